@@ -1,0 +1,96 @@
+namespace Stagefall.Engine;
+
+/// <summary>Rendered sound: 16-bit PCM, mono or stereo, interleaved.</summary>
+public sealed class AudioClip
+{
+    public readonly string name;
+    public readonly short[] Samples;
+    public readonly int SampleRate;
+    public readonly int Channels;
+
+    public AudioClip(string name, short[] samples, int sampleRate = 44100, int channels = 1)
+    {
+        this.name = name;
+        Samples = samples;
+        SampleRate = sampleRate;
+        Channels = channels;
+    }
+
+    public int Frames => Samples.Length / Channels;
+    public float length => (float)Frames / SampleRate;
+}
+
+/// <summary>
+/// A source as data: the host reads <see cref="PendingOneShots"/> and the music state each frame and
+/// plays them. The playback position advances with real time whether or not the source is muted.
+/// </summary>
+public class AudioSource : Component
+{
+    public AudioClip? clip;
+    public bool loop;
+    public bool mute;
+    public float volume = 1f;
+    public bool playOnAwake;
+    public bool isPlaying { get; private set; }
+    /// <summary>Position in seconds within the clip.</summary>
+    public float time;
+    internal readonly List<(AudioClip clip, float volume)> oneShots = new();
+    /// <summary>Increments each time <see cref="Play"/> restarts the clip, so the host can tell.</summary>
+    public int PlayCount { get; private set; }
+
+    protected internal override void Awake()
+    {
+        World.Current.Audio.Add(this);
+        if (playOnAwake && clip != null) Play();
+    }
+
+    protected internal override void OnDestroy() => World.Current.Audio.Remove(this);
+
+    public void Play()
+    {
+        if (clip == null) return;
+        isPlaying = true;
+        time = 0;
+        PlayCount++;
+    }
+
+    public void Stop() { isPlaying = false; time = 0; }
+
+    public void PlayOneShot(AudioClip? c, float volumeScale = 1f)
+    {
+        if (c == null) return;
+        oneShots.Add((c, volumeScale * volume));
+    }
+
+    /// <summary>One-shots requested since the last call; muted sources request none.</summary>
+    public int TakeOneShots(List<(AudioClip clip, float volume)> into)
+    {
+        int n = 0;
+        if (!mute) { into.AddRange(oneShots); n = oneShots.Count; }
+        oneShots.Clear();
+        return n;
+    }
+
+    internal void AdvanceClock(float realDelta)
+    {
+        if (!isPlaying || clip == null) return;
+        time += realDelta;
+        if (time >= clip.length)
+        {
+            if (loop) time %= Math.Max(clip.length, 1e-6f);
+            else { isPlaying = false; time = 0; }
+        }
+    }
+}
+
+public sealed class AudioRegistry
+{
+    private readonly List<AudioSource> sources = new();
+    public IReadOnlyList<AudioSource> Sources => sources;
+    internal void Add(AudioSource s) { if (!sources.Contains(s)) sources.Add(s); }
+    internal void Remove(AudioSource s) => sources.Remove(s);
+    internal void Advance(float realDelta)
+    {
+        foreach (var s in sources) if (!s.destroyed) s.AdvanceClock(realDelta);
+    }
+}

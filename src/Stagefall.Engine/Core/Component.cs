@@ -1,0 +1,118 @@
+using System.Collections;
+
+namespace Stagefall.Engine;
+
+/// <summary>
+/// Base of everything attached to an object. Lifecycle, in order:
+/// Awake (first time the object is active) → OnEnable → Start (before the first Update) →
+/// FixedUpdate (each 0.02 s step) / trigger callbacks → Update (each frame) → sequences resume →
+/// OnDisable (deactivated or disabled) → OnDestroy.
+/// </summary>
+public abstract class Component
+{
+    public GameObject gameObject { get; internal set; } = null!;
+    public Transform transform => gameObject.transform;
+    public string name => gameObject.name;
+    internal bool awoken, started, destroyed, enabledFlag = true, enabledCalled;
+
+    /// <summary>Disabling stops Update and FixedUpdate but not the component's sequences.</summary>
+    public bool enabled
+    {
+        get => enabledFlag;
+        set
+        {
+            if (enabledFlag == value) return;
+            enabledFlag = value;
+            if (!gameObject.activeInHierarchy || !awoken) return;
+            if (value) DoEnable(); else DoDisable();
+        }
+    }
+
+    public bool isActiveAndEnabled => enabledFlag && gameObject.activeInHierarchy;
+    internal bool IsLiveAndEnabled => !destroyed && enabledFlag && awoken && gameObject.activeInHierarchy;
+    public bool IsDestroyed => destroyed;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+    protected internal virtual void OnTriggerStay2D(Collider2D other) { }
+    protected internal virtual void OnTriggerExit2D(Collider2D other) { }
+
+    internal void DoAwake()
+    {
+        if (awoken || destroyed) return;
+        awoken = true;
+        Awake();
+    }
+
+    internal void DoEnable()
+    {
+        if (enabledCalled || destroyed) return;
+        enabledCalled = true;
+        OnEnable();
+    }
+
+    internal void DoDisable()
+    {
+        if (!enabledCalled) return;
+        enabledCalled = false;
+        // Deactivating the object stops its sequences; disabling only the component does not.
+        if (!gameObject.activeInHierarchy || gameObject.destroyed) StopAllCoroutines();
+        OnDisable();
+    }
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+
+    // ---- timed sequences ---------------------------------------------------------------------
+
+    internal readonly List<Coroutine> running = new();
+
+    /// <summary>
+    /// Runs <paramref name="routine"/> at once up to its first yield. Starting an enumerator that is
+    /// already running advances it once more; the earlier runner later finds it finished.
+    /// </summary>
+    public Coroutine? StartCoroutine(IEnumerator routine)
+    {
+        if (!gameObject.activeInHierarchy)
+        {
+            World.Current.Services.Log.Write($"Coroutine couldn't be started because the game object '{name}' is inactive!");
+            return null;
+        }
+        var co = new Coroutine(this, routine);
+        running.Add(co);
+        World.Current.AddCoroutine(co);
+        co.Advance();
+        return co;
+    }
+
+    public void StopCoroutine(Coroutine? co)
+    {
+        if (co == null) return;
+        co.Stop();
+    }
+
+    public void StopCoroutine(IEnumerator routine)
+    {
+        foreach (var co in running.ToArray()) if (ReferenceEquals(co.Routine, routine)) co.Stop();
+    }
+
+    public void StopAllCoroutines()
+    {
+        if (running.Count == 0) return;
+        foreach (var co in running.ToArray()) co.Stop();
+        running.Clear();
+    }
+
+    internal void Forget(Coroutine co) => running.Remove(co);
+
+    public static void Destroy(GameObject o) => GameObject.Destroy(o);
+    public static void DontDestroyOnLoad(GameObject o) => GameObject.DontDestroyOnLoad(o);
+    public static GameObject Instantiate(GameObject template, Transform? parent = null) => GameObject.Instantiate(template, parent);
+    public static T? FindObjectOfType<T>() where T : class => World.Current.FindObjectOfType<T>();
+}

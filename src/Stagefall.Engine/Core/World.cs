@@ -1,0 +1,194 @@
+using System.Numerics;
+
+namespace Stagefall.Engine;
+
+/// <summary>
+/// The one home of ambient state: scenes, objects, time, random, services and the singleton cache.
+/// While it ticks it is reachable as <see cref="Current"/> so that component code can use the
+/// static facades (<see cref="Time"/>, <see cref="Rng"/>, <c>Singleton&lt;T&gt;.Instance</c>)
+/// and many worlds can run side by side on different threads.
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic] private static World? current;
+
+    public static World Current => current ?? throw new InvalidOperationException("No world is running on this thread.");
+    public static World? CurrentOrNull => current;
+
+    public readonly Clock Time = new();
+    public readonly Services Services;
+    public readonly Physics2D Physics;
+    public readonly AnimatorSystem Animators = new();
+    public readonly UISystem UI;
+    public readonly Input Input = new();
+    public readonly AudioRegistry Audio = new();
+    public readonly Resources Resources = new();
+    public readonly SceneManager Scenes;
+    public readonly Camera2DRegistry Cameras = new();
+    public System.Random Random;
+
+    /// <summary>Per-run scramble key for stored integers; drawn once when the world is made.</summary>
+    public readonly int XorCode;
+
+    internal readonly Dictionary<Type, Component> SingletonCache = new();
+    internal readonly List<GameObject> Objects = new();
+    internal readonly List<Component> Components = new();
+    internal readonly List<Coroutine> Coroutines = new();
+    private readonly List<Component> pendingStart = new();
+    private bool componentsDirty;
+    private bool coroutinesDirty;
+
+    public World(Services services, int? seed = null)
+    {
+        Services = services;
+        Random = seed is int s ? new System.Random(s) : new System.Random();
+        XorCode = System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MinValue, int.MaxValue);
+        Physics = new Physics2D(this);
+        UI = new UISystem(this);
+        Scenes = new SceneManager(this);
+    }
+
+    /// <summary>Makes this world current on this thread until the scope is disposed.</summary>
+    public Scope Enter()
+    {
+        var previous = current;
+        current = this;
+        return new Scope(previous);
+    }
+
+    public readonly struct Scope : IDisposable
+    {
+        private readonly World? previous;
+        internal Scope(World? previous) { this.previous = previous; }
+        public void Dispose() => current = previous;
+    }
+
+    public IReadOnlyList<GameObject> AllObjects => Objects;
+
+    /// <summary>
+    /// One frame: time, fixed steps, input, Update, sequences, animators. Drawing is the host's
+    /// business after this returns.
+    /// </summary>
+    public void Tick(double realDelta)
+    {
+        using var _ = Enter();
+        Scenes.ProcessPending();
+        Time.BeginFrame(realDelta);
+
+        while (Time.TakeFixedStep())
+        {
+            ForEachActive(static c => c.FixedUpdate());
+            Physics.Step(Clock.FixedDeltaTime);
+        }
+        Time.EndFixedSteps();
+
+        UI.ProcessInput(Input);
+        Input.EndFrame();
+
+        RunStarts();
+        int count = Components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = Components[i];
+            if (c.IsLiveAndEnabled)
+            {
+                if (!c.started) { c.started = true; c.Start(); }
+                if (c.IsLiveAndEnabled) c.Update();
+            }
+        }
+
+        ResumeCoroutines();
+        Animators.Advance(Time.deltaTime);
+        Audio.Advance(Time.unscaledDeltaTime);
+        Compact();
+    }
+
+    private void ForEachActive(Action<Component> action)
+    {
+        int count = Components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = Components[i];
+            if (c.IsLiveAndEnabled && c.started) action(c);
+        }
+    }
+
+    private void RunStarts()
+    {
+        // Start runs before the first Update of every component that is live at this moment.
+        int count = Components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = Components[i];
+            if (!c.started && c.IsLiveAndEnabled) { c.started = true; c.Start(); }
+        }
+    }
+
+    private void ResumeCoroutines()
+    {
+        int count = Coroutines.Count;
+        double now = Time.time;
+        for (int i = 0; i < count; i++)
+        {
+            var co = Coroutines[i];
+            if (co.Finished) continue;
+            if (co.ResumeAt > now) continue;
+            if (co.ResumeFrame > Time.frameCount) continue;
+            co.Advance();
+        }
+    }
+
+    internal void AddComponent(Component c) { Components.Add(c); }
+    internal void MarkComponentsDirty() => componentsDirty = true;
+    internal void AddCoroutine(Coroutine co) => Coroutines.Add(co);
+    internal void MarkCoroutinesDirty() => coroutinesDirty = true;
+
+    private void Compact()
+    {
+        if (componentsDirty)
+        {
+            Components.RemoveAll(static c => c.destroyed);
+            Objects.RemoveAll(static o => o.destroyed);
+            componentsDirty = false;
+        }
+        if (coroutinesDirty)
+        {
+            Coroutines.RemoveAll(static c => c.Finished);
+            coroutinesDirty = false;
+        }
+    }
+
+    // ---- object queries -------------------------------------------------------------------
+
+    /// <summary>First component of type T on an active object (as the engine's find-by-type).</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var c in Components)
+            if (!c.destroyed && c is T t && c.gameObject.activeInHierarchy) return t;
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in Components)
+            if (!c.destroyed && c is T t && (includeInactive || c.gameObject.activeInHierarchy)) list.Add(t);
+        return list;
+    }
+
+    /// <summary>Finds an object by a slash-separated path of names from a root object.</summary>
+    public GameObject? Find(string path)
+    {
+        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return null;
+        foreach (var root in Objects)
+        {
+            if (root.destroyed || root.transform.parent != null || root.name != parts[0]) continue;
+            var found = root.transform.FindPath(parts, 1);
+            if (found != null) return found.gameObject;
+        }
+        return null;
+    }
+
+    internal void RegisterObject(GameObject o) => Objects.Add(o);
+}

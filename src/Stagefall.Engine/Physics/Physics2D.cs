@@ -1,0 +1,202 @@
+using System.Numerics;
+
+namespace Stagefall.Engine;
+
+/// <summary>Moves bodies with a velocity each fixed step (no forces, no gravity by default).</summary>
+public class Rigidbody2D : Component
+{
+    public Vector2 velocity;
+    public float gravityScale;
+    public bool isKinematic = true;
+
+    protected internal override void Awake() => World.Current.Physics.Add(this);
+    protected internal override void OnDestroy() => World.Current.Physics.Remove(this);
+
+    public Vector2 position
+    {
+        get => new(transform.position.X, transform.position.Y);
+        set => transform.position = new Vector3(value, transform.position.Z);
+    }
+
+    public void MovePosition(Vector2 p) => position = p;
+}
+
+/// <summary>Base of the trigger colliders. Contacts are reported with enter and stay callbacks.</summary>
+public abstract class Collider2D : Component
+{
+    public Vector2 offset;
+    public bool isTrigger = true;
+
+    protected internal override void Awake() => World.Current.Physics.Add(this);
+    protected internal override void OnDestroy() => World.Current.Physics.Remove(this);
+
+    /// <summary>The world-space axis-aligned bounds of the shape.</summary>
+    public abstract (Vector2 min, Vector2 max) Bounds { get; }
+    internal Vector2 Centre
+    {
+        get
+        {
+            var s = transform.lossyScale;
+            var p = transform.position;
+            return new Vector2(p.X + offset.X * s.X, p.Y + offset.Y * s.Y);
+        }
+    }
+
+    public bool OverlapPoint(Vector2 p)
+    {
+        var (min, max) = Bounds;
+        return p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y;
+    }
+}
+
+public class BoxCollider2D : Collider2D
+{
+    public Vector2 size = Vector2.One;
+
+    public override (Vector2 min, Vector2 max) Bounds
+    {
+        get
+        {
+            var s = transform.lossyScale;
+            var half = new Vector2(MathF.Abs(size.X * s.X), MathF.Abs(size.Y * s.Y)) / 2;
+            var c = Centre;
+            return (c - half, c + half);
+        }
+    }
+}
+
+public class CircleCollider2D : Collider2D
+{
+    public float radius = 0.5f;
+    internal float WorldRadius
+    {
+        get { var s = transform.lossyScale; return radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)); }
+    }
+
+    public override (Vector2 min, Vector2 max) Bounds
+    {
+        get
+        {
+            var r = new Vector2(WorldRadius);
+            var c = Centre;
+            return (c - r, c + r);
+        }
+    }
+}
+
+/// <summary>
+/// Trigger contacts between every pair of live, enabled colliders whose layers may collide.
+/// O(n²) over a few dozen colliders each fixed step, with no allocation in steady state.
+/// </summary>
+public sealed class Physics2D
+{
+    private readonly World world;
+    private readonly List<Collider2D> colliders = new();
+    private readonly List<Rigidbody2D> bodies = new();
+    private HashSet<long> touching = new(), touchingNext = new();
+    private readonly Dictionary<Collider2D, int> ids = new();
+    private int nextId;
+    private readonly uint[] layerMask = new uint[32];
+    private readonly List<(Collider2D a, Collider2D b, bool enter)> contacts = new();
+
+    internal Physics2D(World world)
+    {
+        this.world = world;
+        for (int i = 0; i < 32; i++) layerMask[i] = uint.MaxValue;
+    }
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if (ignore) { layerMask[a] &= ~(1u << b); layerMask[b] &= ~(1u << a); }
+        else { layerMask[a] |= 1u << b; layerMask[b] |= 1u << a; }
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b) => (layerMask[a] & (1u << b)) == 0;
+
+    internal void Add(Collider2D c) { colliders.Add(c); ids[c] = nextId++; }
+    internal void Remove(Collider2D c) { colliders.Remove(c); ids.Remove(c); }
+    internal void Add(Rigidbody2D b) => bodies.Add(b);
+    internal void Remove(Rigidbody2D b) => bodies.Remove(b);
+
+    public IReadOnlyList<Collider2D> Colliders => colliders;
+
+    internal void Step(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (!b.IsLiveAndEnabled) continue;
+            if (b.gravityScale != 0) b.velocity.Y -= 9.81f * b.gravityScale * dt;
+            if (b.velocity != Vector2.Zero) b.transform.position += new Vector3(b.velocity * dt, 0);
+        }
+
+        contacts.Clear();
+        touchingNext.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var a = colliders[i];
+            if (!a.IsLiveAndEnabled) continue;
+            for (int j = i + 1; j < colliders.Count; j++)
+            {
+                var b = colliders[j];
+                if (!b.IsLiveAndEnabled) continue;
+                if (!a.isTrigger && !b.isTrigger) continue;
+                if ((layerMask[a.gameObject.layer] & (1u << b.gameObject.layer)) == 0) continue;
+                if (a.gameObject == b.gameObject) continue;
+                if (!Overlaps(a, b)) continue;
+                long key = PairKey(ids[a], ids[b]);
+                touchingNext.Add(key);
+                contacts.Add((a, b, !touching.Contains(key)));
+            }
+        }
+        (touching, touchingNext) = (touchingNext, touching);
+
+        // Callbacks run after the whole pass so that a callback that moves or disables an object
+        // does not change which pairs were found this step.
+        for (int i = 0; i < contacts.Count; i++)
+        {
+            var (a, b, enter) = contacts[i];
+            Report(a, b, enter);
+            Report(b, a, enter);
+        }
+    }
+
+    private static long PairKey(int x, int y) => x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
+
+    private static void Report(Collider2D self, Collider2D other, bool enter)
+    {
+        var comps = self.gameObject.components;
+        for (int k = 0; k < comps.Count; k++)
+        {
+            var c = comps[k];
+            if (!c.IsLiveAndEnabled || c is Collider2D) continue;
+            // A callback earlier in this step may have switched the collider off.
+            if (!self.IsLiveAndEnabled) return;
+            if (enter) c.OnTriggerEnter2D(other);
+            else c.OnTriggerStay2D(other);
+        }
+    }
+
+    internal static bool Overlaps(Collider2D a, Collider2D b)
+    {
+        if (a is CircleCollider2D ca && b is CircleCollider2D cb)
+        {
+            float r = ca.WorldRadius + cb.WorldRadius;
+            return Vector2.DistanceSquared(ca.Centre, cb.Centre) <= r * r;
+        }
+        if (a is CircleCollider2D c1) return CircleBox(c1, b);
+        if (b is CircleCollider2D c2) return CircleBox(c2, a);
+        var (amin, amax) = a.Bounds;
+        var (bmin, bmax) = b.Bounds;
+        return amin.X <= bmax.X && amax.X >= bmin.X && amin.Y <= bmax.Y && amax.Y >= bmin.Y;
+    }
+
+    private static bool CircleBox(CircleCollider2D c, Collider2D box)
+    {
+        var (min, max) = box.Bounds;
+        var p = c.Centre;
+        var q = Vector2.Clamp(p, min, max);
+        float r = c.WorldRadius;
+        return Vector2.DistanceSquared(p, q) <= r * r;
+    }
+}

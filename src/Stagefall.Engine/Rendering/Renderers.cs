@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace Stagefall.Engine;
+
+/// <summary>Draws a sprite at its object's transform. Higher <see cref="sortingOrder"/> draws later.</summary>
+public class SpriteRenderer : Component
+{
+    public Sprite? sprite;
+    public Color color = Color.White;
+    public bool flipX, flipY;
+    public int sortingOrder;
+    /// <summary>Stretches the sprite to this world size when set (tiled backgrounds, bars).</summary>
+    public Vector2? size;
+}
+
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+/// <summary>A text placed in the world (damage and coin numbers).</summary>
+public class WorldText : Component
+{
+    public string text = "";
+    /// <summary>Character height in world units.</summary>
+    public float characterSize = 0.5f;
+    public int fontSize = 40;
+    public Color color = Color.White;
+    public int sortingOrder;
+    public TextAnchor anchor = TextAnchor.MiddleCenter;
+    public bool bold;
+    public Color? outline = Color.Black;
+}
+
+/// <summary>An orthographic 2D camera; the host maps its view onto the game area.</summary>
+public class Camera : Component
+{
+    public float orthographicSize = 9f;
+    public Color backgroundColor = Color.Black;
+    /// <summary>Height of the game area over its width, set by the host (16/9 for the reference screen).</summary>
+    public float aspectHeightOverWidth = 1920f / 1080f;
+
+    public static Camera? main => World.Current.Cameras.Main;
+
+    protected internal override void Awake()
+    {
+        World.Current.Cameras.Main ??= this;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (World.Current.Cameras.Main == this) World.Current.Cameras.Main = null;
+    }
+
+    public float HalfWidth => orthographicSize / aspectHeightOverWidth;
+
+    /// <summary>Canvas point (x right, y down, canvas units) to a world point.</summary>
+    public Vector3 ScreenToWorldPoint(Vector2 canvasPoint)
+    {
+        var ui = World.Current.UI;
+        float nx = canvasPoint.X / ui.CanvasWidth;
+        float ny = canvasPoint.Y / ui.CanvasHeight;
+        var p = transform.position;
+        return new Vector3(p.X + (nx * 2 - 1) * HalfWidth, p.Y + (1 - ny * 2) * orthographicSize, 0);
+    }
+
+    /// <summary>World point to a canvas point (x right, y down, canvas units).</summary>
+    public Vector2 WorldToScreenPoint(Vector3 world)
+    {
+        var ui = World.Current.UI;
+        var p = transform.position;
+        float nx = ((world.X - p.X) / HalfWidth + 1) / 2;
+        float ny = (1 - (world.Y - p.Y) / orthographicSize) / 2;
+        return new Vector2(nx * ui.CanvasWidth, ny * ui.CanvasHeight);
+    }
+}
+
+public sealed class Camera2DRegistry
+{
+    public Camera? Main;
+}

@@ -1,0 +1,194 @@
+using System.Numerics;
+
+namespace Stagefall.Engine;
+
+/// <summary>The root of a panel. Shown = enabled; a hidden canvas draws nothing and takes no input,
+/// while the components under it keep running.</summary>
+public class Canvas : Component
+{
+    public int sortingOrder;
+    internal int creationIndex;
+
+    protected internal override void Awake()
+    {
+        creationIndex = World.Current.UI.NextCanvasIndex();
+        World.Current.UI.Add(this);
+    }
+
+    protected internal override void OnDestroy() => World.Current.UI.Remove(this);
+
+    /// <summary>True when this canvas and every canvas above it are shown and its object is active.</summary>
+    public bool IsVisible
+    {
+        get
+        {
+            if (!isActiveAndEnabled) return false;
+            for (var p = transform.parent; p != null; p = p.parent)
+            {
+                var c = p.gameObject.GetComponent<Canvas>();
+                if (c != null && !c.enabled) return false;
+            }
+            return true;
+        }
+    }
+}
+
+/// <summary>Base of what is drawn on a canvas.</summary>
+public abstract class Graphic : Component
+{
+    public Color color = Color.White;
+    /// <summary>Whether the pointer can hit this graphic.</summary>
+    public bool raycastTarget = true;
+
+    public RectTransform rectTransform => GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{name}' has no RectTransform.");
+}
+
+public enum ImageType { Simple, Sliced, Filled }
+public enum FillMethod { Horizontal, Vertical, Radial360 }
+
+public class Image : Graphic
+{
+    public Sprite? sprite;
+    public ImageType type = ImageType.Simple;
+    public FillMethod fillMethod = FillMethod.Horizontal;
+    /// <summary>Fraction drawn for filled images (cool-down overlays, bars).</summary>
+    public float fillAmount = 1f;
+    /// <summary>For radial fills: start at the top and sweep clockwise.</summary>
+    public bool fillClockwise = true;
+    public bool preserveAspect;
+    /// <summary>Corner radius in canvas units for plain colour boxes (rounded panels).</summary>
+    public float cornerRadius;
+    /// <summary>Optional border drawn inside the box (panels with a light edge).</summary>
+    public Color? outline;
+    public float outlineWidth = 3f;
+}
+
+/// <summary>A text box. Rich-text colour tags are honoured when <see cref="supportRichText"/> is set.</summary>
+public class Text : Graphic
+{
+    private string value = "";
+    public string text { get => value; set => this.value = value ?? ""; }
+    public int fontSize = 40;
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+    public bool supportRichText = true;
+    public float lineSpacing = 1f;
+    public bool bold;
+    public bool wrap = true;
+    public Color? outline;
+    /// <summary>Shrinks the font until the text fits, down to this size (0 = never shrink).</summary>
+    public int minFontSize;
+
+    public Text() { raycastTarget = false; }
+
+    /// <summary>Height the text needs at the box's width.</summary>
+    public float preferredHeight
+    {
+        get
+        {
+            var r = GetComponent<RectTransform>();
+            float width = r?.rect.width ?? 1e6f;
+            return TextLayout.Layout(this, width, fontSize).Height;
+        }
+    }
+
+    public float preferredWidth => TextLayout.Layout(this, 1e6f, fontSize).Width;
+}
+
+/// <summary>Listeners called in the order added.</summary>
+public sealed class UIEvent
+{
+    private readonly List<Action> listeners = new();
+    public void AddListener(Action a) => listeners.Add(a);
+    public void RemoveAllListeners() => listeners.Clear();
+    public void Invoke()
+    {
+        for (int i = 0; i < listeners.Count; i++) listeners[i]();
+    }
+    public int Count => listeners.Count;
+}
+
+/// <summary>A pressable control: click (press and release on it), press and release (hold-to-repeat).</summary>
+public class Button : Component
+{
+    public bool interactable = true;
+    public readonly UIEvent onClick = new();
+    public readonly UIEvent onPress = new();
+    public readonly UIEvent onRelease = new();
+    public Graphic? targetGraphic;
+    internal bool pressed;
+    public bool IsPressed => pressed;
+
+    protected internal override void Awake() { targetGraphic ??= GetComponent<Graphic>(); }
+
+    /// <summary>The tint the host multiplies into the target graphic.</summary>
+    public Color Tint => !interactable ? new Color(0.78f, 0.78f, 0.78f, 0.6f) : pressed ? new Color(0.8f, 0.8f, 0.8f, 1f) : Color.White;
+}
+
+/// <summary>A bar whose fill shows <see cref="value"/> between min and max.</summary>
+public class Slider : Component
+{
+    public float minValue, maxValue = 1f;
+    private float v;
+    public float value { get => v; set => v = Math.Clamp(value, minValue, maxValue); }
+    public Image? fill;
+    public float normalizedValue => maxValue > minValue ? (v - minValue) / (maxValue - minValue) : 0;
+
+    protected internal override void Update()
+    {
+        if (fill != null) fill.fillAmount = normalizedValue;
+    }
+}
+
+/// <summary>A bar used as a gauge: <see cref="size"/> is the filled fraction.</summary>
+public class Scrollbar : Component
+{
+    private float s;
+    public float size { get => s; set => s = Math.Clamp(value, 0, 1); }
+    public float value;
+    public Image? handle;
+
+    protected internal override void Update()
+    {
+        if (handle != null) handle.fillAmount = s;
+    }
+}
+
+/// <summary>
+/// A vertical scroll view: <see cref="content"/> moves inside this object's rectangle, which clips it.
+/// Dragging or the mouse wheel scrolls it.
+/// </summary>
+public class ScrollRect : Component
+{
+    public RectTransform? content;
+    public bool vertical = true;
+    public float scrollSensitivity = 90f;
+
+    public float MaxScroll
+    {
+        get
+        {
+            if (content == null) return 0;
+            var view = GetComponent<RectTransform>()!.rect;
+            return MathF.Max(0, content.sizeDelta.Y - view.height);
+        }
+    }
+
+    /// <summary>How far the content is scrolled down, in canvas units.</summary>
+    public float Scroll => content == null ? 0 : -content.anchoredPosition.Y;
+
+    /// <summary>1 at the top, 0 at the bottom.</summary>
+    public float verticalNormalizedPosition
+    {
+        get => MaxScroll <= 0 ? 1 : 1 - Scroll / MaxScroll;
+        set => SetScroll((1 - Math.Clamp(value, 0, 1)) * MaxScroll);
+    }
+
+    public void ScrollBy(float dy) => SetScroll(Scroll + dy);
+
+    private void SetScroll(float y)
+    {
+        if (content == null || !vertical) return;
+        y = Math.Clamp(y, 0, MaxScroll);
+        content.anchoredPosition = new Vector2(content.anchoredPosition.X, -y);
+    }
+}

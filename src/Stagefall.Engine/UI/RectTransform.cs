@@ -1,0 +1,90 @@
+using System.Numerics;
+
+namespace Stagefall.Engine;
+
+/// <summary>An axis-aligned rectangle in canvas units (x right, y down).</summary>
+public readonly record struct Rect(float x, float y, float width, float height)
+{
+    public float xMax => x + width;
+    public float yMax => y + height;
+    public Vector2 center => new(x + width / 2, y + height / 2);
+    public bool Contains(Vector2 p) => p.X >= x && p.X <= xMax && p.Y >= y && p.Y <= yMax;
+    public Rect Intersect(Rect o)
+    {
+        float x0 = MathF.Max(x, o.x), y0 = MathF.Max(y, o.y);
+        float x1 = MathF.Min(xMax, o.xMax), y1 = MathF.Min(yMax, o.yMax);
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+}
+
+/// <summary>
+/// Places a UI object inside its parent's rectangle, as anchors (fractions of the parent, y down),
+/// a pivot (fraction of itself), an offset of the pivot from the anchor point and a size beyond the
+/// anchors. The root parent is the canvas of 1080 units wide and at least 1920 high.
+/// </summary>
+public class RectTransform : Component
+{
+    public Vector2 anchorMin = new(0.5f, 0.5f);
+    public Vector2 anchorMax = new(0.5f, 0.5f);
+    public Vector2 pivot = new(0.5f, 0.5f);
+    public Vector2 anchoredPosition;
+    public Vector2 sizeDelta = new(100, 100);
+
+    /// <summary>Stretch to fill the parent, with an inset on every side.</summary>
+    public RectTransform Fill(float inset = 0)
+    {
+        anchorMin = Vector2.Zero; anchorMax = Vector2.One; pivot = new(0.5f, 0.5f);
+        anchoredPosition = Vector2.Zero; sizeDelta = new(-2 * inset, -2 * inset);
+        return this;
+    }
+
+    /// <summary>A fixed-size box whose pivot sits at <paramref name="anchor"/> of the parent, moved by <paramref name="offset"/>.</summary>
+    public RectTransform At(Vector2 anchor, Vector2 size, Vector2? offset = null, Vector2? pivotAt = null)
+    {
+        anchorMin = anchorMax = anchor;
+        pivot = pivotAt ?? anchor;
+        sizeDelta = size;
+        anchoredPosition = offset ?? Vector2.Zero;
+        return this;
+    }
+
+    public RectTransform? ParentRect
+    {
+        get
+        {
+            for (var p = transform.parent; p != null; p = p.parent)
+            {
+                var r = p.gameObject.GetComponent<RectTransform>();
+                if (r != null) return r;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>This rectangle in canvas units, before scaling.</summary>
+    public Rect rect
+    {
+        get
+        {
+            Rect parent;
+            var pr = ParentRect;
+            if (pr != null) parent = pr.rect;
+            else
+            {
+                var ui = World.Current.UI;
+                parent = new Rect(0, 0, ui.CanvasWidth, ui.CanvasHeight);
+            }
+            float ax0 = parent.x + anchorMin.X * parent.width, ay0 = parent.y + anchorMin.Y * parent.height;
+            float ax1 = parent.x + anchorMax.X * parent.width, ay1 = parent.y + anchorMax.Y * parent.height;
+            float w = ax1 - ax0 + sizeDelta.X, h = ay1 - ay0 + sizeDelta.Y;
+            float px = ax0 + (ax1 - ax0) * pivot.X + anchoredPosition.X;
+            float py = ay0 + (ay1 - ay0) * pivot.Y + anchoredPosition.Y;
+            // The object's scale shrinks or grows the box around its pivot (pop-in animations).
+            var s = transform.localScale;
+            w *= s.X; h *= s.Y;
+            return new Rect(px - w * pivot.X, py - h * pivot.Y, w, h);
+        }
+    }
+
+    public Vector2 size => new(rect.width, rect.height);
+}

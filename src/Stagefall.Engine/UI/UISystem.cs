@@ -1,0 +1,189 @@
+using System.Numerics;
+
+namespace Stagefall.Engine;
+
+/// <summary>One thing for the host to draw on the UI layer, in order, with its clip rectangle.</summary>
+public readonly record struct UIDrawItem(Graphic Graphic, Rect Rect, Rect Clip, float Alpha);
+
+/// <summary>
+/// Canvases, pointer routing and the selected object. Hit-testing picks the top-most raycast target
+/// under the pointer (later canvases and later siblings are on top); the nearest button above it
+/// takes the press, and only if it is interactable.
+/// </summary>
+public sealed class UISystem
+{
+    public const float ReferenceWidth = 1080f, ReferenceHeight = 1920f;
+    private const float DragThreshold = 14f;
+
+    private readonly World world;
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Canvas> sorted = new();
+    private readonly List<UIDrawItem> hitList = new();
+    private int canvasCounter;
+    private Button? pressedButton;
+    private ScrollRect? dragScroll;
+    private Vector2 pressPoint;
+    private float dragLastY;
+    private bool dragging;
+
+    public float CanvasWidth { get; private set; } = ReferenceWidth;
+    public float CanvasHeight { get; private set; } = ReferenceHeight;
+    public ITextMeasurer Measurer = new EstimateMeasurer();
+    /// <summary>The object of the last control pressed (the engine's "selected object").</summary>
+    public GameObject? SelectedObject;
+    /// <summary>Wheel movement this frame in notches (positive = towards the user = scroll down).</summary>
+    public float WheelDelta;
+
+    internal UISystem(World world) { this.world = world; }
+
+    /// <summary>The game area's height over width; the canvas stays 1080 wide and grows taller.</summary>
+    public void SetAspect(float heightOverWidth)
+    {
+        CanvasWidth = ReferenceWidth;
+        CanvasHeight = MathF.Max(ReferenceHeight, ReferenceWidth * heightOverWidth);
+    }
+
+    internal int NextCanvasIndex() => canvasCounter++;
+    internal void Add(Canvas c) => canvases.Add(c);
+    internal void Remove(Canvas c) => canvases.Remove(c);
+
+    /// <summary>Everything visible on the UI layer, back to front.</summary>
+    public void CollectDrawList(List<UIDrawItem> into)
+    {
+        sorted.Clear();
+        foreach (var c in canvases)
+            if (!c.destroyed && IsRootCanvas(c) && c.IsVisible) sorted.Add(c);
+        sorted.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.creationIndex.CompareTo(b.creationIndex));
+        var full = new Rect(-1e5f, -1e5f, 2e5f, 2e5f);
+        foreach (var c in sorted) Walk(c.transform, full, into);
+    }
+
+    private static bool IsRootCanvas(Canvas c)
+    {
+        for (var p = c.transform.parent; p != null; p = p.parent)
+            if (p.gameObject.GetComponent<Canvas>() != null) return false;
+        return true;
+    }
+
+    private static void Walk(Transform t, Rect clip, List<UIDrawItem> into)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf || go.destroyed) return;
+        var canvas = go.GetComponent<Canvas>();
+        if (canvas != null && !canvas.enabled) return;
+        var rt = go.GetComponent<RectTransform>();
+        Rect r = rt?.rect ?? clip;
+        var g = go.GetComponent<Graphic>();
+        if (g != null && g.enabled && rt != null) into.Add(new UIDrawItem(g, r, clip, 1f));
+        var scroll = go.GetComponent<ScrollRect>();
+        var childClip = scroll != null && rt != null ? clip.Intersect(r) : clip;
+        for (int i = 0; i < t.children.Count; i++) Walk(t.children[i], childClip, into);
+    }
+
+    /// <summary>The top-most raycast target under a canvas point, or null.</summary>
+    public Graphic? HitTest(Vector2 p)
+    {
+        hitList.Clear();
+        CollectDrawList(hitList);
+        for (int i = hitList.Count - 1; i >= 0; i--)
+        {
+            var item = hitList[i];
+            if (!item.Graphic.raycastTarget) continue;
+            if (item.Rect.Contains(p) && item.Clip.Contains(p)) return item.Graphic;
+        }
+        return null;
+    }
+
+    private static T? InParents<T>(GameObject go) where T : Component
+    {
+        for (var t = go.transform; t != null; t = t.parent)
+        {
+            var c = t.gameObject.GetComponent<T>();
+            if (c != null && c.isActiveAndEnabled) return c;
+        }
+        return null;
+    }
+
+    /// <summary>The button a press at this point would reach, interactable or not.</summary>
+    public Button? ButtonAt(Vector2 p)
+    {
+        var hit = HitTest(p);
+        return hit == null ? null : InParents<Button>(hit.gameObject);
+    }
+
+    internal void ProcessInput(Input input)
+    {
+        var p = input.PointerPosition;
+        if (WheelDelta != 0)
+        {
+            var hit = HitTest(p);
+            var sr = hit == null ? null : InParents<ScrollRect>(hit.gameObject);
+            sr?.ScrollBy(WheelDelta * sr.scrollSensitivity);
+            WheelDelta = 0;
+        }
+
+        if (input.PointerPressedThisFrame)
+        {
+            pressPoint = p;
+            dragLastY = p.Y;
+            dragging = false;
+            var hit = HitTest(p);
+            dragScroll = hit == null ? null : InParents<ScrollRect>(hit.gameObject);
+            var b = hit == null ? null : InParents<Button>(hit.gameObject);
+            pressedButton = null;
+            if (b != null && b.interactable)
+            {
+                pressedButton = b;
+                b.pressed = true;
+                SelectedObject = b.gameObject;
+                b.onPress.Invoke();
+            }
+        }
+
+        if (input.PointerHeld && dragScroll != null)
+        {
+            if (!dragging && MathF.Abs(p.Y - pressPoint.Y) > DragThreshold)
+            {
+                dragging = true;
+                // A drag scrolls the list instead of pressing what lies under the finger.
+                if (pressedButton != null) { pressedButton.pressed = false; pressedButton.onRelease.Invoke(); pressedButton = null; }
+            }
+            if (dragging) dragScroll.ScrollBy(dragLastY - p.Y);
+            dragLastY = p.Y;
+        }
+
+        if (input.PointerReleasedThisFrame)
+        {
+            var b = pressedButton;
+            pressedButton = null;
+            dragScroll = null;
+            if (b != null)
+            {
+                b.pressed = false;
+                b.onRelease.Invoke();
+                if (b.interactable && !b.destroyed && b.gameObject.activeInHierarchy && ButtonAt(p) == b) b.onClick.Invoke();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Presses and releases a button directly (the headless driver's click). Throws when the control
+    /// could not be pressed by a player: inactive, on a hidden canvas, or not interactable.
+    /// </summary>
+    public void Click(Button b)
+    {
+        if (!b.gameObject.activeInHierarchy) throw new InvalidOperationException($"Button '{b.transform.Path}' is not active.");
+        if (!b.enabled) throw new InvalidOperationException($"Button '{b.transform.Path}' is disabled.");
+        if (!b.interactable) throw new InvalidOperationException($"Button '{b.transform.Path}' is not interactable.");
+        for (var t = b.transform; t != null; t = t.parent)
+        {
+            var c = t.gameObject.GetComponent<Canvas>();
+            if (c != null && !c.enabled) throw new InvalidOperationException($"Button '{b.transform.Path}' is on a hidden canvas '{t.Path}'.");
+        }
+        using var _ = world.Enter();
+        SelectedObject = b.gameObject;
+        b.onPress.Invoke();
+        b.onRelease.Invoke();
+        b.onClick.Invoke();
+    }
+}

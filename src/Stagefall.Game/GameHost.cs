@@ -1,0 +1,93 @@
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
+using System.Reflection.PortableExecutable;
+using Stagefall.Engine;
+using Stagefall.Game.Content;
+
+namespace Stagefall.Game;
+
+/// <summary>How to start the game: the services it runs on and whether to show the loading screen.</summary>
+public sealed class GameOptions
+{
+    public IKeyValueStore? Store;
+    public SystemLanguage? Language;
+    public int? Seed;
+    public bool SkipLoading;
+    public ILog? Log;
+    public IPlatform? Platform;
+}
+
+/// <summary>
+/// Builds a world with the game's content and scenes and ticks it. The desktop host and the
+/// headless driver both run the game through this.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    public World World { get; }
+
+    private GameHost(World world) { World = world; }
+
+    public static GameHost Create(GameOptions options)
+    {
+        var platform = options.Platform ?? new FakePlatform { Language = options.Language ?? SystemLanguage.English };
+        if (options.Language is SystemLanguage lang && platform is FakePlatform fake) fake.Language = lang;
+        var services = new Services(options.Store ?? new MemoryStore(), options.Log ?? new MemoryLog(), platform);
+        var world = new World(services, options.Seed);
+        using (world.Enter())
+        {
+            GameContent.Load(world.Resources);
+            world.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
+            world.Scenes.Register(MainScene.Name, MainScene.Build);
+            Boot.CreatePersistentObjects(world);
+            world.Scenes.Activate(options.SkipLoading ? MainScene.Name : LoadingScene.Name);
+        }
+        return new GameHost(world);
+    }
+
+    /// <summary>One frame of <paramref name="realDeltaSeconds"/> of real time.</summary>
+    public void Frame(double realDeltaSeconds) => World.Tick(realDeltaSeconds);
+
+    public bool QuitRequested => World.Services.Platform.QuitRequested;
+
+    /// <summary>
+    /// Every code point that the game's texts can show: all string literals of the game's code
+    /// (read from its metadata, so no text is forgotten), digits and ASCII.
+    /// </summary>
+    public IReadOnlySet<int> UsedCodePoints()
+    {
+        var set = new HashSet<int>();
+        for (int c = 32; c < 127; c++) set.Add(c);
+        var location = typeof(GameHost).Assembly.Location;
+        if (location.Length > 0 && File.Exists(location))
+        {
+            using var stream = File.OpenRead(location);
+            using var pe = new PEReader(stream);
+            var md = pe.GetMetadataReader();
+            var handle = MetadataTokens.UserStringHandle(1);
+            while (!handle.IsNil)
+            {
+                var s = md.GetUserString(handle);
+                for (int i = 0; i < s.Length; i++)
+                {
+                    int cp = char.IsSurrogatePair(s, i) ? char.ConvertToUtf32(s, i++) : s[i];
+                    if (cp >= 32) set.Add(cp);
+                }
+                handle = md.GetNextHandle(handle);
+            }
+        }
+        return set;
+    }
+
+    public void Dispose()
+    {
+        (World.Services.Store as IDisposable)?.Dispose();
+    }
+}
+
+/// <summary>Objects that live for the whole run and exist before the first scene.</summary>
+internal static class Boot
+{
+    public static void CreatePersistentObjects(World world)
+    {
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Stagefall.Engine;
+using Stagefall.Game.Content;
+
+namespace Stagefall.Game;
+
+/// <summary>
+/// The main scene "Main", built object by object. The battle field fills the upper half of the
+/// screen (world y from 0 up to the camera's top); the panels fill the lower half.
+/// </summary>
+public static class MainScene
+{
+    public const string Name = "Main";
+
+    /// <summary>Sorting orders of the UI layers, back to front.</summary>
+    public static class Layers
+    {
+        public const int Field = 0, Panels = 10, Tabs = 20, Dialogs = 40, Notices = 60, Overlay = 80, Exit = 100;
+    }
+
+    public static void Build(World world)
+    {
+        var camObj = new GameObject("Main Camera");
+        var cam = camObj.AddComponent<Camera>();
+        cam.backgroundColor = Color.FromBytes(20, 24, 36);
+        camObj.AddComponent<CameraSize>();
+
+        BuildField(world);
+        BuildPanelArea(world);
+        BuildExit(world);
+    }
+
+    /// <summary>The battle field's ground and sky; the fight itself arrives with the battle.</summary>
+    private static void BuildField(World world)
+    {
+        var white = GameContent.WhiteSprite(world.Resources);
+        var field = new GameObject("Field");
+        var sky = new GameObject("Sky", field.transform);
+        var skyR = sky.AddComponent<SpriteRenderer>();
+        skyR.sprite = white;
+        skyR.color = Color.FromBytes(120, 180, 230);
+        skyR.size = new Vector2(12f, 12f);
+        sky.transform.localPosition = new Vector3(0, 6f, 0);
+        skyR.sortingOrder = -100;
+
+        var ground = new GameObject("Ground", field.transform);
+        var groundR = ground.AddComponent<SpriteRenderer>();
+        groundR.sprite = white;
+        groundR.color = Color.FromBytes(84, 140, 70);
+        groundR.size = new Vector2(12f, 2.4f);
+        ground.transform.localPosition = new Vector3(0, 1.2f, 0);
+        groundR.sortingOrder = -90;
+    }
+
+    private static void BuildPanelArea(World world)
+    {
+        var panels = Ui.Canvas("PanelArea", null, Layers.Panels);
+        var back = Ui.Box("Background", panels.transform, Color.FromBytes(22, 26, 38));
+        back.Stretch(0, 0.5f, 1, 1);
+
+        var version = Ui.Label("Version_Text", back.transform, "", 28, TextAnchor.LowerRight, Ui.DimText);
+        version.Stretch(0, 0, 1, 1, 16);
+        version.gameObject.AddComponent<Version_Text>().version_Text = version;
+    }
+
+    private static void BuildExit(World world)
+    {
+        var canvas = Ui.Canvas("ExitCanvas", null, Layers.Exit, shown: false);
+        Ui.Box("Shade", canvas.transform, new Color(0, 0, 0, 0.6f)).FillParent();
+        var card = Ui.Panel("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(820, 460));
+        var msg = Ui.Label("Message", card.transform, "", 48);
+        msg.Stretch(0, 0, 1, 0.6f, 30);
+        var lang = msg.gameObject.AddComponent<Language>();
+        lang.korean = "게임을 종료할까요?";
+        lang.english = "Quit the game?";
+
+        var exitObj = new GameObject("Exit");
+        var exit = exitObj.Attach(new Exit { exitCanvas = canvas });
+
+        var confirm = Ui.Button("Confirm", card.transform, Ui.L("종료", "Quit"), exit.ExitClick, Color.FromBytes(170, 60, 60));
+        confirm.Place(new Vector2(0.5f, 1f), new Vector2(300, 110), new Vector2(-170, -50), new Vector2(0.5f, 1f));
+        var cancel = Ui.Button("Cancel", card.transform, Ui.L("취소", "Cancel"), exit.CancelClick);
+        cancel.Place(new Vector2(0.5f, 1f), new Vector2(300, 110), new Vector2(170, -50), new Vector2(0.5f, 1f));
+    }
+}

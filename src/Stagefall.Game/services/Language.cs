@@ -1,0 +1,19 @@
+using Stagefall.Engine;
+
+namespace Stagefall.Game;
+
+/// <summary>A static label written once in the system language; a backslash in the scene text is a line break.</summary>
+public sealed class Language : Component
+{
+    public string korean = "";
+    public string english = "";
+    public Text? target;
+
+    protected override void Start()
+    {
+        korean = korean.Replace('\\', '\n');
+        english = english.Replace('\\', '\n');
+        var t = target ?? GetComponent<Text>();
+        if (t != null) t.text = World.Current.Services.Platform.Language == SystemLanguage.Korean ? korean : english;
+    }
+}

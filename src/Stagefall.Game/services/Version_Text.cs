@@ -1,0 +1,14 @@
+using Stagefall.Engine;
+
+namespace Stagefall.Game;
+
+public sealed class Version_Text : Component
+{
+    public Text version_Text = null!;
+
+    protected override void Start()
+    {
+        var platform = World.Current.Services.Platform;
+        version_Text.text = (platform.Language == SystemLanguage.Korean ? "버전 " : "Version ") + platform.Version;
+    }
+}

@@ -1,0 +1,93 @@
+using Stagefall.Engine;
+using Stagefall.Game;
+
+namespace Stagefall.Tests.Services;
+
+public class SceneFlowTests
+{
+    [Fact]
+    public void Loading_reaches_main_no_sooner_than_its_minimum_and_counts_to_100()
+    {
+        using var game = HeadlessGame.Start(new GameOptions());
+        var labels = new List<string>();
+        double seconds = 0;
+        while (game.World.Scenes.ActiveScene == LoadingScene.Name && seconds < 5)
+        {
+            game.Step();
+            seconds += HeadlessGame.FrameSeconds;
+            var loading = game.Get<Loading>();
+            if (loading != null) labels.Add(loading.slider_Text.text);
+        }
+
+        Assert.Equal(MainScene.Name, game.World.Scenes.ActiveScene);
+        Assert.True(game.World.Time.timeAsDouble >= 1.2 - 1e-6, $"main arrived after {game.World.Time.timeAsDouble:F3} s");
+        Assert.StartsWith("1%", labels[0]);
+        Assert.Equal("100%", labels[^1]);
+        var numbers = labels.Select(l => int.Parse(l.TrimEnd('%'))).ToList();
+        Assert.Equal(numbers.OrderBy(n => n), numbers);
+        Assert.Null(game.Get<Loading>());
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English, "Version 1.0.0")]
+    [InlineData(SystemLanguage.Korean, "버전 1.0.0")]
+    public void Version_label_follows_the_system_language(SystemLanguage language, string expected)
+    {
+        using var game = HeadlessGame.Start(new GameOptions { SkipLoading = true, Language = language });
+        game.Step();
+        Assert.Equal(expected, game.Get<Version_Text>()!.version_Text.text);
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English, "first\nsecond")]
+    [InlineData(SystemLanguage.Korean, "하나\n둘")]
+    public void Static_label_turns_backslashes_into_line_breaks(SystemLanguage language, string expected)
+    {
+        var world = new World(Engine.Services.InMemory(language), 1);
+        Text text;
+        using (world.Enter())
+        {
+            var go = Ui.Node("Label", null);
+            text = go.AddComponent<Text>();
+            var l = go.AddComponent<Language>();
+            l.korean = "하나\\둘";
+            l.english = "first\\second";
+        }
+        world.Tick(1 / 60.0);
+        Assert.Equal(expected, text.text);
+    }
+
+    [Fact]
+    public void Back_key_opens_the_exit_panel_and_confirm_quits_with_a_log_line()
+    {
+        using var game = HeadlessGame.Start(new GameOptions { SkipLoading = true });
+        game.Step();
+        var exit = game.Get<Exit>()!;
+        Assert.False(exit.exitCanvas.enabled);
+
+        game.World.Input.BackKeyHeld = true;
+        game.Step();
+        game.World.Input.BackKeyHeld = false;
+        Assert.True(exit.exitCanvas.enabled);
+
+        game.Click("ExitCanvas/Card/Confirm");
+        Assert.True(game.Platform.QuitRequested);
+        Assert.Contains("종료", game.LogLines);
+    }
+
+    [Fact]
+    public void Camera_sees_the_same_width_on_a_taller_screen()
+    {
+        using var game = HeadlessGame.Start(new GameOptions { SkipLoading = true });
+        game.Step();
+        var cam = game.Get<Camera>()!;
+        Assert.Equal(9f, cam.orthographicSize, 2);
+        float width = cam.HalfWidth;
+
+        game.World.UI.SetAspect(2400f / 1080f);
+        cam.aspectHeightOverWidth = 2400f / 1080f;
+        game.Step();
+        Assert.True(cam.orthographicSize > 9.5f);
+        Assert.Equal(width, cam.HalfWidth, 1);
+    }
+}
