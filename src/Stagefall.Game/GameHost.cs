@@ -89,5 +89,17 @@ internal static class Boot
 {
     public static void CreatePersistentObjects(World world)
     {
+        // The player's state loads first: everything built after it reads it at creation.
+        new GameObject("Database").AddComponent<Database>();
+
+        var bgm = new GameObject("Bgm", active: false);
+        bgm.AddComponent<AudioSource>().loop = true;
+        bgm.AddComponent<Bgm>();
+        bgm.SetActive(true);
+
+        var sfx = new GameObject("Sfx", active: false);
+        sfx.AddComponent<AudioSource>();
+        sfx.AddComponent<Sfx>();
+        sfx.SetActive(true);
     }
 }

@@ -27,6 +27,7 @@ public static class MainScene
 
         BuildField(world);
         BuildPanelArea(world);
+        SettingsPanel.Build(world);
         BuildExit(world);
     }
 

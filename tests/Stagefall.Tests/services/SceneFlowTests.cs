@@ -1,7 +1,7 @@
 using Stagefall.Engine;
 using Stagefall.Game;
 
-namespace Stagefall.Tests.Services;
+namespace Stagefall.Tests.Presentation;
 
 public class SceneFlowTests
 {
@@ -43,7 +43,7 @@ public class SceneFlowTests
     [InlineData(SystemLanguage.Korean, "하나\n둘")]
     public void Static_label_turns_backslashes_into_line_breaks(SystemLanguage language, string expected)
     {
-        var world = new World(Engine.Services.InMemory(language), 1);
+        var world = new World(Stagefall.Engine.Services.InMemory(language), 1);
         Text text;
         using (world.Enter())
         {

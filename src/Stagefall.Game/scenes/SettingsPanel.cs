@@ -1,0 +1,52 @@
+using System.Numerics;
+using Stagefall.Engine;
+
+namespace Stagefall.Game;
+
+/// <summary>The settings dialog (music, effects, frame rate) and the gear button that opens it.</summary>
+public static class SettingsPanel
+{
+    public const string CanvasName = "SettingsCanvas";
+
+    public static Canvas Build(World world)
+    {
+        var canvas = Ui.Canvas(CanvasName, null, MainScene.Layers.Dialogs, shown: false);
+        var shade = Ui.Box("Shade", canvas.transform, new Color(0, 0, 0, 0.55f)).FillParent();
+        // Tapping outside the card closes it, as players expect of a dialog.
+        shade.gameObject.AddComponent<Button>().onClick.AddListener(() => canvas.enabled = false);
+
+        var card = Ui.Panel("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(900, 820));
+        Ui.Label("Title", card.transform, Ui.L("설정", "Settings"), 60, TextAnchor.MiddleCenter, Ui.AccentColour)
+            .Place(new Vector2(0.5f, 0), new Vector2(800, 110), new Vector2(0, 20), new Vector2(0.5f, 0));
+
+        var onOff = card.gameObject.AddComponent<OnOff>();
+        var performance = card.gameObject.AddComponent<Performance>();
+
+        Image Row(string rowName, float y, string label, string on, string off, Action onClick, Action offClick, out Image offImage)
+        {
+            var row = Ui.Node(rowName, card.transform);
+            row.Rect().At(new Vector2(0.5f, 0), new Vector2(820, 130), new Vector2(0, y), new Vector2(0.5f, 0));
+            Ui.Label("Label", row.transform, label, 44, TextAnchor.MiddleLeft).Stretch(0, 0, 0.42f, 1);
+            var a = Ui.Button("On", row.transform, on, onClick, Color.FromBytes(70, 130, 90));
+            a.Place(new Vector2(1, 0.5f), new Vector2(220, 110), new Vector2(-240, 0), new Vector2(1, 0.5f));
+            var b = Ui.Button("Off", row.transform, off, offClick, Color.FromBytes(140, 70, 70));
+            b.Place(new Vector2(1, 0.5f), new Vector2(220, 110), Vector2.Zero, new Vector2(1, 0.5f));
+            offImage = (Image)b.targetGraphic!;
+            return (Image)a.targetGraphic!;
+        }
+
+        onOff.b_buttonON = Row("Music", 160, Ui.L("배경음", "Music"), Ui.L("켜기", "On"), Ui.L("끄기", "Off"), onOff.BgmOn, onOff.BgmOff, out onOff.b_buttonOff);
+        onOff.s_buttonON = Row("Effects", 310, Ui.L("효과음", "Effects"), Ui.L("켜기", "On"), Ui.L("끄기", "Off"), onOff.SfxOn, onOff.SfxOff, out onOff.s_buttonOff);
+        // The first choice is 60 fps (buttonOff), the second 30 fps (buttonOn).
+        performance.buttonOff = Row("FrameRate", 460, Ui.L("프레임", "Frame rate"), "60", "30", performance.Fps60, performance.Fps30, out performance.buttonOn);
+
+        Ui.Button("Close", card.transform, Ui.L("닫기", "Close"), () => canvas.enabled = false)
+            .Place(new Vector2(0.5f, 1), new Vector2(360, 110), new Vector2(0, -40), new Vector2(0.5f, 1));
+
+        var gearCanvas = Ui.Canvas("SettingsButtonCanvas", null, MainScene.Layers.Tabs);
+        Ui.Button("SettingsButton", gearCanvas.transform, Ui.L("설정", "Settings"), () => { Sfx.Instance.PlayButton(); canvas.enabled = true; },
+                Color.FromBytes(30, 34, 48, 200), 30)
+            .Place(new Vector2(1, 0), new Vector2(170, 80), new Vector2(-20, 20), new Vector2(1, 0));
+        return canvas;
+    }
+}
