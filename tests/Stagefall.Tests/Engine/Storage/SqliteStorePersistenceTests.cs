@@ -1,0 +1,214 @@
+using Microsoft.Data.Sqlite;
+using Stagefall.Engine;
+
+namespace Stagefall.Tests.Engine.Storage;
+
+/// <summary>What reaches the file, and when: only a save writes, and it writes what changed.</summary>
+public class SqliteStorePersistenceTests
+{
+    private static SqliteConnection Raw(string path)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        connection.Open();
+        return connection;
+    }
+
+    private static void Execute(SqliteConnection connection, string sql, params (string Name, object Value)[] parameters)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value);
+        command.ExecuteNonQuery();
+    }
+
+    [Fact]
+    public void SavedValuesSurviveAReopenAndUnsavedChangesDoNot()
+    {
+        using var dir = new TempDir();
+        string path = dir.File("save.db");
+        using (var store = SqliteStore.Open(path, new MemoryLog()))
+        {
+            store.SetInt("cash", 500);
+            store.SetInt("stage", 7);
+            store.SetString("coin", "1,2,3,");
+            store.Save();
+
+            store.SetInt("cash", 999);      // changed,
+            store.DeleteKey("stage");       // deleted,
+            store.SetInt("lifestone", 3);   // and added, none of it saved
+        }
+
+        using var reopened = SqliteStore.Open(path, new MemoryLog());
+        Assert.Equal(500, reopened.GetInt("cash"));
+        Assert.Equal(7, reopened.GetInt("stage"));
+        Assert.Equal("1,2,3,", reopened.GetString("coin"));
+        Assert.False(reopened.HasKey("lifestone"));
+        Assert.Equal(["cash", "coin", "stage"], reopened.Keys.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void DeletionsReachTheFileOnlyWithASave()
+    {
+        using var dir = new TempDir();
+        string path = dir.File("save.db");
+        using (var store = SqliteStore.Open(path, new MemoryLog()))
+        {
+            store.SetInt("a", 1);
+            store.SetInt("b", 2);
+            store.SetString("c", "three");
+            store.Save();
+            store.DeleteAll(); // not saved
+        }
+        using (var store = SqliteStore.Open(path, new MemoryLog()))
+        {
+            Assert.Equal(3, store.Keys.Count());
+            store.DeleteKey("b");
+            store.Save();
+        }
+        using (var store = SqliteStore.Open(path, new MemoryLog()))
+        {
+            Assert.False(store.HasKey("b"));
+            Assert.Equal(1, store.GetInt("a"));
+            // A wipe then a few new values, in one save: only the new values remain.
+            store.DeleteAll();
+            store.SetInt("a", 10);
+            store.SetInt("tutorial", 0);
+            store.Save();
+        }
+        using (var store = SqliteStore.Open(path, new MemoryLog()))
+        {
+            Assert.Equal(["a", "tutorial"], store.Keys.Order(StringComparer.Ordinal));
+            Assert.Equal(10, store.GetInt("a"));
+            store.DeleteAll();
+            store.Save();
+        }
+        using (var store = SqliteStore.Open(path, new MemoryLog()))
+            Assert.Empty(store.Keys);
+    }
+
+    [Fact]
+    public void ChangingAKeysTypePersists()
+    {
+        using var dir = new TempDir();
+        string path = dir.File("save.db");
+        using (var store = SqliteStore.Open(path, new MemoryLog()))
+        {
+            store.SetInt("x", 5);
+            store.SetString("y", "text");
+            store.Save();
+            store.SetString("x", "now text");
+            store.SetInt("y", 6);
+            store.Save();
+        }
+        using var reopened = SqliteStore.Open(path, new MemoryLog());
+        Assert.Equal("now text", reopened.GetString("x"));
+        Assert.Equal(0, reopened.GetInt("x"));
+        Assert.Equal(6, reopened.GetInt("y"));
+        Assert.Equal("", reopened.GetString("y"));
+    }
+
+    [Fact]
+    public void ASaveWritesOnlyTheKeysChangedSinceTheLastOne()
+    {
+        using var dir = new TempDir();
+        string path = dir.File("save.db");
+        using var store = SqliteStore.Open(path, new MemoryLog());
+        for (int i = 0; i < 54; i++) store.SetInt("key" + i, i);
+        store.SetString("coin", "0,0,");
+        store.Save();
+
+        // Another writer changes rows behind the store's back; a save that rewrote them would undo this.
+        using (var other = Raw(path))
+        {
+            Execute(other, "UPDATE kv SET ival = -1 WHERE sval IS NULL AND key <> 'key0' AND key <> 'key1'");
+            Execute(other, "UPDATE kv SET sval = 'marked' WHERE key = 'coin'");
+        }
+
+        // The game's whole-state save: every key set again, two of them to new values, one deleted.
+        for (int i = 0; i < 54; i++) store.SetInt("key" + i, i < 2 ? 100 + i : i);
+        store.SetString("coin", "0,0,");
+        store.DeleteKey("key53");
+        store.Save();
+        store.Dispose();
+
+        using var reopened = SqliteStore.Open(path, new MemoryLog());
+        Assert.Equal(100, reopened.GetInt("key0"));
+        Assert.Equal(101, reopened.GetInt("key1"));
+        Assert.False(reopened.HasKey("key53"));
+        Assert.Equal("marked", reopened.GetString("coin"));
+        for (int i = 2; i < 53; i++) Assert.Equal(-1, reopened.GetInt("key" + i));
+    }
+
+    [Fact]
+    public void ASaveThatTheDiskRefusesKeepsItsChangesForTheNextSave()
+    {
+        using var dir = new TempDir();
+        string path = dir.File("save.db");
+        var log = new MemoryLog();
+        using var store = SqliteStore.Open(path, log, TimeSpan.FromMilliseconds(50), TimeProvider.System);
+        store.SetInt("cash", 1);
+        store.Save();
+
+        store.SetInt("cash", 2);
+        store.SetInt("gem", 3);
+        using (var holder = Raw(path))
+        {
+            Execute(holder, "BEGIN IMMEDIATE"); // another program holds the write lock
+            store.Save();
+            store.SetInt("stage", 4);
+            store.Save(); // still refused: no second line for the same trouble
+            Assert.Single(log.Lines);
+            Assert.Contains(path, log.Lines[0]);
+            Execute(holder, "ROLLBACK");
+        }
+        Assert.Equal(2, store.GetInt("cash")); // memory keeps the changes meanwhile
+
+        store.Save();
+        Assert.Equal(2, log.Lines.Count);
+        store.Dispose();
+
+        using var reopened = SqliteStore.Open(path, new MemoryLog());
+        Assert.Equal(2, reopened.GetInt("cash"));
+        Assert.Equal(3, reopened.GetInt("gem"));
+        Assert.Equal(4, reopened.GetInt("stage"));
+    }
+
+    [Fact]
+    public void OpenCreatesMissingDirectoriesAndAFileMarkedAsOurs()
+    {
+        using var dir = new TempDir();
+        string path = Path.Combine(dir.Path, "a", "b", "save.db");
+        var log = new MemoryLog();
+        using (var store = SqliteStore.Open(path, log)) Assert.Empty(store.Keys);
+        Assert.True(File.Exists(path));
+        Assert.Empty(log.Lines);
+        Assert.DoesNotContain(Directory.GetFiles(Path.GetDirectoryName(path)!), f => f.EndsWith(".creating", StringComparison.Ordinal));
+
+        using var raw = Raw(path);
+        using var command = raw.CreateCommand();
+        command.CommandText = "PRAGMA journal_mode";
+        Assert.Equal("wal", command.ExecuteScalar());
+    }
+
+    [Fact]
+    public void AfterDisposeChangesAndSavesAreRefused()
+    {
+        using var dir = new TempDir();
+        var store = SqliteStore.Open(dir.File("save.db"), new MemoryLog());
+        store.Dispose();
+        store.Dispose(); // twice is harmless
+        Assert.Throws<ObjectDisposedException>(() => store.SetInt("cash", 1));
+        Assert.Throws<ObjectDisposedException>(() => store.Save());
+    }
+
+    [Theory]
+    [InlineData("/data/xdg", "/home/p", "/data/xdg/stagefall/save.db")]
+    [InlineData(null, "/home/p", "/home/p/.local/share/stagefall/save.db")]
+    [InlineData("", "/home/p", "/home/p/.local/share/stagefall/save.db")]
+    [InlineData("relative/dir", "/home/p", "/home/p/.local/share/stagefall/save.db")] // invalid by the XDG rules
+    public void TheDefaultPathFollowsXdgDataHome(string? xdgDataHome, string home, string expected)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        Assert.Equal(expected, SqliteStore.DefaultPath(xdgDataHome, home));
+    }
+}
