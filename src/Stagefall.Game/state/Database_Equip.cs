@@ -1,0 +1,10 @@
+namespace Stagefall.Game;
+
+/// <summary>Equipment levels, one per piece. Never reset.</summary>
+public sealed class Database_Equip : ListStore<Database_Equip>
+{
+
+    protected override int Length => Database.Instance.equip_listCount;
+    protected override string KeyName => "equip";
+    protected override ref string Text(Database db) => ref db.equip;
+}

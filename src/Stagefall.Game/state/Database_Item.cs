@@ -1,0 +1,13 @@
+namespace Stagefall.Game;
+
+/// <summary>Item counts, one per catalogue id; entry 0 is the coin count.</summary>
+public sealed class Database_Item : ListStore<Database_Item>
+{
+
+    protected override int Length => Database.Instance.listCount;
+    protected override string KeyName => "coin";
+    protected override ref string Text(Database db) => ref db.coin;
+
+    /// <summary>Sets every entry to 0 and saves the whole player state.</summary>
+    public void Resets() => ResetToZeros();
+}

@@ -1,0 +1,12 @@
+namespace Stagefall.Game;
+
+/// <summary>Quest counters: entry 0 counts monster kills, entry 5 prestige resets. Never reset.</summary>
+public sealed class Database_Quest : ListStore<Database_Quest>
+{
+    /// <summary>Number of quest counters.</summary>
+    public const int Count = 6;
+
+    protected override int Length => Count;
+    protected override string KeyName => "quest";
+    protected override ref string Text(Database db) => ref db.quest;
+}

@@ -1,0 +1,13 @@
+namespace Stagefall.Game;
+
+/// <summary>Exchange slot unlock flags, one per catalogue id.</summary>
+public sealed class Database_Unlock : ListStore<Database_Unlock>
+{
+
+    protected override int Length => Database.Instance.listCount;
+    protected override string KeyName => "unlock";
+    protected override ref string Text(Database db) => ref db.unlock;
+
+    /// <summary>Sets every entry to 0 and saves the whole player state.</summary>
+    public void Resets() => ResetToZeros();
+}
