@@ -25,9 +25,11 @@ public static class MainScene
         cam.backgroundColor = Color.FromBytes(20, 24, 36);
         camObj.AddComponent<CameraSize>();
 
+        StateObjects.Build(world);
         BuildField(world);
         BuildPanelArea(world);
         SettingsPanel.Build(world);
+        SupervisorPanels.Build(world);
         BuildExit(world);
     }
 

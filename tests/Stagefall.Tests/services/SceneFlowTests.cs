@@ -91,3 +91,37 @@ public class SceneFlowTests
         Assert.Equal(width, cam.HalfWidth, 1);
     }
 }
+
+public class MainSceneTests
+{
+    [Fact]
+    public void Main_scene_holds_one_of_each_state_object_and_the_supervisor()
+    {
+        var store = new MemoryStore();
+        store.SetInt("tutorial", 1);
+        using var game = HeadlessGame.Start(new GameOptions { Store = store, SkipLoading = true });
+        game.Step();
+        game.With(() =>
+        {
+            Assert.Single(World.Current.FindObjectsOfType<Database>());
+            Assert.Single(World.Current.FindObjectsOfType<MaxHave>());
+            Assert.Single(World.Current.FindObjectsOfType<GameManager>());
+            Assert.Equal(65, Database_Item.Instance._data.Length);
+        });
+        Assert.DoesNotContain("Nothing", game.LogLines);
+    }
+
+    [Fact]
+    public void Player_state_survives_the_loading_scene_and_reaches_the_store()
+    {
+        var store = new MemoryStore();
+        store.SetInt("tutorial", 1);
+        store.SetInt("cash", 42);
+        using var game = HeadlessGame.Start(new GameOptions { Store = store });
+        game.Run(1.5);
+        Assert.Equal(MainScene.Name, game.World.Scenes.ActiveScene);
+        var db = game.Get<Database>()!;
+        game.With(() => { Assert.Equal(42, db.Cash); db.Cash = 43; db.DataSave(); });
+        Assert.Equal(43, store.GetInt("cash"));
+    }
+}
