@@ -9,6 +9,8 @@ public sealed class AnimatorState
     public readonly Sprite[] frames;
     /// <summary>Optional per-frame pose applied to the object (offset, scale, rotation) at a normalized time.</summary>
     public Func<float, Pose>? pose;
+    /// <summary>A float parameter that multiplies this state's playback rate ("AttackSpeed"); unset until written counts as 1.</summary>
+    public string? speedParameter;
     internal readonly List<AnimatorTransition> transitions = new();
 
     public AnimatorState(string name, float length, bool loop, params Sprite[] frames)
@@ -153,7 +155,9 @@ public class Animator : Component
     internal void Advance(float dt)
     {
         if (state == null || !IsLiveAndEnabled) return;
-        normalizedTime += dt * speed / state.length;
+        float rate = speed;
+        if (state.speedParameter != null && parameters.TryGetValue(state.speedParameter, out var multiplier)) rate *= multiplier;
+        normalizedTime += dt * rate / state.length;
         if (!TryTransition(controller!.anyState)) TryTransition(state.transitions);
         Apply();
     }
@@ -193,6 +197,8 @@ public class Animator : Component
     private void Apply()
     {
         if (state == null) return;
+        // Scene code may add the renderer after the animator.
+        if (renderer == null || renderer.destroyed) renderer = gameObject.GetComponent<SpriteRenderer>();
         if (renderer != null)
         {
             var f = state.FrameAt(normalizedTime);

@@ -99,13 +99,15 @@ public abstract class Component
 
     public void StopCoroutine(IEnumerator routine)
     {
-        foreach (var co in running.ToArray()) if (ReferenceEquals(co.Routine, routine)) co.Stop();
+        for (int i = running.Count - 1; i >= 0; i--)
+            if (i < running.Count && ReferenceEquals(running[i].Routine, routine)) running[i].Stop();
     }
 
     public void StopAllCoroutines()
     {
-        if (running.Count == 0) return;
-        foreach (var co in running.ToArray()) co.Stop();
+        // Each stop removes itself from the list; walk from the end so nothing is copied.
+        for (int i = running.Count - 1; i >= 0; i--)
+            if (i < running.Count) running[i].Stop();
         running.Clear();
     }
 

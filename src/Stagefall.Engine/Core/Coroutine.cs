@@ -38,7 +38,7 @@ public sealed class Coroutine
         if (Finished) return;
         Finished = true;
         Owner.Forget(this);
-        World.Current.MarkCoroutinesDirty();
+        Owner.gameObject.World.MarkCoroutinesDirty();
     }
 
     internal void Advance()

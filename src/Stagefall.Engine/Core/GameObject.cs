@@ -105,7 +105,12 @@ public sealed class GameObject
         }
         else
         {
-            foreach (var c in components.ToArray()) if (c.enabled) c.DoDisable();
+            foreach (var c in components.ToArray())
+            {
+                if (c.enabled) c.DoDisable();
+                // A disabled component's sequences stop with its object too.
+                c.StopAllCoroutines();
+            }
         }
         foreach (var child in transform.children.ToArray())
             if (child.gameObject.activeSelfFlag) child.gameObject.PropagateActive(nowActive);

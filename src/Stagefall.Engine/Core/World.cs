@@ -75,6 +75,8 @@ public sealed class World
         Scenes.ProcessPending();
         Time.BeginFrame(realDelta);
 
+        // Start also comes before a component's first FixedUpdate, not only its first Update.
+        RunStarts();
         while (Time.TakeFixedStep())
         {
             ForEachActive(static c => c.FixedUpdate());
@@ -115,7 +117,7 @@ public sealed class World
 
     private void RunStarts()
     {
-        // Start runs before the first Update of every component that is live at this moment.
+        // Start runs before the first FixedUpdate and Update of every component that is live at this moment.
         int count = Components.Count;
         for (int i = 0; i < count; i++)
         {
@@ -124,10 +126,14 @@ public sealed class World
         }
     }
 
+    private const double WaitTolerance = 1e-5;
+
     private void ResumeCoroutines()
     {
         int count = Coroutines.Count;
-        double now = Time.time;
+        // Game time summed frame by frame (and a wait given as a float) drifts by far less than this;
+        // without it a 0.5 s wait at 60 fps could land one frame late.
+        double now = Time.timeAsDouble + WaitTolerance;
         for (int i = 0; i < count; i++)
         {
             var co = Coroutines[i];

@@ -26,6 +26,7 @@ public abstract class Collider2D : Component
 {
     public Vector2 offset;
     public bool isTrigger = true;
+    internal int physicsSlot = -1;
 
     protected internal override void Awake() => World.Current.Physics.Add(this);
     protected internal override void OnDestroy() => World.Current.Physics.Remove(this);
@@ -86,18 +87,34 @@ public class CircleCollider2D : Collider2D
 
 /// <summary>
 /// Trigger contacts between every pair of live, enabled colliders whose layers may collide.
-/// O(n²) over a few dozen colliders each fixed step, with no allocation in steady state.
+/// O(n²) over a few dozen colliders each fixed step, with no allocation in steady state: each
+/// collider's shape is measured once per step, and who touched whom last step is a bit matrix
+/// indexed by slots that colliders keep from Awake to OnDestroy.
 /// </summary>
 public sealed class Physics2D
 {
     private readonly World world;
     private readonly List<Collider2D> colliders = new();
     private readonly List<Rigidbody2D> bodies = new();
-    private HashSet<long> touching = new(), touchingNext = new();
-    private readonly Dictionary<Collider2D, int> ids = new();
-    private int nextId;
     private readonly uint[] layerMask = new uint[32];
     private readonly List<(Collider2D a, Collider2D b, bool enter)> contacts = new();
+
+    private readonly Stack<int> freeSlots = new();
+    private int slotsUsed;
+    private int slotCapacity;
+    private ulong[] touching = Array.Empty<ulong>(), touchingNext = Array.Empty<ulong>();
+    private Shape[] shapes = Array.Empty<Shape>();
+
+    /// <summary>A collider measured for one step.</summary>
+    private struct Shape
+    {
+        public Collider2D collider;
+        public GameObject owner;
+        public int slot, layer;
+        public bool trigger, circle;
+        public Vector2 centre, min, max;
+        public float radius;
+    }
 
     internal Physics2D(World world)
     {
@@ -113,12 +130,47 @@ public sealed class Physics2D
 
     public bool GetIgnoreLayerCollision(int a, int b) => (layerMask[a] & (1u << b)) == 0;
 
-    internal void Add(Collider2D c) { colliders.Add(c); ids[c] = nextId++; }
-    internal void Remove(Collider2D c) { colliders.Remove(c); ids.Remove(c); }
+    internal void Add(Collider2D c)
+    {
+        if (c.physicsSlot >= 0) return;
+        colliders.Add(c);
+        c.physicsSlot = freeSlots.Count > 0 ? freeSlots.Pop() : slotsUsed++;
+        if (slotsUsed > slotCapacity) Grow();
+        if (shapes.Length < colliders.Count) Array.Resize(ref shapes, Math.Max(16, colliders.Count * 2));
+    }
+
+    internal void Remove(Collider2D c)
+    {
+        if (c.physicsSlot < 0) return;
+        colliders.Remove(c);
+        // A later collider given this slot must not inherit this one's contacts.
+        int s = c.physicsSlot;
+        for (int o = 0; o < slotCapacity; o++) { Clear(touching, s, o); Clear(touching, o, s); }
+        freeSlots.Push(s);
+        c.physicsSlot = -1;
+    }
+
     internal void Add(Rigidbody2D b) => bodies.Add(b);
     internal void Remove(Rigidbody2D b) => bodies.Remove(b);
 
     public IReadOnlyList<Collider2D> Colliders => colliders;
+
+    private void Grow()
+    {
+        int old = slotCapacity;
+        int cap = Math.Max(64, old * 2);
+        var next = new ulong[cap * cap / 64];
+        for (int x = 0; x < old; x++)
+            for (int y = 0; y < old; y++)
+                if (IsSet(touching, old, x, y)) Set(next, cap, x, y);
+        touching = next;
+        touchingNext = new ulong[cap * cap / 64];
+        slotCapacity = cap;
+    }
+
+    private static bool IsSet(ulong[] m, int cap, int x, int y) { int i = x * cap + y; return (m[i >> 6] & (1UL << (i & 63))) != 0; }
+    private static void Set(ulong[] m, int cap, int x, int y) { int i = x * cap + y; m[i >> 6] |= 1UL << (i & 63); }
+    private void Clear(ulong[] m, int x, int y) { int i = x * slotCapacity + y; m[i >> 6] &= ~(1UL << (i & 63)); }
 
     internal void Step(float dt)
     {
@@ -130,26 +182,56 @@ public sealed class Physics2D
             if (b.velocity != Vector2.Zero) b.transform.position += new Vector3(b.velocity * dt, 0);
         }
 
-        contacts.Clear();
-        touchingNext.Clear();
+        // Measure every live collider once; the pair pass below only compares numbers.
+        int n = 0;
         for (int i = 0; i < colliders.Count; i++)
         {
-            var a = colliders[i];
-            if (!a.IsLiveAndEnabled) continue;
-            for (int j = i + 1; j < colliders.Count; j++)
+            var c = colliders[i];
+            if (!c.IsLiveAndEnabled) continue;
+            ref var s = ref shapes[n++];
+            s.collider = c;
+            s.owner = c.gameObject;
+            s.slot = c.physicsSlot;
+            s.layer = c.gameObject.layer;
+            s.trigger = c.isTrigger;
+            s.centre = c.Centre;
+            if (c is CircleCollider2D circle)
             {
-                var b = colliders[j];
-                if (!b.IsLiveAndEnabled) continue;
-                if (!a.isTrigger && !b.isTrigger) continue;
-                if ((layerMask[a.gameObject.layer] & (1u << b.gameObject.layer)) == 0) continue;
-                if (a.gameObject == b.gameObject) continue;
-                if (!Overlaps(a, b)) continue;
-                long key = PairKey(ids[a], ids[b]);
-                touchingNext.Add(key);
-                contacts.Add((a, b, !touching.Contains(key)));
+                s.circle = true;
+                s.radius = circle.WorldRadius;
+                s.min = s.centre - new Vector2(s.radius);
+                s.max = s.centre + new Vector2(s.radius);
+            }
+            else
+            {
+                s.circle = false;
+                s.radius = 0;
+                (s.min, s.max) = c.Bounds;
+            }
+        }
+
+        contacts.Clear();
+        Array.Clear(touchingNext);
+        int cap = slotCapacity;
+        for (int i = 0; i < n; i++)
+        {
+            ref var a = ref shapes[i];
+            uint mask = layerMask[a.layer];
+            for (int j = i + 1; j < n; j++)
+            {
+                ref var b = ref shapes[j];
+                if (!a.trigger && !b.trigger) continue;
+                if ((mask & (1u << b.layer)) == 0) continue;
+                if (a.owner == b.owner) continue;
+                if (!Overlaps(in a, in b)) continue;
+                int lo = Math.Min(a.slot, b.slot), hi = Math.Max(a.slot, b.slot);
+                Set(touchingNext, cap, lo, hi);
+                contacts.Add((a.collider, b.collider, !IsSet(touching, cap, lo, hi)));
             }
         }
         (touching, touchingNext) = (touchingNext, touching);
+        // Drop references so destroyed objects are not kept alive by the scratch array.
+        Array.Clear(shapes, 0, n);
 
         // Callbacks run after the whole pass so that a callback that moves or disables an object
         // does not change which pairs were found this step.
@@ -160,8 +242,6 @@ public sealed class Physics2D
             Report(b, a, enter);
         }
     }
-
-    private static long PairKey(int x, int y) => x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
 
     private static void Report(Collider2D self, Collider2D other, bool enter)
     {
@@ -177,6 +257,25 @@ public sealed class Physics2D
         }
     }
 
+    private static bool Overlaps(in Shape a, in Shape b)
+    {
+        if (a.circle && b.circle)
+        {
+            float r = a.radius + b.radius;
+            return Vector2.DistanceSquared(a.centre, b.centre) <= r * r;
+        }
+        if (a.circle) return CircleBox(in a, in b);
+        if (b.circle) return CircleBox(in b, in a);
+        return a.min.X <= b.max.X && a.max.X >= b.min.X && a.min.Y <= b.max.Y && a.max.Y >= b.min.Y;
+    }
+
+    private static bool CircleBox(in Shape c, in Shape box)
+    {
+        var q = Vector2.Clamp(c.centre, box.min, box.max);
+        return Vector2.DistanceSquared(c.centre, q) <= c.radius * c.radius;
+    }
+
+    /// <summary>Whether two colliders' shapes overlap now, whatever their enable flags and layers.</summary>
     internal static bool Overlaps(Collider2D a, Collider2D b)
     {
         if (a is CircleCollider2D ca && b is CircleCollider2D cb)

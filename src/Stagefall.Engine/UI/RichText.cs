@@ -126,16 +126,33 @@ public static class TextLayout
             for (int p = 0; p < paragraphs.Length; p++)
             {
                 if (p > 0) NewLine();
-                // Words wrap at spaces; a Hangul or long word may break anywhere.
+                // Words wrap at spaces; a word wider than the whole box breaks where it overflows.
                 foreach (var word in SplitKeepingSpaces(paragraphs[p]))
                 {
-                    float ww = m.Width(word, fontSize);
-                    if (t.wrap && lineW > 0 && lineW + ww > width + 0.5f && word.Trim().Length > 0)
+                    var piece = word;
+                    float ww = m.Width(piece, fontSize);
+                    if (t.wrap && lineW > 0 && lineW + ww > width + 0.5f && piece.Trim().Length > 0)
                     {
                         NewLine();
-                        if (word.StartsWith(' ')) { var trimmed = word.TrimStart(); ww = m.Width(trimmed, fontSize); AppendRun(line, trimmed, run.Color); lineW += ww; continue; }
+                        piece = piece.TrimStart();
+                        ww = m.Width(piece, fontSize);
                     }
-                    AppendRun(line, word, run.Color);
+                    while (t.wrap && lineW + ww > width + 0.5f && piece.Length > 1 && piece.Trim().Length > 0)
+                    {
+                        int fit = FitChars(piece, width - lineW, fontSize, m);
+                        if (fit == 0)
+                        {
+                            if (lineW > 0) { NewLine(); continue; }
+                            fit = 1;
+                        }
+                        var head = piece[..fit];
+                        AppendRun(line, head, run.Color);
+                        lineW += m.Width(head, fontSize);
+                        NewLine();
+                        piece = piece[fit..];
+                        ww = m.Width(piece, fontSize);
+                    }
+                    AppendRun(line, piece, run.Color);
                     lineW += ww;
                 }
             }
@@ -143,6 +160,19 @@ public static class TextLayout
         NewLine();
         result.Height = result.Lines.Count * result.LineHeight;
         return result;
+    }
+
+    /// <summary>How many leading characters of <paramref name="s"/> fit in <paramref name="room"/>, never splitting a surrogate pair.</summary>
+    private static int FitChars(string s, float room, float fontSize, ITextMeasurer m)
+    {
+        int n = 0;
+        while (n < s.Length)
+        {
+            int next = n + (char.IsHighSurrogate(s[n]) && n + 1 < s.Length ? 2 : 1);
+            if (m.Width(s[..next], fontSize) > room + 0.5f) break;
+            n = next;
+        }
+        return n;
     }
 
     private static void AppendRun(List<TextRun> line, string s, Color? c)

@@ -1,0 +1,78 @@
+using System.Collections;
+using Stagefall.Engine;
+
+namespace Stagefall.Tests.Engine;
+
+/// <summary>A component that writes every lifecycle call it receives into a shared log.</summary>
+internal class Probe : Component
+{
+    public List<string> Events = new();
+    public string Label = "";
+    public Action<Probe>? OnUpdate, OnFixed;
+    public int Updates, FixedUpdates, Enters, Stays;
+    public readonly List<Collider2D> Others = new();
+    public float LastFixedDelta = -1, LastUpdateDelta = -1;
+
+    private void Note(string what) => Events.Add(Label + what);
+
+    protected override void Awake() => Note("Awake");
+    protected override void OnEnable() => Note("OnEnable");
+    protected override void OnDisable() => Note("OnDisable");
+    protected override void Start() => Note("Start");
+    protected override void OnDestroy() => Note("OnDestroy");
+
+    protected override void Update()
+    {
+        Updates++;
+        LastUpdateDelta = Time.deltaTime;
+        Note("Update");
+        OnUpdate?.Invoke(this);
+    }
+
+    protected override void FixedUpdate()
+    {
+        FixedUpdates++;
+        LastFixedDelta = Time.deltaTime;
+        Note("FixedUpdate");
+        OnFixed?.Invoke(this);
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        Enters++;
+        Others.Add(other);
+        Note("TriggerEnter");
+    }
+
+    protected override void OnTriggerStay2D(Collider2D other)
+    {
+        Stays++;
+        Note("TriggerStay");
+    }
+}
+
+internal static class Fixture
+{
+    public static World NewWorld(int seed = 1) => new(Services.InMemory(), seed);
+
+    public static void Frames(this World world, int frames, double dt = 1 / 60.0)
+    {
+        for (int i = 0; i < frames; i++) world.Tick(dt);
+    }
+
+    /// <summary>Attaches a probe that logs from its very first call (Awake runs inside Attach).</summary>
+    public static Probe AddProbe(this GameObject go, List<string>? log = null, string label = "")
+        => go.Attach(new Probe { Events = log ?? new List<string>(), Label = label });
+
+    public static IReadOnlyList<string> LogLines(this World world) => ((MemoryLog)world.Services.Log).Lines;
+
+    /// <summary>A sequence that bumps a counter after each wait it is given, recording the frame.</summary>
+    public static IEnumerator Steps(List<int> framesSeen, params object?[] waits)
+    {
+        foreach (var w in waits)
+        {
+            yield return w;
+            framesSeen.Add(Time.frameCount);
+        }
+    }
+}
