@@ -4,6 +4,7 @@ var benches = new (string name, Action run)[]
     ("engine", EngineBench.Run),
     ("store", StoreBench.Run),
     ("database", DatabaseBench.Run),
+    ("sound", SoundBench.Run),
 };
 
 var wanted = args.Length == 0 ? new[] { "all" } : args;

@@ -1,0 +1,164 @@
+using System.Buffers.Binary;
+using Stagefall.Engine;
+using Stagefall.Game.Content.Audio;
+
+namespace Stagefall.Game.Content;
+
+/// <summary>
+/// Every sound of the game, rendered by our own synthesizer at start-up: the 24 effect clips and the
+/// looping music track. Rendering is deterministic (fixed noise seeds): the same samples on every run.
+/// </summary>
+public sealed class SoundBank
+{
+    /// <summary>Loudest sample of every clip, as a fraction of full scale: headroom without clipping.</summary>
+    public const double PeakLevel = 0.9;
+    public const string MusicName = "music";
+
+    private SoundBank(IReadOnlyDictionary<string, AudioClip> clips, AudioClip music)
+    {
+        Clips = clips;
+        Music = music;
+    }
+
+    public IReadOnlyDictionary<string, AudioClip> Clips { get; }
+    public AudioClip Music { get; }
+
+    public static IReadOnlyList<string> ClipNames { get; } = Array.AsReadOnly(SfxPatches.Names);
+
+    /// <summary>Renders one effect clip by name.</summary>
+    public static AudioClip Render(string name)
+    {
+        var tones = SfxPatches.For(name);
+        double end = tones.Max(t => t.End) + 0.01;
+        var buf = new float[(int)Math.Ceiling(end * Synth.SampleRate)];
+        for (int i = 0; i < tones.Length; i++)
+            Synth.Mix(tones[i], buf, wrap: false, NoiseRng.Hash(name, i));
+        BlockDc(buf);
+        FadeOut(buf, 0.005);
+        return new AudioClip(name, ToPcm(buf), Synth.SampleRate, 1);
+    }
+
+    /// <summary>
+    /// Renders the music loop. Notes that ring past the end are wrapped onto the start, so the last
+    /// sample flows into the first and the loop has no seam.
+    /// </summary>
+    public static AudioClip RenderMusic()
+    {
+        int frames = MusicTrack.Frames;
+        var channels = MusicTrack.Channels();
+        var buffers = new float[channels.Length][];
+        for (int c = 0; c < channels.Length; c++) buffers[c] = new float[frames];
+
+        // Each channel is cut into two-bar sections. Sections of one parity never overlap (a tail is far
+        // shorter than a section), so all even sections render at once into their channel's buffer,
+        // then all odd ones: parallel, yet the sums are the same whatever the scheduling.
+        var sections = MusicSections(channels);
+        for (int parity = 0; parity < 2; parity++)
+        {
+            var batch = sections.Where(s => s.index % 2 == parity).ToArray();
+            Parallel.For(0, batch.Length, k =>
+            {
+                var (c, _, tones, seeds) = batch[k];
+                for (int i = 0; i < tones.Length; i++)
+                    Synth.Mix(tones[i], buffers[c], wrap: true, seeds[i]);
+            });
+        }
+
+        var mix = buffers[0];
+        for (int c = 1; c < buffers.Length; c++)
+        {
+            var p = buffers[c];
+            for (int i = 0; i < mix.Length; i++) mix[i] += p[i];
+        }
+        return new AudioClip(MusicName, ToPcm(mix), Synth.SampleRate, 1);
+    }
+
+    private static List<(int channel, int index, Tone[] tones, ulong[] seeds)> MusicSections(Tone[][] channels)
+    {
+        const int barsPerSection = 2;
+        double sectionSeconds = barsPerSection * MusicTrack.BarSeconds;
+        var sections = new List<(int, int, Tone[], ulong[])>();
+        for (int c = 0; c < channels.Length; c++)
+        {
+            int channel = c;
+            var groups = channels[c]
+                .Select((t, i) => (t, seed: NoiseRng.Hash(MusicName, channel * 100_003 + i)))
+                .GroupBy(x => (int)Math.Floor(x.t.At / sectionSeconds + 1e-9));
+            foreach (var g in groups)
+                sections.Add((c, g.Key, g.Select(x => x.t).ToArray(), g.Select(x => x.seed).ToArray()));
+        }
+        return sections;
+    }
+
+    /// <summary>Renders everything, clips in parallel with the music.</summary>
+    public static SoundBank RenderAll()
+    {
+        var names = SfxPatches.Names;
+        var clips = new AudioClip[names.Length];
+        AudioClip? music = null;
+        Parallel.Invoke(
+            () => music = RenderMusic(),
+            () => Parallel.For(0, names.Length, i => clips[i] = Render(names[i])));
+        var dict = new Dictionary<string, AudioClip>(names.Length);
+        for (int i = 0; i < names.Length; i++) dict.Add(names[i], clips[i]);
+        return new SoundBank(dict, music!);
+    }
+
+    /// <summary>The clip as a RIFF/WAVE file image: PCM, 16-bit, little-endian, 44-byte header.</summary>
+    public static byte[] ToWav(AudioClip clip)
+    {
+        int channels = clip.Channels;
+        int dataBytes = clip.Samples.Length * 2;
+        var wav = new byte[44 + dataBytes];
+        var s = wav.AsSpan();
+        "RIFF"u8.CopyTo(s);
+        BinaryPrimitives.WriteInt32LittleEndian(s[4..], 36 + dataBytes);
+        "WAVE"u8.CopyTo(s[8..]);
+        "fmt "u8.CopyTo(s[12..]);
+        BinaryPrimitives.WriteInt32LittleEndian(s[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(s[20..], 1); // PCM
+        BinaryPrimitives.WriteInt16LittleEndian(s[22..], (short)channels);
+        BinaryPrimitives.WriteInt32LittleEndian(s[24..], clip.SampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(s[28..], clip.SampleRate * channels * 2);
+        BinaryPrimitives.WriteInt16LittleEndian(s[32..], (short)(channels * 2));
+        BinaryPrimitives.WriteInt16LittleEndian(s[34..], 16);
+        "data"u8.CopyTo(s[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(s[40..], dataBytes);
+        var data = s[44..];
+        for (int i = 0; i < clip.Samples.Length; i++)
+            BinaryPrimitives.WriteInt16LittleEndian(data[(i * 2)..], clip.Samples[i]);
+        return wav;
+    }
+
+    // Noise and asymmetric pulses can leave a small offset; a gentle high-pass at ~20 Hz removes it.
+    private static void BlockDc(float[] buf)
+    {
+        const float r = 0.997f;
+        float prevIn = 0, prevOut = 0;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float y = buf[i] - prevIn + r * prevOut;
+            prevIn = buf[i];
+            prevOut = y;
+            buf[i] = y;
+        }
+    }
+
+    // Ends every one-shot exactly at zero so stopping it never clicks.
+    private static void FadeOut(float[] buf, double seconds)
+    {
+        int n = Math.Min(buf.Length, (int)(seconds * Synth.SampleRate));
+        for (int i = 0; i < n; i++) buf[buf.Length - 1 - i] *= (float)i / n;
+    }
+
+    private static short[] ToPcm(float[] buf)
+    {
+        float peak = 0;
+        foreach (float x in buf) peak = Math.Max(peak, Math.Abs(x));
+        double scale = peak > 0 ? PeakLevel * 32767 / peak : 0;
+        var pcm = new short[buf.Length];
+        for (int i = 0; i < buf.Length; i++)
+            pcm[i] = (short)Math.Clamp(Math.Round(buf[i] * scale), -32767, 32767);
+        return pcm;
+    }
+}
