@@ -20,13 +20,23 @@ public static class GameContent
         return Sprite.Whole(t, pixelsPerUnit: 4);
     });
 
+    private static readonly Lazy<Resources> shared = new(() =>
+    {
+        var r = new Resources();
+        r.Register(White, white.Value);
+        ItemArt.Register(r);
+        UiArt.Register(r);
+        foreach (var (name, clip) in Sounds.Clips) r.Register(AudioPath(name), clip);
+        r.Register(MusicPath, Sounds.Music);
+        return r;
+    }, LazyThreadSafetyMode.ExecutionAndPublication);
+
     public static SoundBank Sounds => sounds.Value;
 
     public static void Load(Resources resources)
     {
-        resources.Register(White, white.Value);
-        foreach (var (name, clip) in Sounds.Clips) resources.Register(AudioPath(name), clip);
-        resources.Register(MusicPath, Sounds.Music);
+        var all = shared.Value;
+        foreach (var path in all.Paths) resources.Register(path, all.Load<object>(path)!);
     }
 
     public static Sprite WhiteSprite(Resources r) => r.Load<Sprite>(White)!;

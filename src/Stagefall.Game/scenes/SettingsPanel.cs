@@ -46,7 +46,7 @@ public static class SettingsPanel
         var gearCanvas = Ui.Canvas("SettingsButtonCanvas", null, MainScene.Layers.Tabs);
         Ui.Button("SettingsButton", gearCanvas.transform, Ui.L("설정", "Settings"), () => { Sfx.Instance.PlayButton(); canvas.enabled = true; },
                 Color.FromBytes(30, 34, 48, 200), 30)
-            .Place(new Vector2(1, 0), new Vector2(170, 80), new Vector2(-20, 20), new Vector2(1, 0));
+            .Place(new Vector2(1, 0), new Vector2(170, 72), new Vector2(-16, 104), new Vector2(1, 0));
         return canvas;
     }
 }
