@@ -1,0 +1,115 @@
+using System.Globalization;
+using Stagefall.Engine;
+
+namespace Stagefall.Desktop;
+
+/// <summary>What the player (or a script) asked for on the command line.</summary>
+public sealed record DesktopOptions
+{
+    public string? SavePath { get; init; }
+    public SystemLanguage? Language { get; init; }
+    public int? Seed { get; init; }
+    /// <summary>Run this many frames, then exit (null = until the window closes).</summary>
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public string? FontPath { get; init; }
+    public string? ExportSoundsDir { get; init; }
+    public bool ShowHelp { get; init; }
+}
+
+/// <summary>
+/// Parses the command line without touching the machine: no files, no environment, no window.
+/// Options take their value as the next argument or after '='. Every mistake is reported as one
+/// sentence so the caller can print it with a pointer to --help.
+/// </summary>
+public static class CommandLine
+{
+    public const string HelpText =
+        """
+        Usage: stagefall [options]
+
+          --save PATH           save file to use (default: $XDG_DATA_HOME/stagefall/save.db)
+          --lang ko|en          language of the game's texts (default: the system's)
+          --seed N              seed for the game's random draws
+          --frames N            run N frames, then exit
+          --screenshot PATH     write a picture of the last frame to PATH (.png) before exiting
+          --font PATH           font file to draw text with (also: STAGEFALL_FONT)
+          --export-sounds DIR   write every sound and music clip to DIR, then exit
+          --help                show this help
+
+        Environment: STAGEFALL_FONT (font file), STAGEFALL_LOG_STDERR=1 (copy the log to stderr).
+        """;
+
+    /// <summary>Result of a parse: the options, or the one error that stopped it.</summary>
+    public readonly record struct Result(DesktopOptions? Options, string? Error)
+    {
+        public bool Ok => Error == null;
+    }
+
+    public static Result Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (arg is "--help" or "-h" or "-?")
+            {
+                o = o with { ShowHelp = true };
+                continue;
+            }
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
+                return Fail($"unexpected argument '{arg}'.");
+
+            string name = arg;
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (eq > 0) { name = arg[..eq]; inlineValue = arg[(eq + 1)..]; }
+
+            if (!IsKnown(name)) return Fail($"unknown option '{name}'.");
+            if (!seen.Add(name)) return Fail($"option '{name}' is given more than once.");
+
+            string? value = inlineValue;
+            if (value == null)
+            {
+                // An option never swallows the next option as its value: "--save --lang ko" is a mistake.
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    return Fail($"option '{name}' needs a value.");
+                value = args[++i];
+            }
+            if (value.Length == 0) return Fail($"option '{name}' needs a value.");
+
+            switch (name)
+            {
+                case "--save": o = o with { SavePath = value }; break;
+                case "--screenshot": o = o with { ScreenshotPath = value }; break;
+                case "--font": o = o with { FontPath = value }; break;
+                case "--export-sounds": o = o with { ExportSoundsDir = value }; break;
+                case "--lang":
+                    switch (value)
+                    {
+                        case "ko": o = o with { Language = SystemLanguage.Korean }; break;
+                        case "en": o = o with { Language = SystemLanguage.English }; break;
+                        default: return Fail($"--lang must be 'ko' or 'en', not '{value}'.");
+                    }
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        return Fail($"--seed must be a whole number from {int.MinValue} to {int.MaxValue}, not '{value}'.");
+                    o = o with { Seed = seed };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
+                        return Fail($"--frames must be a whole number above 0, not '{value}'.");
+                    o = o with { Frames = frames };
+                    break;
+            }
+        }
+        return new Result(o, null);
+    }
+
+    private static bool IsKnown(string name) => name is "--save" or "--lang" or "--seed" or "--frames"
+        or "--screenshot" or "--font" or "--export-sounds";
+
+    private static Result Fail(string message) => new(null, message);
+}

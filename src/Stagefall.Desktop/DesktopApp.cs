@@ -1,0 +1,251 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Stagefall.Engine;
+using Stagefall.Game;
+using RL = Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace Stagefall.Desktop;
+
+/// <summary>
+/// The window and its loop, read top to bottom: read input, tick the game, hand its sounds over, draw it,
+/// wait for the next frame.
+/// </summary>
+public sealed class DesktopApp
+{
+    public const int DefaultWidth = 540, DefaultHeight = 960;
+    private static readonly RColor BarColor = new(12, 12, 16, 255);
+
+    private readonly DesktopOptions options;
+    private readonly DesktopLog log;
+    private readonly DesktopPlatform platform;
+    private readonly IKeyValueStore store;
+
+    public DesktopApp(DesktopOptions options, DesktopLog log, DesktopPlatform platform, IKeyValueStore store)
+    {
+        this.options = options;
+        this.log = log;
+        this.platform = platform;
+        this.store = store;
+    }
+
+    /// <summary>Runs until the window closes, the game quits or the frame budget is spent; returns the exit code.</summary>
+    public int Run()
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(DefaultWidth, DefaultHeight, "Stagefall");
+        if (!RL.IsWindowReady())
+        {
+            log.Write("Could not open a window.");
+            Console.Error.WriteLine("stagefall: could not open a window (is a display available?).");
+            return 1;
+        }
+        RL.SetWindowMinSize(180, 320);
+        // Escape is the game's back key, not a way to close the window.
+        RL.SetExitKey(KeyboardKey.Null);
+        // The loop paces itself to the platform's frame rate (see FramePacer); Raylib must not wait as well.
+        RL.SetTargetFPS(0);
+
+        var audio = new AudioPlayer(log);
+        GameHost? game = null;
+        FontSet? font = null;
+        var textures = new TextureCache();
+        int exitCode = 0;
+        try
+        {
+            game = GameHost.Create(new GameOptions
+            {
+                Store = store,
+                Language = platform.Language,
+                Seed = options.Seed,
+                Log = log,
+                Platform = platform,
+            });
+            var world = game.World;
+
+            string? fontOverride = options.FontPath ?? NonEmpty(Environment.GetEnvironmentVariable("STAGEFALL_FONT"));
+            font = FontSet.Load(game.UsedCodePoints(), FontLocator.Candidates(fontOverride, log), log);
+            world.UI.Measurer = font;
+
+            var worldRenderer = new WorldRenderer(textures, font);
+            var uiRenderer = new UIRenderer(textures, font);
+            exitCode = Loop(game, world, audio, worldRenderer, uiRenderer);
+        }
+        catch (Exception e)
+        {
+            log.Write($"Crash: {e}");
+            Console.Error.WriteLine($"stagefall: stopped by an error: {e.Message} (details in {log.FilePath ?? "the log"})");
+            exitCode = 1;
+        }
+        finally
+        {
+            game?.Dispose();
+            audio.Dispose();
+            textures.Dispose();
+            font?.Dispose();
+            RL.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private int Loop(GameHost game, World world, AudioPlayer audio, WorldRenderer worldRenderer, UIRenderer uiRenderer)
+    {
+        int frames = 0;
+        int? limit = options.Frames;
+        bool shotTaken = false;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        long allocatedAtStart = 0;
+        double warmSeconds = 0;
+        tickTicks = drawTicks = presentTicks = waitTicks = 0;
+        var pacer = new FramePacer();
+
+        while (!RL.WindowShouldClose() && !platform.QuitRequested && !game.QuitRequested)
+        {
+            var area = GameArea.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
+            ApplyAspect(world, area);
+            FeedInput(world, area);
+
+            double now = clock.Elapsed.TotalSeconds;
+            // The first frame has no previous one; give it one frame's worth of time.
+            double delta = frames == 0 ? 1.0 / Math.Max(1, platform.TargetFrameRate) : now - last;
+            last = now;
+            long t0 = Stopwatch.GetTimestamp();
+            game.Frame(delta);
+            audio.Update(world);
+            long t1 = Stopwatch.GetTimestamp();
+
+            frames++;
+            bool lastFrame = limit is int n && frames >= n;
+            DrawFrame(world, area, worldRenderer, uiRenderer, lastFrame ? options.ScreenshotPath : null, ref shotTaken);
+            tickTicks += t1 - t0;
+            drawTicks += presentStart - t1;
+            presentTicks += Stopwatch.GetTimestamp() - presentStart;
+            long w0 = Stopwatch.GetTimestamp();
+            pacer.Wait(limit is int cap && frames >= cap ? 0 : platform.TargetFrameRate);
+            waitTicks += Stopwatch.GetTimestamp() - w0;
+            if (frames == 60)
+            {
+                allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                warmSeconds = clock.Elapsed.TotalSeconds;
+            }
+            if (lastFrame) break;
+        }
+
+        // A screenshot asked for on a run that ended another way still gets the final picture.
+        if (options.ScreenshotPath != null && !shotTaken)
+        {
+            var area = GameArea.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
+            DrawFrame(world, area, worldRenderer, uiRenderer, options.ScreenshotPath, ref shotTaken);
+        }
+
+        double seconds = clock.Elapsed.TotalSeconds;
+        if (log.ToStderr && frames > 0)
+        {
+            long allocated = frames > 60 ? GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart : 0;
+            using var self = Process.GetCurrentProcess();
+            string steady = frames > 60 ? $" ({(frames - 60) / (seconds - warmSeconds):F1} after the first 60 frames)" : "";
+            log.Write($"Ran {frames} frames in {seconds:F2} s: {frames / seconds:F1} fps average{steady}; " +
+                      $"peak RSS {self.PeakWorkingSet64 / (1024 * 1024)} MiB; " +
+                      (frames > 60 ? $"{allocated / Math.Max(1, frames - 60)} bytes allocated per frame after the first 60; " : "") +
+                      $"per frame: tick {Ms(tickTicks, frames):F2} ms, draw {Ms(drawTicks, frames):F2} ms, present {Ms(presentTicks, frames):F2} ms, waiting {Ms(waitTicks, frames):F2} ms; " +
+                      $"last frame drew {worldRenderer.LastSpriteCount} sprites, {worldRenderer.LastTextCount} world texts, {uiRenderer.LastItemCount} UI items; " +
+                      (audio.Ready ? $"audio started {audio.VoicesStarted} sounds, resynced music {audio.StreamResyncs} times." : "no audio."));
+        }
+        return options.ScreenshotPath != null && !shotTaken ? 1 : 0;
+    }
+
+    // Where a frame's time goes, for the summary line: the game's tick, building the draw, the swap
+    // (under software GL, mostly the rasterizer) and the wait for the next frame.
+    private long tickTicks, drawTicks, presentTicks, waitTicks, presentStart;
+
+    private static double Ms(long ticks, int frames) => ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, frames);
+
+    private static void ApplyAspect(World world, GameArea area)
+    {
+        float aspect = area.HeightOverWidth;
+        world.UI.SetAspect(aspect);
+        var cam = world.Cameras.Main;
+        if (cam != null) cam.aspectHeightOverWidth = aspect;
+    }
+
+    private void FeedInput(World world, GameArea area)
+    {
+        var input = world.Input;
+        var mouse = RL.GetMousePosition();
+        // Window pixels to canvas units: 1080 across the game area, y down.
+        float s = world.UI.CanvasWidth / area.Width;
+        var at = new Vector2((mouse.X - area.X) * s, (mouse.Y - area.Y) * s);
+        if (RL.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(at);
+        else if (RL.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(at);
+        else input.PointerMove(at);
+
+        // Raylib counts a wheel turned away from the user as positive; the engine counts towards the user.
+        float wheel = RL.GetMouseWheelMove();
+        if (wheel != 0) world.UI.WheelDelta -= wheel;
+
+        bool back = RL.IsKeyDown(KeyboardKey.Escape);
+        input.BackKeyHeld = back;
+        platform.BackKeyHeld = back;
+    }
+
+    private void DrawFrame(World world, GameArea area, WorldRenderer worldRenderer, UIRenderer uiRenderer, string? screenshotPath, ref bool shotTaken)
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(BarColor);
+        using (world.Enter())
+        {
+            var cam = world.Cameras.Main;
+            if (cam != null && !cam.IsDestroyed)
+            {
+                RL.DrawRectangle(area.X, area.Y, area.Width, area.Height, WorldRenderer.ToRaylib(cam.backgroundColor));
+                worldRenderer.Draw(world, cam, area);
+            }
+            uiRenderer.Draw(world, area);
+        }
+        // Bars last, over anything of the world that reaches past the game area.
+        int right = area.X + area.Width, sw = RL.GetScreenWidth(), sh = RL.GetScreenHeight();
+        if (area.X > 0) RL.DrawRectangle(0, 0, area.X, sh, BarColor);
+        if (right < sw) RL.DrawRectangle(right, 0, sw - right, sh, BarColor);
+        if (area.Y + area.Height < sh) RL.DrawRectangle(0, area.Y + area.Height, sw, sh - area.Y - area.Height, BarColor);
+
+        if (screenshotPath != null)
+        {
+            // Read the picture before the buffers swap, while the frame is still in the back buffer.
+            Rlgl.DrawRenderBatchActive();
+            shotTaken = Screenshot.Save(screenshotPath, log);
+        }
+        presentStart = Stopwatch.GetTimestamp();
+        RL.EndDrawing();
+    }
+
+    private static string? NonEmpty(string? s) => string.IsNullOrEmpty(s) ? null : s;
+}
+
+internal static class Screenshot
+{
+    /// <summary>Writes the current frame to exactly this path (Raylib's own screenshot drops the directory).</summary>
+    public static bool Save(string path, ILog log)
+    {
+        string full = Path.GetFullPath(path);
+        try
+        {
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write($"Screenshot: cannot make the folder for {full}: {e.Message}");
+            Console.Error.WriteLine($"stagefall: cannot write the screenshot {full}: {e.Message}");
+            return false;
+        }
+        var image = RL.LoadImageFromScreen();
+        bool ok = RL.ExportImage(image, full);
+        RL.UnloadImage(image);
+        if (ok) log.Write($"Screenshot written to {full}.");
+        else Console.Error.WriteLine($"stagefall: could not write the screenshot {full} (use a .png name in a writable folder).");
+        return ok;
+    }
+}

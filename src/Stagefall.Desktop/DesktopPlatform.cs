@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using System.Reflection;
+using Stagefall.Engine;
+
+namespace Stagefall.Desktop;
+
+/// <summary>The device facts and controls the game asks for, as a desktop window provides them.</summary>
+public sealed class DesktopPlatform : IPlatform
+{
+    private readonly ILog log;
+    private int targetFrameRate = 60;
+
+    public DesktopPlatform(SystemLanguage language, ILog log)
+    {
+        Language = language;
+        this.log = log;
+        Version = ReadVersion();
+    }
+
+    public SystemLanguage Language { get; }
+    public string Version { get; }
+
+    /// <summary>The frame rate the host loop holds to (see <see cref="FramePacer"/>); takes effect from the next frame.</summary>
+    public int TargetFrameRate
+    {
+        get => targetFrameRate;
+        set => targetFrameRate = Math.Max(0, value);
+    }
+
+    /// <summary>A desktop does not dim its screen under a running game the way a phone does; kept for the game's own reading.</summary>
+    public bool KeepAwake { get; set; }
+
+    /// <summary>Escape, set by the host loop each frame.</summary>
+    public bool BackKeyHeld { get; internal set; }
+
+    public bool QuitRequested { get; private set; }
+    public void Quit() => QuitRequested = true;
+
+    public bool OpenUrl(string url)
+    {
+        if (!UrlPolicy.IsWebAddress(url))
+        {
+            log.Write($"OpenUrl refused a non-web address: {url}");
+            return false;
+        }
+        // Normalised form of the address, passed as one argument to the opener: no shell ever sees it.
+        string address = new Uri(url).AbsoluteUri;
+        string opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        try
+        {
+            var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
+            psi.ArgumentList.Add(address);
+            using var process = Process.Start(psi);
+            return process != null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            log.Write($"OpenUrl could not start {opener}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Korean when the locale asks for it, else English (the game's two languages).</summary>
+    public static SystemLanguage LanguageFromSystem()
+        => LanguageFromLocale(
+            Environment.GetEnvironmentVariable("LC_ALL"),
+            Environment.GetEnvironmentVariable("LC_MESSAGES"),
+            Environment.GetEnvironmentVariable("LANG"),
+            System.Globalization.CultureInfo.CurrentUICulture.Name);
+
+    /// <summary>POSIX order: LC_ALL, then LC_MESSAGES, then LANG; the .NET culture when none is set (Windows).</summary>
+    public static SystemLanguage LanguageFromLocale(string? lcAll, string? lcMessages, string? lang, string? culture)
+    {
+        string? locale = FirstSet(lcAll, lcMessages, lang) ?? culture;
+        return locale != null && locale.StartsWith("ko", StringComparison.OrdinalIgnoreCase)
+            ? SystemLanguage.Korean
+            : SystemLanguage.English;
+    }
+
+    private static string? FirstSet(params string?[] values)
+    {
+        foreach (var v in values) if (!string.IsNullOrEmpty(v)) return v;
+        return null;
+    }
+
+    private static string ReadVersion()
+    {
+        var asm = Assembly.GetEntryAssembly() ?? typeof(DesktopPlatform).Assembly;
+        string? v = asm.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (string.IsNullOrEmpty(v)) v = asm.GetName().Version?.ToString(3) ?? "0.0.0";
+        int plus = v.IndexOf('+');
+        return plus >= 0 ? v[..plus] : v;
+    }
+}

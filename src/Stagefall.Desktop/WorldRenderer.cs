@@ -1,0 +1,306 @@
+using System.Numerics;
+using Raylib_cs;
+using Stagefall.Engine;
+using RL = Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace Stagefall.Desktop;
+
+/// <summary>
+/// Draws the world layer: every live sprite renderer and world text, ordered by sorting order and then
+/// by creation, seen through the main camera (its orthographic size is half the area's height in world units).
+/// </summary>
+public sealed class WorldRenderer
+{
+    private struct Item : IComparable<Item>
+    {
+        public int Order;
+        public int Sequence;
+        public Component Component;
+        // An IComparable struct sorts without allocating a comparison delegate each frame.
+        public readonly int CompareTo(Item o) => Order != o.Order ? Order.CompareTo(o.Order) : Sequence.CompareTo(o.Sequence);
+    }
+
+    private enum PartKind : byte { Sprite, TextOutline, TextFill }
+
+    /// <summary>One draw, worked out while the parts are built and replayed in batched order.</summary>
+    private struct Part
+    {
+        public PartKind Kind;
+        public int Face;
+        public Texture2D Texture;
+        public Rectangle Source, Dest;
+        public Vector2 Origin;
+        public float Rotation;
+        public RColor Color;
+        // World texts
+        public WorldText? Text;
+        public float X, Top, Size, Bold;
+        public RColor Outline;
+    }
+
+    private readonly TextureCache textures;
+    private readonly FontSet font;
+    private readonly List<Item> items = new(256);
+    private readonly DrawOrder order = new();
+    private Part[] parts = new Part[256];
+    private int partCount;
+
+    // The view of the frame being drawn.
+    private float areaX, areaY, areaW, areaH, pixelsPerUnit;
+    private Vector3 cameraPosition;
+
+    public int LastSpriteCount { get; private set; }
+    public int LastTextCount { get; private set; }
+
+    public WorldRenderer(TextureCache textures, FontSet font)
+    {
+        this.textures = textures;
+        this.font = font;
+    }
+
+    public void Draw(World world, Camera camera, GameArea area)
+    {
+        areaX = area.X; areaY = area.Y; areaW = area.Width; areaH = area.Height;
+        pixelsPerUnit = areaH / (2f * MathF.Max(1e-4f, camera.orthographicSize));
+        cameraPosition = camera.transform.position;
+
+        Collect(world);
+        order.Clear(new Rectangle(areaX, areaY, areaW, areaH));
+        partCount = 0;
+        int sprites = 0, texts = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            switch (items[i].Component)
+            {
+                case SpriteRenderer sr: if (BuildSprite(sr)) sprites++; break;
+                case WorldText wt: if (BuildWorldText(wt)) texts++; break;
+            }
+        }
+        foreach (int k in order.Solve())
+        {
+            ref var p = ref parts[k];
+            switch (p.Kind)
+            {
+                case PartKind.Sprite:
+                    RL.DrawTexturePro(p.Texture, p.Source, p.Dest, p.Origin, p.Rotation, p.Color);
+                    break;
+                case PartKind.TextOutline:
+                case PartKind.TextFill:
+                    DrawWorldText(ref p);
+                    break;
+            }
+        }
+        LastSpriteCount = sprites;
+        LastTextCount = texts;
+        // Hold no references past the frame: a destroyed scene must be free to go.
+        Array.Clear(parts, 0, partCount);
+        items.Clear();
+    }
+
+    private void AddPart(in Part part, Rectangle bounds, uint texture)
+    {
+        int k = order.Add(bounds, texture, 0);
+        if (k >= parts.Length) Array.Resize(ref parts, parts.Length * 2);
+        parts[k] = part;
+        partCount = k + 1;
+    }
+
+    private void Collect(World world)
+    {
+        items.Clear();
+        var objects = world.AllObjects;
+        int sequence = 0;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            var comps = go.Components;
+            if (go.IsDestroyed) { sequence += comps.Count; continue; }
+            // Whether the object is active is asked only of objects that draw here (most are UI).
+            int active = -1;
+            for (int j = 0; j < comps.Count; j++)
+            {
+                var c = comps[j];
+                sequence++;
+                if (c is not (SpriteRenderer or WorldText) || c.IsDestroyed || !c.enabled) continue;
+                if (active < 0) active = go.activeInHierarchy ? 1 : 0;
+                if (active == 0) continue;
+                if (c is SpriteRenderer sr)
+                {
+                    if (sr.sprite != null && sr.color.a > 0) items.Add(new Item { Order = sr.sortingOrder, Sequence = sequence, Component = c });
+                }
+                else if (c is WorldText wt)
+                {
+                    if (wt.text.Length > 0 && wt.color.a > 0) items.Add(new Item { Order = wt.sortingOrder, Sequence = sequence, Component = c });
+                }
+            }
+        }
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items).Sort();
+    }
+
+    private Vector2 ToScreen(Vector3 world)
+        => new(areaX + areaW / 2f + (world.X - cameraPosition.X) * pixelsPerUnit,
+               areaY + areaH / 2f - (world.Y - cameraPosition.Y) * pixelsPerUnit);
+
+    private bool BuildSprite(SpriteRenderer sr)
+    {
+        var sprite = sr.sprite!;
+        var t = sr.transform;
+        Vector3 position = t.position;
+        Vector3 scale = t.lossyScale;
+        float rotation = t.rotationZ;
+
+        var animator = sr.gameObject.GetComponent<Animator>();
+        if (animator != null && animator.isActiveAndEnabled)
+        {
+            var pose = animator.CurrentPose;
+            if (pose != Pose.Identity)
+            {
+                // A pose moves the object as an animated local position would: in its parent's space.
+                var offset = new Vector3(pose.OffsetX, pose.OffsetY, 0);
+                if (t.parent != null)
+                {
+                    var ps = t.parent.lossyScale;
+                    offset = Rotate(new Vector3(offset.X * ps.X, offset.Y * ps.Y, 0), t.parent.rotationZ);
+                }
+                position += offset;
+                scale = new Vector3(scale.X * pose.ScaleX, scale.Y * pose.ScaleY, scale.Z);
+                rotation += pose.RotationZ;
+            }
+        }
+
+        Vector2 worldSize = sr.size ?? sprite.WorldSize;
+        float w = worldSize.X * MathF.Abs(scale.X) * pixelsPerUnit;
+        float h = worldSize.Y * MathF.Abs(scale.Y) * pixelsPerUnit;
+        if (w < 0.01f || h < 0.01f) return false;
+
+        var at = ToScreen(position);
+        // Cheap cull: the sprite fits in a circle of radius w + h around its pivot, however it turns.
+        float reach = w + h;
+        if (at.X + reach < areaX || at.X - reach > areaX + areaW || at.Y + reach < areaY || at.Y - reach > areaY + areaH)
+            return false;
+
+        bool flipX = sr.flipX ^ (scale.X < 0);
+        bool flipY = sr.flipY ^ (scale.Y < 0);
+        var source = new Rectangle(sprite.X, sprite.Y, flipX ? -sprite.Width : sprite.Width, flipY ? -sprite.Height : sprite.Height);
+        // The pivot is measured from the bottom-left of the sprite; a flip mirrors the sprite about it.
+        float px = flipX ? 1 - sprite.pivot.X : sprite.pivot.X;
+        float py = flipY ? sprite.pivot.Y : 1 - sprite.pivot.Y;
+        var tex = textures.Get(sprite.texture);
+        var origin = new Vector2(px * w, py * h);
+        // Covered area for batching: exact when upright, else the circle any turn stays within.
+        var bounds = rotation == 0
+            ? new Rectangle(at.X - origin.X, at.Y - origin.Y, w, h)
+            : new Rectangle(at.X - reach, at.Y - reach, 2 * reach, 2 * reach);
+        AddPart(new Part
+        {
+            Kind = PartKind.Sprite,
+            Texture = tex,
+            Source = source,
+            Dest = new Rectangle(at.X, at.Y, w, h),
+            Origin = origin,
+            // The world turns counter-clockwise with y up; Raylib turns clockwise with y down.
+            Rotation = -rotation,
+            Color = ToRaylib(sr.color),
+        }, bounds, tex.Id);
+        return true;
+    }
+
+    private bool BuildWorldText(WorldText wt)
+    {
+        var t = wt.transform;
+        float size = wt.characterSize * MathF.Abs(t.lossyScale.Y) * pixelsPerUnit;
+        if (size < 1f) return false;
+        var at = ToScreen(t.position);
+        string text = wt.text;
+        float lineHeight = font.LineHeight(size);
+
+        // Lines of the text, without splitting it into new strings.
+        int lineCount = 1, faces = 0;
+        float widest = 0;
+        for (int start = 0; ;)
+        {
+            int nl = text.IndexOf('\n', start);
+            var line = nl < 0 ? text.AsSpan(start) : text.AsSpan(start, nl - start);
+            widest = MathF.Max(widest, font.Width(line, size));
+            faces |= font.FacesUsed(line);
+            if (nl < 0) break;
+            lineCount++;
+            start = nl + 1;
+        }
+        if (faces == 0) return false;
+        float blockH = lineCount * lineHeight;
+        float top = wt.anchor switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => at.Y,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => at.Y - blockH,
+            _ => at.Y - blockH / 2,
+        };
+        float left = wt.anchor switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => at.X,
+            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => at.X - widest,
+            _ => at.X - widest / 2,
+        };
+        if (left + widest < areaX || left > areaX + areaW || top > areaY + areaH || top + blockH < areaY) return false;
+
+        var part = new Part
+        {
+            Text = wt,
+            X = at.X,
+            Top = top,
+            Size = size,
+            Bold = wt.bold ? TextPainter.BoldShift(size) : 0,
+            Color = ToRaylib(wt.color),
+        };
+        bool outlined = wt.outline is Stagefall.Engine.Color o && (part.Outline = ToRaylib(o.WithAlpha(o.a * wt.color.a))).A > 0;
+        float reach = (outlined ? TextPainter.OutlineReach(size) : 0) + part.Bold + 1;
+        var bounds = new Rectangle(left - reach, top - reach, widest + 2 * reach, blockH + 2 * reach);
+        for (int pass = outlined ? 0 : 1; pass < 2; pass++)
+            for (int f = 0; f < font.FaceCount; f++)
+                if ((faces & (1 << f)) != 0)
+                {
+                    part.Kind = pass == 0 ? PartKind.TextOutline : PartKind.TextFill;
+                    part.Face = f;
+                    AddPart(part, bounds, font.FaceTexture(f));
+                }
+        return true;
+    }
+
+    private void DrawWorldText(ref Part p)
+    {
+        var wt = p.Text!;
+        string text = wt.text;
+        float lineHeight = font.LineHeight(p.Size);
+        float y = p.Top;
+        for (int start = 0; ;)
+        {
+            int nl = text.IndexOf('\n', start);
+            var line = nl < 0 ? text.AsSpan(start) : text.AsSpan(start, nl - start);
+            float lw = font.Width(line, p.Size);
+            float x = wt.anchor switch
+            {
+                TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => p.X,
+                TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => p.X - lw,
+                _ => p.X - lw / 2,
+            };
+            x = MathF.Round(x);
+            float top = MathF.Round(y);
+            if (p.Kind == PartKind.TextOutline) TextPainter.DrawOutline(font, line, x, top, p.Size, p.Outline, p.Bold, p.Face);
+            else font.Draw(line, x, top, p.Size, p.Color, p.Bold, p.Face);
+            if (nl < 0) break;
+            start = nl + 1;
+            y += lineHeight;
+        }
+    }
+
+    private static Vector3 Rotate(Vector3 v, float degrees)
+    {
+        if (degrees == 0) return v;
+        float r = degrees * MathF.PI / 180f;
+        float c = MathF.Cos(r), s = MathF.Sin(r);
+        return new Vector3(v.X * c - v.Y * s, v.X * s + v.Y * c, v.Z);
+    }
+
+    public static RColor ToRaylib(Stagefall.Engine.Color c) => new(c.R8, c.G8, c.B8, c.A8);
+}
