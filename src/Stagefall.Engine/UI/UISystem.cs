@@ -74,11 +74,14 @@ public sealed class UISystem
         var rt = go.GetComponent<RectTransform>();
         Rect r = rt?.rect ?? clip;
         var g = go.GetComponent<Graphic>();
-        if (g != null && g.enabled && rt != null) into.Add(new UIDrawItem(g, r, clip, 1f));
+        // Items scrolled out of their view are neither drawn nor hit; their children may still show.
+        if (g != null && g.enabled && rt != null && Overlaps(r, clip)) into.Add(new UIDrawItem(g, r, clip, 1f));
         var scroll = go.GetComponent<ScrollRect>();
         var childClip = scroll != null && rt != null ? clip.Intersect(r) : clip;
         for (int i = 0; i < t.children.Count; i++) Walk(t.children[i], childClip, into);
     }
+
+    private static bool Overlaps(Rect a, Rect b) => a.x < b.xMax && a.xMax > b.x && a.y < b.yMax && a.yMax > b.y;
 
     /// <summary>The top-most raycast target under a canvas point, or null.</summary>
     public Graphic? HitTest(Vector2 p)

@@ -31,8 +31,21 @@ public static class SettingsPanel
             a.Place(new Vector2(1, 0.5f), new Vector2(220, 110), new Vector2(-240, 0), new Vector2(1, 0.5f));
             var b = Ui.Button("Off", row.transform, off, offClick, Color.FromBytes(140, 70, 70));
             b.Place(new Vector2(1, 0.5f), new Vector2(220, 110), Vector2.Zero, new Vector2(1, 0.5f));
-            offImage = (Image)b.targetGraphic!;
-            return (Image)a.targetGraphic!;
+            offImage = Tintable(b);
+            return Tintable(a);
+        }
+
+        // These buttons are painted white or grey by the settings display, so they carry their colour in
+        // the sprite and take the paint as a tint.
+        Image Tintable(Button button)
+        {
+            var img = (Image)button.targetGraphic!;
+            img.sprite = world.Resources.Load<Sprite>(Content.UiArtPaths.Button);
+            img.type = ImageType.Sliced;
+            img.color = Color.White;
+            img.cornerRadius = 0;
+            img.outline = null;
+            return img;
         }
 
         onOff.b_buttonON = Row("Music", 160, Ui.L("배경음", "Music"), Ui.L("켜기", "On"), Ui.L("끄기", "Off"), onOff.BgmOn, onOff.BgmOff, out onOff.b_buttonOff);
