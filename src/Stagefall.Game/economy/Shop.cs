@@ -1,0 +1,298 @@
+using System.Collections;
+using System.Globalization;
+using Stagefall.Engine;
+
+namespace Stagefall.Game;
+
+/// <summary>
+/// The nineteen offers, paid in gems (<c>Cash</c>), lifestones or essence. A purchase either goes through
+/// whole or changes nothing and shows one notice. Offer buttons open the confirmation dialog; its confirm
+/// control runs the offer waiting in <see cref="buyNumber"/>.
+/// </summary>
+public sealed class Shop : Singleton<Shop>
+{
+    public const int OfferCount = 19;
+    public const int ItemBoxPrice = 25, EssencePrice = 50, EquipBoxPrice = 100, StagePerPrice = 100,
+        AutoGetPrice = 300, FairyPrice = 50;
+
+    public Database db = null!;
+    public MaxHave mx = null!;
+    /// <summary>Notice: an offer succeeded.</summary>
+    public Canvas buySuccess = null!;
+    /// <summary>Notice: a box was opened; shows the icon of the item won.</summary>
+    public Canvas buySuccess_2 = null!;
+    /// <summary>Notice: an item count, the essence or the kept stage share is at its cap.</summary>
+    public Canvas full_2 = null!;
+    /// <summary>Notice: an upgrade is at its cap or already owned.</summary>
+    public Canvas full_3 = null!;
+    /// <summary>Notice: too few gems, or too few lifestones for offers 8 and 9.</summary>
+    public Canvas notEnoughCash = null!;
+    /// <summary>Notice: too little essence; also the exchange's inputs short.</summary>
+    public Canvas notEnoughItem = null!;
+    public Text text_0 = null!, text_1 = null!, text_2 = null!, text_3 = null!, text_4 = null!, text_5 = null!,
+        text_6 = null!, text_7 = null!, text_8 = null!, text_9 = null!, text_10 = null!, text_11 = null!,
+        text_12 = null!, text_13 = null!;
+    /// <summary>Notice: the fairy must be bought first.</summary>
+    public Canvas needSpawn = null!;
+    /// <summary>The offer waiting for confirmation.</summary>
+    public int buyNumber = -1;
+    /// <summary>The confirmation dialog.</summary>
+    public Canvas askCanvas = null!;
+    /// <summary>Current price of offer 0.</summary>
+    public int click;
+    /// <summary>Current price of offer 1.</summary>
+    public int mine;
+    /// <summary>Essence given by offer 3.</summary>
+    public int essence;
+    /// <summary>Current price of offer 7.</summary>
+    public int memoryStat;
+    /// <summary>Current price of offer 8.</summary>
+    public int memoryStat_2;
+    /// <summary>Current price of offer 9.</summary>
+    public int mine_2;
+    /// <summary>The item the last box gave, or −1 (the box notice names it).</summary>
+    public int lastWon = -1;
+
+    private readonly WaitForSeconds tenth = new(0.1f);
+    private readonly int[] shown = new int[14];
+    private int shownEssence = int.MinValue;
+
+    private enum Currency { Cash, Lifestone, Essence }
+
+    protected override void Start()
+    {
+        db = Database.Instance;
+        mx = MaxHave.Instance;
+        Array.Fill(shown, int.MinValue);
+        StartCoroutine(Prices());
+        StartCoroutine(Labels());
+    }
+
+    private IEnumerator Prices()
+    {
+        while (true)
+        {
+            Price();
+            yield return tenth;
+        }
+    }
+
+    /// <summary>Recomputes the six price fields.</summary>
+    public void Price()
+    {
+        db ??= Database.Instance;
+        int steps = (db.Stage_Best - 100) / 20;
+        essence = steps < 0 ? 1 : steps + 1;
+        click = NextTen(db.TopClick);
+        mine = db.AutoClicker * 100;
+        mine_2 = db.AutoClicker_2 * 100 + 100;
+        memoryStat = NextTen(db.MemoryStat);
+        memoryStat_2 = NextTen(db.MemoryStat_2);
+    }
+
+    /// <summary>The next multiple of ten above <paramref name="level"/>.</summary>
+    private static int NextTen(int level) => level - level % 10 + 10;
+
+    private IEnumerator Labels()
+    {
+        while (true)
+        {
+            Label(text_0, 0, click);
+            if (shownEssence != essence)
+            {
+                shownEssence = essence;
+                string n = essence.ToString(CultureInfo.InvariantCulture);
+                text_1.text = Ui.L("태초의 정수 " + n + "개 구매 (최고스테이지 기준)", "Essence " + n + " buy (Based on the highest stage)");
+            }
+            Label(text_2, 2, 10 * db.P2_Attack);
+            Label(text_3, 3, 10 * db.P2_Cooltime_A);
+            Label(text_4, 4, 10 * db.P2_Crit);
+            Label(text_5, 5, 10 * db.P2_Speed);
+            Label(text_6, 6, 10 * db.P2_Heal);
+            Label(text_7, 7, 10 * db.P2_Cooltime_H);
+            Label(text_8, 8, 10 * db.Drop);
+            Label(text_9, 9, 10 * db.Essence_Get + 10);
+            Label(text_10, 10, mine);
+            Label(text_11, 11, memoryStat);
+            Label(text_12, 12, memoryStat_2);
+            Label(text_13, 13, mine_2);
+            yield return null;
+        }
+    }
+
+    private void Label(Text t, int index, int value) => CountFormat.ShowPlain(t, value, ref shown[index]);
+
+    /// <summary>Runs the offer waiting for confirmation, then closes the dialog.</summary>
+    public void BuyButton()
+    {
+        switch (buyNumber)
+        {
+            case 0: buy0(); break;
+            case 1: buy1(); break;
+            case 2: buy2(); break;
+            case 3: buy3(); break;
+            case 4: buy4(); break;
+            case 5: buy5(); break;
+            case 6: buy6(); break;
+            case 7: buy7(); break;
+            case 8: buy8(); break;
+            case 9: buy9(); break;
+            case 10: buy10(); break;
+            case 11: buy11(); break;
+            case 12: buy12(); break;
+            case 13: buy13(); break;
+            case 14: buy14(); break;
+            case 15: buy15(); break;
+            case 16: buy16(); break;
+            case 17: buy17(); break;
+            case 18: buy18(); break;
+        }
+        askCanvas.enabled = false;
+    }
+
+    // ---- the offers --------------------------------------------------------------------------
+
+    /// <summary>Coins per tap + 1.</summary>
+    public void buy0() => LevelOffer(Currency.Cash, click, db.TopClick < mx.maxClick, () => db.TopClick += 1, full_3);
+    /// <summary>Mining power + 1.</summary>
+    public void buy1() => LevelOffer(Currency.Cash, mine, db.AutoClicker < mx.autoMaxClick, () => db.AutoClicker += 1, full_3);
+    /// <summary>Random item box.</summary>
+    public void buy2() => Box(1, 64, 0, 64, ItemBoxPrice);
+    /// <summary>Essence by the best stage.</summary>
+    public void buy3()
+    {
+        // Only the stock before the purchase is tested, so it may end up to one purchase above the cap.
+        if (db.Essence < mx.essence && db.Cash >= EssencePrice)
+        {
+            db.Cash -= EssencePrice;
+            db.Essence = Sum(db.Essence, essence);
+            Succeed();
+            return;
+        }
+        if (db.Cash < EssencePrice) notEnoughCash.enabled = true;
+        else full_2.enabled = true;
+    }
+    /// <summary>Random equipment box.</summary>
+    public void buy4() => Box(32, 45, 32, 45, EquipBoxPrice);
+    /// <summary>Share of the stage kept by a prestige reset + 1.</summary>
+    public void buy5() => LevelOffer(Currency.Cash, StagePerPrice, db.StagePer < mx.stagePer, () => db.StagePer += 1, full_2);
+    /// <summary>Automatic collection of the mines.</summary>
+    public void buy6() => LevelOffer(Currency.Cash, AutoGetPrice, db.AutoGet == 0, () => db.AutoGet = 1, full_3);
+    /// <summary>Permanent stat bonus + 1.</summary>
+    public void buy7() => LevelOffer(Currency.Cash, memoryStat, db.MemoryStat < mx.memoryStat, () => db.MemoryStat += 1, full_3);
+    /// <summary>Second permanent stat bonus + 1, for lifestones.</summary>
+    public void buy8() => LevelOffer(Currency.Lifestone, memoryStat_2, db.MemoryStat_2 < mx.memoryStat_2, () => db.MemoryStat_2 += 1, full_3);
+    /// <summary>Mining power + 1, for lifestones.</summary>
+    public void buy9() => LevelOffer(Currency.Lifestone, mine_2, db.AutoClicker_2 < mx.autoMaxClick_2, () => db.AutoClicker_2 += 1, full_3);
+    /// <summary>The magic fairy.</summary>
+    public void buy10() => LevelOffer(Currency.Essence, FairyPrice, db.P2_Spawn == 0, () => db.P2_Spawn = 1, full_3);
+    public void buy11() => FairyOffer(db.P2_Attack, mx.p2_Attack, () => db.P2_Attack += 1);
+    public void buy12() => FairyOffer(db.P2_Cooltime_A, mx.p2_Cooltime_A, () => db.P2_Cooltime_A += 1);
+    public void buy13() => FairyOffer(db.P2_Crit, mx.p2_Crit, () => db.P2_Crit += 1);
+    public void buy14() => FairyOffer(db.P2_Speed, mx.p2_Speed, () => db.P2_Speed += 1);
+    public void buy15() => FairyOffer(db.P2_Heal, mx.p2_Heal, () => db.P2_Heal += 1);
+    public void buy16() => FairyOffer(db.P2_Cooltime_H, mx.p2_Cooltime_H, () => db.P2_Cooltime_H += 1);
+    /// <summary>Coins per monster + 1.</summary>
+    public void buy17() => LevelOffer(Currency.Essence, db.Drop * 10L, db.Drop < mx.itemUseDrop, () => db.Drop += 1, full_3);
+    /// <summary>Prestige reward bonus + 1.</summary>
+    public void buy18() => LevelOffer(Currency.Essence, db.Essence_Get * 10L + 10, db.Essence_Get < mx.itemUseEssence, () => db.Essence_Get += 1, full_3);
+
+    // ---- how offers are paid -----------------------------------------------------------------
+
+    private void FairyOffer(int level, int cap, Action raise)
+        => LevelOffer(Currency.Essence, level * 10L, level < cap, raise, full_3, needsFairy: true);
+
+    /// <summary>
+    /// A level offer: with the cap test passed and the price in hand, pay, raise, save and celebrate;
+    /// otherwise one notice: the fairy first, then the shortage, else the cap.
+    /// </summary>
+    private void LevelOffer(Currency currency, long price, bool capOk, Action raise, Canvas capNotice, bool needsFairy = false)
+    {
+        bool fairy = !needsFairy || db.P2_Spawn == 1;
+        if (capOk && fairy && Have(currency) >= price)
+        {
+            Pay(currency, price);
+            raise();
+            Succeed();
+            return;
+        }
+        if (!fairy) needSpawn.enabled = true;
+        else if (Have(currency) < price) Shortage(currency).enabled = true;
+        else capNotice.enabled = true;
+    }
+
+    private void Succeed()
+    {
+        db.DataSave();
+        buySuccess.enabled = true;
+        Sfx.Instance.PlaySuccess();
+    }
+
+    /// <summary>
+    /// A box: refused while any item of <paramref name="capFrom"/>…<paramref name="capTo"/> is full; else
+    /// pays and adds one of a random id of <paramref name="drawFrom"/>…<paramref name="drawTo"/>.
+    /// </summary>
+    private void Box(int capFrom, int capTo, int drawFrom, int drawTo, int price)
+    {
+        var counts = Database_Item.Instance._data;
+        bool full = false;
+        for (int id = capFrom; id <= capTo; id++)
+        {
+            if (counts[id] >= mx.maxItem)
+            {
+                full_2.enabled = true;
+                full = true;
+            }
+        }
+        if (full) return;
+        if (db.Cash < price)
+        {
+            notEnoughCash.enabled = true;
+            return;
+        }
+        db.Cash -= price;
+        int won = Rng.Range(drawFrom, drawTo + 1);
+        // The coins are not tested against the cap; taps may hold them at the very top, so stop there.
+        counts[won] = Sum(counts[won], 1);
+        ShowWon(won);
+        Sfx.Instance.PlaySuccess();
+        db.DataSave();
+        Database_Item.Instance.DataSave();
+    }
+
+    /// <summary>Shows the box notice with the icon of the item won.</summary>
+    private void ShowWon(int id)
+    {
+        var t = buySuccess_2.transform;
+        if (t.childCount > 0 && t.GetChild(0).childCount > 0 && t.GetChild(0).GetChild(0).childCount > 0)
+        {
+            var image = t.GetChild(0).GetChild(0).GetChild(0).gameObject.GetComponent<Image>();
+            if (image != null) image.sprite = ItemDatabase.Instance.itemList[id].itemIcon;
+        }
+        lastWon = id;
+        buySuccess_2.enabled = true;
+    }
+
+    private long Have(Currency c) => c switch
+    {
+        Currency.Cash => db.Cash,
+        Currency.Lifestone => db.Lifestone,
+        _ => db.Essence,
+    };
+
+    private void Pay(Currency c, long price)
+    {
+        // The price is at most what is held, so it fits in 32 bits here.
+        int p = (int)price;
+        switch (c)
+        {
+            case Currency.Cash: db.Cash -= p; break;
+            case Currency.Lifestone: db.Lifestone -= p; break;
+            default: db.Essence -= p; break;
+        }
+    }
+
+    private Canvas Shortage(Currency c) => c == Currency.Essence ? notEnoughItem : notEnoughCash;
+
+    private static int Sum(int a, int b) => (int)Math.Min((long)a + b, int.MaxValue);
+}

@@ -1,0 +1,46 @@
+using Stagefall.Engine;
+
+namespace Stagefall.Game;
+
+/// <summary>
+/// A label that shows a value of the game: written the first frame it is seen, then ten times a second of
+/// game time while it stays in view. A hidden label costs nothing.
+/// </summary>
+public sealed class LiveText : Component
+{
+    public const float Interval = 0.1f;
+
+    public Text target = null!;
+    public Func<string> source = static () => "";
+
+    private bool seen;
+    private double next;
+
+    protected override void Update()
+    {
+        bool visible = Visible();
+        if (visible && (!seen || Time.timeAsDouble >= next))
+        {
+            Now();
+            next = Time.timeAsDouble + Interval;
+        }
+        seen = visible;
+    }
+
+    /// <summary>Writes the value at once.</summary>
+    public void Now()
+    {
+        string s = source();
+        if (target.text != s) target.text = s;
+    }
+
+    private bool Visible()
+    {
+        for (var t = transform; t != null; t = t.parent)
+        {
+            var c = t.gameObject.GetComponent<Canvas>();
+            if (c != null && !c.enabled) return false;
+        }
+        return true;
+    }
+}

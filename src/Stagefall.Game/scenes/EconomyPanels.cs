@@ -1,0 +1,898 @@
+using System.Globalization;
+using System.Numerics;
+using Stagefall.Engine;
+using Stagefall.Game.Content;
+
+namespace Stagefall.Game;
+
+/// <summary>
+/// The economy in the lower half of the screen, object by object: the catalogue and the exchange's data
+/// holder, the six economy panels under their tab bar (<see cref="Bottom_Button"/>), the second tab bar
+/// with its ten panels (<see cref="Bottom_Button_2"/>), the item panel, the unlock dialog, the shop's
+/// confirmation dialog and notices, and the tap area over the battle field.
+/// </summary>
+public static class EconomyPanels
+{
+    /// <summary>
+    /// Where things sit in the lower half, in canvas units from its top (its height is half the canvas, at
+    /// least 960). The battle's speed panel holds the first <see cref="SpeedPanel"/> units.
+    /// </summary>
+    public static class Layout
+    {
+        public const float SpeedPanel = 126;
+        public const float Tabs2Top = SpeedPanel, Tabs2Height = 70;
+        public const float Panels2Top = Tabs2Top + Tabs2Height + 4, Panels2Height = 176;
+        public const float PanelsTop = Panels2Top + Panels2Height + 4;
+        public const float TabsHeight = 108, TabsBottomGap = 4;
+        public const float PanelsBottom = TabsHeight + TabsBottomGap + 4;
+        /// <summary>Inner width of a panel's list.</summary>
+        public const float ListWidth = 1040;
+        /// <summary>Where notices and dialogs are centred: the middle of the economy panels.</summary>
+        public static readonly Vector2 CardAnchor = new(0.5f, 0.75f);
+    }
+
+    /// <summary>
+    /// The products of the exchange in the order of its list: the wooden sword first (a new player's first
+    /// recipe), then the coin tiers and the other cheap items, the materials, the strong items, the equipment.
+    /// </summary>
+    public static readonly int[] ExchangeOrder =
+    {
+        64, 1, 2, 3,
+        13, 14, 16, 18, 20, 22, 23, 26, 27, 29, 31, 48, 50, 52, 54, 56, 58, 60, 62,
+        10, 11, 12,
+        15, 17, 19, 21, 24, 25, 28, 30, 46, 47, 49, 51, 53, 55, 57, 59, 61, 63,
+        32, 33, 34, 35, 36, 37, 38, 39, 40, 41, 42, 43, 44, 45,
+    };
+
+    private static readonly Color Opaque = Color.FromBytes(26, 30, 44, 255);
+    private static readonly Color RowColour = Color.FromBytes(40, 46, 66, 255);
+    private static readonly Color SlotColour = Color.FromBytes(20, 24, 38, 235);
+    private static readonly Color SlotEdge = Color.FromBytes(106, 116, 150, 255);
+    private static readonly Color Shade = new(0, 0, 0, 0.5f);
+    private static readonly Color CoverColour = Color.FromBytes(12, 14, 22, 215);
+    private static readonly Color GoodColour = Color.FromBytes(120, 220, 130, 255);
+
+    // The icons and frames are drawn once per process and shared by every world, like the rest of the content.
+    private static readonly Lazy<Resources> art = new(() =>
+    {
+        var r = new Resources();
+        ItemArt.Register(r);
+        UiArt.Register(r);
+        return r;
+    }, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    public static void Build(World world)
+    {
+        EnsureArt(world.Resources);
+
+        var data = new GameObject("Economy_Data");
+        new GameObject("ItemDatabase", data.transform).AddComponent<ItemDatabase>();
+        // After the catalogue: it copies the base counts before any slot grows them.
+        new GameObject("ExchangeSlot_Temp", data.transform).AddComponent<ExchangeSlot_Temp>();
+
+        var root = Ui.Canvas("Economy", null, MainScene.Layers.Panels);
+        root.Stretch(0, 0.5f, 1, 1);
+        var panels = Ui.Node("Panels", root.transform);
+        Band(panels.Rect(), Layout.PanelsTop, Layout.PanelsBottom);
+
+        var shop = BuildShopObjects(out var shopParts);
+        BuildItemPanel();
+        BuildUnlockDialog();
+
+        var exchange = BuildExchange(panels.transform);
+        var inventory = BuildInventory(panels.transform);
+        var clicker = BuildMining(panels.transform);
+        var equip = BuildEquipment(panels.transform);
+        var upgrade = BuildUpgrade(panels.transform, shopParts);
+        var shopPanel = BuildShop(panels.transform, shopParts);
+        shop.Attach(shopParts.Finish());
+
+        BuildTabs(root, inventory, exchange, clicker, equip, upgrade, shopPanel);
+        BuildSecondBar();
+        BuildTapArea();
+    }
+
+    /// <summary>Registers the item sheets and the interface art if the content has not already.</summary>
+    private static void EnsureArt(Resources resources)
+    {
+        if (resources.Contains(ItemArt.Sheet2) && resources.Contains(UiArtPaths.Panel)) return;
+        foreach (var path in art.Value.Paths)
+            if (!resources.Contains(path)) resources.Register(path, art.Value.Load<object>(path)!);
+    }
+
+    // ---- small builders ---------------------------------------------------------------------------
+
+    private static Sprite? Art(string path) => World.Current.Resources.Load<Sprite>(path);
+
+    /// <summary>A band of the parent from <paramref name="top"/> below its top to <paramref name="bottom"/> above its bottom.</summary>
+    private static void Band(RectTransform r, float top, float bottom)
+    {
+        r.anchorMin = new Vector2(0, 0);
+        r.anchorMax = new Vector2(1, 1);
+        r.pivot = new Vector2(0.5f, 0);
+        r.anchoredPosition = new Vector2(0, top);
+        r.sizeDelta = new Vector2(0, -(top + bottom));
+    }
+
+    /// <summary>A strip of the parent, <paramref name="height"/> tall, <paramref name="top"/> below its top.</summary>
+    private static void Strip(RectTransform r, float top, float height)
+    {
+        r.anchorMin = new Vector2(0, 0);
+        r.anchorMax = new Vector2(1, 0);
+        r.pivot = new Vector2(0.5f, 0);
+        r.anchoredPosition = new Vector2(0, top);
+        r.sizeDelta = new Vector2(0, height);
+    }
+
+    /// <summary>Places a box by its top-left corner inside the parent.</summary>
+    private static T At<T>(this T c, float x, float y, float w, float h) where T : Component
+    {
+        c.gameObject.Rect().At(Vector2.Zero, new Vector2(w, h), new Vector2(x, y), Vector2.Zero);
+        return c;
+    }
+
+    /// <summary>An image drawn with a nine-slice frame of the interface art, or a rounded box without it.</summary>
+    private static Image Frame(string name, Transform parent, string path, Color fallback, float radius = 22, Color? edge = null)
+    {
+        var sprite = Art(path);
+        var img = Ui.Box(name, parent, sprite != null ? Color.White : fallback, sprite != null ? 0 : radius, sprite != null ? null : edge);
+        if (sprite != null)
+        {
+            img.sprite = sprite;
+            img.type = ImageType.Sliced;
+        }
+        return img;
+    }
+
+    /// <summary>A small picture: a glyph or an item icon, kept in its proportions.</summary>
+    private static Image Picture(string name, Transform parent, Sprite? sprite)
+    {
+        var img = Ui.Box(name, parent, Color.White);
+        img.sprite = sprite;
+        img.preserveAspect = true;
+        img.raycastTarget = false;
+        img.enabled = sprite != null;
+        return img;
+    }
+
+    private static Text Label(string name, Transform parent, string text, int size, TextAnchor align, Color? colour = null, bool bold = false)
+    {
+        var t = Ui.Label(name, parent, text, size, align, colour);
+        t.bold = bold;
+        return t;
+    }
+
+    /// <summary>A raised button of the interface art with a centred label named "Text".</summary>
+    private static Button Button(string name, Transform parent, string label, Action? onClick, int fontSize = 40)
+    {
+        var b = Ui.Button(name, parent, label, onClick, null, fontSize);
+        var img = (Image)b.targetGraphic!;
+        var sprite = Art(UiArtPaths.Button);
+        if (sprite != null)
+        {
+            img.sprite = sprite;
+            img.type = ImageType.Sliced;
+            img.color = Color.White;
+            img.cornerRadius = 0;
+            img.outline = null;
+        }
+        var text = b.GetComponentInChildren<Text>()!;
+        text.bold = true;
+        text.outline = Color.FromBytes(20, 28, 60);
+        return b;
+    }
+
+    /// <summary>A panel canvas of the economy: an opaque framed page over the base layer.</summary>
+    private static Canvas Page(string name, Transform parent)
+    {
+        var canvas = Ui.Canvas(name, parent, 0);
+        var under = Ui.Box("Under", canvas.transform, Opaque, 26);
+        under.FillParent();
+        Frame("Frame", canvas.transform, UiArtPaths.Panel, Ui.PanelColour, 26, Ui.PanelBorder).FillParent();
+        return canvas;
+    }
+
+    /// <summary>A vertical scroll view filling <paramref name="parent"/> (less an inset), with its content.</summary>
+    private static RectTransform Scroll(Transform parent, float height, float inset = 14, string name = "Scroll")
+    {
+        var view = Ui.Box(name, parent, new Color(0, 0, 0, 0));
+        view.FillParent(inset);
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        var content = Ui.Node("Content", view.transform).Rect();
+        content.anchorMin = new Vector2(0, 0);
+        content.anchorMax = new Vector2(1, 0);
+        content.pivot = new Vector2(0.5f, 0);
+        content.anchoredPosition = Vector2.Zero;
+        content.sizeDelta = new Vector2(0, height);
+        scroll.content = content;
+        return content;
+    }
+
+    /// <summary>
+    /// A notice: a shade over the screen (tapping it closes the notice) holding a card with a message and
+    /// an OK button. The card is the canvas's first child.
+    /// </summary>
+    private static Canvas Notice(string name, Transform? parent, string message, bool withIcon = false)
+    {
+        var canvas = Ui.Canvas(name, parent, MainScene.Layers.Notices, shown: false);
+        var shade = canvas.gameObject.AddComponent<Image>();
+        shade.color = Shade;
+        canvas.gameObject.AddComponent<Button>().onClick.AddListener(() => canvas.enabled = false);
+
+        var card = Frame("Card", canvas.transform, UiArtPaths.Card, Ui.PanelColour, 28, Ui.AccentColour);
+        card.Place(Layout.CardAnchor, new Vector2(820, withIcon ? 520 : 360));
+        // The card takes its own presses, so a tap on it does not fall through to the shade.
+        card.gameObject.AddComponent<Button>().targetGraphic = null;
+        if (withIcon)
+        {
+            var frame = Frame("IconFrame", card.transform, UiArtPaths.Slot, SlotColour, 16, SlotEdge);
+            frame.raycastTarget = false;
+            frame.Place(new Vector2(0.5f, 0), new Vector2(170, 170), new Vector2(0, 40), new Vector2(0.5f, 0));
+            // Shown only with the notice, which the box opens after setting the icon of the item won.
+            Picture("Icon", frame.transform, null).FillParent(18).enabled = true;
+        }
+        var text = Label("Message", card.transform, message, 44, TextAnchor.MiddleCenter, Ui.TextColour, bold: true);
+        text.Place(new Vector2(0.5f, 0), new Vector2(740, withIcon ? 90 : 170), new Vector2(0, withIcon ? 220 : 40), new Vector2(0.5f, 0));
+        Button("OK", card.transform, Ui.L("확인", "OK"), () => canvas.enabled = false)
+            .Place(new Vector2(0.5f, 1), new Vector2(300, 104), new Vector2(0, -30), new Vector2(0.5f, 1));
+        return canvas;
+    }
+
+    /// <summary>A dialog: a shade over the screen and a card in the middle of the panels.</summary>
+    private static Canvas Dialog(string name, Transform? parent, Vector2 size, out Transform card)
+    {
+        var canvas = Ui.Canvas(name, parent, MainScene.Layers.Dialogs, shown: false);
+        var shade = canvas.gameObject.AddComponent<Image>();
+        shade.color = Shade;
+        var c = Frame("Card", canvas.transform, UiArtPaths.Card, Ui.PanelColour, 28, Ui.AccentColour);
+        c.Place(Layout.CardAnchor, size);
+        c.gameObject.AddComponent<Button>().targetGraphic = null;
+        card = c.transform;
+        return canvas;
+    }
+
+    private static Sprite? ItemIcon(int id) => ItemDatabase.Instance.itemList[id].itemIcon;
+
+    /// <summary>An item shown with its icon and owned count; tapping it opens the item panel.</summary>
+    private static InventorySlot Slot(string name, Transform parent, int id, int countSize)
+    {
+        var frame = Frame(name, parent, UiArtPaths.Slot, SlotColour, 16, SlotEdge);
+        var button = frame.gameObject.AddComponent<Button>();
+        button.targetGraphic = frame;
+        var icon = Picture("Icon", frame.transform, null);
+        icon.Stretch(0.12f, 0.06f, 0.88f, 0.72f);
+        var count = Label("Count", frame.transform, "", countSize, TextAnchor.LowerRight, Ui.TextColour, bold: true);
+        count.outline = Color.FromBytes(0, 0, 0);
+        count.FillParent(8);
+        return frame.gameObject.Attach(new InventorySlot { itemID = id, icon = icon, itemCount_Text = count });
+    }
+
+    // ---- shop objects, notices and dialogs --------------------------------------------------------
+
+    /// <summary>The shop's notices and labels, gathered while the panels are built.</summary>
+    private sealed class ShopParts
+    {
+        public Canvas buySuccess = null!, buySuccess_2 = null!, full_2 = null!, full_3 = null!, notEnoughCash = null!,
+            notEnoughItem = null!, needSpawn = null!, askCanvas = null!;
+        public readonly Text[] texts = new Text[14];
+        /// <summary>What the confirmation dialog says for each offer: its name and price.</summary>
+        public readonly Func<string>[] asks = new Func<string>[Shop.OfferCount];
+
+        public Shop Finish()
+        {
+            var t = texts;
+            return new Shop
+            {
+                buySuccess = buySuccess, buySuccess_2 = buySuccess_2, full_2 = full_2, full_3 = full_3,
+                notEnoughCash = notEnoughCash, notEnoughItem = notEnoughItem, needSpawn = needSpawn, askCanvas = askCanvas,
+                text_0 = t[0], text_1 = t[1], text_2 = t[2], text_3 = t[3], text_4 = t[4], text_5 = t[5], text_6 = t[6],
+                text_7 = t[7], text_8 = t[8], text_9 = t[9], text_10 = t[10], text_11 = t[11], text_12 = t[12], text_13 = t[13],
+            };
+        }
+    }
+
+    private static GameObject BuildShopObjects(out ShopParts parts)
+    {
+        var shop = new GameObject("Shop");
+        parts = new ShopParts();
+        var p = parts;
+        var t = shop.transform;
+        p.buySuccess = Notice("buySuccess", t, Ui.L("구매 완료!", "Purchase complete!"));
+        p.buySuccess_2 = Notice("buySuccess_2", t, Ui.L("상자에서 나온 아이템", "Out of the box came"), withIcon: true);
+        var won = p.buySuccess_2.transform.Find("Card")!;
+        var name = Label("ItemName", won, "", 40, TextAnchor.MiddleCenter, Ui.AccentColour, bold: true)
+            .Place(new Vector2(0.5f, 0), new Vector2(740, 64), new Vector2(0, 300), new Vector2(0.5f, 0));
+        name.gameObject.Attach(new LiveText
+        {
+            target = name,
+            source = () =>
+            {
+                int id = Shop.Instance?.lastWon ?? -1;
+                return id >= 0 ? ItemDatabase.Instance.itemList[id].itemName : "";
+            },
+        });
+        p.full_2 = Notice("full_2", t, Ui.L("더 이상 보유할 수 없습니다.", "You can't hold any more of it."));
+        p.full_3 = Notice("full_3", t, Ui.L("이미 최대치입니다.", "Already at its maximum."));
+        p.notEnoughCash = Notice("notEnoughCash", t, Ui.L("보석 또는 생명석이 부족합니다.", "Not enough gems or lifestones."));
+        p.notEnoughItem = Notice("notEnoughItem", t, Ui.L("재료 또는 태초의 정수가 부족합니다.", "Not enough materials or essence."));
+        p.needSpawn = Notice("needSpawn", t, Ui.L("마법요정을 먼저 구매하세요.", "Buy the magic fairy first."));
+
+        p.askCanvas = Dialog("askCanvas", t, new Vector2(860, 480), out var card);
+        Label("Title", card, Ui.L("구매하시겠습니까?", "Buy this?"), 48, TextAnchor.MiddleCenter, Ui.AccentColour, bold: true)
+            .Place(new Vector2(0.5f, 0), new Vector2(780, 80), new Vector2(0, 36), new Vector2(0.5f, 0));
+        var what = Label("Offer", card, "", 42, TextAnchor.MiddleCenter, Ui.TextColour);
+        what.Place(new Vector2(0.5f, 0), new Vector2(780, 150), new Vector2(0, 124), new Vector2(0.5f, 0));
+        var asks = p.asks;
+        what.gameObject.Attach(new LiveText
+        {
+            target = what,
+            source = () =>
+            {
+                int n = Shop.Instance?.buyNumber ?? -1;
+                return n >= 0 && n < asks.Length && asks[n] != null ? asks[n]() : "";
+            },
+        });
+        var askCanvas = p.askCanvas;
+        Button("Confirm", card, Ui.L("구매", "Buy"), () => Shop.Instance.BuyButton())
+            .Place(new Vector2(0.5f, 1), new Vector2(320, 110), new Vector2(-180, -36), new Vector2(0.5f, 1));
+        Button("Cancel", card, Ui.L("취소", "Cancel"), () => askCanvas.enabled = false)
+            .Place(new Vector2(0.5f, 1), new Vector2(320, 110), new Vector2(180, -36), new Vector2(0.5f, 1));
+        return shop;
+    }
+
+    private static Item_Use BuildItemPanel()
+    {
+        var noticeRoot = new GameObject("ItemNotices");
+        var notEnough = Notice("notEnough_Panel", noticeRoot.transform, Ui.L("아이템이 없습니다.", "You don't have this item."));
+        var full = Notice("full_Panel", noticeRoot.transform, Ui.L("동전 또는 보석이 가득 찼습니다.", "Your coins or gems are full."));
+        var full3 = Notice("full_3_Panel", noticeRoot.transform, Ui.L("더 이상 올릴 수 없습니다.", "That can't go any higher."));
+
+        var canvas = Dialog("Item_Use", null, new Vector2(940, 620), out var card);
+        var frame = Frame("IconFrame", card, UiArtPaths.Slot, SlotColour, 16, SlotEdge).At(44, 44, 210, 210);
+        frame.raycastTarget = false;
+        var icon = Picture("option_Image", frame.transform, null);
+        icon.enabled = true;
+        icon.FillParent(20);
+        Label("OwnedLabel", card, Ui.L("보유", "Owned"), 30, TextAnchor.MiddleCenter, Ui.DimText).At(44, 262, 210, 44);
+        var count = Label("itemCount_Text", card, "0", 48, TextAnchor.MiddleCenter, Ui.TextColour, bold: true).At(44, 304, 210, 64);
+        var name = Label("option_Text1", card, "", 54, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true).At(290, 44, 610, 84);
+        var desc = Label("option_Text2", card, "", 42, TextAnchor.UpperLeft, Ui.TextColour).At(290, 140, 610, 220);
+
+        var use = Button("use_Button", card, "", null, 44);
+        use.Place(new Vector2(1, 1), new Vector2(340, 120), new Vector2(-44, -40), new Vector2(1, 1));
+        var useText = use.GetComponentInChildren<Text>()!;
+        Button("Close", card, Ui.L("닫기", "Close"), () => canvas.enabled = false)
+            .Place(new Vector2(0, 1), new Vector2(300, 120), new Vector2(44, -40), new Vector2(0, 1));
+
+        var panel = canvas.gameObject.Attach(new Item_Use
+        {
+            option_Text1 = name,
+            option_Text2 = desc,
+            option_Image = icon,
+            itemCount_Text = count,
+            notEnough_Panel = notEnough,
+            full_Panel = full,
+            full_3_Panel = full3,
+            use_Button = use.gameObject,
+            use_Button_Text = useText,
+        });
+        use.onPress.AddListener(panel.OnPointerDown);
+        use.onRelease.AddListener(panel.OnPointerUp);
+        return panel;
+    }
+
+    private static Unlock BuildUnlockDialog()
+    {
+        var noticeRoot = new GameObject("UnlockNotices");
+        var success = Notice("unlockSuccess", noticeRoot.transform, Ui.L("잠금이 해제되었습니다!", "Recipe unlocked!"));
+        var fail = Notice("unlockFail", noticeRoot.transform, Ui.L("잠금 해제에 필요한 아이템이 부족합니다.", "You don't have enough to unlock it."));
+
+        var canvas = Dialog("Unlock", null, new Vector2(880, 600), out var card);
+        Label("Title", card, Ui.L("레시피 잠금 해제", "Unlock the recipe"), 50, TextAnchor.MiddleCenter, Ui.AccentColour, bold: true)
+            .Place(new Vector2(0.5f, 0), new Vector2(800, 80), new Vector2(0, 34), new Vector2(0.5f, 0));
+        var productFrame = Frame("ProductFrame", card, UiArtPaths.Slot, SlotColour, 16, SlotEdge).At(90, 140, 200, 200);
+        productFrame.raycastTarget = false;
+        var icon1 = Picture("icon_1", productFrame.transform, null);
+        icon1.enabled = true;
+        icon1.FillParent(20);
+        Label("Cost", card, Ui.L("필요한 아이템", "It costs"), 36, TextAnchor.MiddleLeft, Ui.DimText).At(340, 150, 460, 60);
+        var priceFrame = Frame("PriceFrame", card, UiArtPaths.Slot, SlotColour, 16, SlotEdge).At(340, 220, 120, 120);
+        priceFrame.raycastTarget = false;
+        var icon2 = Picture("icon_2", priceFrame.transform, null);
+        icon2.enabled = true;
+        icon2.FillParent(14);
+        var need = Label("need_Text", card, "", 60, TextAnchor.MiddleLeft, Ui.TextColour, bold: true).At(480, 220, 320, 120);
+
+        Button("Confirm", card, Ui.L("해제", "Unlock"), () => Unlock.Instance.Unlocking())
+            .Place(new Vector2(0.5f, 1), new Vector2(320, 110), new Vector2(-180, -36), new Vector2(0.5f, 1));
+        Button("Cancel", card, Ui.L("취소", "Cancel"), () => canvas.enabled = false)
+            .Place(new Vector2(0.5f, 1), new Vector2(320, 110), new Vector2(180, -36), new Vector2(0.5f, 1));
+
+        return canvas.gameObject.Attach(new Unlock
+        {
+            unlockSuccess = success,
+            unlockFail = fail,
+            unlock_Panel = canvas,
+            need_Text = need,
+            icon_1 = icon1,
+            icon_2 = icon2,
+        });
+    }
+
+    // ---- the six panels ---------------------------------------------------------------------------
+
+    private static Canvas BuildInventory(Transform parent)
+    {
+        var page = Page("panel_Inventory", parent);
+        const int columns = 7;
+        const float cell = 148, gap = 0;
+        int rows = (ItemDatabase.Count + columns - 1) / columns;
+        var content = Scroll(page.transform, rows * (cell + gap) + 8);
+        for (int id = 0; id < ItemDatabase.Count; id++)
+        {
+            int col = id % columns, row = id / columns;
+            Slot("Slot_" + id.ToString(CultureInfo.InvariantCulture), content.transform, id, 34)
+                .At(6 + col * cell, 4 + row * (cell + gap), cell - 8, cell - 8);
+        }
+        return page;
+    }
+
+    private static Canvas BuildExchange(Transform parent)
+    {
+        var page = Page("panel_Exchange", parent);
+        const float row = 170;
+        var content = Scroll(page.transform, ExchangeOrder.Length * row + 8);
+        var list = ItemDatabase.Instance.itemList;
+        for (int k = 0; k < ExchangeOrder.Length; k++)
+        {
+            int id = ExchangeOrder[k];
+            var product = list[id];
+            var box = Ui.Box("Slot_" + id.ToString(CultureInfo.InvariantCulture), content.transform, RowColour, 20, Color.FromBytes(255, 255, 255, 30));
+            box.At(0, 4 + k * row, Layout.ListWidth, row - 10);
+            // Attached before its inventory slots, so that it points them at their items before they start.
+            var slot = box.gameObject.Attach(new ExchangeSlot { slotID = id });
+
+            var slot1 = Slot("slot1", box.transform, id, 30).At(12, 16, 128, 128);
+            Label("Name", box.transform, product.itemName, 30, TextAnchor.MiddleLeft, Ui.DimText).At(152, 18, 250, 56);
+            var label = Label("slot1_Text", box.transform, "", 40, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true).At(152, 78, 250, 60);
+
+            var inputs = new InventorySlot[3];
+            var needs = new Text[3];
+            for (int i = 0; i < 3; i++)
+            {
+                inputs[i] = Slot("slot" + (i + 2).ToString(CultureInfo.InvariantCulture), box.transform, 0, 24).At(410 + i * 124, 10, 108, 100);
+                needs[i] = Label("Need", inputs[i].transform, "", 34, TextAnchor.MiddleCenter, Ui.TextColour, bold: true);
+                needs[i].outline = Color.FromBytes(0, 0, 0);
+                needs[i].At(-8, 102, 124, 44);
+                needs[i].gameObject.name = "slot" + (i + 2).ToString(CultureInfo.InvariantCulture) + "_Text";
+            }
+
+            var button = Button("button", box.transform, Ui.L("교환", "Exchange"), null, 40).At(790, 22, 236, 116);
+
+            // The cover lies over the inputs and the button; the product stays readable (and tappable) beside it.
+            var cover = Ui.Canvas("unlock_Panel", box.transform, 0);
+            cover.At(398, 0, Layout.ListWidth - 398, row - 10);
+            var coverImage = cover.gameObject.AddComponent<Image>();
+            coverImage.color = CoverColour;
+            coverImage.cornerRadius = 20;
+            Picture("Lock", cover.transform, Art(UiArtPaths.Lock)).At(14, 34, 88, 88);
+            Picture("PriceIcon", cover.transform, ItemIcon(product.unlockNeed)).At(136, 44, 68, 68);
+            Label("Price", cover.transform, CountFormat.Text(product.unlockNeedCount), 44, TextAnchor.MiddleLeft, Ui.TextColour, bold: true)
+                .At(212, 44, 160, 68);
+            var unlockButton = Button("Unlock", cover.transform, Ui.L("잠금 해제", "Unlock"), null, 38).At(392, 22, 236, 116);
+
+            slot.slot1 = slot1;
+            slot.slot2 = inputs[0];
+            slot.slot3 = inputs[1];
+            slot.slot4 = inputs[2];
+            slot.slot1_Text = label;
+            slot.slot2_Text = needs[0];
+            slot.slot3_Text = needs[1];
+            slot.slot4_Text = needs[2];
+            slot.button = button.gameObject;
+            slot.unlock_Panel = cover;
+            button.onPress.AddListener(slot.OnPointerDown);
+            button.onRelease.AddListener(slot.OnPointerUp);
+            unlockButton.onClick.AddListener(slot.UnlockButton);
+        }
+        return page;
+    }
+
+    private static Canvas BuildMining(Transform parent)
+    {
+        var page = Page("panel_Clicker", parent);
+        const float row = 104;
+        var content = Scroll(page.transform, Database_Clicker.Clicker_Count * row + 8);
+        int n = Database_Clicker.Clicker_Count;
+        var bars = new Scrollbar[n];
+        var names = new Text[n];
+        var texts = new Text[n];
+        for (int i = 0; i < n; i++)
+        {
+            int good = Clicker.FirstGood + i;
+            var box = Ui.Box("Mine_" + i.ToString(CultureInfo.InvariantCulture), content.transform, RowColour, 20, Color.FromBytes(255, 255, 255, 30));
+            box.At(0, 4 + i * row, Layout.ListWidth, row - 8);
+            var iconFrame = Frame("IconFrame", box.transform, UiArtPaths.Slot, SlotColour, 14, SlotEdge).At(10, 8, 80, 80);
+            iconFrame.raycastTarget = false;
+            Picture("Icon", iconFrame.transform, ItemIcon(good)).FillParent(8);
+            Label("Good", box.transform, ItemDatabase.Instance.itemList[good].itemName, 32, TextAnchor.MiddleLeft, Ui.TextColour, bold: true)
+                .At(104, 6, 270, 44);
+            names[i] = Label("text_Name", box.transform, Ui.L("자동 채광중", "Auto Mining"), 28, TextAnchor.MiddleLeft, Ui.AccentColour)
+                .At(104, 50, 270, 40);
+
+            var frame = Frame("scrollbar", box.transform, UiArtPaths.BarFrame, Color.FromBytes(14, 16, 28, 235), 18, Ui.PanelBorder)
+                .At(386, 22, 410, 52);
+            frame.raycastTarget = false;
+            var handle = Ui.Box("Handle", frame.transform, GoodColour, 14);
+            handle.type = ImageType.Filled;
+            handle.fillMethod = FillMethod.Horizontal;
+            handle.fillAmount = 0;
+            handle.raycastTarget = false;
+            handle.FillParent(6);
+            bars[i] = frame.gameObject.AddComponent<Scrollbar>();
+            bars[i].handle = handle;
+            texts[i] = Label("text", frame.transform, "", 28, TextAnchor.MiddleCenter, Ui.TextColour, bold: true);
+            texts[i].outline = Color.FromBytes(0, 0, 0);
+            texts[i].FillParent();
+
+            var collect = Button("Collect", box.transform, Ui.L("수집", "Collect"), null, 38).At(814, 10, 212, 78);
+            var cb = collect.gameObject.Attach(new Clicker_Button { number = i });
+            collect.onClick.AddListener(cb.Click);
+        }
+        page.gameObject.Attach(new Clicker { scrollbar = bars, text_Name = names, text = texts, image = null! });
+        return page;
+    }
+
+    private static Canvas BuildEquipment(Transform parent)
+    {
+        var page = Page("panel_Equip", parent);
+        const int columns = 4;
+        const float w = 128, h = 104;
+        var grid = Ui.Node("Slots", page.transform);
+        grid.Rect().At(Vector2.Zero, new Vector2(columns * w, 4 * h), new Vector2(16, 14), Vector2.Zero);
+        var list = ItemDatabase.Instance.itemList;
+        for (int k = 0; k < Equip.PieceCount; k++)
+        {
+            int col = k % columns, row = k / columns;
+            var piece = list[32 + k];
+            var cell = Frame("EquipSlot_" + k.ToString(CultureInfo.InvariantCulture), grid.transform, UiArtPaths.Slot, SlotColour, 14, SlotEdge)
+                .At(col * w, row * h, w - 8, h - 8);
+            var ghost = Picture("Ghost", cell.transform, piece.itemIcon);
+            ghost.color = new Color(1, 1, 1, 0.22f);
+            ghost.Stretch(0.15f, 0.08f, 0.85f, 0.78f);
+            var image = Picture("equip_Image", cell.transform, piece.itemIcon);
+            image.Stretch(0.15f, 0.08f, 0.85f, 0.78f);
+            var count = Label("equip_Count", cell.transform, "", 30, TextAnchor.LowerRight, Ui.AccentColour, bold: true);
+            count.outline = Color.FromBytes(0, 0, 0);
+            count.FillParent(6);
+            var none = Label("equip_Text", cell.transform, piece.itemName, 24, TextAnchor.LowerCenter, Ui.DimText);
+            none.FillParent(4);
+            cell.gameObject.Attach(new EquipSlot { id = k, equip_Text = none, equip_Image = image, equip_Count = count });
+        }
+
+        var sheetView = Ui.Node("Sheet", page.transform);
+        var sr = sheetView.Rect();
+        sr.anchorMin = new Vector2(1, 0);
+        sr.anchorMax = new Vector2(1, 1);
+        sr.pivot = new Vector2(1, 0.5f);
+        sr.anchoredPosition = new Vector2(-14, 0);
+        sr.sizeDelta = new Vector2(500, -28);
+        Ui.Box("Back", sheetView.transform, SlotColour, 18).FillParent();
+        var content = Scroll(sheetView.transform, 100, 8, "Scroll");
+        var text = Label("text", content.transform, "", 30, TextAnchor.UpperLeft, Ui.TextColour);
+        text.Stretch(0, 0, 1, 1);
+        text.gameObject.Rect().sizeDelta = new Vector2(-24, 0);
+        page.gameObject.Attach(new Equip { text = text, text_transform = content });
+        return page;
+    }
+
+    /// <summary>One shop offer: a picture, its name and effect, its level, and a price button that asks first.</summary>
+    private sealed record Offer(int Number, string Icon, string Title, string Effect, string Currency, Func<string>? Level);
+
+    private static Canvas BuildUpgrade(Transform parent, ShopParts parts)
+    {
+        var db = Database.Instance;
+        var offers = new[]
+        {
+            new Offer(0, UiArtPaths.Tap, Ui.L("터치 강화", "Tap power"), Ui.L("터치할 때마다 얻는 동전 +1", "Coins per tap on the field +1"),
+                UiArtPaths.Gem, () => Lv(db.TopClick)),
+            new Offer(1, UiArtPaths.Mining, Ui.L("채광 강화", "Mining power"), Ui.L("광산의 초당 채광량 +1", "Mining progress per second +1"),
+                UiArtPaths.Gem, () => Lv(db.AutoClicker)),
+            new Offer(9, UiArtPaths.Mining, Ui.L("채광 강화 II", "Mining power II"), Ui.L("광산의 초당 채광량 +1 (생명석)", "Mining progress per second +1, for lifestones"),
+                UiArtPaths.Lifestone, () => Lv(db.AutoClicker_2)),
+            new Offer(6, UiArtPaths.Magnet, Ui.L("자동 수집", "Auto collect"), Ui.L("가득 찬 광산을 저절로 수집합니다", "Full mines collect themselves"),
+                UiArtPaths.Gem, () => db.AutoGet == 1 ? Ui.L("보유", "Owned") : ""),
+            new Offer(5, UiArtPaths.Stage, Ui.L("스테이지 유지", "Stage keeper"), Ui.L("환생할 때 유지되는 스테이지 +1%", "Stage kept by a prestige reset +1%"),
+                UiArtPaths.Gem, () => db.StagePer.ToString(CultureInfo.InvariantCulture) + "%"),
+            new Offer(7, UiArtPaths.Stats, Ui.L("기억의 힘", "Memory power"), Ui.L("공격력·방어력·체력 +1, 환생해도 유지", "Attack, defence and health +1, kept for good"),
+                UiArtPaths.Gem, () => Lv(db.MemoryStat)),
+            new Offer(8, UiArtPaths.Stats, Ui.L("기억의 힘 II", "Memory power II"), Ui.L("공격력·방어력·체력 +1 (생명석)", "Attack, defence and health +1, for lifestones"),
+                UiArtPaths.Lifestone, () => Lv(db.MemoryStat_2)),
+        };
+        var page = Page("panel_Upgrade", parent);
+        var content = Scroll(page.transform, offers.Length * OfferRow + 8);
+        float y = 4;
+        foreach (var o in offers)
+        {
+            BuildOffer(content.transform, y, o, parts);
+            y += OfferRow;
+        }
+        return page;
+    }
+
+    private const float OfferRow = 160, HeaderRow = 64;
+
+    private static Canvas BuildShop(Transform parent, ShopParts parts)
+    {
+        var db = Database.Instance;
+        string Owned(bool owned) => owned ? Ui.L("보유", "Owned") : "";
+        var gemOffers = new[]
+        {
+            new Offer(2, UiArtPaths.GiftBox, Ui.L("랜덤 아이템 상자", "Random item box"), Ui.L("아무 아이템이나 1개", "One item of any kind"), UiArtPaths.Gem, null),
+            new Offer(4, UiArtPaths.Equipment, Ui.L("랜덤 장비 상자", "Random equipment box"), Ui.L("장비 1개", "One piece of equipment"), UiArtPaths.Gem, null),
+            new Offer(3, UiArtPaths.Essence, Ui.L("태초의 정수", "Essence"), "", UiArtPaths.Gem, null),
+        };
+        var essenceOffers = new[]
+        {
+            new Offer(10, UiArtPaths.Fairy, Ui.L("마법요정", "Magic fairy"), Ui.L("함께 싸우며 치유하는 요정", "A fairy that fights and heals beside you"),
+                UiArtPaths.Essence, () => Owned(db.P2_Spawn == 1)),
+            new Offer(11, UiArtPaths.Fairy, Ui.L("요정 마력", "Fairy magic"), Ui.L("요정의 공격력 +1", "The fairy's attack +1"), UiArtPaths.Essence, () => Lv(db.P2_Attack)),
+            new Offer(12, UiArtPaths.Fairy, Ui.L("요정 마법 쿨타임", "Fairy magic cooldown"), Ui.L("요정의 공격 간격 단축", "The fairy attacks sooner"), UiArtPaths.Essence, () => Lv(db.P2_Cooltime_A)),
+            new Offer(13, UiArtPaths.Fairy, Ui.L("요정 크리티컬", "Fairy critical"), Ui.L("요정의 크리티컬 확률 +1", "The fairy's critical chance +1"), UiArtPaths.Essence, () => Lv(db.P2_Crit)),
+            new Offer(14, UiArtPaths.Fairy, Ui.L("요정 속도", "Fairy speed"), Ui.L("요정의 마법 속도 +1", "The fairy's spell speed +1"), UiArtPaths.Essence, () => Lv(db.P2_Speed)),
+            new Offer(15, UiArtPaths.Fairy, Ui.L("요정 힐", "Fairy heal"), Ui.L("요정의 힐 회복량 +1", "The fairy's heal +1"), UiArtPaths.Essence, () => Lv(db.P2_Heal)),
+            new Offer(16, UiArtPaths.Fairy, Ui.L("요정 힐 쿨타임", "Fairy heal cooldown"), Ui.L("요정의 힐 간격 단축", "The fairy heals sooner"), UiArtPaths.Essence, () => Lv(db.P2_Cooltime_H)),
+            new Offer(17, UiArtPaths.Coin, Ui.L("동전 드랍", "Coin drop"), Ui.L("몬스터가 주는 동전 +1", "Coins per monster +1"), UiArtPaths.Essence, () => Lv(db.Drop)),
+            new Offer(18, UiArtPaths.Prestige, Ui.L("정수 보너스", "Essence bonus"), Ui.L("환생 보상 +1", "Prestige reward +1"), UiArtPaths.Essence, () => Lv(db.Essence_Get)),
+        };
+        var page = Page("panel_Shop", parent);
+        var content = Scroll(page.transform, 2 * HeaderRow + (gemOffers.Length + essenceOffers.Length) * OfferRow + 8);
+        float y = 4;
+        Header(content.transform, "GemHeader", y, UiArtPaths.Gem, Ui.L("보석 상점", "Gem shop"));
+        y += HeaderRow;
+        foreach (var o in gemOffers)
+        {
+            BuildOffer(content.transform, y, o, parts);
+            y += OfferRow;
+        }
+        Header(content.transform, "EssenceHeader", y, UiArtPaths.Essence, Ui.L("정수 상점", "Essence shop"));
+        y += HeaderRow;
+        foreach (var o in essenceOffers)
+        {
+            BuildOffer(content.transform, y, o, parts);
+            y += OfferRow;
+        }
+        return page;
+    }
+
+    private static string Lv(int level) => "Lv." + level.ToString(CultureInfo.InvariantCulture);
+
+    private static void Header(Transform parent, string name, float y, string icon, string title)
+    {
+        var node = Ui.Node(name, parent);
+        node.Rect().At(Vector2.Zero, new Vector2(Layout.ListWidth, HeaderRow), new Vector2(0, y), Vector2.Zero);
+        Picture("Icon", node.transform, Art(icon)).At(10, 8, 48, 48);
+        Label("Title", node.transform, title, 38, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true).At(70, 4, 600, 56);
+    }
+
+    /// <summary>The fixed prices of the offers that have no price label.</summary>
+    private static int FixedPrice(int number) => number switch
+    {
+        2 => Shop.ItemBoxPrice,
+        3 => Shop.EssencePrice,
+        4 => Shop.EquipBoxPrice,
+        5 => Shop.StagePerPrice,
+        6 => Shop.AutoGetPrice,
+        10 => Shop.FairyPrice,
+        _ => 0,
+    };
+
+    /// <summary>The price label of an offer: its index among the shop's labels, or −1 for a fixed price.</summary>
+    private static int PriceLabel(int number) => number switch
+    {
+        0 => 0,
+        1 => 10,
+        7 => 11,
+        8 => 12,
+        9 => 13,
+        >= 11 and <= 18 => number - 9,
+        _ => -1,
+    };
+
+    private static void BuildOffer(Transform parent, float y, Offer o, ShopParts parts)
+    {
+        var box = Ui.Box("buy" + o.Number.ToString(CultureInfo.InvariantCulture), parent, RowColour, 20, Color.FromBytes(255, 255, 255, 30));
+        box.At(0, y, Layout.ListWidth, OfferRow - 10);
+        var iconFrame = Frame("IconFrame", box.transform, UiArtPaths.Slot, SlotColour, 16, SlotEdge).At(14, 18, 114, 114);
+        iconFrame.raycastTarget = false;
+        Picture("Icon", iconFrame.transform, Art(o.Icon)).FillParent(16);
+        Label("Title", box.transform, o.Title, 38, TextAnchor.MiddleLeft, Ui.TextColour, bold: true).At(146, 12, 430, 56);
+        var effect = Label("Effect", box.transform, o.Effect, 28, TextAnchor.UpperLeft, Ui.DimText).At(146, 72, 620, 72);
+        if (o.Number == 3) parts.texts[1] = effect;
+        if (o.Level != null)
+        {
+            var level = Label("Level", box.transform, "", 32, TextAnchor.MiddleRight, Ui.AccentColour, bold: true).At(580, 12, 190, 56);
+            var source = o.Level;
+            level.gameObject.Attach(new LiveText { target = level, source = source });
+        }
+
+        var buy = Button("Buy", box.transform, "", null, 40).At(790, 20, 236, 110);
+        var label = buy.GetComponentInChildren<Text>()!;
+        label.alignment = TextAnchor.MiddleRight;
+        label.gameObject.Rect().Fill();
+        label.gameObject.Rect().sizeDelta = new Vector2(-96, 0);
+        label.gameObject.Rect().anchoredPosition = new Vector2(30, 0);
+        Picture("Currency", buy.transform, Art(o.Currency)).Place(new Vector2(0, 0.5f), new Vector2(60, 60), new Vector2(18, 0), new Vector2(0, 0.5f));
+        int priceLabel = PriceLabel(o.Number);
+        if (priceLabel >= 0) parts.texts[priceLabel] = label;
+        else label.text = FixedPrice(o.Number).ToString(CultureInfo.InvariantCulture);
+
+        var click = buy.gameObject.Attach(new BuyClick { click_Number = o.Number, buyCanvas = parts.askCanvas });
+        buy.onClick.AddListener(click.Click);
+
+        string currency = o.Currency == UiArtPaths.Gem ? Ui.L("보석", "gems")
+            : o.Currency == UiArtPaths.Lifestone ? Ui.L("생명석", "lifestones") : Ui.L("태초의 정수", "essence");
+        string title = o.Title;
+        parts.asks[o.Number] = () => title + "\n" + label.text + " " + currency;
+    }
+
+    // ---- the tab bars -----------------------------------------------------------------------------
+
+    private static Image Tab(string suffix, Transform parent, string icon, string title, Action open, bool iconTab, out Text text)
+    {
+        var tab = Frame("button_" + suffix, parent, UiArtPaths.Tab, Color.FromBytes(70, 80, 118), 18, Ui.PanelBorder);
+        var button = tab.gameObject.AddComponent<Button>();
+        button.targetGraphic = tab;
+        button.onClick.AddListener(open);
+        if (iconTab)
+        {
+            Picture("Icon", tab.transform, Art(icon)).Place(new Vector2(0.5f, 0), new Vector2(64, 64), new Vector2(0, 8), new Vector2(0.5f, 0));
+            text = Label("text_" + suffix, tab.transform, title, 28, TextAnchor.LowerCenter, Ui.TextColour, bold: true);
+            text.outline = Color.FromBytes(0, 0, 0);
+            text.FillParent(4);
+        }
+        else
+        {
+            text = Label("text_" + suffix, tab.transform, title, 32, TextAnchor.MiddleCenter, Ui.TextColour, bold: true);
+            text.outline = Color.FromBytes(0, 0, 0);
+            text.FillParent(4);
+        }
+        return tab;
+    }
+
+    private static void BuildTabs(Canvas root, Canvas inventory, Canvas exchange, Canvas clicker, Canvas equip, Canvas upgrade, Canvas shop)
+    {
+        var bar = Ui.Node("Tabs", root.transform);
+        var r = bar.Rect();
+        r.sizeDelta = new Vector2(0, Layout.TabsHeight);
+        r.anchorMin = new Vector2(0, 1);
+        r.anchorMax = new Vector2(1, 1);
+        r.pivot = new Vector2(0.5f, 1);
+        r.anchoredPosition = new Vector2(0, -Layout.TabsBottomGap);
+        bar.AddComponent<TabRow>();
+
+        var bottom = new Bottom_Button();
+        var bInventory = Tab("Inventory", bar.transform, UiArtPaths.Inventory, Ui.L("가방", "Bag"), () => bottom.Open_Inventory(), true, out var tInventory);
+        var bExchange = Tab("Exchange", bar.transform, UiArtPaths.Exchange, Ui.L("교환", "Exchange"), () => bottom.Open_Exchange(), true, out var tExchange);
+        var bClicker = Tab("Clicker", bar.transform, UiArtPaths.Mining, Ui.L("채광", "Mining"), () => bottom.Open_Clicker(), true, out var tClicker);
+        var bEquip = Tab("Equip", bar.transform, UiArtPaths.Equipment, Ui.L("장비", "Gear"), () => bottom.Open_Equip(), true, out var tEquip);
+        var bUpgrade = Tab("Upgrade", bar.transform, UiArtPaths.Upgrade, Ui.L("강화", "Upgrade"), () => bottom.Open_Upgrade(), true, out var tUpgrade);
+        var bShop = Tab("Shop", bar.transform, UiArtPaths.Shop, Ui.L("상점", "Shop"), () => bottom.Open_Shop(), true, out var tShop);
+
+        // The ready badge sits on the mining tab, so a full mine is seen from every panel.
+        var badge = Picture("Badge", bClicker.transform, Art(UiArtPaths.Badge));
+        badge.Place(new Vector2(1, 0), new Vector2(46, 46), new Vector2(-6, 6), new Vector2(1, 0));
+        if (badge.sprite == null) badge.color = Color.FromBytes(230, 60, 60);
+        badge.enabled = false;
+        clicker.gameObject.GetComponent<Clicker>()!.image = badge;
+
+        bottom.panel_Inventory = inventory;
+        bottom.panel_Exchange = exchange;
+        bottom.panel_Clicker = clicker;
+        bottom.panel_Equip = equip;
+        bottom.panel_Upgrade = upgrade;
+        bottom.panel_Shop = shop;
+        bottom.button_Inventory = bInventory;
+        bottom.button_Exchange = bExchange;
+        bottom.button_Clicker = bClicker;
+        bottom.button_Equip = bEquip;
+        bottom.button_Upgrade = bUpgrade;
+        bottom.button_Shop = bShop;
+        bottom.text_Inventory = tInventory;
+        bottom.text_Exchange = tExchange;
+        bottom.text_Clicker = tClicker;
+        bottom.text_Equip = tEquip;
+        bottom.text_Upgrade = tUpgrade;
+        bottom.text_Shop = tShop;
+        root.gameObject.Attach(bottom);
+    }
+
+    /// <summary>
+    /// The second tab bar and its ten panels. Their contents belong to the features that own them; until
+    /// those arrive each panel holds only its title.
+    /// </summary>
+    private static void BuildSecondBar()
+    {
+        var root = Ui.Canvas("SecondBar", null, MainScene.Layers.Panels);
+        root.Stretch(0, 0.5f, 1, 1);
+        var bar = Ui.Node("Tabs", root.transform);
+        Strip(bar.Rect(), Layout.Tabs2Top, Layout.Tabs2Height);
+        bar.AddComponent<TabRow>().spacing = 6;
+        var panels = Ui.Node("Panels", root.transform);
+        Strip(panels.Rect(), Layout.Panels2Top, Layout.Panels2Height);
+
+        var b2 = new Bottom_Button_2();
+        (string suffix, string icon, string title, Action open)[] tabs =
+        {
+            ("1_B", UiArtPaths.Skills, Ui.L("모험가", "Adventurer"), () => b2.Open_1_B()),
+            ("1_W", UiArtPaths.Warrior, Ui.L("전사", "Warrior"), () => b2.Open_1_W()),
+            ("2_W", UiArtPaths.Skills, Ui.L("전사 스킬", "Warrior skills"), () => b2.Open_2_W()),
+            ("1_T", UiArtPaths.Rogue, Ui.L("도적", "Rogue"), () => b2.Open_1_T()),
+            ("2_T", UiArtPaths.Skills, Ui.L("도적 스킬", "Rogue skills"), () => b2.Open_2_T()),
+            ("1_M", UiArtPaths.Wizard, Ui.L("마법사", "Wizard"), () => b2.Open_1_M()),
+            ("2_M", UiArtPaths.Skills, Ui.L("마법 스킬", "Wizard skills"), () => b2.Open_2_M()),
+            ("3", UiArtPaths.Stats, Ui.L("능력치", "Stats"), () => b2.Open_3()),
+            ("4", UiArtPaths.Quest, Ui.L("퀘스트", "Quests"), () => b2.Open_4()),
+            ("5", UiArtPaths.Pet, Ui.L("펫", "Pets"), () => b2.Open_5()),
+        };
+        var images = new Image[tabs.Length];
+        var texts = new Text[tabs.Length];
+        var canvases = new Canvas[tabs.Length];
+        for (int i = 0; i < tabs.Length; i++)
+        {
+            var (suffix, icon, title, open) = tabs[i];
+            images[i] = Tab(suffix, bar.transform, icon, title, open, false, out texts[i]);
+            var page = Page("panel_" + suffix, panels.transform);
+            page.enabled = false;
+            Picture("Icon", page.transform, Art(icon)).At(24, 20, 56, 56);
+            Label("Title", page.transform, title, 40, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true).At(96, 18, 800, 60);
+            canvases[i] = page;
+        }
+
+        b2.panel_1_B = canvases[0]; b2.button_1_B = images[0]; b2.text_1_B = texts[0];
+        b2.panel_1_W = canvases[1]; b2.button_1_W = images[1]; b2.text_1_W = texts[1];
+        b2.panel_2_W = canvases[2]; b2.button_2_W = images[2]; b2.text_2_W = texts[2];
+        b2.panel_1_T = canvases[3]; b2.button_1_T = images[3]; b2.text_1_T = texts[3];
+        b2.panel_2_T = canvases[4]; b2.button_2_T = images[4]; b2.text_2_T = texts[4];
+        b2.panel_1_M = canvases[5]; b2.button_1_M = images[5]; b2.text_1_M = texts[5];
+        b2.panel_2_M = canvases[6]; b2.button_2_M = images[6]; b2.text_2_M = texts[6];
+        b2.panel_3 = canvases[7]; b2.button_3 = images[7]; b2.text_3 = texts[7];
+        b2.panel_4 = canvases[8]; b2.button_4 = images[8]; b2.text_4 = texts[8];
+        b2.panel_5 = canvases[9]; b2.button_5 = images[9]; b2.text_5 = texts[9];
+        root.gameObject.Attach(b2);
+    }
+
+    // ---- the tap area -----------------------------------------------------------------------------
+
+    /// <summary>A transparent button over the battle field, under the field's other controls, and its bursts.</summary>
+    private static void BuildTapArea()
+    {
+        var canvas = Ui.Canvas("TapArea", null, MainScene.Layers.Field - 1);
+        var area = Ui.Box("ClickMain", canvas.transform, new Color(0, 0, 0, 0));
+        area.Stretch(0, 0, 1, 0.5f);
+        var button = area.gameObject.AddComponent<Button>();
+        button.targetGraphic = area;
+
+        var white = GameContent.WhiteSprite(World.Current.Resources);
+        var pool = new GameObject("ClickParticles");
+        var bursts = new GameObject[ClickMain.ParticleCount];
+        for (int i = 0; i < bursts.Length; i++)
+        {
+            var burst = new GameObject("Particle_" + i.ToString(CultureInfo.InvariantCulture), pool.transform, active: false);
+            var sparks = new SpriteRenderer[8];
+            for (int s = 0; s < sparks.Length; s++)
+            {
+                var spark = new GameObject("Spark", burst.transform);
+                var sr = spark.AddComponent<SpriteRenderer>();
+                sr.sprite = white;
+                sr.size = new Vector2(0.16f, 0.16f);
+                sr.color = s % 2 == 0 ? Color.FromBytes(255, 224, 90) : Color.FromBytes(255, 255, 220);
+                sr.sortingOrder = 900;
+                sparks[s] = sr;
+            }
+            burst.Attach(new ClickParticle { sparks = sparks });
+            bursts[i] = burst;
+        }
+        area.gameObject.Attach(new ClickMain { particle = bursts });
+    }
+}
