@@ -15,6 +15,8 @@ public sealed record DesktopOptions
     public string? FontPath { get; init; }
     public string? ExportSoundsDir { get; init; }
     public bool ShowHelp { get; init; }
+    /// <summary>Buttons to press at given frames (scripted runs, screenshots of a panel).</summary>
+    public IReadOnlyList<(int Frame, string Path)> Clicks { get; init; } = Array.Empty<(int, string)>();
 }
 
 /// <summary>
@@ -35,6 +37,7 @@ public static class CommandLine
           --screenshot PATH     write a picture of the last frame to PATH (.png) before exiting
           --font PATH           font file to draw text with (also: STAGEFALL_FONT)
           --export-sounds DIR   write every sound and music clip to DIR, then exit
+          --click N:PATH        press the button at object PATH at frame N (repeatable)
           --help                show this help
 
         Environment: STAGEFALL_FONT (font file), STAGEFALL_LOG_STDERR=1 (copy the log to stderr).
@@ -67,7 +70,7 @@ public static class CommandLine
             if (eq > 0) { name = arg[..eq]; inlineValue = arg[(eq + 1)..]; }
 
             if (!IsKnown(name)) return Fail($"unknown option '{name}'.");
-            if (!seen.Add(name)) return Fail($"option '{name}' is given more than once.");
+            if (name != "--click" && !seen.Add(name)) return Fail($"option '{name}' is given more than once.");
 
             string? value = inlineValue;
             if (value == null)
@@ -98,6 +101,15 @@ public static class CommandLine
                         return Fail($"--seed must be a whole number from {int.MinValue} to {int.MaxValue}, not '{value}'.");
                     o = o with { Seed = seed };
                     break;
+                case "--click":
+                {
+                    int colon = value.IndexOf(':');
+                    if (colon <= 0 || colon == value.Length - 1
+                        || !int.TryParse(value[..colon], NumberStyles.None, CultureInfo.InvariantCulture, out int at) || at <= 0)
+                        return Fail($"--click needs FRAME:PATH with a frame above 0, not '{value}'.");
+                    o = o with { Clicks = o.Clicks.Append((at, value[(colon + 1)..])).ToArray() };
+                    break;
+                }
                 case "--frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
                         return Fail($"--frames must be a whole number above 0, not '{value}'.");
@@ -109,7 +121,7 @@ public static class CommandLine
     }
 
     private static bool IsKnown(string name) => name is "--save" or "--lang" or "--seed" or "--frames"
-        or "--screenshot" or "--font" or "--export-sounds";
+        or "--screenshot" or "--font" or "--export-sounds" or "--click";
 
     private static Result Fail(string message) => new(null, message);
 }

@@ -55,6 +55,9 @@ public sealed class DesktopApp
         int exitCode = 0;
         try
         {
+            // The font comes first so that the scenes are laid out with the widths they are drawn with.
+            string? fontOverride = options.FontPath ?? NonEmpty(Environment.GetEnvironmentVariable("STAGEFALL_FONT"));
+            font = FontSet.Load(GameHost.GameCodePoints(), FontLocator.Candidates(fontOverride, log), log);
             game = GameHost.Create(new GameOptions
             {
                 Store = store,
@@ -62,12 +65,9 @@ public sealed class DesktopApp
                 Seed = options.Seed,
                 Log = log,
                 Platform = platform,
+                Measurer = font,
             });
             var world = game.World;
-
-            string? fontOverride = options.FontPath ?? NonEmpty(Environment.GetEnvironmentVariable("STAGEFALL_FONT"));
-            font = FontSet.Load(game.UsedCodePoints(), FontLocator.Candidates(fontOverride, log), log);
-            world.UI.Measurer = font;
 
             var worldRenderer = new WorldRenderer(textures, font);
             var uiRenderer = new UIRenderer(textures, font);
@@ -114,6 +114,8 @@ public sealed class DesktopApp
             last = now;
             long t0 = Stopwatch.GetTimestamp();
             game.Frame(delta);
+            foreach (var (at, path) in options.Clicks)
+                if (at == frames + 1) ScriptedClick(world, path);
             audio.Update(world);
             long t1 = Stopwatch.GetTimestamp();
 
@@ -222,6 +224,23 @@ public sealed class DesktopApp
     }
 
     private static string? NonEmpty(string? s) => string.IsNullOrEmpty(s) ? null : s;
+
+    /// <summary>A press and release of the button at an object path, as a player's click would do.</summary>
+    private void ScriptedClick(World world, string path)
+    {
+        using var _ = world.Enter();
+        var button = world.Find(path)?.GetComponent<Button>();
+        try
+        {
+            if (button == null) throw new InvalidOperationException($"no button at '{path}'");
+            world.UI.Click(button);
+        }
+        catch (InvalidOperationException e)
+        {
+            log.Write($"--click {path}: {e.Message}");
+            Console.Error.WriteLine($"stagefall: --click {path}: {e.Message}");
+        }
+    }
 }
 
 internal static class Screenshot

@@ -15,6 +15,12 @@ public sealed class GameOptions
     public bool SkipLoading;
     public ILog? Log;
     public IPlatform? Platform;
+    /// <summary>The rewarded ads; the game's own local ads when not given.</summary>
+    public IRewardedAds? Ads;
+    /// <summary>The game services; the game's own local ones, kept in the save, when not given.</summary>
+    public IGameServices? GameServices;
+    /// <summary>Measures text as the host draws it; the estimate serves when there is no font.</summary>
+    public ITextMeasurer? Measurer;
 }
 
 /// <summary>
@@ -32,7 +38,10 @@ public sealed class GameHost : IDisposable
         var platform = options.Platform ?? new FakePlatform { Language = options.Language ?? SystemLanguage.English };
         if (options.Language is SystemLanguage lang && platform is FakePlatform fake) fake.Language = lang;
         var services = new Services(options.Store ?? new MemoryStore(), options.Log ?? new MemoryLog(), platform);
+        services.Ads = options.Ads ?? new LocalAds(ServiceConfig.Default, services.Log);
+        services.GameServices = options.GameServices ?? new LocalGameServices(services.Store, ServiceConfig.Default, services.Log);
         var world = new World(services, options.Seed);
+        if (options.Measurer != null) world.UI.Measurer = options.Measurer;
         using (world.Enter())
         {
             GameContent.Load(world.Resources);
@@ -53,7 +62,9 @@ public sealed class GameHost : IDisposable
     /// Every code point that the game's texts can show: all string literals of the game's code
     /// (read from its metadata, so no text is forgotten), digits and ASCII.
     /// </summary>
-    public IReadOnlySet<int> UsedCodePoints()
+    public IReadOnlySet<int> UsedCodePoints() => GameCodePoints();
+
+    public static IReadOnlySet<int> GameCodePoints()
     {
         var set = new HashSet<int>();
         for (int c = 32; c < 127; c++) set.Add(c);

@@ -34,6 +34,9 @@ public sealed class HeadlessGame : IDisposable
             SkipLoading = options.SkipLoading,
             Log = log,
             Platform = platform,
+            Ads = options.Ads,
+            GameServices = options.GameServices,
+            Measurer = options.Measurer,
         });
         return new HeadlessGame(host, log, platform);
     }

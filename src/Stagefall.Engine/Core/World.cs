@@ -34,6 +34,7 @@ public sealed class World
     internal readonly List<GameObject> Objects = new();
     internal readonly List<Component> Components = new();
     internal readonly List<Coroutine> Coroutines = new();
+    private readonly MainThreadQueue mainThread = new();
     private readonly List<Component> pendingStart = new();
     private bool componentsDirty;
     private bool coroutinesDirty;
@@ -66,7 +67,17 @@ public sealed class World
     public IReadOnlyList<GameObject> AllObjects => Objects;
 
     /// <summary>
-    /// One frame: time, fixed steps, input, Update, sequences, animators. Drawing is the host's
+    /// Hands work to this world's main thread from any thread: it runs inside the next <see cref="Tick"/>
+    /// (after input, before Update), with this world current, in posting order. Events of the ads and game
+    /// services come this way.
+    /// </summary>
+    public void Post(Action work) => mainThread.Post(work);
+
+    /// <summary>Posted work that has not run yet.</summary>
+    public int PendingPosts => mainThread.Pending;
+
+    /// <summary>
+    /// One frame: time, fixed steps, input, posted main-thread work, Update, sequences, animators. Drawing is the host's
     /// business after this returns.
     /// </summary>
     public void Tick(double realDelta)
@@ -86,6 +97,7 @@ public sealed class World
 
         UI.ProcessInput(Input);
         Input.EndFrame();
+        mainThread.Drain(Services.Log);
 
         RunStarts();
         int count = Components.Count;

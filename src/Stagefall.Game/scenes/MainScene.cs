@@ -28,31 +28,18 @@ public static class MainScene
         StateObjects.Build(world);
         BuildField(world);
         BuildPanelArea(world);
+        EconomyPanels.Build(world);
+        ProgressPanels.Build(world);
         SettingsPanel.Build(world);
         SupervisorPanels.Build(world);
+        ServicePanels.Build(world);
         BuildExit(world);
     }
 
     /// <summary>The battle field's ground and sky; the fight itself arrives with the battle.</summary>
     private static void BuildField(World world)
     {
-        var white = GameContent.WhiteSprite(world.Resources);
-        var field = new GameObject("Field");
-        var sky = new GameObject("Sky", field.transform);
-        var skyR = sky.AddComponent<SpriteRenderer>();
-        skyR.sprite = white;
-        skyR.color = Color.FromBytes(120, 180, 230);
-        skyR.size = new Vector2(12f, 12f);
-        sky.transform.localPosition = new Vector3(0, 6f, 0);
-        skyR.sortingOrder = -100;
-
-        var ground = new GameObject("Ground", field.transform);
-        var groundR = ground.AddComponent<SpriteRenderer>();
-        groundR.sprite = white;
-        groundR.color = Color.FromBytes(84, 140, 70);
-        groundR.size = new Vector2(12f, 2.4f);
-        ground.transform.localPosition = new Vector3(0, 1.2f, 0);
-        groundR.sortingOrder = -90;
+        BattleField.Build(world);
     }
 
     private static void BuildPanelArea(World world)

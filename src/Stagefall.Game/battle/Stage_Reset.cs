@@ -1,0 +1,247 @@
+using System.Collections;
+using System.Globalization;
+using Stagefall.Engine;
+
+namespace Stagefall.Game;
+
+/// <summary>
+/// The prestige reset: from stage 100 on the run can be traded for essence. The free reset pays
+/// <see cref="reward_1"/>, the paid one (100 <c>Cash</c>) pays <see cref="reward_2"/>, twice as much. Both
+/// lower the stage, return the bought statistics to their defaults and empty the mining, unlock and
+/// exchange-use lists at once, and the item counts at the end of the fade to black that follows.
+/// </summary>
+public sealed class Stage_Reset : Singleton<Stage_Reset>
+{
+    public const int MinStage = 100;
+    public const int PaidPrice = 100;
+    public const float RewardInterval = 0.5f;
+    /// <summary>The Rogue's base attack speed, restored after every reset.</summary>
+    public const int RogueSpeed = 1700;
+    public const int RogueClass = 2;
+
+    /// <summary>The statistics a reset takes back to their defaults, by key.</summary>
+    public static readonly string[] WipedKeys =
+        { "attack", "speed", "defence", "crit", "crit_d", "skill_d", "skill_c", "block", "hp", "m_hp", "m_attack", "exp_drop" };
+
+    /// <summary>The free reset's reward as "+N", or the not-enough text.</summary>
+    public Text? text_1;
+    /// <summary>The paid reset's reward, likewise.</summary>
+    public Text? text_2;
+    /// <summary>The line of the reward panel.</summary>
+    public Text? reward_Text;
+    /// <summary>A reset is waiting for the end of its fade to black.</summary>
+    public bool resetSw;
+    public int reward_1;
+    public int reward_2;
+    public Canvas? Stat_Panel;
+    public Canvas? Reset_Panel;
+    public Canvas? Reward;
+    public Canvas? notEnoughStage;
+    public Canvas? notEnoughCash;
+
+    private readonly WaitForSeconds rewardWait = new(RewardInterval);
+    private Coroutine? fadeRequest;
+    private int shownStage = int.MinValue, shownReward1, shownReward2;
+    private bool shownKorean;
+
+    protected override void Start() => StartCoroutine(RewardText());
+
+    /// <summary>Refreshes both rewards twice a second of game time; stands still while the panel pauses the game.</summary>
+    private IEnumerator RewardText()
+    {
+        while (true)
+        {
+            Rewards();
+            yield return rewardWait;
+        }
+    }
+
+    /// <summary>Computes both rewards for the current stage and writes the two labels.</summary>
+    public void Rewards()
+    {
+        var db = Database.Instance;
+        int s = db.Stage;
+        bool korean = Ui.IsKorean;
+        if (s >= MinStage)
+        {
+            var equip = Equip.Instance;
+            (reward_1, reward_2) = RewardsFor(s, db.Essence_Get, equip != null ? equip.essence : 1f);
+        }
+        else
+        {
+            reward_1 = 0;
+            reward_2 = 0;
+        }
+
+        // The labels change only when what they say changes.
+        if (s == shownStage && korean == shownKorean && reward_1 == shownReward1 && reward_2 == shownReward2) return;
+        shownStage = s;
+        shownKorean = korean;
+        shownReward1 = reward_1;
+        shownReward2 = reward_2;
+        string one, two;
+        if (s >= MinStage)
+        {
+            one = "+" + reward_1.ToString(CultureInfo.InvariantCulture);
+            two = "+" + reward_2.ToString(CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            one = two = korean ? "스테이지부족" : "Not enough stages";
+        }
+        if (text_1 != null) text_1.text = one;
+        if (text_2 != null) text_2.text = two;
+    }
+
+    /// <summary>
+    /// The two rewards at stage <paramref name="s"/> (at least 100), in single precision and in this order:
+    /// the essence bonus, the stages beyond 99, the equipment, then 1 % per full hundred stages.
+    /// </summary>
+    public static (int free, int paid) RewardsFor(int s, int essenceGet, float equipEssence)
+    {
+        float a = (essenceGet / 100f + 10f) / 10f;
+        a *= s - 99;
+        a *= equipEssence;
+        a *= (s / 100 + 100) / 100f;
+        return ((int)a, (int)(2f * a));
+    }
+
+    public void Reset_Panel_Open()
+    {
+        // The loop stands still while the panel is open: show what a reset now pays.
+        Rewards();
+        if (Reset_Panel != null) Reset_Panel.enabled = true;
+        Time.timeScale = 0f;
+    }
+
+    public void Reset_Panel_Close()
+    {
+        if (Reset_Panel != null) Reset_Panel.enabled = false;
+        Time.timeScale = 1f;
+    }
+
+    /// <summary>The free reset; also the class change's reset, which has checked the stage and taken its price.</summary>
+    public void Reset_Stage_1()
+    {
+        var db = Database.Instance;
+        if (db.Stage < MinStage)
+        {
+            Refuse(notEnoughStage);
+            return;
+        }
+        // A stage reached since the last refresh pays what the stage now says, never a stale reward.
+        Rewards();
+        int reward = reward_1;
+        Pay(reward);
+        Finish(reward);
+    }
+
+    /// <summary>The paid reset: 100 <c>Cash</c> for twice the reward.</summary>
+    public void Reset_Stage_2()
+    {
+        var db = Database.Instance;
+        if (db.Stage < MinStage || db.Cash < PaidPrice)
+        {
+            Refuse(db.Stage < MinStage ? notEnoughStage : notEnoughCash);
+            return;
+        }
+        Rewards();
+        int reward = reward_2;
+        Pay(reward);
+        db.Cash -= PaidPrice;
+        Finish(reward);
+    }
+
+    private void Refuse(Canvas? notice)
+    {
+        Time.timeScale = 1f;
+        if (Reset_Panel != null) Reset_Panel.enabled = false;
+        if (notice != null) notice.enabled = true;
+    }
+
+    /// <summary>The essence, the counts and the quest; the essence held to its cap.</summary>
+    private static void Pay(int reward)
+    {
+        var db = Database.Instance;
+        // Added in 64 bits: a counter at its top stays there rather than turning negative.
+        db.Essence = Saturate((long)db.Essence + reward);
+        db.StageReset_Count = Saturate((long)db.StageReset_Count + 1);
+        db.Essence_Count = Saturate((long)db.Essence_Count + reward);
+
+        var quest = Database_Quest.Instance;
+        if (quest._data[5] < int.MaxValue) quest._data[5] += 1;
+        quest.DataSave();
+
+        int cap = MaxHave.Instance.essence;
+        if (db.Essence > cap) db.Essence = cap;
+    }
+
+    private static int Saturate(long v) => v > int.MaxValue ? int.MaxValue : (int)v;
+
+    private void Finish(int reward)
+    {
+        var db = Database.Instance;
+        if (db.StagePer == 0) db.Stage = 1;
+        else db.Stage = (int)(db.StagePer / 100f * db.Stage);
+        db.DataSave();
+
+        Sfx.Instance.PlayStageReset();
+        FadeInOut_2.Instance?.FadeInPlay();
+        Time.timeScale = 1f;
+
+        DatabaseReset();
+
+        resetSw = true;
+        RequestFade();
+
+        Player.Instance.StatSetting();
+
+        if (Stat_Panel != null) Stat_Panel.enabled = false;
+        if (Reset_Panel != null) Reset_Panel.enabled = false;
+        if (Reward != null) Reward.enabled = true;
+        if (reward_Text != null)
+            reward_Text.text = reward.ToString(CultureInfo.InvariantCulture) + (Ui.IsKorean ? "개 획득!" : "Get!");
+    }
+
+    /// <summary>
+    /// Asks for the fade to black that ends the reset. A fade already playing would drop the request and
+    /// leave the item counts unwiped until some later reset; so the request is repeated whenever the fade
+    /// is free, until the end of a darkening has finished the reset.
+    /// </summary>
+    private void RequestFade()
+    {
+        var fade = FadeIn.Instance;
+        if (fade == null) return;
+        fade.FadeOutPlay();
+        if (fadeRequest == null || fadeRequest.Finished) fadeRequest = StartCoroutine(FadeUntilDone(fade));
+    }
+
+    private IEnumerator FadeUntilDone(FadeIn fade)
+    {
+        while (resetSw)
+        {
+            if (!fade.isPlaying) fade.FadeOutPlay();
+            yield return null;
+        }
+    }
+
+    /// <summary>The statistics and lists wipe: the bought statistics back to their defaults, the three lists emptied.</summary>
+    public void DatabaseReset()
+    {
+        var store = World.Current.Services.Store;
+        foreach (var key in WipedKeys) store.DeleteKey(key);
+        var db = Database.Instance;
+        db.DataLoad();
+        if (db.Classes == RogueClass)
+        {
+            db.Speed = RogueSpeed;
+            db.DataSave();
+        }
+        Database_Clicker.Instance.Resets();
+        Database_Unlock.Instance.Resets();
+        Database_Use.Instance.Resets();
+    }
+
+    /// <summary>The item counts wipe: every count, coins included, becomes 0.</summary>
+    public void DatabaseReset_2() => Database_Item.Instance.Resets();
+}

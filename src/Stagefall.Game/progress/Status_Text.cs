@@ -1,0 +1,190 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Stagefall.Engine;
+
+namespace Stagefall.Game;
+
+/// <summary>
+/// The status sheet: a scrollable two-column text, labels on the left and values on the right, one line
+/// each, for the hero, the monster reductions, the special effects and the magic fairy. The labels are
+/// written once at start in the system's language; the values every half second of game time.
+/// </summary>
+public sealed class Status_Text : Singleton<Status_Text>
+{
+    public const float RefreshInterval = 0.5f;
+    public const string Heading = "<color=#FFDD00>";
+    public const string ValueColour = "<color=#6afffe>";
+
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    /// <summary>The label column, one entry per line; the headings carry their colour.</summary>
+    public static readonly string[] KoreanLabels =
+    {
+        Heading + "[플레이어]</color>", "직업", "레벨", "공격력/마력", "방어력", "체력", "공격속도", "시전속도",
+        "크리티컬 확률", "크리티컬 데미지", "공격막기/회피", "패시브 스킬 데미지", "패시브 스킬 쿨타임", "경험치 추가획득", "경험치",
+        "",
+        Heading + "[몬스터]</color>", "몬스터 공격력감소", "몬스터 체력감소",
+        "",
+        Heading + "[특수효과]</color>", "신체강화 수치", "신체강화 수치2", "태초의 정수 추가획득률", "동전 드랍개수", "상단클릭획득량",
+        "채광속도", "태초마을망원경",
+        "",
+        Heading + "[마법요정]</color>", "마력", "마법 쿨타임", "크리티컬", "발사체 속도", "힐 회복량", "힐 쿨타임",
+    };
+
+    public static readonly string[] EnglishLabels =
+    {
+        Heading + "[Player]</color>", "Class", "Level", "Atk/MAtk", "Def", "Hp", "Atk Speed", "Cast Speed",
+        "Critical Rate", "Critical Damage", "Block/Avoid", "Passive Skill Damage", "Passive Skill Cooldown", "Exp plus", "Exp",
+        "",
+        Heading + "[Monster]</color>", "Monster Attack Decrease", "Monster Hp Decrease",
+        "",
+        Heading + "[Special effects]</color>", "Body strengthening", "Body strengthening2", "Essence get plus", "Coin drop", "Click drop",
+        "Mining speed", "Start town telescope",
+        "",
+        Heading + "[Magical fairy]</color>", "Magic", "Magic Cooldown", "Critical rate", "Projectile speed", "Heal", "Heal Cooldown",
+    };
+
+    /// <summary>The rectangle of the scroll content that holds both columns.</summary>
+    public RectTransform text_transform = null!;
+    /// <summary>The label column.</summary>
+    public Text text_0 = null!;
+    /// <summary>The value column.</summary>
+    public Text text = null!;
+    /// <summary>A monster kept out of the battle whose bonus values the sheet reads.</summary>
+    public GameObject MonsterSample = null!;
+    /// <summary>Set by the fairy when it starts; until then its section says it is needed.</summary>
+    public bool sw;
+
+    private readonly WaitForSeconds refreshWait = new(RefreshInterval);
+    private readonly StringBuilder values = new(1024);
+    private Monster? sample;
+
+    protected override void Start()
+    {
+        text_0.text = LabelColumn(Ui.IsKorean);
+        StartCoroutine(Refresh());
+        // The anchors give the width; the height follows the labels, so the sheet scrolls over all of them.
+        text_transform.sizeDelta = new Vector2(0, text_0.preferredHeight);
+    }
+
+    /// <summary>The label column: every label followed by a line break.</summary>
+    public static string LabelColumn(bool korean)
+    {
+        var sb = new StringBuilder(640);
+        foreach (var label in korean ? KoreanLabels : EnglishLabels) sb.Append(label).Append('\n');
+        return sb.ToString();
+    }
+
+    private IEnumerator Refresh()
+    {
+        while (true)
+        {
+            string column = ValueColumn();
+            if (text.text != column) text.text = column;
+            yield return refreshWait;
+        }
+    }
+
+    private Monster? Sample
+    {
+        get
+        {
+            if (sample == null || sample.IsDestroyed) sample = MonsterSample?.GetComponent<Monster>();
+            return sample;
+        }
+    }
+
+    /// <summary>The value column as it stands now, line n facing label n.</summary>
+    public string ValueColumn()
+    {
+        var db = Database.Instance;
+        var player = Player.Instance;
+        bool korean = Ui.IsKorean;
+        string sec = korean ? "초" : "sec";
+        string times = korean ? "배속" : "Speed";
+
+        // The sample never fights, so nothing else keeps its values current: it recomputes them here,
+        // exactly as a monster on the field does every frame.
+        var m = Sample;
+        m?.Stats();
+        int expDrop = m?.exp_Drop ?? 0, mAtk = m?.m_atk ?? 0, mHp = m?.m_hp ?? 0, rc = m?.rc ?? 0;
+        var manual = Skill_2.Instance;
+        int manualCrit = manual != null ? manual.crit : 0;
+        var equip = Equip.Instance;
+        float mine = equip != null ? equip.mine : 1f;
+
+        var sb = values.Clear();
+        sb.Append('\n').Append(ValueColour);
+        sb.Append(ClassName(db.Classes, korean)).Append('\n');
+        sb.Append(Int(db.Lv)).Append('\n');
+        sb.Append(Int(player.attacks)).Append('\n');
+        sb.Append(Int(player.defence)).Append('\n');
+        sb.Append(Int(player.hp)).Append('/').Append(Int(player.hp_M)).Append('\n');
+        sb.Append(player.speed.ToString("N2", Inv)).Append(times).Append('\n');
+        sb.Append(player.coolTime.ToString("N2", Inv)).Append(sec).Append('\n');
+        sb.Append(General((db.Crit + manualCrit) / 100f)).Append("%\n");
+        sb.Append(General((db.Crit_D + 2000) / 100f)).Append("%\n");
+        sb.Append(General(db.Block / 100f)).Append("%\n");
+        sb.Append(General(db.Skill_D / 100f)).Append("%\n");
+        sb.Append(General(player.skillCool)).Append(sec).Append('\n');
+        sb.Append(Int(expDrop)).Append('\n');
+        sb.Append(db.Exp.ToString("N0", Inv)).Append('/').Append(player.exp_M.ToString("N0", Inv)).Append('\n');
+        sb.Append('\n');
+        sb.Append('\n');
+        sb.Append('-').Append(Int(mAtk)).Append('\n');
+        sb.Append('-').Append(Int(mHp)).Append('\n');
+        sb.Append('\n');
+        sb.Append('\n');
+        sb.Append(Int(db.MemoryStat)).Append('\n');
+        sb.Append(Int(db.MemoryStat_2)).Append('\n');
+        sb.Append(General(db.Essence_Get / 10f)).Append("%\n");
+        sb.Append(Int(rc)).Append('\n');
+        sb.Append(Int(db.TopClick)).Append('\n');
+        sb.Append(General(mine * db.AutoClicker)).Append('\n');
+        sb.Append(Int(db.StagePer)).Append('%');
+        sb.Append("\n\n\n");
+        if (sw && FairyFigures() is { } fairy)
+        {
+            sb.Append(Int(fairy.attacks)).Append('\n');
+            sb.Append(General(fairy.coolTimes_A)).Append(sec).Append('\n');
+            sb.Append(General(db.P2_Crit / 100f)).Append("%\n");
+            sb.Append(General(db.P2_Speed / 100f)).Append('\n');
+            sb.Append(Int(fairy.heal)).Append('\n');
+            sb.Append(General(fairy.coolTimes_H)).Append(sec);
+        }
+        else
+        {
+            string needed = korean ? "마법요정 필요" : "Magic Fairy Needed";
+            for (int i = 0; i < 6; i++)
+            {
+                if (i > 0) sb.Append('\n');
+                sb.Append(needed);
+            }
+        }
+        sb.Append("</color>");
+        return sb.ToString();
+    }
+
+    /// <summary>The fairy's live figures, or nothing while it is not in the scene.</summary>
+    private static (int attacks, float coolTimes_A, int heal, float coolTimes_H)? FairyFigures()
+    {
+        var fairy = World.Current.FindObjectOfType<Player_2>();
+        if (fairy == null) return null;
+        return (fairy.attacks, fairy.coolTimes_A, fairy.heal, fairy.coolTimes_H);
+    }
+
+    public static string ClassName(int classes, bool korean) => classes switch
+    {
+        1 => korean ? "전사" : "Warrior",
+        2 => korean ? "도적" : "Rogue",
+        3 => korean ? "마법사" : "Wizard",
+        _ => "",
+    };
+
+    private static string Int(int v) => v.ToString(Inv);
+
+    /// <summary>General format, at most seven significant digits, no trailing zeros (5, 20.5, 5.01).</summary>
+    public static string General(float v) => v.ToString("G7", Inv);
+}

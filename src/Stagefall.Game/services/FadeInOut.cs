@@ -1,0 +1,41 @@
+using Stagefall.Engine;
+
+namespace Stagefall.Game;
+
+/// <summary>
+/// The intro text: when the screen starts it fades the text in over three seconds, then out again, and
+/// then reveals the start control and takes away the black cover.
+/// </summary>
+public sealed class FadeInOut : FadeMechanism<FadeInOut>
+{
+    public const float IntroFadeTime = 3f;
+
+    /// <summary>The intro text whose alpha fades.</summary>
+    public Text fadeImg = null!;
+    /// <summary>The start control, hidden until the text has come and gone.</summary>
+    public GameObject startbutton = null!;
+    /// <summary>The black cover behind the text.</summary>
+    public Canvas blackcanvas = null!;
+
+    protected override float Alpha
+    {
+        get => fadeImg.color.a;
+        set => fadeImg.color = fadeImg.color.WithAlpha(value);
+    }
+
+    protected override void Awake()
+    {
+        startbutton.SetActive(false);
+        FadeTime = IntroFadeTime;
+    }
+
+    protected override void Start() => FadeOutPlay();
+
+    protected override void FadeOutEnd() => FadeInPlay();
+
+    protected override void FadeInEnd()
+    {
+        startbutton.SetActive(true);
+        blackcanvas.enabled = false;
+    }
+}

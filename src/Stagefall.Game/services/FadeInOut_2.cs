@@ -1,0 +1,33 @@
+using Stagefall.Engine;
+
+namespace Stagefall.Game;
+
+/// <summary>
+/// The flash over the whole screen (a prestige reset starts one): shown at full alpha, faded to nothing
+/// over two seconds, then switched off.
+/// </summary>
+public sealed class FadeInOut_2 : FadeMechanism<FadeInOut_2>
+{
+    public const float FlashFadeTime = 2f;
+
+    public Image fadeImg = null!;
+
+    protected override float Alpha
+    {
+        get => fadeImg.color.a;
+        set => fadeImg.color = fadeImg.color.WithAlpha(value);
+    }
+
+    protected override void Awake() => FadeTime = FlashFadeTime;
+
+    /// <summary>Shows the image first, so the flash starts from what the image holds (full alpha).</summary>
+    public override void FadeInPlay()
+    {
+        fadeImg.enabled = true;
+        base.FadeInPlay();
+    }
+
+    protected override void FadeOutEnd() => FadeInPlay();
+
+    protected override void FadeInEnd() => fadeImg.enabled = false;
+}

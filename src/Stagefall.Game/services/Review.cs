@@ -1,0 +1,39 @@
+using Stagefall.Engine;
+
+namespace Stagefall.Game;
+
+/// <summary>
+/// The review prompt: its button opens the game's store page and, when the prompt was showing, pays
+/// 100 Cash once and marks the prompt answered so the supervisor stops showing it.
+/// </summary>
+public sealed class Review : Singleton<Review>
+{
+    public const int CashReward = 100;
+
+    /// <summary>The game's page in the app store; only an http or https address is opened.</summary>
+    public string url1 = ServiceConfig.Default.StorePageUrl;
+    /// <summary>The review prompt panel, shown by the supervisor.</summary>
+    public Canvas reviewCanvas = null!;
+
+    /// <summary>The prompt's review button.</summary>
+    public void OnClick1()
+    {
+        var services = World.Current.Services;
+        // The address is configuration, never the player's input, but it still must not start anything
+        // that is not a web page.
+        if (UrlPolicy.IsWebAddress(url1)) services.Platform.OpenUrl(url1);
+        else services.Log.Write($"Review page not opened: '{url1}' is not an http(s) address");
+
+        // Paid whether or not a browser came up: the prompt cannot be put away otherwise, and it would
+        // come back every half second for a player whose device opens no page.
+        if (reviewCanvas != null && reviewCanvas.enabled)
+        {
+            var db = Database.Instance;
+            int cash = db.Cash;
+            db.Cash = cash > int.MaxValue - CashReward ? int.MaxValue : cash + CashReward;
+            db.Review = 1;
+            db.DataSave();
+            reviewCanvas.enabled = false;
+        }
+    }
+}

@@ -1,0 +1,89 @@
+using Stagefall.Engine;
+using Stagefall.Game;
+
+namespace Stagefall.Tests.ServicesTests;
+
+public class ReviewTests
+{
+    [Fact]
+    public void The_review_button_pays_100_cash_once_and_the_prompt_stops_coming_back()
+    {
+        using var game = ServiceGame.Start(("lv", 7), ("cash", 20));
+        game.Run(0.6);
+        Assert.True(game.Shown(ServicePanels.ReviewCanvasName));
+
+        game.Click(ServicePanels.ReviewCanvasName + "/Card/Review");
+
+        Assert.Equal(120, game.Cash);
+        Assert.Equal(120, game.Store.GetInt("cash"));
+        Assert.Equal(1, game.Store.GetInt("review"));
+        Assert.False(game.Shown(ServicePanels.ReviewCanvasName));
+        Assert.Equal(new[] { ServiceConfig.Default.StorePageUrl }, game.Game.Platform.OpenedUrls);
+
+        // Reached another way while the prompt is hidden, the button only opens the page.
+        game.With(() => Review.Instance.OnClick1());
+        Assert.Equal(120, game.Cash);
+        Assert.Equal(2, game.Game.Platform.OpenedUrls.Count);
+        game.Run(2);
+        Assert.False(game.Shown(ServicePanels.ReviewCanvasName));
+    }
+
+    [Fact]
+    public void Later_hides_the_prompt_only_until_the_supervisor_shows_it_again()
+    {
+        using var game = ServiceGame.Start(("lv", 8));
+        game.Run(0.6);
+        game.Click(ServicePanels.ReviewCanvasName + "/Card/Later");
+        Assert.False(game.Shown(ServicePanels.ReviewCanvasName));
+        game.Run(0.6);
+        Assert.True(game.Shown(ServicePanels.ReviewCanvasName));
+        Assert.Equal(0, game.Cash);
+        Assert.Empty(game.Game.Platform.OpenedUrls);
+    }
+
+    /// <summary>Opens whatever it is asked to, so that only the game's own check stands in the way.</summary>
+    private sealed class PermissivePlatform : IPlatform
+    {
+        public readonly List<string> Opened = new();
+        public SystemLanguage Language => SystemLanguage.English;
+        public string Version => "1";
+        public int TargetFrameRate { get; set; }
+        public bool KeepAwake { get; set; }
+        public bool BackKeyHeld => false;
+        public bool QuitRequested => false;
+        public void Quit() { }
+        public bool OpenUrl(string url) { Opened.Add(url); return true; }
+    }
+
+    [Theory]
+    [InlineData("https://stagefall.example/store", true)]
+    [InlineData("http://stagefall.example/store?id=1&ref=game", true)]
+    [InlineData("HTTPS://STAGEFALL.EXAMPLE/", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("ftp://stagefall.example/store", false)]
+    [InlineData("market://details?id=stagefall", false)]
+    [InlineData("stagefall.example/store", false)]
+    [InlineData("/usr/bin/xterm", false)]
+    [InlineData("", false)]
+    public void Review_opens_only_http_and_https_addresses_and_answers_the_prompt_either_way(string url, bool opens)
+    {
+        var platform = new PermissivePlatform();
+        var store = ServiceGame.Save(("cash", 5));
+        var world = new World(new Stagefall.Engine.Services(store, new MemoryLog(), platform), 1);
+        Review review;
+        Canvas prompt;
+        using (world.Enter())
+        {
+            new GameObject("Database").AddComponent<Database>();
+            prompt = Ui.Canvas("ReviewCanvas", null, 0);
+            review = new GameObject("Review").Attach(new Review { url1 = url, reviewCanvas = prompt });
+        }
+        world.Tick(1 / 60.0);
+        using (world.Enter()) review.OnClick1();
+
+        Assert.Equal(opens ? new[] { url } : Array.Empty<string>(), platform.Opened);
+        Assert.False(prompt.enabled);
+        Assert.Equal(5 + Review.CashReward, store.GetInt("cash"));
+    }
+}
