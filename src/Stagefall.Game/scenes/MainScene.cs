@@ -26,14 +26,17 @@ public static class MainScene
         camObj.AddComponent<CameraSize>();
 
         StateObjects.Build(world);
+        // The supervisor starts before the stage, so a new game's tutorial holds the battle from its first frame.
+        SupervisorPanels.Build(world);
         BuildField(world);
         BuildPanelArea(world);
         EconomyPanels.Build(world);
         ProgressPanels.Build(world);
         SettingsPanel.Build(world);
-        SupervisorPanels.Build(world);
         ServicePanels.Build(world);
+        HeroPanels.Build(world);
         BuildExit(world);
+        TutorialPanels.Build(world);
     }
 
     /// <summary>The battle field's ground and sky; the fight itself arrives with the battle.</summary>

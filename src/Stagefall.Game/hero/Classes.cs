@@ -1,0 +1,152 @@
+using System.Globalization;
+using Stagefall.Engine;
+
+namespace Stagefall.Game;
+
+/// <summary>
+/// The hero's class: the free first choice offered at level 5 (this component sits on that panel), and
+/// later changes from the class change panel for 300 <c>Cash</c> from stage 100 on, each of which is a
+/// prestige reset. The change panel pauses the game while it is open and previews the reset's essence.
+/// </summary>
+public sealed class Classes : Singleton<Classes>
+{
+    public const int ChangePrice = 300;
+    public const int ChangeStage = 100;
+    public const int RogueSpeed = 1700;
+    public const int Warrior = 1, Rogue = 2, Wizard = 3;
+
+    /// <summary>The class last picked by a class button, 1 to 3.</summary>
+    public int classes_Num;
+    /// <summary>On the class change panel: the essence the change's prestige reset will give.</summary>
+    public Text text = null!;
+    /// <summary>The class change panel.</summary>
+    public Canvas classes2 = null!;
+    /// <summary>Notice: the stage is below 100.</summary>
+    public Canvas needStage = null!;
+    /// <summary>Notice: not enough <c>Cash</c>.</summary>
+    public Canvas needCash = null!;
+    /// <summary>The Warrior, Rogue and Wizard buttons of the class change panel.</summary>
+    public GameObject button_W = null!, button_T = null!, button_M = null!;
+
+    protected override void Update()
+    {
+        if (text == null) return;
+        var db = Database.Instance;
+        bool korean = Ui.IsKorean;
+        if (db.Stage < ChangeStage)
+        {
+            text.text = korean ? "스테이지 부족" : "Not enough stages";
+            return;
+        }
+        text.text = PreviewReward().ToString(CultureInfo.InvariantCulture) + (korean ? "획득" : "Get");
+    }
+
+    /// <summary>The free reward of a prestige reset at the current stage (from stage 100), as the reset computes it.</summary>
+    public static int PreviewReward()
+    {
+        var db = Database.Instance;
+        float e = World.Current.FindObjectOfType<Equip>()?.essence ?? 1f;
+        return Stage_Reset.RewardsFor(db.Stage, db.Essence_Get, e).free;
+    }
+
+    /// <summary>Accept of the first choice: the class is set, the game resumes at speed 1 and the stage starts over.</summary>
+    public void Click()
+    {
+        // Only a class button leads here; without one picked there is nothing to accept.
+        if (classes_Num < Warrior || classes_Num > Wizard) return;
+        var db = Database.Instance;
+        db.Classes = classes_Num;
+        db.DataSave();
+        db.Package_gameSpeed = 1;
+        db.DataSave();
+
+        var stage = Stage.Instance;
+        stage.StageSetting();
+        stage.StageRestart();
+
+        var panel = GetComponent<Canvas>();
+        if (panel != null) panel.enabled = false;
+        TabsForClass();
+        if (db.Classes == Rogue)
+        {
+            db.Speed = RogueSpeed;
+            db.DataSave();
+        }
+        Refresh();
+        Sfx.Instance.PlayStageReset();
+    }
+
+    /// <summary>Opens the class change panel, pauses the game and offers the two other classes.</summary>
+    public void Open()
+    {
+        classes2.enabled = true;
+        Time.timeScale = 0f;
+        switch (Database.Instance.Classes)
+        {
+            case Warrior:
+                button_W.SetActive(false);
+                button_T.SetActive(true);
+                button_M.SetActive(true);
+                break;
+            case Rogue:
+                button_T.SetActive(false);
+                button_W.SetActive(true);
+                button_M.SetActive(true);
+                break;
+            case Wizard:
+                button_M.SetActive(false);
+                button_W.SetActive(true);
+                button_T.SetActive(true);
+                break;
+        }
+    }
+
+    public void Close()
+    {
+        classes2.enabled = false;
+        Time.timeScale = 1f;
+    }
+
+    /// <summary>Accept of a class change: 300 <c>Cash</c> from stage 100, then a prestige reset in the new class.</summary>
+    public void Click_2()
+    {
+        var db = Database.Instance;
+        if (db.Cash < ChangePrice || db.Stage < ChangeStage)
+        {
+            if (db.Cash < ChangePrice) needCash.enabled = true;
+            else needStage.enabled = true;
+            return;
+        }
+        if (classes_Num < Warrior || classes_Num > Wizard) return;
+
+        db.Classes = classes_Num;
+        db.Cash -= ChangePrice;
+        db.DataSave();
+
+        Stage_Reset.Instance.Reset_Stage_1();
+
+        classes2.enabled = false;
+        TabsForClass();
+        if (db.Classes == Rogue)
+        {
+            db.Speed = RogueSpeed;
+            db.DataSave();
+        }
+        Refresh();
+    }
+
+    private static void TabsForClass()
+    {
+        // The second tab bar may not be in a reduced scene; the class itself is already set.
+        World.Current.FindObjectOfType<Bottom_Button_2>()?.Classes_Setting();
+    }
+
+    /// <summary>The hero in its new class: look, full health, values and class loops.</summary>
+    private static void Refresh()
+    {
+        var hero = Player.Instance;
+        hero.StatSetting();
+        hero.Stat();
+        hero.Skills();
+    }
+}

@@ -1,0 +1,98 @@
+using System.Runtime.CompilerServices;
+using Stagefall.Engine;
+
+namespace Stagefall.Game;
+
+/// <summary>
+/// Holds the two number templates the popups are copied from. The holder is made on first use from the
+/// resource template "GameAssets" and made again after its scene is gone; popups live under it.
+/// </summary>
+public sealed class GameAssets : Component
+{
+    /// <summary>Resource path of the holder's template (a builder of the holder object).</summary>
+    public const string ResourcePath = "GameAssets";
+
+    public GameObject pfDamagePopup = null!;
+    public GameObject pfCoinPopup = null!;
+
+    /// <summary>
+    /// Builds the holder with its two hidden templates. Registered as the resource "GameAssets"; the
+    /// templates are copied with <see cref="Component.Instantiate"/>.
+    /// </summary>
+    public static GameObject Build(Transform? parent)
+    {
+        var go = new GameObject("GameAssets", parent);
+        var assets = go.AddComponent<GameAssets>();
+        assets.pfDamagePopup = Template(go.transform, "pfDamagePopup", static p => PopupObject<DamagePopup>(p, "DamagePopup"));
+        assets.pfCoinPopup = Template(go.transform, "pfCoinPopup", static p => PopupObject<CoinPopup>(p, "CoinPopup"));
+        return go;
+    }
+
+    private static GameObject Template(Transform parent, string name, Func<Transform?, GameObject> factory)
+    {
+        // Built under an inactive holder node so that the template itself never runs.
+        var shelf = new GameObject(name + "_Shelf", parent, active: false);
+        var template = factory(shelf.transform);
+        template.name = name;
+        template.SetActive(false);
+        template.transform.SetParent(parent);
+        Destroy(shelf);
+        template.Factory = factory;
+        return template;
+    }
+
+    private static GameObject PopupObject<T>(Transform? parent, string name) where T : Popup, new()
+    {
+        var go = new GameObject(name, parent);
+        var text = go.AddComponent<WorldText>();
+        text.bold = true;
+        text.outline = Color.FromBytes(40, 16, 8);
+        text.anchor = TextAnchor.MiddleCenter;
+        go.AddComponent<T>();
+        return go;
+    }
+
+    /// <summary>The one live holder of the running world (each world has its own).</summary>
+    public static GameAssets? _i
+    {
+        get => WorldState.Of(World.Current).Holder;
+        private set => WorldState.Of(World.Current).Holder = value;
+    }
+
+    public static GameAssets i
+    {
+        get
+        {
+            var holder = _i;
+            if (holder == null || holder.IsDestroyed)
+            {
+                var template = World.Current.Resources.Load<Func<Transform?, GameObject>>(ResourcePath)
+                    ?? throw new InvalidOperationException($"Resource '{ResourcePath}' is not registered.");
+                var live = template(null);
+                live.Factory = template;
+                holder = live.GetComponent<GameAssets>()
+                    ?? throw new InvalidOperationException($"Resource '{ResourcePath}' holds no {nameof(GameAssets)}.");
+                _i = holder;
+            }
+            return holder;
+        }
+    }
+}
+
+/// <summary>
+/// Values the battle keeps "per run" (the popups' holder and drawing-order counters, the equipment found).
+/// They belong to one world, so that games running side by side in tests never share them.
+/// </summary>
+internal sealed class WorldState
+{
+    private static readonly ConditionalWeakTable<World, WorldState> states = new();
+
+    public GameAssets? Holder;
+    public int DamageOrder;
+    public int CoinOrder;
+    /// <summary>The scene's equipment component, found once, and the frame it was last looked for.</summary>
+    public Equip? Equip;
+    public int EquipSearchedFrame = -1;
+
+    public static WorldState Of(World world) => states.GetValue(world, static _ => new WorldState());
+}

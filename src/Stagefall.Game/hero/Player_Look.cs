@@ -1,0 +1,29 @@
+using Stagefall.Engine;
+using Stagefall.Game.Content;
+
+namespace Stagefall.Game;
+
+/// <summary>
+/// Dresses the hero's body in the class look shown: the look objects (sword; ax; claw and hood; wand and
+/// hat) each stand for one of the body's drawn class looks, so showing them changes the picture.
+/// </summary>
+public sealed class Player_Look : Component
+{
+    public Animator body = null!;
+    public GameObject sword = null!, ax = null!, claw = null!, wand = null!;
+
+    private int shown = -1;
+
+    protected override void Update()
+    {
+        int look = wand.activeSelf ? 3 : claw.activeSelf ? 2 : ax.activeSelf ? 1 : 0;
+        if (look == shown && body.runtimeAnimatorController != null) return;
+        var controller = World.Current.Resources.Load<AnimatorController>(FieldArtPaths.PlayerClasses[look]);
+        if (controller == null) return;
+        shown = look;
+        // Keep the pose being played across the change of dress.
+        var info = body.GetCurrentAnimatorStateInfo(0);
+        body.runtimeAnimatorController = controller;
+        if (info.Name.Length > 0 && controller.GetState(info.Name) != null) body.Play(info.Name, 0, info.normalizedTime);
+    }
+}

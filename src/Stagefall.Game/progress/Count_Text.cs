@@ -1,0 +1,53 @@
+using System.Collections;
+using System.Globalization;
+using Stagefall.Engine;
+
+namespace Stagefall.Game;
+
+/// <summary>The currency counters and the stage label, written ten times a second as plain numbers.</summary>
+public sealed class Count_Text : Component
+{
+    public const float RefreshInterval = 0.1f;
+
+    public Text text_Money = null!;
+    public Text text_Cash = null!;
+    public Text text_Essence = null!;
+    public Text text_Lifestone = null!;
+    public Text text_Stage = null!;
+
+    private readonly WaitForSeconds refreshWait = new(RefreshInterval);
+    private readonly Shown money = new(), cash = new(), essence = new(), lifestone = new(), stage = new();
+
+    protected override void Start() => StartCoroutine(Refresh());
+
+    private IEnumerator Refresh()
+    {
+        while (true)
+        {
+            var db = Database.Instance;
+            // The label keeps its blanks on both sides.
+            string stageLabel = Ui.IsKorean ? " 스테이지 " : " Stage ";
+            stage.Write(text_Stage, stageLabel, db.Stage);
+            money.Write(text_Money, "", Database_Item.Instance._data[0]);
+            cash.Write(text_Cash, "", db.Cash);
+            essence.Write(text_Essence, "", db.Essence);
+            lifestone.Write(text_Lifestone, "", db.Lifestone);
+            yield return refreshWait;
+        }
+    }
+
+    /// <summary>Remembers what a label shows, so an unchanged value makes no new text.</summary>
+    private sealed class Shown
+    {
+        private string? prefix;
+        private int value;
+
+        public void Write(Text label, string labelPrefix, int v)
+        {
+            if (ReferenceEquals(prefix, labelPrefix) && value == v && label.text.Length > 0) return;
+            prefix = labelPrefix;
+            value = v;
+            label.text = labelPrefix + v.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}

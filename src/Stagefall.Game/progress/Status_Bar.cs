@@ -1,0 +1,66 @@
+using System.Collections;
+using System.Globalization;
+using Stagefall.Engine;
+
+namespace Stagefall.Game;
+
+/// <summary>The hero's health and experience bars, the level and the experience percentage, every frame.</summary>
+public sealed class Status_Bar : Component
+{
+    public Scrollbar hp = null!;
+    public Scrollbar exp = null!;
+    public Text lv_Text = null!;
+    public Text hp_Text = null!;
+    public Text exp_Text = null!;
+
+    // What the texts show now; a text is made again only when its numbers change.
+    private int shownHp = int.MinValue, shownHpM, shownExp = int.MinValue, shownExpM, shownLv = int.MinValue;
+
+    protected override void Start() => StartCoroutine(Refresh());
+
+    private IEnumerator Refresh()
+    {
+        while (true)
+        {
+            var hero = Player.Instance;
+            var db = Database.Instance;
+            int h = hero.hp, hM = hero.hp_M, e = db.Exp, eM = hero.exp_M, level = db.Lv;
+
+            hp.size = (float)h / hM;
+            if (h != shownHp || hM != shownHpM)
+            {
+                shownHp = h;
+                shownHpM = hM;
+                hp_Text.text = h.ToString(CultureInfo.InvariantCulture) + "/" + hM.ToString(CultureInfo.InvariantCulture);
+            }
+
+            exp.size = (float)e / eM;
+            if (e != shownExp || eM != shownExpM)
+            {
+                shownExp = e;
+                shownExpM = eM;
+                exp_Text.text = ExpPercent(e, eM);
+            }
+
+            if (level != shownLv)
+            {
+                shownLv = level;
+                lv_Text.text = "Lv." + level.ToString(CultureInfo.InvariantCulture);
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>
+    /// The experience share as a percentage truncated to two decimals ("12.34%", "50%"): never 100% before
+    /// the level up comes.
+    /// </summary>
+    public static string ExpPercent(int exp, int expM)
+    {
+        float share = (float)exp / expM;
+        float hundredths = share * 100f;
+        hundredths *= 100f;
+        double percent = Math.Truncate((double)hundredths) / 100;
+        return percent.ToString("G15", CultureInfo.InvariantCulture) + "%";
+    }
+}
