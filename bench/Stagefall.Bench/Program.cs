@@ -5,6 +5,8 @@ var benches = new (string name, Action run)[]
     ("store", StoreBench.Run),
     ("database", DatabaseBench.Run),
     ("sound", SoundBench.Run),
+    ("battle", BattleBench.Run),
+    ("economy", EconomyBench.Run),
 };
 
 var wanted = args.Length == 0 ? new[] { "all" } : args;

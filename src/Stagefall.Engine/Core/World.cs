@@ -33,6 +33,11 @@ public sealed class World
     internal readonly Dictionary<Type, Component> SingletonCache = new();
     internal readonly List<GameObject> Objects = new();
     internal readonly List<Component> Components = new();
+    // Most components (images, texts, colliders) have no per-frame work: only these lists are walked each frame.
+    private readonly List<Component> updaters = new();
+    private readonly List<Component> fixedUpdaters = new();
+    private readonly List<Component> unstarted = new();
+    private readonly Dictionary<Type, (bool update, bool fixedUpdate)> overrides = new();
     internal readonly List<Coroutine> Coroutines = new();
     private readonly MainThreadQueue mainThread = new();
     private readonly List<Component> pendingStart = new();
@@ -90,7 +95,7 @@ public sealed class World
         RunStarts();
         while (Time.TakeFixedStep())
         {
-            ForEachActive(static c => c.FixedUpdate());
+            RunFixedUpdates();
             Physics.Step(Clock.FixedDeltaTime);
         }
         Time.EndFixedSteps();
@@ -100,10 +105,10 @@ public sealed class World
         mainThread.Drain(Services.Log);
 
         RunStarts();
-        int count = Components.Count;
+        int count = updaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = Components[i];
+            var c = updaters[i];
             if (c.IsLiveAndEnabled)
             {
                 if (!c.started) { c.started = true; c.Start(); }
@@ -117,25 +122,29 @@ public sealed class World
         Compact();
     }
 
-    private void ForEachActive(Action<Component> action)
+    private void RunFixedUpdates()
     {
-        int count = Components.Count;
+        int count = fixedUpdaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = Components[i];
-            if (c.IsLiveAndEnabled && c.started) action(c);
+            var c = fixedUpdaters[i];
+            if (c.IsLiveAndEnabled && c.started) c.FixedUpdate();
         }
     }
 
     private void RunStarts()
     {
         // Start runs before the first FixedUpdate and Update of every component that is live at this moment.
-        int count = Components.Count;
+        int count = unstarted.Count;
+        if (count == 0) return;
+        bool any = false;
         for (int i = 0; i < count; i++)
         {
-            var c = Components[i];
+            var c = unstarted[i];
             if (!c.started && c.IsLiveAndEnabled) { c.started = true; c.Start(); }
+            any |= c.started || c.destroyed;
         }
+        if (any) unstarted.RemoveAll(static c => c.started || c.destroyed);
     }
 
     private const double WaitTolerance = 1e-5;
@@ -156,7 +165,23 @@ public sealed class World
         }
     }
 
-    internal void AddComponent(Component c) { Components.Add(c); }
+    internal void AddComponent(Component c)
+    {
+        Components.Add(c);
+        unstarted.Add(c);
+        var type = c.GetType();
+        if (!overrides.TryGetValue(type, out var o))
+        {
+            o = (Overrides(type, nameof(Component.Update)), Overrides(type, nameof(Component.FixedUpdate)));
+            overrides[type] = o;
+        }
+        if (o.update) updaters.Add(c);
+        if (o.fixedUpdate) fixedUpdaters.Add(c);
+    }
+
+    private static bool Overrides(Type type, string method)
+        => type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic,
+               null, Type.EmptyTypes, null)?.DeclaringType != typeof(Component);
     internal void MarkComponentsDirty() => componentsDirty = true;
     internal void AddCoroutine(Coroutine co) => Coroutines.Add(co);
     internal void MarkCoroutinesDirty() => coroutinesDirty = true;
@@ -166,6 +191,8 @@ public sealed class World
         if (componentsDirty)
         {
             Components.RemoveAll(static c => c.destroyed);
+            updaters.RemoveAll(static c => c.destroyed);
+            fixedUpdaters.RemoveAll(static c => c.destroyed);
             Objects.RemoveAll(static o => o.destroyed);
             componentsDirty = false;
         }
