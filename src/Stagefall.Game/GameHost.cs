@@ -44,9 +44,15 @@ public sealed class GameHost : IDisposable
         if (options.Measurer != null) world.UI.Measurer = options.Measurer;
         using (world.Enter())
         {
-            GameContent.Load(world.Resources);
+            // Behind the loading screen the content is still being made; the main scene waits for it.
+            if (options.SkipLoading) GameContent.Complete(world.Resources);
+            else GameContent.Begin(world.Resources);
             world.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
-            world.Scenes.Register(MainScene.Name, MainScene.Build);
+            world.Scenes.Register(MainScene.Name, w =>
+            {
+                GameContent.Complete(w.Resources);
+                MainScene.Build(w);
+            });
             Boot.CreatePersistentObjects(world);
             world.Scenes.Activate(options.SkipLoading ? MainScene.Name : LoadingScene.Name);
         }
@@ -54,7 +60,17 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>One frame of <paramref name="realDeltaSeconds"/> of real time.</summary>
-    public void Frame(double realDeltaSeconds) => World.Tick(realDeltaSeconds);
+    public void Frame(double realDeltaSeconds)
+    {
+        if (!contentComplete && GameContent.IsReady)
+        {
+            GameContent.Complete(World.Resources);
+            contentComplete = true;
+        }
+        World.Tick(realDeltaSeconds);
+    }
+
+    private bool contentComplete;
 
     public bool QuitRequested => World.Services.Platform.QuitRequested;
 

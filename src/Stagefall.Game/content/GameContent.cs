@@ -20,23 +20,61 @@ public static class GameContent
         return Sprite.Whole(t, pixelsPerUnit: 4);
     });
 
-    private static readonly Lazy<Resources> shared = new(() =>
+    // What the loading screen shows, made at once; everything else is made on worker threads behind it.
+    private static readonly Lazy<Resources> early = new(() =>
     {
         var r = new Resources();
         r.Register(White, white.Value);
-        ItemArt.Register(r);
-        UiArt.Register(r);
-        foreach (var (name, clip) in Sounds.Clips) r.Register(AudioPath(name), clip);
-        r.Register(MusicPath, Sounds.Music);
+        var titles = new Dictionary<string, object>();
+        foreach (var job in Field.TitleArt.Jobs()) job(titles);
+        foreach (var (path, asset) in titles) r.Register(path, asset);
         return r;
     }, LazyThreadSafetyMode.ExecutionAndPublication);
 
+    private static readonly Lazy<Task<Resources>> rest = new(() => Task.Run(() =>
+    {
+        var r = new Resources();
+        IReadOnlyDictionary<string, object>? field = null;
+        // The three kinds of content are independent: make them side by side to keep start-up short.
+        Parallel.Invoke(
+            () => _ = Sounds,
+            () => field = FieldArt.Build(),
+            () =>
+            {
+                ItemArt.Register(r);
+                UiArt.Register(r);
+            });
+        FieldArt.Register(r, field!);
+        foreach (var (name, clip) in Sounds.Clips) r.Register(AudioPath(name), clip);
+        r.Register(MusicPath, Sounds.Music);
+        return r;
+    }), LazyThreadSafetyMode.ExecutionAndPublication);
+
     public static SoundBank Sounds => sounds.Value;
 
-    public static void Load(Resources resources)
+    /// <summary>Registers what the loading screen needs and starts making the rest.</summary>
+    public static void Begin(Resources resources)
     {
-        var all = shared.Value;
-        foreach (var path in all.Paths) resources.Register(path, all.Load<object>(path)!);
+        Copy(early.Value, resources);
+        _ = rest.Value;
+    }
+
+    /// <summary>True once everything is made (then <see cref="Complete"/> does not wait).</summary>
+    public static bool IsReady => rest.IsValueCreated && rest.Value.IsCompleted;
+
+    /// <summary>Registers everything, waiting for the workers if they are not done.</summary>
+    public static void Complete(Resources resources)
+    {
+        Begin(resources);
+        Copy(rest.Value.GetAwaiter().GetResult(), resources);
+    }
+
+    /// <summary>Every asset at once (tests and tools).</summary>
+    public static void Load(Resources resources) => Complete(resources);
+
+    private static void Copy(Resources from, Resources to)
+    {
+        foreach (var path in from.Paths) to.Register(path, from.Load<object>(path)!);
     }
 
     public static Sprite WhiteSprite(Resources r) => r.Load<Sprite>(White)!;

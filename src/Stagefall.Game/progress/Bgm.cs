@@ -20,7 +20,16 @@ public sealed class Bgm : Singleton<Bgm>
         PlayTitle();
     }
 
-    protected override void Update() => title.mute = bmute == 1;
+    protected override void Update()
+    {
+        // At start-up the track may still be in the making behind the loading screen.
+        if (title.clip == null)
+        {
+            title.clip = World.Current.Resources.Load<AudioClip>(Content.GameContent.MusicPath);
+            if (title.clip != null) PlayTitle();
+        }
+        title.mute = bmute == 1;
+    }
 
     public void PlayTitle() => title.Play();
     public void StopTitle() => title.Stop();

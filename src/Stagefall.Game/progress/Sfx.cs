@@ -26,6 +26,12 @@ public sealed class Sfx : Singleton<Sfx>
         DontDestroyOnLoad(gameObject);
         smute = World.Current.Services.Store.GetInt(SmuteKey, 0);
         myAudio = GetComponent<AudioSource>()!;
+        ResolveClips();
+    }
+
+    /// <summary>Takes the clips from the resources; at start-up they may still be in the making.</summary>
+    private void ResolveClips()
+    {
         var r = World.Current.Resources;
         AudioClip? C(string n) => r.Load<AudioClip>(Content.GameContent.AudioPath(n));
         button = C("button"); exchange = C("exchange"); success = C("success"); clicker = C("clicker"); use = C("use");
@@ -38,7 +44,11 @@ public sealed class Sfx : Singleton<Sfx>
 
     protected override void Start() => myAudio = GetComponent<AudioSource>()!;
 
-    protected override void Update() => myAudio.mute = smute == 1;
+    protected override void Update()
+    {
+        if (monster_die_2 == null) ResolveClips();
+        myAudio.mute = smute == 1;
+    }
 
     private void Now(AudioClip? clip)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stagefall.Engine;
+using Stagefall.Game.Content;
 
 namespace Stagefall.Game;
 
@@ -18,14 +19,19 @@ public static class LoadingScene
         var canvas = Ui.Canvas("LoadingCanvas", null, 0);
         Ui.Box("Background", canvas.transform, Color.FromBytes(18, 22, 40)).FillParent();
 
-        var title = Ui.Label("Title", canvas.transform, "Stagefall", 120, TextAnchor.MiddleCenter, Ui.AccentColour);
-        title.bold = true;
-        title.outline = Color.FromBytes(60, 30, 10);
-        title.Place(new Vector2(0.5f, 0.38f), new Vector2(1000, 200), pivot: new Vector2(0.5f, 0.5f));
-
-        var lang = title.gameObject.AddComponent<Language>();
-        lang.korean = "스테이지폴";
-        lang.english = "Stagefall";
+        // The logo in the system language, bobbing gently while the game loads.
+        var logo = Ui.Node("Title", canvas.transform);
+        logo.Rect().At(new Vector2(0.5f, 0.36f), new Vector2(900, 260), pivotAt: new Vector2(0.5f, 0.5f));
+        GameObject Logo(string name, string path)
+        {
+            var img = Ui.Box(name, logo.transform, Color.White);
+            img.sprite = world.Resources.Load<Sprite>(path);
+            img.preserveAspect = true;
+            img.raycastTarget = false;
+            img.FillParent();
+            return img.gameObject;
+        }
+        logo.Attach(new Title { kor = Logo("Kor", FieldArtPaths.TitleKor), eng = Logo("Eng", FieldArtPaths.TitleEng) });
 
         var slider = Ui.Bar("Slider", canvas.transform, Ui.AccentColour);
         slider.Place(new Vector2(0.5f, 0.62f), new Vector2(760, 56), pivot: new Vector2(0.5f, 0.5f));
