@@ -27,10 +27,10 @@ public sealed class ExchangeSlot : Component
     public GameObject button = null!;
     /// <summary>The lock cover over the slot's controls while the slot is locked.</summary>
     public Canvas unlock_Panel = null!;
-    public bool isPressed;
-    public bool aa = true;
-    public IEnumerator? pressing;
-    public float time = HoldRepeat.FirstWait;
+    public bool isPressed { get => hold.isPressed; set => hold.isPressed = value; }
+    public bool aa { get => hold.aa; set => hold.aa = value; }
+    public IEnumerator? pressing { get => hold.pressing; set => hold.pressing = value; }
+    public float time { get => hold.time; set => hold.time = value; }
     /// <summary>The product's base input counts.</summary>
     public int temp_1, temp_2, temp_3;
 
@@ -38,11 +38,11 @@ public sealed class ExchangeSlot : Component
     // unaffordable, not wrap round to a small or negative price.
     private long need_1, need_2, need_3;
     private readonly int[] shownNeed = { int.MinValue, int.MinValue, int.MinValue };
-    private Coroutine? pressingRun;
-    private bool pressingFresh;
-    private readonly WaitForSeconds wait = new(HoldRepeat.FirstWait);
+    private readonly HoldRepeater hold;
     private readonly WaitForSeconds tenth = new(0.1f);
     private Button? exchangeButton;
+
+    public ExchangeSlot() => hold = new HoldRepeater(this, Exchanging);
 
     /// <summary>The input counts of the current refresh, for the exchange's tests and the scene.</summary>
     public long Need(int input) => input switch { 1 => need_1, 2 => need_2, _ => need_3 };
@@ -59,7 +59,7 @@ public sealed class ExchangeSlot : Component
         SlotSetting();
         exchangeButton = button.GetComponent<Button>();
         Unlock_Setting();
-        Prepare(time);
+        hold.Prepare();
         StartCoroutine(Text());
         StartCoroutine(Updates());
     }
@@ -159,58 +159,11 @@ public sealed class ExchangeSlot : Component
         if (exchangeButton != null) exchangeButton.interactable = !locked;
     }
 
-    protected override void Update()
-    {
-        if (!isPressed)
-        {
-            if (!pressingFresh || time != HoldRepeat.FirstWait)
-            {
-                StopCoroutine(pressingRun);
-                pressingRun = null;
-                time = HoldRepeat.FirstWait;
-                Prepare(time);
-            }
-            aa = true;
-        }
-        else if (aa)
-        {
-            Run();
-        }
-    }
+    protected override void Update() => hold.Update();
 
-    private void Prepare(float wait)
-    {
-        pressing = Pressing(wait);
-        pressingFresh = true;
-    }
+    public void OnPointerDown() => hold.OnPointerDown();
 
-    private void Run()
-    {
-        if (pressing == null) Prepare(time);
-        pressingFresh = false;
-        pressingRun = StartCoroutine(pressing!);
-    }
-
-    public void OnPointerDown()
-    {
-        isPressed = true;
-        // The press itself exchanges, so a tap whose press and release fall in one frame still counts.
-        if (aa) Run();
-    }
-
-    public void OnPointerUp() => isPressed = false;
-
-    private IEnumerator Pressing(float time)
-    {
-        aa = false;
-        Exchanging();
-        wait.seconds = time;
-        yield return wait;
-        time = HoldRepeat.Next(time);
-        this.time = time;
-        Prepare(time);
-        aa = true;
-    }
+    public void OnPointerUp() => hold.OnPointerUp();
 
     /// <summary>One exchange at the counts of the last refresh.</summary>
     public void Exchanging()

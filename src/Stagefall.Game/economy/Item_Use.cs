@@ -24,61 +24,32 @@ public sealed class Item_Use : Singleton<Item_Use>
     public Canvas full_Panel = null!;
     /// <summary>Notice: any other target is full.</summary>
     public Canvas full_3_Panel = null!;
-    public bool isPressed;
+    public bool isPressed { get => hold.isPressed; set => hold.isPressed = value; }
     /// <summary>The prepared repeat step may start.</summary>
-    public bool aa = true;
+    public bool aa { get => hold.aa; set => hold.aa = value; }
     /// <summary>The prepared (or running) repeat step.</summary>
-    public IEnumerator? pressing;
+    public IEnumerator? pressing { get => hold.pressing; set => hold.pressing = value; }
     /// <summary>The wait after the next use, in seconds.</summary>
-    public float time = HoldRepeat.FirstWait;
+    public float time { get => hold.time; set => hold.time = value; }
     public GameObject use_Button = null!;
     public Text use_Button_Text = null!;
 
-    private Coroutine? pressingRun;
-    private bool pressingFresh;
-    private readonly WaitForSeconds wait = new(HoldRepeat.FirstWait);
+    private readonly HoldRepeater hold;
     private int shownCount = int.MinValue;
+
+    public Item_Use() => hold = new HoldRepeater(this, Item_Using);
 
     protected override void Start()
     {
         option_Panel = GetComponent<Canvas>()!;
         option_Panel.enabled = false;
-        Prepare(time);
+        hold.Prepare();
     }
 
     protected override void Update()
     {
         CountFormat.Show(itemCount_Text, Database_Item.Instance._data[itemId], ref shownCount);
-
-        if (!isPressed)
-        {
-            // Only a step that has run needs replacing; an untouched prepared step is already fresh.
-            if (!pressingFresh || time != HoldRepeat.FirstWait)
-            {
-                StopCoroutine(pressingRun);
-                pressingRun = null;
-                time = HoldRepeat.FirstWait;
-                Prepare(time);
-            }
-            aa = true;
-        }
-        else if (aa)
-        {
-            Run();
-        }
-    }
-
-    private void Prepare(float wait)
-    {
-        pressing = Pressing(wait);
-        pressingFresh = true;
-    }
-
-    private void Run()
-    {
-        if (pressing == null) Prepare(time);
-        pressingFresh = false;
-        pressingRun = StartCoroutine(pressing!);
+        hold.Update();
     }
 
     /// <summary>Shows the panel for the item already placed in <see cref="itemId"/>.</summary>
@@ -91,27 +62,9 @@ public sealed class Item_Use : Singleton<Item_Use>
         CountFormat.Show(itemCount_Text, Database_Item.Instance._data[itemId], ref shownCount);
     }
 
-    public void OnPointerDown()
-    {
-        isPressed = true;
-        // The press itself uses the item, so a tap whose press and release fall in one frame still counts.
-        if (aa) Run();
-    }
+    public void OnPointerDown() => hold.OnPointerDown();
 
-    public void OnPointerUp() => isPressed = false;
-
-    /// <summary>One repeat step: use once, wait, then prepare the next step with a shorter wait.</summary>
-    private IEnumerator Pressing(float time)
-    {
-        aa = false;
-        Item_Using();
-        wait.seconds = time;
-        yield return wait;
-        time = HoldRepeat.Next(time);
-        this.time = time;
-        Prepare(time);
-        aa = true;
-    }
+    public void OnPointerUp() => hold.OnPointerUp();
 
     /// <summary>One use of the item in <see cref="itemId"/>.</summary>
     public void Item_Using()

@@ -175,7 +175,7 @@ public static class BattleField
     }
 
     /// <summary>A one-shot effect, built at rest (hidden, frozen at its start).</summary>
-    private static Effect MakeEffect(string name, Transform parent, Resources res, string path, Vector3 at, float scale = 1f, int order = OrderEffect)
+    internal static Effect MakeEffect(string name, Transform parent, Resources res, string path, Vector3 at, float scale = 1f, int order = OrderEffect)
     {
         var go = Picture(name, parent, order);
         go.transform.localPosition = at;
@@ -269,8 +269,8 @@ public static class BattleField
         return go;
     }
 
-    /// <summary>A hidden template whose copies are made by <paramref name="factory"/>.</summary>
-    private static GameObject Template(Transform parent, string name, Func<Transform?, GameObject> factory)
+    /// <summary>A hidden template whose copies are made by <paramref name="factory"/>; built away from the live scene.</summary>
+    internal static GameObject Template(Transform parent, string name, Func<Transform?, GameObject> factory)
     {
         var shelf = new GameObject(name + "_Shelf", parent, active: false);
         var template = factory(shelf.transform);
@@ -415,12 +415,9 @@ public static class BattleField
             var pill = Ui.Box(name, top.transform, Color.FromBytes(16, 18, 30, 200), 38, Color.FromBytes(255, 255, 255, 50));
             pill.raycastTarget = false;
             pill.Place(new Vector2(0, 0.5f), new Vector2(252, 72), new Vector2(8 + slot * 262, 0), new Vector2(0, 0.5f));
-            var icon = Ui.Box("Icon", pill.transform, sprite != null ? Color.White : glyph, sprite != null ? 0 : 24, Color.FromBytes(255, 255, 255, 120));
-            if (sprite != null) { icon.sprite = sprite; icon.outline = null; icon.preserveAspect = true; }
-            icon.raycastTarget = false;
-            icon.Place(new Vector2(0, 0.5f), new Vector2(52, 52), new Vector2(12, 0), new Vector2(0, 0.5f));
-            var label = Ui.Label("Text", pill.transform, "0", 38, TextAnchor.MiddleRight);
-            label.bold = true;
+            Ui.Icon("Icon", pill.transform, sprite, glyph, 24, Color.FromBytes(255, 255, 255, 120))
+                .Place(new Vector2(0, 0.5f), new Vector2(52, 52), new Vector2(12, 0), new Vector2(0, 0.5f));
+            var label = Ui.Label("Text", pill.transform, "0", 38, TextAnchor.MiddleRight, bold: true);
             label.outline = Color.FromBytes(0, 0, 0);
             label.Stretch(0, 0, 1, 1);
             label.gameObject.Rect().sizeDelta = new Vector2(-96, 0);
@@ -436,8 +433,7 @@ public static class BattleField
         var stagePill = Ui.Box("StagePill", canvas.transform, Color.FromBytes(16, 18, 30, 190), 34, Color.FromBytes(255, 220, 120, 90));
         stagePill.raycastTarget = false;
         stagePill.Place(new Vector2(0.5f, 0f), new Vector2(380, 68), new Vector2(0, 108), new Vector2(0.5f, 0f));
-        var stage = Ui.Label("Stage_Text", stagePill.transform, " Stage 1", 44, TextAnchor.MiddleCenter, Ui.AccentColour);
-        stage.bold = true;
+        var stage = Ui.Label("Stage_Text", stagePill.transform, " Stage 1", 44, TextAnchor.MiddleCenter, Ui.AccentColour, bold: true);
         stage.outline = Color.FromBytes(50, 24, 6);
         stage.FillParent();
 
@@ -454,8 +450,7 @@ public static class BattleField
         var strip = Ui.Box("Status", canvas.transform, Color.FromBytes(16, 18, 30, 215), 26, Color.FromBytes(255, 255, 255, 60));
         strip.raycastTarget = false;
         strip.Place(new Vector2(0.5f, 0.5f), new Vector2(1060, 112), new Vector2(0, -10), new Vector2(0.5f, 1f));
-        var lv = Ui.Label("Lv_Text", strip.transform, "Lv.1", 44, TextAnchor.MiddleCenter, Ui.AccentColour);
-        lv.bold = true;
+        var lv = Ui.Label("Lv_Text", strip.transform, "Lv.1", 44, TextAnchor.MiddleCenter, Ui.AccentColour, bold: true);
         lv.outline = Color.FromBytes(50, 24, 6);
         lv.Place(new Vector2(0, 0.5f), new Vector2(170, 100), new Vector2(10, 0), new Vector2(0, 0.5f));
 
@@ -464,29 +459,16 @@ public static class BattleField
             var frame = Ui.Box(name, strip.transform, Color.FromBytes(8, 8, 14, 255), 16, Color.FromBytes(255, 255, 255, 70));
             frame.raycastTarget = false;
             frame.Place(new Vector2(0, 0f), new Vector2(860, 42), new Vector2(186, y), new Vector2(0, 0f));
-            var handle = Ui.Box("Handle", frame.transform, fill, 12);
-            handle.type = ImageType.Filled;
-            handle.fillMethod = FillMethod.Horizontal;
-            handle.raycastTarget = false;
-            handle.FillParent(4);
+            var handle = Ui.Filled("Handle", frame.transform, fill, 12, FillMethod.Horizontal).FillParent(4);
             var bar = frame.gameObject.AddComponent<Scrollbar>();
             bar.handle = handle;
-            var caption = Ui.Label("Tag", frame.transform, tag, 28, TextAnchor.MiddleLeft, Color.FromBytes(255, 255, 255, 220));
-            caption.bold = true;
+            var caption = Ui.Label("Tag", frame.transform, tag, 28, TextAnchor.MiddleLeft, Color.FromBytes(255, 255, 255, 220), bold: true);
             caption.outline = Color.FromBytes(0, 0, 0);
             caption.Stretch(0, 0, 1, 1);
             caption.gameObject.Rect().sizeDelta = new Vector2(glyph != null ? -76 : -28, 0);
             caption.gameObject.Rect().anchoredPosition = new Vector2(glyph != null ? 24 : 0, 0);
-            if (glyph != null)
-            {
-                var icon = Ui.Box("Icon", frame.transform, Color.White);
-                icon.sprite = glyph;
-                icon.preserveAspect = true;
-                icon.raycastTarget = false;
-                icon.Place(new Vector2(0, 0.5f), new Vector2(34, 34), new Vector2(8, 0), new Vector2(0, 0.5f));
-            }
-            var text = Ui.Label("Text", frame.transform, "", 30, TextAnchor.MiddleCenter);
-            text.bold = true;
+            if (glyph != null) Ui.Picture("Icon", frame.transform, glyph).Place(new Vector2(0, 0.5f), new Vector2(34, 34), new Vector2(8, 0), new Vector2(0, 0.5f));
+            var text = Ui.Label("Text", frame.transform, "", 30, TextAnchor.MiddleCenter, bold: true);
             text.outline = Color.FromBytes(0, 0, 0);
             text.FillParent();
             return (bar, text);
@@ -507,8 +489,7 @@ public static class BattleField
         var slots = new GameObject[8];
         var speed = panel.gameObject.AddComponent<GameSpeedButton>();
 
-        var label = Ui.Label("Speed_Label", panel.transform, Ui.L("게임 속도", "Game speed"), 40, TextAnchor.MiddleLeft, Ui.TextColour);
-        label.bold = true;
+        var label = Ui.Label("Speed_Label", panel.transform, Ui.L("게임 속도", "Game speed"), 40, TextAnchor.MiddleLeft, Ui.TextColour, bold: true);
         label.Place(new Vector2(0, 0.5f), new Vector2(330, 90), new Vector2(34, 0), new Vector2(0, 0.5f));
         slots[GameSpeedButton.SlotLabel] = label.gameObject;
 
@@ -532,14 +513,7 @@ public static class BattleField
         var lockText = Ui.Label("Text", locked.transform, "x5", 40, TextAnchor.MiddleCenter, Ui.DimText);
         lockText.Stretch(0, 0, 1, 0.62f);
         var lockGlyph = res.Load<Sprite>(UiArtPaths.Lock);
-        if (lockGlyph != null)
-        {
-            var icon = Ui.Box("Lock", locked.transform, Color.White);
-            icon.sprite = lockGlyph;
-            icon.preserveAspect = true;
-            icon.raycastTarget = false;
-            icon.Place(new Vector2(0, 0.5f), new Vector2(36, 36), new Vector2(14, -8), new Vector2(0, 0.5f));
-        }
+        if (lockGlyph != null) Ui.Picture("Lock", locked.transform, lockGlyph).Place(new Vector2(0, 0.5f), new Vector2(36, 36), new Vector2(14, -8), new Vector2(0, 0.5f));
         var lockHint = Ui.Label("Hint", locked.transform, Ui.L("펫 필요", "Pet needed"), 22, TextAnchor.MiddleCenter, Ui.DimText);
         lockHint.Stretch(0, 0.6f, 1, 1);
         slots[GameSpeedButton.SlotLocked5x] = locked.gameObject;

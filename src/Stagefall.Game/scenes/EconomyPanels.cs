@@ -46,8 +46,6 @@ public static class EconomyPanels
 
     private static readonly Color Opaque = Color.FromBytes(26, 30, 44, 255);
     private static readonly Color RowColour = Color.FromBytes(40, 46, 66, 255);
-    private static readonly Color SlotColour = Color.FromBytes(20, 24, 38, 235);
-    private static readonly Color SlotEdge = Color.FromBytes(106, 116, 150, 255);
     private static readonly Color Shade = new(0, 0, 0, 0.5f);
     private static readonly Color CoverColour = Color.FromBytes(12, 14, 22, 215);
     private static readonly Color GoodColour = Color.FromBytes(120, 220, 130, 255);
@@ -73,7 +71,7 @@ public static class EconomyPanels
         var root = Ui.Canvas("Economy", null, MainScene.Layers.Panels);
         root.Stretch(0, 0.5f, 1, 1);
         var panels = Ui.Node("Panels", root.transform);
-        Band(panels.Rect(), Layout.PanelsTop, Layout.PanelsBottom);
+        Ui.Band(panels.Rect(), Layout.PanelsTop, Layout.PanelsBottom);
 
         var shop = BuildShopObjects(out var shopParts);
         BuildItemPanel();
@@ -102,18 +100,6 @@ public static class EconomyPanels
 
     // ---- small builders ---------------------------------------------------------------------------
 
-    private static Sprite? Art(string path) => World.Current.Resources.Load<Sprite>(path);
-
-    /// <summary>A band of the parent from <paramref name="top"/> below its top to <paramref name="bottom"/> above its bottom.</summary>
-    private static void Band(RectTransform r, float top, float bottom)
-    {
-        r.anchorMin = new Vector2(0, 0);
-        r.anchorMax = new Vector2(1, 1);
-        r.pivot = new Vector2(0.5f, 0);
-        r.anchoredPosition = new Vector2(0, top);
-        r.sizeDelta = new Vector2(0, -(top + bottom));
-    }
-
     /// <summary>A strip of the parent, <paramref name="height"/> tall, <paramref name="top"/> below its top.</summary>
     private static void Strip(RectTransform r, float top, float height)
     {
@@ -124,88 +110,20 @@ public static class EconomyPanels
         r.sizeDelta = new Vector2(0, height);
     }
 
-    /// <summary>Places a box by its top-left corner inside the parent.</summary>
-    private static T At<T>(this T c, float x, float y, float w, float h) where T : Component
-    {
-        c.gameObject.Rect().At(Vector2.Zero, new Vector2(w, h), new Vector2(x, y), Vector2.Zero);
-        return c;
-    }
-
-    /// <summary>An image drawn with a nine-slice frame of the interface art, or a rounded box without it.</summary>
-    private static Image Frame(string name, Transform parent, string path, Color fallback, float radius = 22, Color? edge = null)
-    {
-        var sprite = Art(path);
-        var img = Ui.Box(name, parent, sprite != null ? Color.White : fallback, sprite != null ? 0 : radius, sprite != null ? null : edge);
-        if (sprite != null)
-        {
-            img.sprite = sprite;
-            img.type = ImageType.Sliced;
-        }
-        return img;
-    }
-
-    /// <summary>A small picture: a glyph or an item icon, kept in its proportions.</summary>
-    private static Image Picture(string name, Transform parent, Sprite? sprite)
-    {
-        var img = Ui.Box(name, parent, Color.White);
-        img.sprite = sprite;
-        img.preserveAspect = true;
-        img.raycastTarget = false;
-        img.enabled = sprite != null;
-        return img;
-    }
-
-    private static Text Label(string name, Transform parent, string text, int size, TextAnchor align, Color? colour = null, bool bold = false)
-    {
-        var t = Ui.Label(name, parent, text, size, align, colour);
-        t.bold = bold;
-        return t;
-    }
-
-    /// <summary>A raised button of the interface art with a centred label named "Text".</summary>
-    private static Button Button(string name, Transform parent, string label, Action? onClick, int fontSize = 40)
-    {
-        var b = Ui.Button(name, parent, label, onClick, null, fontSize);
-        var img = (Image)b.targetGraphic!;
-        var sprite = Art(UiArtPaths.Button);
-        if (sprite != null)
-        {
-            img.sprite = sprite;
-            img.type = ImageType.Sliced;
-            img.color = Color.White;
-            img.cornerRadius = 0;
-            img.outline = null;
-        }
-        var text = b.GetComponentInChildren<Text>()!;
-        text.bold = true;
-        text.outline = Color.FromBytes(20, 28, 60);
-        return b;
-    }
-
     /// <summary>A panel canvas of the economy: an opaque framed page over the base layer.</summary>
     private static Canvas Page(string name, Transform parent)
     {
         var canvas = Ui.Canvas(name, parent, 0);
         var under = Ui.Box("Under", canvas.transform, Opaque, 26);
         under.FillParent();
-        Frame("Frame", canvas.transform, UiArtPaths.Panel, Ui.PanelColour, 26, Ui.PanelBorder).FillParent();
+        Ui.Frame("Frame", canvas.transform, UiArtPaths.Panel, Ui.PanelColour, 26, Ui.PanelBorder).FillParent();
         return canvas;
     }
 
     /// <summary>A vertical scroll view filling <paramref name="parent"/> (less an inset), with its content.</summary>
     private static RectTransform Scroll(Transform parent, float height, float inset = 14, string name = "Scroll")
     {
-        var view = Ui.Box(name, parent, new Color(0, 0, 0, 0));
-        view.FillParent(inset);
-        var scroll = view.gameObject.AddComponent<ScrollRect>();
-        var content = Ui.Node("Content", view.transform).Rect();
-        content.anchorMin = new Vector2(0, 0);
-        content.anchorMax = new Vector2(1, 0);
-        content.pivot = new Vector2(0.5f, 0);
-        content.anchoredPosition = Vector2.Zero;
-        content.sizeDelta = new Vector2(0, height);
-        scroll.content = content;
-        return content;
+        return Ui.ScrollContent(Ui.Box(name, parent, new Color(0, 0, 0, 0)).FillParent(inset), height);
     }
 
     /// <summary>
@@ -214,54 +132,36 @@ public static class EconomyPanels
     /// </summary>
     private static Canvas Notice(string name, Transform? parent, string message, bool withIcon = false)
     {
-        var canvas = Ui.Canvas(name, parent, MainScene.Layers.Notices, shown: false);
-        var shade = canvas.gameObject.AddComponent<Image>();
-        shade.color = Shade;
-        canvas.gameObject.AddComponent<Button>().onClick.AddListener(() => canvas.enabled = false);
-
-        var card = Frame("Card", canvas.transform, UiArtPaths.Card, Ui.PanelColour, 28, Ui.AccentColour);
-        card.Place(Layout.CardAnchor, new Vector2(820, withIcon ? 520 : 360));
-        // The card takes its own presses, so a tap on it does not fall through to the shade.
-        card.gameObject.AddComponent<Button>().targetGraphic = null;
+        var canvas = Ui.CardDialog(name, parent, MainScene.Layers.Notices, Shade, Layout.CardAnchor, new Vector2(820, withIcon ? 520 : 360),
+            c => c.enabled = false, out var card);
         if (withIcon)
         {
-            var frame = Frame("IconFrame", card.transform, UiArtPaths.Slot, SlotColour, 16, SlotEdge);
-            frame.raycastTarget = false;
-            frame.Place(new Vector2(0.5f, 0), new Vector2(170, 170), new Vector2(0, 40), new Vector2(0.5f, 0));
+            Ui.FramedPicture("IconFrame", card, "Icon", null, 18, out var icon)
+                .Place(new Vector2(0.5f, 0), new Vector2(170, 170), new Vector2(0, 40), new Vector2(0.5f, 0));
             // Shown only with the notice, which the box opens after setting the icon of the item won.
-            Picture("Icon", frame.transform, null).FillParent(18).enabled = true;
+            icon.enabled = true;
         }
-        var text = Label("Message", card.transform, message, 44, TextAnchor.MiddleCenter, Ui.TextColour, bold: true);
+        var text = Ui.Label("Message", card, message, 44, TextAnchor.MiddleCenter, Ui.TextColour, bold: true);
         text.Place(new Vector2(0.5f, 0), new Vector2(740, withIcon ? 90 : 170), new Vector2(0, withIcon ? 220 : 40), new Vector2(0.5f, 0));
-        Button("OK", card.transform, Ui.L("확인", "OK"), () => canvas.enabled = false)
+        Ui.ArtButton("OK", card, Ui.L("확인", "OK"), () => canvas.enabled = false)
             .Place(new Vector2(0.5f, 1), new Vector2(300, 104), new Vector2(0, -30), new Vector2(0.5f, 1));
         return canvas;
     }
 
     /// <summary>A dialog: a shade over the screen and a card in the middle of the panels.</summary>
     private static Canvas Dialog(string name, Transform? parent, Vector2 size, out Transform card)
-    {
-        var canvas = Ui.Canvas(name, parent, MainScene.Layers.Dialogs, shown: false);
-        var shade = canvas.gameObject.AddComponent<Image>();
-        shade.color = Shade;
-        var c = Frame("Card", canvas.transform, UiArtPaths.Card, Ui.PanelColour, 28, Ui.AccentColour);
-        c.Place(Layout.CardAnchor, size);
-        c.gameObject.AddComponent<Button>().targetGraphic = null;
-        card = c.transform;
-        return canvas;
-    }
+        => Ui.CardDialog(name, parent, MainScene.Layers.Dialogs, Shade, Layout.CardAnchor, size, null, out card);
 
     private static Sprite? ItemIcon(int id) => ItemDatabase.Instance.itemList[id].itemIcon;
 
     /// <summary>An item shown with its icon and owned count; tapping it opens the item panel.</summary>
     private static InventorySlot Slot(string name, Transform parent, int id, int countSize)
     {
-        var frame = Frame(name, parent, UiArtPaths.Slot, SlotColour, 16, SlotEdge);
-        var button = frame.gameObject.AddComponent<Button>();
-        button.targetGraphic = frame;
-        var icon = Picture("Icon", frame.transform, null);
+        var frame = Ui.SlotFrame(name, parent);
+        frame.Pressable();
+        var icon = Ui.Picture("Icon", frame.transform, null);
         icon.Stretch(0.12f, 0.06f, 0.88f, 0.72f);
-        var count = Label("Count", frame.transform, "", countSize, TextAnchor.LowerRight, Ui.TextColour, bold: true);
+        var count = Ui.Label("Count", frame.transform, "", countSize, TextAnchor.LowerRight, Ui.TextColour, bold: true);
         count.outline = Color.FromBytes(0, 0, 0);
         count.FillParent(8);
         return frame.gameObject.Attach(new InventorySlot { itemID = id, icon = icon, itemCount_Text = count });
@@ -300,16 +200,12 @@ public static class EconomyPanels
         p.buySuccess = Notice("buySuccess", t, Ui.L("구매 완료!", "Purchase complete!"));
         p.buySuccess_2 = Notice("buySuccess_2", t, Ui.L("상자에서 나온 아이템", "Out of the box came"), withIcon: true);
         var won = p.buySuccess_2.transform.Find("Card")!;
-        var name = Label("ItemName", won, "", 40, TextAnchor.MiddleCenter, Ui.AccentColour, bold: true)
+        var name = Ui.Label("ItemName", won, "", 40, TextAnchor.MiddleCenter, Ui.AccentColour, bold: true)
             .Place(new Vector2(0.5f, 0), new Vector2(740, 64), new Vector2(0, 300), new Vector2(0.5f, 0));
-        name.gameObject.Attach(new LiveText
+        Ui.Live(name, () =>
         {
-            target = name,
-            source = () =>
-            {
-                int id = Shop.Instance?.lastWon ?? -1;
-                return id >= 0 ? ItemDatabase.Instance.itemList[id].itemName : "";
-            },
+            int id = Shop.Instance?.lastWon ?? -1;
+            return id >= 0 ? ItemDatabase.Instance.itemList[id].itemName : "";
         });
         p.full_2 = Notice("full_2", t, Ui.L("더 이상 보유할 수 없습니다.", "You can't hold any more of it."));
         p.full_3 = Notice("full_3", t, Ui.L("이미 최대치입니다.", "Already at its maximum."));
@@ -318,24 +214,20 @@ public static class EconomyPanels
         p.needSpawn = Notice("needSpawn", t, Ui.L("마법요정을 먼저 구매하세요.", "Buy the magic fairy first."));
 
         p.askCanvas = Dialog("askCanvas", t, new Vector2(860, 480), out var card);
-        Label("Title", card, Ui.L("구매하시겠습니까?", "Buy this?"), 48, TextAnchor.MiddleCenter, Ui.AccentColour, bold: true)
+        Ui.Label("Title", card, Ui.L("구매하시겠습니까?", "Buy this?"), 48, TextAnchor.MiddleCenter, Ui.AccentColour, bold: true)
             .Place(new Vector2(0.5f, 0), new Vector2(780, 80), new Vector2(0, 36), new Vector2(0.5f, 0));
-        var what = Label("Offer", card, "", 42, TextAnchor.MiddleCenter, Ui.TextColour);
+        var what = Ui.Label("Offer", card, "", 42, TextAnchor.MiddleCenter, Ui.TextColour);
         what.Place(new Vector2(0.5f, 0), new Vector2(780, 150), new Vector2(0, 124), new Vector2(0.5f, 0));
         var asks = p.asks;
-        what.gameObject.Attach(new LiveText
+        Ui.Live(what, () =>
         {
-            target = what,
-            source = () =>
-            {
-                int n = Shop.Instance?.buyNumber ?? -1;
-                return n >= 0 && n < asks.Length && asks[n] != null ? asks[n]() : "";
-            },
+            int n = Shop.Instance?.buyNumber ?? -1;
+            return n >= 0 && n < asks.Length && asks[n] != null ? asks[n]() : "";
         });
         var askCanvas = p.askCanvas;
-        Button("Confirm", card, Ui.L("구매", "Buy"), () => Shop.Instance.BuyButton())
+        Ui.ArtButton("Confirm", card, Ui.L("구매", "Buy"), () => Shop.Instance.BuyButton())
             .Place(new Vector2(0.5f, 1), new Vector2(320, 110), new Vector2(-180, -36), new Vector2(0.5f, 1));
-        Button("Cancel", card, Ui.L("취소", "Cancel"), () => askCanvas.enabled = false)
+        Ui.ArtButton("Cancel", card, Ui.L("취소", "Cancel"), () => askCanvas.enabled = false)
             .Place(new Vector2(0.5f, 1), new Vector2(320, 110), new Vector2(180, -36), new Vector2(0.5f, 1));
         return shop;
     }
@@ -348,20 +240,17 @@ public static class EconomyPanels
         var full3 = Notice("full_3_Panel", noticeRoot.transform, Ui.L("더 이상 올릴 수 없습니다.", "That can't go any higher."));
 
         var canvas = Dialog("Item_Use", null, new Vector2(940, 620), out var card);
-        var frame = Frame("IconFrame", card, UiArtPaths.Slot, SlotColour, 16, SlotEdge).At(44, 44, 210, 210);
-        frame.raycastTarget = false;
-        var icon = Picture("option_Image", frame.transform, null);
+        Ui.FramedPicture("IconFrame", card, "option_Image", null, 20, out var icon).At(44, 44, 210, 210);
         icon.enabled = true;
-        icon.FillParent(20);
-        Label("OwnedLabel", card, Ui.L("보유", "Owned"), 30, TextAnchor.MiddleCenter, Ui.DimText).At(44, 262, 210, 44);
-        var count = Label("itemCount_Text", card, "0", 48, TextAnchor.MiddleCenter, Ui.TextColour, bold: true).At(44, 304, 210, 64);
-        var name = Label("option_Text1", card, "", 54, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true).At(290, 44, 610, 84);
-        var desc = Label("option_Text2", card, "", 42, TextAnchor.UpperLeft, Ui.TextColour).At(290, 140, 610, 220);
+        Ui.Label("OwnedLabel", card, Ui.L("보유", "Owned"), 30, TextAnchor.MiddleCenter, Ui.DimText).At(44, 262, 210, 44);
+        var count = Ui.Label("itemCount_Text", card, "0", 48, TextAnchor.MiddleCenter, Ui.TextColour, bold: true).At(44, 304, 210, 64);
+        var name = Ui.Label("option_Text1", card, "", 54, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true).At(290, 44, 610, 84);
+        var desc = Ui.Label("option_Text2", card, "", 42, TextAnchor.UpperLeft, Ui.TextColour).At(290, 140, 610, 220);
 
-        var use = Button("use_Button", card, "", null, 44);
+        var use = Ui.ArtButton("use_Button", card, "", null, 44);
         use.Place(new Vector2(1, 1), new Vector2(340, 120), new Vector2(-44, -40), new Vector2(1, 1));
         var useText = use.GetComponentInChildren<Text>()!;
-        Button("Close", card, Ui.L("닫기", "Close"), () => canvas.enabled = false)
+        Ui.ArtButton("Close", card, Ui.L("닫기", "Close"), () => canvas.enabled = false)
             .Place(new Vector2(0, 1), new Vector2(300, 120), new Vector2(44, -40), new Vector2(0, 1));
 
         var panel = canvas.gameObject.Attach(new Item_Use
@@ -388,24 +277,18 @@ public static class EconomyPanels
         var fail = Notice("unlockFail", noticeRoot.transform, Ui.L("잠금 해제에 필요한 아이템이 부족합니다.", "You don't have enough to unlock it."));
 
         var canvas = Dialog("Unlock", null, new Vector2(880, 600), out var card);
-        Label("Title", card, Ui.L("레시피 잠금 해제", "Unlock the recipe"), 50, TextAnchor.MiddleCenter, Ui.AccentColour, bold: true)
+        Ui.Label("Title", card, Ui.L("레시피 잠금 해제", "Unlock the recipe"), 50, TextAnchor.MiddleCenter, Ui.AccentColour, bold: true)
             .Place(new Vector2(0.5f, 0), new Vector2(800, 80), new Vector2(0, 34), new Vector2(0.5f, 0));
-        var productFrame = Frame("ProductFrame", card, UiArtPaths.Slot, SlotColour, 16, SlotEdge).At(90, 140, 200, 200);
-        productFrame.raycastTarget = false;
-        var icon1 = Picture("icon_1", productFrame.transform, null);
+        Ui.FramedPicture("ProductFrame", card, "icon_1", null, 20, out var icon1).At(90, 140, 200, 200);
         icon1.enabled = true;
-        icon1.FillParent(20);
-        Label("Cost", card, Ui.L("필요한 아이템", "It costs"), 36, TextAnchor.MiddleLeft, Ui.DimText).At(340, 150, 460, 60);
-        var priceFrame = Frame("PriceFrame", card, UiArtPaths.Slot, SlotColour, 16, SlotEdge).At(340, 220, 120, 120);
-        priceFrame.raycastTarget = false;
-        var icon2 = Picture("icon_2", priceFrame.transform, null);
+        Ui.Label("Cost", card, Ui.L("필요한 아이템", "It costs"), 36, TextAnchor.MiddleLeft, Ui.DimText).At(340, 150, 460, 60);
+        Ui.FramedPicture("PriceFrame", card, "icon_2", null, 14, out var icon2).At(340, 220, 120, 120);
         icon2.enabled = true;
-        icon2.FillParent(14);
-        var need = Label("need_Text", card, "", 60, TextAnchor.MiddleLeft, Ui.TextColour, bold: true).At(480, 220, 320, 120);
+        var need = Ui.Label("need_Text", card, "", 60, TextAnchor.MiddleLeft, Ui.TextColour, bold: true).At(480, 220, 320, 120);
 
-        Button("Confirm", card, Ui.L("해제", "Unlock"), () => Unlock.Instance.Unlocking())
+        Ui.ArtButton("Confirm", card, Ui.L("해제", "Unlock"), () => Unlock.Instance.Unlocking())
             .Place(new Vector2(0.5f, 1), new Vector2(320, 110), new Vector2(-180, -36), new Vector2(0.5f, 1));
-        Button("Cancel", card, Ui.L("취소", "Cancel"), () => canvas.enabled = false)
+        Ui.ArtButton("Cancel", card, Ui.L("취소", "Cancel"), () => canvas.enabled = false)
             .Place(new Vector2(0.5f, 1), new Vector2(320, 110), new Vector2(180, -36), new Vector2(0.5f, 1));
 
         return canvas.gameObject.Attach(new Unlock
@@ -453,21 +336,21 @@ public static class EconomyPanels
             var slot = box.gameObject.Attach(new ExchangeSlot { slotID = id });
 
             var slot1 = Slot("slot1", box.transform, id, 30).At(12, 16, 128, 128);
-            Label("Name", box.transform, product.itemName, 30, TextAnchor.MiddleLeft, Ui.DimText).At(152, 18, 250, 56);
-            var label = Label("slot1_Text", box.transform, "", 40, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true).At(152, 78, 250, 60);
+            Ui.Label("Name", box.transform, product.itemName, 30, TextAnchor.MiddleLeft, Ui.DimText).At(152, 18, 250, 56);
+            var label = Ui.Label("slot1_Text", box.transform, "", 40, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true).At(152, 78, 250, 60);
 
             var inputs = new InventorySlot[3];
             var needs = new Text[3];
             for (int i = 0; i < 3; i++)
             {
                 inputs[i] = Slot("slot" + (i + 2).ToString(CultureInfo.InvariantCulture), box.transform, 0, 24).At(410 + i * 124, 10, 108, 100);
-                needs[i] = Label("Need", inputs[i].transform, "", 34, TextAnchor.MiddleCenter, Ui.TextColour, bold: true);
+                needs[i] = Ui.Label("Need", inputs[i].transform, "", 34, TextAnchor.MiddleCenter, Ui.TextColour, bold: true);
                 needs[i].outline = Color.FromBytes(0, 0, 0);
                 needs[i].At(-8, 102, 124, 44);
                 needs[i].gameObject.name = "slot" + (i + 2).ToString(CultureInfo.InvariantCulture) + "_Text";
             }
 
-            var button = Button("button", box.transform, Ui.L("교환", "Exchange"), null, 40).At(790, 22, 236, 116);
+            var button = Ui.ArtButton("button", box.transform, Ui.L("교환", "Exchange"), null, 40).At(790, 22, 236, 116);
 
             // The cover lies over the inputs and the button; the product stays readable (and tappable) beside it.
             var cover = Ui.Canvas("unlock_Panel", box.transform, 0);
@@ -475,11 +358,11 @@ public static class EconomyPanels
             var coverImage = cover.gameObject.AddComponent<Image>();
             coverImage.color = CoverColour;
             coverImage.cornerRadius = 20;
-            Picture("Lock", cover.transform, Art(UiArtPaths.Lock)).At(14, 34, 88, 88);
-            Picture("PriceIcon", cover.transform, ItemIcon(product.unlockNeed)).At(136, 44, 68, 68);
-            Label("Price", cover.transform, CountFormat.Text(product.unlockNeedCount), 44, TextAnchor.MiddleLeft, Ui.TextColour, bold: true)
+            Ui.Picture("Lock", cover.transform, Ui.Art(UiArtPaths.Lock)).At(14, 34, 88, 88);
+            Ui.Picture("PriceIcon", cover.transform, ItemIcon(product.unlockNeed)).At(136, 44, 68, 68);
+            Ui.Label("Price", cover.transform, CountFormat.Text(product.unlockNeedCount), 44, TextAnchor.MiddleLeft, Ui.TextColour, bold: true)
                 .At(212, 44, 160, 68);
-            var unlockButton = Button("Unlock", cover.transform, Ui.L("잠금 해제", "Unlock"), null, 38).At(392, 22, 236, 116);
+            var unlockButton = Ui.ArtButton("Unlock", cover.transform, Ui.L("잠금 해제", "Unlock"), null, 38).At(392, 22, 236, 116);
 
             slot.slot1 = slot1;
             slot.slot2 = inputs[0];
@@ -512,30 +395,24 @@ public static class EconomyPanels
             int good = Clicker.FirstGood + i;
             var box = Ui.Box("Mine_" + i.ToString(CultureInfo.InvariantCulture), content.transform, RowColour, 20, Color.FromBytes(255, 255, 255, 30));
             box.At(0, 4 + i * row, Layout.ListWidth, row - 8);
-            var iconFrame = Frame("IconFrame", box.transform, UiArtPaths.Slot, SlotColour, 14, SlotEdge).At(10, 8, 80, 80);
-            iconFrame.raycastTarget = false;
-            Picture("Icon", iconFrame.transform, ItemIcon(good)).FillParent(8);
-            Label("Good", box.transform, ItemDatabase.Instance.itemList[good].itemName, 32, TextAnchor.MiddleLeft, Ui.TextColour, bold: true)
+            Ui.FramedPicture("IconFrame", box.transform, "Icon", ItemIcon(good), 8, out _, 14).At(10, 8, 80, 80);
+            Ui.Label("Good", box.transform, ItemDatabase.Instance.itemList[good].itemName, 32, TextAnchor.MiddleLeft, Ui.TextColour, bold: true)
                 .At(104, 6, 270, 44);
-            names[i] = Label("text_Name", box.transform, Ui.L("자동 채광중", "Auto Mining"), 28, TextAnchor.MiddleLeft, Ui.AccentColour)
+            names[i] = Ui.Label("text_Name", box.transform, Ui.L("자동 채광중", "Auto Mining"), 28, TextAnchor.MiddleLeft, Ui.AccentColour)
                 .At(104, 50, 270, 40);
 
-            var frame = Frame("scrollbar", box.transform, UiArtPaths.BarFrame, Color.FromBytes(14, 16, 28, 235), 18, Ui.PanelBorder)
+            var frame = Ui.Frame("scrollbar", box.transform, UiArtPaths.BarFrame, Color.FromBytes(14, 16, 28, 235), 18, Ui.PanelBorder)
                 .At(386, 22, 410, 52);
             frame.raycastTarget = false;
-            var handle = Ui.Box("Handle", frame.transform, GoodColour, 14);
-            handle.type = ImageType.Filled;
-            handle.fillMethod = FillMethod.Horizontal;
+            var handle = Ui.Filled("Handle", frame.transform, GoodColour, 14, FillMethod.Horizontal).FillParent(6);
             handle.fillAmount = 0;
-            handle.raycastTarget = false;
-            handle.FillParent(6);
             bars[i] = frame.gameObject.AddComponent<Scrollbar>();
             bars[i].handle = handle;
-            texts[i] = Label("text", frame.transform, "", 28, TextAnchor.MiddleCenter, Ui.TextColour, bold: true);
+            texts[i] = Ui.Label("text", frame.transform, "", 28, TextAnchor.MiddleCenter, Ui.TextColour, bold: true);
             texts[i].outline = Color.FromBytes(0, 0, 0);
             texts[i].FillParent();
 
-            var collect = Button("Collect", box.transform, Ui.L("수집", "Collect"), null, 38).At(814, 10, 212, 78);
+            var collect = Ui.ArtButton("Collect", box.transform, Ui.L("수집", "Collect"), null, 38).At(814, 10, 212, 78);
             var cb = collect.gameObject.Attach(new Clicker_Button { number = i });
             collect.onClick.AddListener(cb.Click);
         }
@@ -555,17 +432,17 @@ public static class EconomyPanels
         {
             int col = k % columns, row = k / columns;
             var piece = list[32 + k];
-            var cell = Frame("EquipSlot_" + k.ToString(CultureInfo.InvariantCulture), grid.transform, UiArtPaths.Slot, SlotColour, 14, SlotEdge)
+            var cell = Ui.SlotFrame("EquipSlot_" + k.ToString(CultureInfo.InvariantCulture), grid.transform, 14)
                 .At(col * w, row * h, w - 8, h - 8);
-            var ghost = Picture("Ghost", cell.transform, piece.itemIcon);
+            var ghost = Ui.Picture("Ghost", cell.transform, piece.itemIcon);
             ghost.color = new Color(1, 1, 1, 0.22f);
             ghost.Stretch(0.15f, 0.08f, 0.85f, 0.78f);
-            var image = Picture("equip_Image", cell.transform, piece.itemIcon);
+            var image = Ui.Picture("equip_Image", cell.transform, piece.itemIcon);
             image.Stretch(0.15f, 0.08f, 0.85f, 0.78f);
-            var count = Label("equip_Count", cell.transform, "", 30, TextAnchor.LowerRight, Ui.AccentColour, bold: true);
+            var count = Ui.Label("equip_Count", cell.transform, "", 30, TextAnchor.LowerRight, Ui.AccentColour, bold: true);
             count.outline = Color.FromBytes(0, 0, 0);
             count.FillParent(6);
-            var none = Label("equip_Text", cell.transform, piece.itemName, 24, TextAnchor.LowerCenter, Ui.DimText);
+            var none = Ui.Label("equip_Text", cell.transform, piece.itemName, 24, TextAnchor.LowerCenter, Ui.DimText);
             none.FillParent(4);
             cell.gameObject.Attach(new EquipSlot { id = k, equip_Text = none, equip_Image = image, equip_Count = count });
         }
@@ -577,9 +454,9 @@ public static class EconomyPanels
         sr.pivot = new Vector2(1, 0.5f);
         sr.anchoredPosition = new Vector2(-14, 0);
         sr.sizeDelta = new Vector2(500, -28);
-        Ui.Box("Back", sheetView.transform, SlotColour, 18).FillParent();
+        Ui.Box("Back", sheetView.transform, Ui.SlotColour, 18).FillParent();
         var content = Scroll(sheetView.transform, 100, 8, "Scroll");
-        var text = Label("text", content.transform, "", 30, TextAnchor.UpperLeft, Ui.TextColour);
+        var text = Ui.Label("text", content.transform, "", 30, TextAnchor.UpperLeft, Ui.TextColour);
         text.Stretch(0, 0, 1, 1);
         text.gameObject.Rect().sizeDelta = new Vector2(-24, 0);
         page.gameObject.Attach(new Equip { text = text, text_transform = content });
@@ -671,8 +548,8 @@ public static class EconomyPanels
     {
         var node = Ui.Node(name, parent);
         node.Rect().At(Vector2.Zero, new Vector2(Layout.ListWidth, HeaderRow), new Vector2(0, y), Vector2.Zero);
-        Picture("Icon", node.transform, Art(icon)).At(10, 8, 48, 48);
-        Label("Title", node.transform, title, 38, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true).At(70, 4, 600, 56);
+        Ui.Picture("Icon", node.transform, Ui.Art(icon)).At(10, 8, 48, 48);
+        Ui.Label("Title", node.transform, title, 38, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true).At(70, 4, 600, 56);
     }
 
     /// <summary>The fixed prices of the offers that have no price label.</summary>
@@ -703,26 +580,22 @@ public static class EconomyPanels
     {
         var box = Ui.Box("buy" + o.Number.ToString(CultureInfo.InvariantCulture), parent, RowColour, 20, Color.FromBytes(255, 255, 255, 30));
         box.At(0, y, Layout.ListWidth, OfferRow - 10);
-        var iconFrame = Frame("IconFrame", box.transform, UiArtPaths.Slot, SlotColour, 16, SlotEdge).At(14, 18, 114, 114);
-        iconFrame.raycastTarget = false;
-        Picture("Icon", iconFrame.transform, Art(o.Icon)).FillParent(16);
-        Label("Title", box.transform, o.Title, 38, TextAnchor.MiddleLeft, Ui.TextColour, bold: true).At(146, 12, 430, 56);
-        var effect = Label("Effect", box.transform, o.Effect, 28, TextAnchor.UpperLeft, Ui.DimText).At(146, 72, 620, 72);
+        Ui.FramedPicture("IconFrame", box.transform, "Icon", Ui.Art(o.Icon), 16, out _).At(14, 18, 114, 114);
+        Ui.Label("Title", box.transform, o.Title, 38, TextAnchor.MiddleLeft, Ui.TextColour, bold: true).At(146, 12, 430, 56);
+        var effect = Ui.Label("Effect", box.transform, o.Effect, 28, TextAnchor.UpperLeft, Ui.DimText).At(146, 72, 620, 72);
         if (o.Number == 3) parts.texts[1] = effect;
         if (o.Level != null)
         {
-            var level = Label("Level", box.transform, "", 32, TextAnchor.MiddleRight, Ui.AccentColour, bold: true).At(580, 12, 190, 56);
-            var source = o.Level;
-            level.gameObject.Attach(new LiveText { target = level, source = source });
+            Ui.Live(Ui.Label("Level", box.transform, "", 32, TextAnchor.MiddleRight, Ui.AccentColour, bold: true).At(580, 12, 190, 56), o.Level);
         }
 
-        var buy = Button("Buy", box.transform, "", null, 40).At(790, 20, 236, 110);
+        var buy = Ui.ArtButton("Buy", box.transform, "", null, 40).At(790, 20, 236, 110);
         var label = buy.GetComponentInChildren<Text>()!;
         label.alignment = TextAnchor.MiddleRight;
         label.gameObject.Rect().Fill();
         label.gameObject.Rect().sizeDelta = new Vector2(-96, 0);
         label.gameObject.Rect().anchoredPosition = new Vector2(30, 0);
-        Picture("Currency", buy.transform, Art(o.Currency)).Place(new Vector2(0, 0.5f), new Vector2(60, 60), new Vector2(18, 0), new Vector2(0, 0.5f));
+        Ui.Picture("Currency", buy.transform, Ui.Art(o.Currency)).Place(new Vector2(0, 0.5f), new Vector2(60, 60), new Vector2(18, 0), new Vector2(0, 0.5f));
         int priceLabel = PriceLabel(o.Number);
         if (priceLabel >= 0) parts.texts[priceLabel] = label;
         else label.text = FixedPrice(o.Number).ToString(CultureInfo.InvariantCulture);
@@ -740,23 +613,14 @@ public static class EconomyPanels
 
     private static Image Tab(string suffix, Transform parent, string icon, string title, Action open, bool iconTab, out Text text)
     {
-        var tab = Frame("button_" + suffix, parent, UiArtPaths.Tab, Color.FromBytes(70, 80, 118), 18, Ui.PanelBorder);
-        var button = tab.gameObject.AddComponent<Button>();
-        button.targetGraphic = tab;
-        button.onClick.AddListener(open);
+        var tab = Ui.Frame("button_" + suffix, parent, UiArtPaths.Tab, Color.FromBytes(70, 80, 118), 18, Ui.PanelBorder);
+        tab.Pressable().onClick.AddListener(open);
         if (iconTab)
-        {
-            Picture("Icon", tab.transform, Art(icon)).Place(new Vector2(0.5f, 0), new Vector2(64, 64), new Vector2(0, 8), new Vector2(0.5f, 0));
-            text = Label("text_" + suffix, tab.transform, title, 28, TextAnchor.LowerCenter, Ui.TextColour, bold: true);
-            text.outline = Color.FromBytes(0, 0, 0);
-            text.FillParent(4);
-        }
-        else
-        {
-            text = Label("text_" + suffix, tab.transform, title, 32, TextAnchor.MiddleCenter, Ui.TextColour, bold: true);
-            text.outline = Color.FromBytes(0, 0, 0);
-            text.FillParent(4);
-        }
+            Ui.Picture("Icon", tab.transform, Ui.Art(icon)).Place(new Vector2(0.5f, 0), new Vector2(64, 64), new Vector2(0, 8), new Vector2(0.5f, 0));
+        text = Ui.Label("text_" + suffix, tab.transform, title, iconTab ? 28 : 32, iconTab ? TextAnchor.LowerCenter : TextAnchor.MiddleCenter,
+            Ui.TextColour, bold: true);
+        text.outline = Color.FromBytes(0, 0, 0);
+        text.FillParent(4);
         return tab;
     }
 
@@ -780,7 +644,7 @@ public static class EconomyPanels
         var bShop = Tab("Shop", bar.transform, UiArtPaths.Shop, Ui.L("상점", "Shop"), () => bottom.Open_Shop(), true, out var tShop);
 
         // The ready badge sits on the mining tab, so a full mine is seen from every panel.
-        var badge = Picture("Badge", bClicker.transform, Art(UiArtPaths.Badge));
+        var badge = Ui.Picture("Badge", bClicker.transform, Ui.Art(UiArtPaths.Badge));
         badge.Place(new Vector2(1, 0), new Vector2(46, 46), new Vector2(-6, 6), new Vector2(1, 0));
         if (badge.sprite == null) badge.color = Color.FromBytes(230, 60, 60);
         badge.enabled = false;
@@ -844,8 +708,8 @@ public static class EconomyPanels
             images[i] = Tab(suffix, bar.transform, icon, title, open, false, out texts[i]);
             var page = Page("panel_" + suffix, panels.transform);
             page.enabled = false;
-            Picture("Icon", page.transform, Art(icon)).At(24, 20, 56, 56);
-            Label("Title", page.transform, title, 40, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true).At(96, 18, 800, 60);
+            Ui.Picture("Icon", page.transform, Ui.Art(icon)).At(24, 20, 56, 56);
+            Ui.Label("Title", page.transform, title, 40, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true).At(96, 18, 800, 60);
             canvases[i] = page;
         }
 
@@ -870,8 +734,7 @@ public static class EconomyPanels
         var canvas = Ui.Canvas("TapArea", null, MainScene.Layers.Field - 1);
         var area = Ui.Box("ClickMain", canvas.transform, new Color(0, 0, 0, 0));
         area.Stretch(0, 0, 1, 0.5f);
-        var button = area.gameObject.AddComponent<Button>();
-        button.targetGraphic = area;
+        area.Pressable();
 
         var white = GameContent.WhiteSprite(World.Current.Resources);
         var pool = new GameObject("ClickParticles");

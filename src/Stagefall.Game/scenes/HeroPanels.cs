@@ -93,7 +93,7 @@ public static class HeroPanels
     public static Classes BuildClassChoice(Canvas classesCanvas)
     {
         var card = classesCanvas.transform.Find("Card") ?? classesCanvas.transform;
-        var intro = Label("Message", card, Ui.L("레벨 5 달성! 영웅의 직업을 골라 주세요.\n첫 선택은 무료예요.",
+        var intro = Ui.Label("Message", card, Ui.L("레벨 5 달성! 영웅의 직업을 골라 주세요.\n첫 선택은 무료예요.",
             "Level 5! Choose your hero's class.\nThe first choice is free."), 38, TextAnchor.MiddleCenter, Ui.TextColour);
         intro.Place(new Vector2(0.5f, 0), new Vector2(860, 110), new Vector2(0, 140), new Vector2(0.5f, 0));
 
@@ -116,12 +116,11 @@ public static class HeroPanels
     /// <summary>The class change dialog (pausing), its three class buttons with confirmations and its two notices.</summary>
     private static void BuildClassChange(Classes classes)
     {
-        var dialog = Ui.Canvas(ClassChangeName, null, MainScene.Layers.Dialogs, shown: false);
-        Ui.Box("Shade", dialog.transform, Shade).FillParent();
-        var card = CardFrame("Card", dialog.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(960, 1080));
-        Label("Title", card.transform, Ui.L("직업 변경", "Change class"), 60, TextAnchor.MiddleCenter, Ui.AccentColour, bold: true)
+        var dialog = Ui.Modal(ClassChangeName, MainScene.Layers.Dialogs, Shade, shadeCloses: false);
+        var card = Ui.Card("Card", dialog.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(960, 1080));
+        Ui.Label("Title", card.transform, Ui.L("직업 변경", "Change class"), 60, TextAnchor.MiddleCenter, Ui.AccentColour, bold: true)
             .Place(new Vector2(0.5f, 0), new Vector2(900, 110), new Vector2(0, 24), new Vector2(0.5f, 0));
-        Label("Info", card.transform, Ui.L("보석 300개 · 스테이지 100부터\n직업을 바꾸면 환생하며 태초의 정수를 받아요.",
+        Ui.Label("Info", card.transform, Ui.L("보석 300개 · 스테이지 100부터\n직업을 바꾸면 환생하며 태초의 정수를 받아요.",
                 "300 gems · from stage 100\nA class change is a prestige reset that pays essence."),
                 34, TextAnchor.MiddleCenter, Ui.TextColour)
             .Place(new Vector2(0.5f, 0), new Vector2(900, 110), new Vector2(0, 140), new Vector2(0.5f, 0));
@@ -129,11 +128,11 @@ public static class HeroPanels
         // The essence the change's reset pays, written every frame by Classes.
         var preview = Ui.Box("Preview", card.transform, CardBack, 20, Edge);
         preview.Place(new Vector2(0.5f, 0), new Vector2(620, 92), new Vector2(0, 268), new Vector2(0.5f, 0));
-        Picture("Icon", preview.transform, Art(UiArtPaths.Essence))
+        Ui.Picture("Icon", preview.transform, Ui.Art(UiArtPaths.Essence))
             .Place(new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(22, 0), new Vector2(0, 0.5f));
-        Label("Caption", preview.transform, Ui.L("보상", "Reward"), 34, TextAnchor.MiddleLeft, Ui.DimText)
+        Ui.Label("Caption", preview.transform, Ui.L("보상", "Reward"), 34, TextAnchor.MiddleLeft, Ui.DimText)
             .Place(new Vector2(0, 0.5f), new Vector2(180, 80), new Vector2(100, 0), new Vector2(0, 0.5f));
-        var reward = Label("Text", preview.transform, "", 40, TextAnchor.MiddleRight, Ui.AccentColour, bold: true);
+        var reward = Ui.Label("Text", preview.transform, "", 40, TextAnchor.MiddleRight, Ui.AccentColour, bold: true);
         reward.Place(new Vector2(1, 0.5f), new Vector2(320, 80), new Vector2(-26, 0), new Vector2(1, 0.5f));
 
         var row = Ui.Node("Classes", card.transform);
@@ -150,7 +149,7 @@ public static class HeroPanels
             buttons[n - 1] = ClassCard(ClassNames[n - 1].en, row.transform, n, ask, large: false).gameObject;
         }
 
-        var close = StyledButton("Close", card.transform, Ui.L("닫기", "Close"), classes.Close);
+        var close = Ui.ArtButton("Close", card.transform, Ui.L("닫기", "Close"), classes.Close);
         close.Place(new Vector2(0.5f, 1), new Vector2(320, 104), new Vector2(0, -36), new Vector2(0.5f, 1));
 
         classes.text = reward;
@@ -166,15 +165,14 @@ public static class HeroPanels
     private static Button ClassCard(string name, Transform parent, int number, Canvas ask, bool large)
     {
         var back = Ui.Box(name, parent, CardBack, 24, Edge);
-        var button = back.gameObject.AddComponent<Button>();
-        button.targetGraphic = back;
-        Picture("Emblem", back.transform, Art(ClassIcons[number - 1]))
+        var button = back.Pressable();
+        Ui.Picture("Emblem", back.transform, Ui.Art(ClassIcons[number - 1]))
             .Place(new Vector2(0, 0), new Vector2(56, 56), new Vector2(14, 14), new Vector2(0, 0));
-        Picture("Hero", back.transform, HeroSprite(number))
+        Ui.Picture("Hero", back.transform, HeroSprite(number))
             .Stretch(0.15f, 0.06f, 0.85f, large ? 0.5f : 0.56f);
-        Label("Name", back.transform, Ui.L(ClassNames[number - 1].ko, ClassNames[number - 1].en), 44, TextAnchor.MiddleCenter, Ui.AccentColour, bold: true)
+        Ui.Label("Name", back.transform, Ui.L(ClassNames[number - 1].ko, ClassNames[number - 1].en), 44, TextAnchor.MiddleCenter, Ui.AccentColour, bold: true)
             .Stretch(0, large ? 0.5f : 0.56f, 1, large ? 0.62f : 0.7f);
-        Label("Info", back.transform, Ui.L(ClassBlurbs[number - 1].ko, ClassBlurbs[number - 1].en), 28, TextAnchor.UpperCenter, Ui.TextColour)
+        Ui.Label("Info", back.transform, Ui.L(ClassBlurbs[number - 1].ko, ClassBlurbs[number - 1].en), 28, TextAnchor.UpperCenter, Ui.TextColour)
             .Stretch(0.03f, large ? 0.64f : 0.72f, 0.97f, 0.99f);
         var picker = back.gameObject.Attach(new Classes_Button { number = number, class_Ask_Panel = ask });
         button.onClick.AddListener(() =>
@@ -193,18 +191,18 @@ public static class HeroPanels
     {
         var root = Ui.Node("ClassChange", parent);
         root.Rect().Fill(10);
-        var emblem = Picture("Emblem", root.transform, null);
+        var emblem = Ui.Picture("Emblem", root.transform, null);
         emblem.Stretch(0.01f, 0.1f, 0.1f, 0.9f);
         emblem.gameObject.Attach(new Class_Emblem { target = emblem });
-        var name = Label("Name", root.transform, "", 40, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true);
+        var name = Ui.Label("Name", root.transform, "", 40, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true);
         name.Stretch(0.12f, 0.05f, 0.5f, 0.5f);
-        Live(name, () => Database.Instance.Classes is >= 1 and <= 3 and var c
+        Ui.Live(name, () => Database.Instance.Classes is >= 1 and <= 3 and var c
             ? Ui.L(ClassNames[c - 1].ko, ClassNames[c - 1].en)
             : Ui.L("직업 없음", "No class"));
-        Label("Info", root.transform, Ui.L("보석 300개 · 스테이지 100부터 · 환생", "300 gems · stage 100+ · prestige reset"),
+        Ui.Label("Info", root.transform, Ui.L("보석 300개 · 스테이지 100부터 · 환생", "300 gems · stage 100+ · prestige reset"),
                 26, TextAnchor.MiddleLeft, Ui.DimText)
             .Stretch(0.12f, 0.5f, 0.6f, 0.95f);
-        var open = StyledButton("Open", root.transform, Ui.L("직업 변경", "Change class"), () =>
+        var open = Ui.ArtButton("Open", root.transform, Ui.L("직업 변경", "Change class"), () =>
         {
             Sfx.Instance.PlayButton();
             Classes.Instance.Open();
@@ -238,32 +236,22 @@ public static class HeroPanels
             var slot = Ui.Node($"Slot_{n}", row.transform);
             slot.Rect().At(Vector2.Zero, new Vector2(ButtonSize, ButtonSize), new Vector2(i * (ButtonSize + ButtonGap), 0), Vector2.Zero);
 
-            var back = Ui.Box($"Skill_Button_{n}", slot.transform, ButtonBack, 24, Edge);
-            back.FillParent();
-            var button = back.gameObject.AddComponent<Button>();
-            button.targetGraphic = back;
+            var back = Ui.Box($"Skill_Button_{n}", slot.transform, ButtonBack, 24, Edge).FillParent();
+            var button = back.Pressable();
             // Child 0, the face; child 1, the shade whose fill shows the cool-down left.
-            Picture("Icon", back.transform, Art(Skills[i].icon))
+            Ui.Picture("Icon", back.transform, Ui.Art(Skills[i].icon))
                 .Place(new Vector2(0.5f, 0), new Vector2(72, 72), new Vector2(0, 10), new Vector2(0.5f, 0));
-            var fill = Ui.Box("Fill", back.transform, CoolShade, 24);
-            fill.type = ImageType.Filled;
-            fill.fillMethod = FillMethod.Radial360;
-            fill.fillClockwise = true;
-            fill.fillAmount = 0;
-            fill.raycastTarget = false;
-            fill.FillParent();
-            var label = Label("Label", back.transform, Ui.L(Skills[i].ko, Skills[i].en), 26, TextAnchor.LowerCenter, Ui.TextColour, bold: true);
+            Ui.CoolDown("Fill", back.transform, CoolShade, 24);
+            var label = Ui.Label("Label", back.transform, Ui.L(Skills[i].ko, Skills[i].en), 26, TextAnchor.LowerCenter, Ui.TextColour, bold: true);
             label.outline = Outline;
             label.FillParent(5);
             var skillButton = back.gameObject.Attach(new Skill_Button { sw = n });
             button.onClick.AddListener(skillButton.Click);
 
             // The lock over a closed slot takes its presses and offers it for sale.
-            var cover = Ui.Box($"Lock_{n}", slot.transform, LockColour, 24, Ui.AccentColour);
-            cover.FillParent();
-            var coverButton = cover.gameObject.AddComponent<Button>();
-            coverButton.targetGraphic = cover;
-            Picture("Lock", cover.transform, Art(UiArtPaths.Lock))
+            var cover = Ui.Box($"Lock_{n}", slot.transform, LockColour, 24, Ui.AccentColour).FillParent();
+            var coverButton = cover.Pressable();
+            Ui.Picture("Lock", cover.transform, Ui.Art(UiArtPaths.Lock))
                 .Place(new Vector2(0.5f, 0), new Vector2(56, 56), new Vector2(0, 12), new Vector2(0.5f, 0));
             PriceTag(cover.transform, UiArtPaths.Gem, Skill_Panel.Prices[i])
                 .Place(new Vector2(0.5f, 1), new Vector2(108, 40), new Vector2(0, -8), new Vector2(0.5f, 1));
@@ -348,13 +336,13 @@ public static class HeroPanels
             int n = i + 1;
             var cell = Ui.Box($"Skill_{n}", root.transform, CardBack, 18, Edge);
             cell.Stretch(i / 3f + 0.005f, 0, (i + 1) / 3f - 0.005f, 1);
-            Picture("Icon", cell.transform, Art(Skills[i].icon)).Stretch(0.03f, 0.12f, 0.27f, 0.88f);
-            Label("Name", cell.transform, Ui.L(Skills[i].ko, Skills[i].en), 30, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true)
+            Ui.Picture("Icon", cell.transform, Ui.Art(Skills[i].icon)).Stretch(0.03f, 0.12f, 0.27f, 0.88f);
+            Ui.Label("Name", cell.transform, Ui.L(Skills[i].ko, Skills[i].en), 30, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true)
                 .Stretch(0.3f, 0.02f, 0.98f, 0.3f);
-            Label("Info", cell.transform, Ui.L(Skills[i].koInfo, Skills[i].enInfo), 22, TextAnchor.UpperLeft, Ui.TextColour)
+            Ui.Label("Info", cell.transform, Ui.L(Skills[i].koInfo, Skills[i].enInfo), 22, TextAnchor.UpperLeft, Ui.TextColour)
                 .Stretch(0.3f, 0.3f, 0.98f, 0.66f);
             int price = Skill_Panel.Prices[i];
-            var open = StyledButton("Open", cell.transform, "", () =>
+            var open = Ui.ArtButton("Open", cell.transform, "", () =>
             {
                 Sfx.Instance.PlayButton();
                 var panel = Skill_Panel.Instance;
@@ -364,7 +352,7 @@ public static class HeroPanels
             }, 24);
             open.Stretch(0.3f, 0.68f, 0.98f, 0.97f);
             var state = open.GetComponentInChildren<Text>()!;
-            Live(state, () => Database.Instance.Skill_Unlock >= n
+            Ui.Live(state, () => Database.Instance.Skill_Unlock >= n
                 ? Ui.L("사용 가능", "Ready")
                 : Ui.L("열기 · 보석 ", "Open · ") + price.ToString(CultureInfo.InvariantCulture) + Ui.L("", " gems"));
         }
@@ -389,7 +377,7 @@ public static class HeroPanels
         fairyObj.transform.position = new Vector3(BattleField.HeroX - 1.2f, BattleField.Ground + 0.85f, 0);
         var picture = Sprite2D("Fairy", fairyObj.transform, OrderFairy, res, FieldArtPaths.Fairy);
         picture.transform.localPosition = new Vector3(0, 0.55f, 0);
-        var fireBall = Template(fairyObj.transform, "FireBall", p => Fireball(p, res));
+        var fireBall = BattleField.Template(fairyObj.transform, "FireBall", p => Fireball(p, res));
 
         Effect? heal = null;
         if (hero != null) heal = HealEffect(hero.transform, res);
@@ -432,14 +420,7 @@ public static class HeroPanels
     }
 
     private static Effect HealEffect(Transform hero, Resources res)
-    {
-        var go = Sprite2D("Effect_Heal", hero, OrderEffect, res, FieldArtPaths.EffectHealSparkle);
-        var animator = go.GetComponent<Animator>()!;
-        var effect = go.Attach(new Effect { animator = animator, sw = false });
-        go.GetComponent<SpriteRenderer>()!.enabled = false;
-        animator.speed = 0f;
-        return effect;
-    }
+        => BattleField.MakeEffect("Effect_Heal", hero, res, FieldArtPaths.EffectHealSparkle, Vector3.Zero, 1f, OrderEffect);
 
     private static Pet EnsurePet(World world)
     {
@@ -470,19 +451,19 @@ public static class HeroPanels
             var (ko, en, koInfo, enInfo) = Pets[i];
             var card = Ui.Box($"Pet_{i + 1}", root.transform, CardBack, 18, Edge);
             card.Stretch(i / 4f + 0.004f, 0, (i + 1) / 4f - 0.004f, 1);
-            Picture("Picture", card.transform, PetSprite(world.Resources, i + 1)).Stretch(0.03f, 0.1f, 0.33f, 0.9f);
-            Label("Name", card.transform, Ui.L(ko, en), 26, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true)
+            Ui.Picture("Picture", card.transform, PetSprite(world.Resources, i + 1)).Stretch(0.03f, 0.1f, 0.33f, 0.9f);
+            Ui.Label("Name", card.transform, Ui.L(ko, en), 26, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true)
                 .Stretch(0.36f, 0.02f, 0.99f, 0.28f);
-            Label("Info", card.transform, Ui.L(koInfo, enInfo), 20, TextAnchor.UpperLeft, Ui.TextColour)
+            Ui.Label("Info", card.transform, Ui.L(koInfo, enInfo), 20, TextAnchor.UpperLeft, Ui.TextColour)
                 .Stretch(0.36f, 0.28f, 0.99f, 0.62f);
 
-            var buy = StyledButton("Buy", card.transform, "", null, 26);
+            var buy = Ui.ArtButton("Buy", card.transform, "", null, 26);
             buy.Stretch(0.36f, 0.64f, 0.97f, 0.96f);
             var text = buy.GetComponentInChildren<Text>()!;
             text.text = Pet.Price.ToString(CultureInfo.InvariantCulture);
             text.gameObject.Rect().Fill(4);
             text.gameObject.Rect().anchoredPosition = new Vector2(16, 0);
-            Picture("Icon", buy.transform, Art(UiArtPaths.Lifestone))
+            Ui.Picture("Icon", buy.transform, Ui.Art(UiArtPaths.Lifestone))
                 .Place(new Vector2(0, 0.5f), new Vector2(30, 30), new Vector2(8, 0), new Vector2(0, 0.5f));
             var petButton = buy.gameObject.Attach(new Pet_Button { number = number });
             string name = Ui.L(ko, en);
@@ -498,7 +479,7 @@ public static class HeroPanels
             var cover = Ui.Canvas("SoldOut", card.transform, 0, shown: false);
             cover.Stretch(0.36f, 0.64f, 0.97f, 0.96f);
             Ui.Box("Back", cover.transform, LockColour, 16, Ui.AccentColour).FillParent();
-            Label("Text", cover.transform, Ui.L("보유 중", "Owned"), 26, TextAnchor.MiddleCenter, Ui.AccentColour, bold: true).FillParent();
+            Ui.Label("Text", cover.transform, Ui.L("보유 중", "Owned"), 26, TextAnchor.MiddleCenter, Ui.AccentColour, bold: true).FillParent();
             covers[i] = cover;
         }
         pet.soldout = covers;
@@ -527,9 +508,9 @@ public static class HeroPanels
             var pill = Ui.Box($"Badge_{i + 1}", row.transform, Color.FromBytes(16, 18, 30, 210), 24, kinds[i].colour);
             pill.raycastTarget = false;
             pill.gameObject.Rect().At(Vector2.Zero, new Vector2(120, 50), Vector2.Zero, Vector2.Zero);
-            Picture("Icon", pill.transform, Art(kinds[i].icon))
+            Ui.Picture("Icon", pill.transform, Ui.Art(kinds[i].icon))
                 .Place(new Vector2(0, 0.5f), new Vector2(40, 40), new Vector2(6, 0), new Vector2(0, 0.5f));
-            var label = Label("Text", pill.transform, kinds[i].text, 28, TextAnchor.MiddleCenter, kinds[i].colour, bold: true);
+            var label = Ui.Label("Text", pill.transform, kinds[i].text, 28, TextAnchor.MiddleCenter, kinds[i].colour, bold: true);
             label.outline = Outline;
             label.Stretch(0.36f, 0, 1, 1);
             pill.gameObject.SetActive(false);
@@ -539,8 +520,6 @@ public static class HeroPanels
     }
 
     // ---- small builders ---------------------------------------------------------------------------
-
-    private static Sprite? Art(string path) => World.Current.Resources.Load<Sprite>(path);
 
     /// <summary>The first frame of the hero in a class's look.</summary>
     private static Sprite? HeroSprite(int classes) => FirstFrame(World.Current.Resources, FieldArtPaths.PlayerClass(classes));
@@ -563,80 +542,13 @@ public static class HeroPanels
         return go;
     }
 
-    /// <summary>A hidden template whose copies are made by <paramref name="factory"/>; built away from the live scene.</summary>
-    private static GameObject Template(Transform parent, string name, Func<Transform?, GameObject> factory)
-    {
-        var shelf = new GameObject(name + "_Shelf", parent, active: false);
-        var template = factory(shelf.transform);
-        template.SetActive(false);
-        template.transform.SetParent(parent);
-        GameObject.Destroy(shelf);
-        template.Factory = factory;
-        return template;
-    }
-
-    private static Text Label(string name, Transform parent, string text, int size, TextAnchor align, Color colour, bool bold = false)
-    {
-        var t = Ui.Label(name, parent, text, size, align, colour);
-        t.bold = bold;
-        return t;
-    }
-
-    private static Image Picture(string name, Transform parent, Sprite? sprite)
-    {
-        var img = Ui.Box(name, parent, Color.White);
-        img.sprite = sprite;
-        img.preserveAspect = true;
-        img.raycastTarget = false;
-        img.enabled = sprite != null;
-        return img;
-    }
-
-    private static void Live(Text target, Func<string> source)
-        => target.gameObject.Attach(new LiveText { target = target, source = source });
-
-    /// <summary>The notice card of the interface art, or a plain rounded box without it.</summary>
-    private static Image CardFrame(string name, Transform parent)
-    {
-        var sprite = Art(UiArtPaths.Card);
-        var img = Ui.Box(name, parent, sprite != null ? Color.White : Ui.PanelColour, sprite != null ? 0 : 28, sprite != null ? null : Ui.AccentColour);
-        if (sprite != null)
-        {
-            img.sprite = sprite;
-            img.type = ImageType.Sliced;
-        }
-        // The card takes its own presses, so a tap on it does not fall through to what lies below.
-        img.gameObject.AddComponent<Button>().targetGraphic = null;
-        return img;
-    }
-
-    /// <summary>A raised button of the interface art with a centred label named "Text".</summary>
-    private static Button StyledButton(string name, Transform parent, string label, Action? onClick, int fontSize = 40)
-    {
-        var b = Ui.Button(name, parent, label, onClick, null, fontSize);
-        var img = (Image)b.targetGraphic!;
-        var sprite = Art(UiArtPaths.Button);
-        if (sprite != null)
-        {
-            img.sprite = sprite;
-            img.type = ImageType.Sliced;
-            img.color = Color.White;
-            img.cornerRadius = 0;
-            img.outline = null;
-        }
-        var text = b.GetComponentInChildren<Text>()!;
-        text.bold = true;
-        text.outline = Color.FromBytes(20, 28, 60);
-        return b;
-    }
-
     /// <summary>A small price: a currency glyph and the number.</summary>
     private static Image PriceTag(Transform parent, string currency, int price)
     {
         var tag = Ui.Box("Price", parent, new Color(0, 0, 0, 0));
         tag.raycastTarget = false;
-        Picture("Icon", tag.transform, Art(currency)).Place(new Vector2(0, 0.5f), new Vector2(34, 34), new Vector2(4, 0), new Vector2(0, 0.5f));
-        var text = Label("Text", tag.transform, price.ToString(CultureInfo.InvariantCulture), 30, TextAnchor.MiddleRight, Ui.AccentColour, bold: true);
+        Ui.Picture("Icon", tag.transform, Ui.Art(currency)).Place(new Vector2(0, 0.5f), new Vector2(34, 34), new Vector2(4, 0), new Vector2(0, 0.5f));
+        var text = Ui.Label("Text", tag.transform, price.ToString(CultureInfo.InvariantCulture), 30, TextAnchor.MiddleRight, Ui.AccentColour, bold: true);
         text.outline = Outline;
         text.Stretch(0.3f, 0, 1, 1);
         return tag;
@@ -651,22 +563,19 @@ public static class HeroPanels
     /// </summary>
     private static Canvas Confirm(string name, int layer, string message, string icon, Action accept, out Text text)
     {
-        var canvas = Ui.Canvas(name, null, layer, shown: false);
-        var shade = Ui.Box("Shade", canvas.transform, Shade);
-        shade.FillParent();
-        shade.gameObject.AddComponent<Button>().onClick.AddListener(() => canvas.enabled = false);
-        var card = CardFrame("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(820, 560));
-        Picture("Icon", card.transform, Art(icon)).Place(new Vector2(0.5f, 0), new Vector2(120, 120), new Vector2(0, 40), new Vector2(0.5f, 0));
-        text = Label("Message", card.transform, message, 42, TextAnchor.MiddleCenter, Ui.TextColour, bold: true);
+        var canvas = Ui.Modal(name, layer, Shade);
+        var card = Ui.Card("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(820, 560));
+        Ui.Picture("Icon", card.transform, Ui.Art(icon)).Place(new Vector2(0.5f, 0), new Vector2(120, 120), new Vector2(0, 40), new Vector2(0.5f, 0));
+        text = Ui.Label("Message", card.transform, message, 42, TextAnchor.MiddleCenter, Ui.TextColour, bold: true);
         text.Place(new Vector2(0.5f, 0), new Vector2(760, 180), new Vector2(0, 170), new Vector2(0.5f, 0));
-        StyledButton("Yes", card.transform, Ui.L("예", "Yes"), () =>
+        Ui.ArtButton("Yes", card.transform, Ui.L("예", "Yes"), () =>
             {
                 Sfx.Instance.PlayButton();
                 accept();
                 canvas.enabled = false;
             })
             .Place(new Vector2(0.5f, 1), new Vector2(300, 104), new Vector2(-170, -36), new Vector2(0.5f, 1));
-        var no = StyledButton("No", card.transform, Ui.L("아니요", "No"), () =>
+        var no = Ui.ArtButton("No", card.transform, Ui.L("아니요", "No"), () =>
             {
                 Sfx.Instance.PlayButton();
                 canvas.enabled = false;
@@ -679,15 +588,12 @@ public static class HeroPanels
     /// <summary>A notice card with a glyph, a message and OK; a tap on the shade closes it too.</summary>
     private static Canvas Notice(string name, string message, string icon)
     {
-        var canvas = Ui.Canvas(name, null, MainScene.Layers.Notices, shown: false);
-        var shade = Ui.Box("Shade", canvas.transform, Shade);
-        shade.FillParent();
-        shade.gameObject.AddComponent<Button>().onClick.AddListener(() => canvas.enabled = false);
-        var card = CardFrame("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(800, 480));
-        Picture("Icon", card.transform, Art(icon)).Place(new Vector2(0.5f, 0), new Vector2(110, 110), new Vector2(0, 36), new Vector2(0.5f, 0));
-        Label("Message", card.transform, message, 42, TextAnchor.MiddleCenter, Ui.TextColour, bold: true)
+        var canvas = Ui.Modal(name, MainScene.Layers.Notices, Shade);
+        var card = Ui.Card("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(800, 480));
+        Ui.Picture("Icon", card.transform, Ui.Art(icon)).Place(new Vector2(0.5f, 0), new Vector2(110, 110), new Vector2(0, 36), new Vector2(0.5f, 0));
+        Ui.Label("Message", card.transform, message, 42, TextAnchor.MiddleCenter, Ui.TextColour, bold: true)
             .Place(new Vector2(0.5f, 0), new Vector2(740, 160), new Vector2(0, 156), new Vector2(0.5f, 0));
-        StyledButton("OK", card.transform, Ui.L("확인", "OK"), () => canvas.enabled = false)
+        Ui.ArtButton("OK", card.transform, Ui.L("확인", "OK"), () => canvas.enabled = false)
             .Place(new Vector2(0.5f, 1), new Vector2(300, 104), new Vector2(0, -32), new Vector2(0.5f, 1));
         return canvas;
     }

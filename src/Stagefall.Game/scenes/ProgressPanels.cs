@@ -74,84 +74,35 @@ public static class ProgressPanels
 
     // ---- small builders --------------------------------------------------------------------------
 
-    private static Sprite? Art(string path) => World.Current.Resources.Load<Sprite>(path);
-
-    private static T At<T>(this T c, float x, float y, float w, float h) where T : Component
-    {
-        c.gameObject.Rect().At(Vector2.Zero, new Vector2(w, h), new Vector2(x, y), Vector2.Zero);
-        return c;
-    }
-
-    private static Image Frame(string name, Transform parent, string path, Color fallback, float radius = 22, Color? edge = null)
-    {
-        var sprite = Art(path);
-        var img = Ui.Box(name, parent, sprite != null ? Color.White : fallback, sprite != null ? 0 : radius, sprite != null ? null : edge);
-        if (sprite != null)
-        {
-            img.sprite = sprite;
-            img.type = ImageType.Sliced;
-        }
-        return img;
-    }
-
-    private static Image Picture(string name, Transform parent, string path)
-    {
-        var sprite = Art(path);
-        var img = Ui.Box(name, parent, Color.White);
-        img.sprite = sprite;
-        img.preserveAspect = true;
-        img.raycastTarget = false;
-        img.enabled = sprite != null;
-        return img;
-    }
-
-    private static Text Label(string name, Transform parent, string text, int size, TextAnchor align, Color? colour = null, bool bold = false)
-    {
-        var t = Ui.Label(name, parent, text, size, align, colour);
-        t.bold = bold;
-        return t;
-    }
-
     /// <summary>A button with its label (named "Text") as its first child.</summary>
     private static Button Button(string name, Transform parent, string label, Action? onClick, Color? colour = null, int fontSize = 38)
     {
         var b = Ui.Button(name, parent, label, onClick, colour, fontSize);
         var text = b.GetComponentInChildren<Text>()!;
         text.bold = true;
-        text.outline = Color.FromBytes(20, 28, 60);
+        text.outline = Ui.ButtonTextOutline;
         text.minFontSize = Math.Min(fontSize, 22);
         return b;
     }
 
-    private static void Live(Text target, Func<string> source) => target.gameObject.Attach(new LiveText { target = target, source = source });
-
-    /// <summary>A dialog: a shade over the screen and a card in its middle.</summary>
-    private static Canvas Dialog(string name, int layer, Vector2 size, Action close, out Transform card)
-    {
-        var canvas = Ui.Canvas(name, null, layer, shown: false);
-        var shade = canvas.gameObject.AddComponent<Image>();
-        shade.color = Shade;
-        // Tapping beside the card closes it, as players expect of a dialog.
-        canvas.gameObject.AddComponent<Button>().onClick.AddListener(close);
-        var c = Frame("Card", canvas.transform, UiArtPaths.Card, Ui.PanelColour, 28, Ui.AccentColour);
-        c.Place(Middle, size);
-        // The card takes its own presses, so a tap on it does not reach the shade.
-        c.gameObject.AddComponent<Button>().targetGraphic = null;
-        card = c.transform;
-        return canvas;
-    }
+    /// <summary>
+    /// A dialog: a shade over the screen and a card in its middle. Tapping beside the card runs
+    /// <paramref name="close"/>, as players expect of a dialog.
+    /// </summary>
+    private static Canvas Dialog(string name, int layer, Vector2 size, Action<Canvas> close, out Transform card)
+        => Ui.CardDialog(name, null, layer, Shade, Middle, size, close, out card);
 
     private static Canvas Notice(string name, string message)
     {
-        Canvas? canvas = null;
-        canvas = Dialog(name, MainScene.Layers.Notices, new Vector2(820, 380), () => canvas!.enabled = false, out var card);
-        Label("Message", card, message, 44, TextAnchor.MiddleCenter, Ui.TextColour, bold: true)
+        var canvas = Dialog(name, MainScene.Layers.Notices, new Vector2(820, 380), Hide, out var card);
+        Ui.Label("Message", card, message, 44, TextAnchor.MiddleCenter, Ui.TextColour, bold: true)
             .Place(new Vector2(0.5f, 0), new Vector2(740, 180), new Vector2(0, 40), new Vector2(0.5f, 0));
-        var shown = canvas;
-        Button("OK", card, Ui.L("확인", "OK"), () => shown.enabled = false)
+        Button("OK", card, Ui.L("확인", "OK"), () => canvas.enabled = false)
             .Place(new Vector2(0.5f, 1), new Vector2(300, 104), new Vector2(0, -30), new Vector2(0.5f, 1));
         return canvas;
     }
+
+    private static void Hide(Canvas canvas) => canvas.enabled = false;
 
     private static void OpenSettings()
     {
@@ -170,11 +121,9 @@ public static class ProgressPanels
     /// <summary>The statistics panel: the two-column sheet, with the reset and the settings beneath it.</summary>
     private static Canvas BuildStatPanel(GameObject sample, Stage_Reset reset)
     {
-        Canvas? canvas = null;
-        canvas = Dialog("Stat_Panel", MainScene.Layers.Dialogs, new Vector2(1000, 1560), () => canvas!.enabled = false, out var card);
-        var panel = canvas;
-        Picture("Icon", card, UiArtPaths.Stats).At(40, 34, 64, 64);
-        Label("Title", card, Ui.L("능력치", "Status"), 52, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true).At(120, 30, 700, 72);
+        var canvas = Dialog("Stat_Panel", MainScene.Layers.Dialogs, new Vector2(1000, 1560), Hide, out var card);
+        Ui.Picture("Icon", card, Ui.Art(UiArtPaths.Stats)).At(40, 34, 64, 64);
+        Ui.Label("Title", card, Ui.L("능력치", "Status"), 52, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true).At(120, 30, 700, 72);
 
         var view = Ui.Box("Scroll", card, Color.FromBytes(16, 18, 28, 200), 18);
         var vr = view.gameObject.Rect();
@@ -183,20 +132,13 @@ public static class ProgressPanels
         vr.pivot = new Vector2(0.5f, 0);
         vr.anchoredPosition = new Vector2(0, 120);
         vr.sizeDelta = new Vector2(-60, -(120 + 170));
-        var scroll = view.gameObject.AddComponent<ScrollRect>();
-        var content = Ui.Node("Content", view.transform).Rect();
-        content.anchorMin = new Vector2(0, 0);
-        content.anchorMax = new Vector2(1, 0);
-        content.pivot = new Vector2(0.5f, 0);
-        content.anchoredPosition = Vector2.Zero;
-        content.sizeDelta = new Vector2(0, 1600);
-        scroll.content = content;
+        var content = Ui.ScrollContent(view, 1600);
 
-        var labels = Label("text_0", content.transform, "", SheetFont, TextAnchor.UpperLeft, Ui.TextColour);
+        var labels = Ui.Label("text_0", content.transform, "", SheetFont, TextAnchor.UpperLeft, Ui.TextColour);
         labels.wrap = false;
         labels.Stretch(0, 0, 0.6f, 1);
         labels.gameObject.Rect().anchoredPosition = new Vector2(24, 10);
-        var values = Label("text", content.transform, "", SheetFont, TextAnchor.UpperLeft, Ui.TextColour);
+        var values = Ui.Label("text", content.transform, "", SheetFont, TextAnchor.UpperLeft, Ui.TextColour);
         values.wrap = false;
         values.Stretch(0.6f, 0, 1, 1);
         values.gameObject.Rect().anchoredPosition = new Vector2(0, 10);
@@ -206,7 +148,7 @@ public static class ProgressPanels
             .Place(new Vector2(0.5f, 1), new Vector2(290, 110), new Vector2(-310, -36), new Vector2(0.5f, 1));
         Button("Settings", card, Ui.L("설정", "Settings"), OpenSettings)
             .Place(new Vector2(0.5f, 1), new Vector2(290, 110), new Vector2(0, -36), new Vector2(0.5f, 1));
-        Button("Close", card, Ui.L("닫기", "Close"), () => panel.enabled = false)
+        Button("Close", card, Ui.L("닫기", "Close"), () => canvas.enabled = false)
             .Place(new Vector2(0.5f, 1), new Vector2(290, 110), new Vector2(310, -36), new Vector2(0.5f, 1));
         return canvas;
     }
@@ -216,11 +158,11 @@ public static class ProgressPanels
     /// <summary>The reset panel: what a reset keeps and loses, the free and the paid reset with their rewards.</summary>
     private static void BuildResetPanel(Stage_Reset reset)
     {
-        var canvas = Dialog("Reset_Panel", MainScene.Layers.Dialogs, new Vector2(960, 1000), reset.Reset_Panel_Close, out var card);
-        Picture("Icon", card, UiArtPaths.Prestige).At(40, 34, 64, 64);
-        Label("Title", card, Ui.L("태초마을로 이동", "Back to the start village"), 48, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true)
+        var canvas = Dialog("Reset_Panel", MainScene.Layers.Dialogs, new Vector2(960, 1000), _ => reset.Reset_Panel_Close(), out var card);
+        Ui.Picture("Icon", card, Ui.Art(UiArtPaths.Prestige)).At(40, 34, 64, 64);
+        Ui.Label("Title", card, Ui.L("태초마을로 이동", "Back to the start village"), 48, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true)
             .At(120, 30, 800, 72);
-        var about = Label("About", card, Ui.L(
+        var about = Ui.Label("About", card, Ui.L(
                 "스테이지 100부터 태초의 정수를 받고 처음부터 다시 시작합니다.\n" +
                 "스테이지, 아이템, 채광, 교환 기록, 아이템으로 올린 능력치가 초기화됩니다.\n" +
                 "레벨, 직업, 보석, 생명석, 장비, 상점 강화, 요정과 펫은 유지됩니다.",
@@ -229,8 +171,8 @@ public static class ProgressPanels
                 "Level, class, gems, lifestones, equipment, shop upgrades, the fairy and the pets stay."),
             32, TextAnchor.UpperLeft, Ui.TextColour);
         about.At(40, 124, 880, 250);
-        var kept = Label("Kept", card, "", 32, TextAnchor.MiddleLeft, Ui.DimText).At(40, 380, 880, 50);
-        Live(kept, () => KeptStage(Database.Instance));
+        var kept = Ui.Label("Kept", card, "", 32, TextAnchor.MiddleLeft, Ui.DimText).At(40, 380, 880, 50);
+        Ui.Live(kept, () => KeptStage(Database.Instance));
 
         reset.text_1 = Option(card, "Free", 444, Ui.L("무료", "Free"), Ui.L("이동", "Reset"), null, reset.Reset_Stage_1);
         reset.text_2 = Option(card, "Paid", 624, Ui.L("2배 보상", "Double reward"), Int(Stage_Reset.PaidPrice), UiArtPaths.Gem, reset.Reset_Stage_2);
@@ -252,9 +194,9 @@ public static class ProgressPanels
     {
         var row = Ui.Box(name, card, RowColour, 20, Color.FromBytes(255, 255, 255, 30));
         row.At(40, y, 880, 160);
-        Label("Title", row.transform, title, 38, TextAnchor.MiddleLeft, Ui.TextColour, bold: true).At(24, 10, 380, 60);
-        Picture("Essence", row.transform, UiArtPaths.Essence).At(24, 80, 60, 60);
-        var reward = Label("Reward", row.transform, "", 44, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true).At(96, 76, 420, 70);
+        Ui.Label("Title", row.transform, title, 38, TextAnchor.MiddleLeft, Ui.TextColour, bold: true).At(24, 10, 380, 60);
+        Ui.Picture("Essence", row.transform, Ui.Art(UiArtPaths.Essence)).At(24, 80, 60, 60);
+        var reward = Ui.Label("Reward", row.transform, "", 44, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true).At(96, 76, 420, 70);
         var button = Button("Button", row.transform, action, click, priceIcon != null ? PaidColour : null, 40).At(590, 25, 266, 110);
         if (priceIcon != null)
         {
@@ -262,7 +204,7 @@ public static class ProgressPanels
             label.alignment = TextAnchor.MiddleRight;
             label.gameObject.Rect().sizeDelta = new Vector2(-40, -16);
             label.gameObject.Rect().anchoredPosition = new Vector2(-8, 0);
-            Picture("Price", button.transform, priceIcon).Place(new Vector2(0, 0.5f), new Vector2(60, 60), new Vector2(22, 0), new Vector2(0, 0.5f));
+            Ui.Picture("Price", button.transform, Ui.Art(priceIcon)).Place(new Vector2(0, 0.5f), new Vector2(60, 60), new Vector2(22, 0), new Vector2(0, 0.5f));
         }
         return reward;
     }
@@ -270,15 +212,13 @@ public static class ProgressPanels
     /// <summary>The reward panel and the two refusals.</summary>
     private static void BuildResetNotices(Stage_Reset reset)
     {
-        Canvas? reward = null;
-        reward = Dialog("Reward", MainScene.Layers.Notices, new Vector2(820, 520), () => reward!.enabled = false, out var card);
-        var shown = reward;
-        Picture("Essence", card, UiArtPaths.Essence).Place(new Vector2(0.5f, 0), new Vector2(120, 120), new Vector2(0, 40), new Vector2(0.5f, 0));
-        Label("Title", card, Ui.L("태초의 정수", "Essence"), 40, TextAnchor.MiddleCenter, Ui.DimText, bold: true)
+        var reward = Dialog("Reward", MainScene.Layers.Notices, new Vector2(820, 520), Hide, out var card);
+        Ui.Picture("Essence", card, Ui.Art(UiArtPaths.Essence)).Place(new Vector2(0.5f, 0), new Vector2(120, 120), new Vector2(0, 40), new Vector2(0.5f, 0));
+        Ui.Label("Title", card, Ui.L("태초의 정수", "Essence"), 40, TextAnchor.MiddleCenter, Ui.DimText, bold: true)
             .Place(new Vector2(0.5f, 0), new Vector2(740, 60), new Vector2(0, 170), new Vector2(0.5f, 0));
-        reset.reward_Text = Label("reward_Text", card, "", 56, TextAnchor.MiddleCenter, Ui.AccentColour, bold: true)
+        reset.reward_Text = Ui.Label("reward_Text", card, "", 56, TextAnchor.MiddleCenter, Ui.AccentColour, bold: true)
             .Place(new Vector2(0.5f, 0), new Vector2(740, 90), new Vector2(0, 236), new Vector2(0.5f, 0));
-        Button("OK", card, Ui.L("확인", "OK"), () => shown.enabled = false)
+        Button("OK", card, Ui.L("확인", "OK"), () => reward.enabled = false)
             .Place(new Vector2(0.5f, 1), new Vector2(300, 104), new Vector2(0, -30), new Vector2(0.5f, 1));
         reset.Reward = reward;
 
@@ -291,9 +231,9 @@ public static class ProgressPanels
     /// <summary>The tab of a hero without a class: what level 5 brings, and how far off it is.</summary>
     private static void BuildFirstChoiceTab(Transform panel)
     {
-        var level = Label("Level", panel, "", 36, TextAnchor.MiddleRight, Ui.AccentColour, bold: true).At(700, 18, 350, 60);
-        Live(level, () => "Lv." + Int(Database.Instance.Lv) + " / 5");
-        Label("About", panel, Ui.L(
+        var level = Ui.Label("Level", panel, "", 36, TextAnchor.MiddleRight, Ui.AccentColour, bold: true).At(700, 18, 350, 60);
+        Ui.Live(level, () => "Lv." + Int(Database.Instance.Lv) + " / 5");
+        Ui.Label("About", panel, Ui.L(
                 "레벨 5가 되면 전사, 도적, 마법사 중 하나로 전직합니다. 직업마다 자동으로 쓰는 스킬이 생깁니다.",
                 "At level 5 you choose a class: Warrior, Rogue or Wizard. Each fights with its own automatic skill."),
             30, TextAnchor.UpperLeft, Ui.TextColour).At(28, 84, 1024, 84);
@@ -303,15 +243,15 @@ public static class ProgressPanels
     private static void BuildClassTab(Transform panel, int classes)
     {
         Untitled(panel);
-        var about = Label("Skill", panel, ClassSkill(classes), 28, TextAnchor.MiddleLeft, Ui.TextColour).At(24, 8, 620, 52);
+        var about = Ui.Label("Skill", panel, ClassSkill(classes), 28, TextAnchor.MiddleLeft, Ui.TextColour).At(24, 8, 620, 52);
         about.wrap = false;
         about.minFontSize = 18;
-        var figures = Label("Figures", panel, "", 28, TextAnchor.MiddleRight, Ui.AccentColour, bold: true).At(650, 8, 406, 52);
+        var figures = Ui.Label("Figures", panel, "", 28, TextAnchor.MiddleRight, Ui.AccentColour, bold: true).At(650, 8, 406, 52);
         figures.wrap = false;
         figures.minFontSize = 18;
-        Live(figures, SkillLine);
+        Ui.Live(figures, SkillLine);
         var below = Ui.Node("ClassPanel", panel);
-        Band(below.Rect(), 52, 0);
+        Ui.Band(below.Rect(), 52, 0);
         HeroPanels.BuildClassChangePanel(below.transform);
     }
 
@@ -337,23 +277,13 @@ public static class ProgressPanels
         return Status_Text.General(db.Skill_D / 100f) + "% · " + Status_Text.General(player.skillCool) + Ui.L("초", "sec");
     }
 
-    /// <summary>A band of the parent from <paramref name="top"/> below its top to <paramref name="bottom"/> above its foot.</summary>
-    private static void Band(RectTransform r, float top, float bottom)
-    {
-        r.anchorMin = Vector2.Zero;
-        r.anchorMax = Vector2.One;
-        r.pivot = new Vector2(0.5f, 0);
-        r.anchoredPosition = new Vector2(0, top);
-        r.sizeDelta = new Vector2(0, -(top + bottom));
-    }
-
     // ---- the status tab --------------------------------------------------------------------------
 
     private static void BuildStatusTab(Transform panel, Canvas statPanel, Stage_Reset reset)
     {
-        var summary = Label("Summary", panel, "", 30, TextAnchor.MiddleRight, Ui.DimText).At(460, 18, 590, 60);
+        var summary = Ui.Label("Summary", panel, "", 30, TextAnchor.MiddleRight, Ui.DimText).At(460, 18, 590, 60);
         summary.minFontSize = 20;
-        Live(summary, () =>
+        Ui.Live(summary, () =>
         {
             var db = Database.Instance;
             return Ui.L("최고 ", "Best ") + Int(db.Stage_Best) + Ui.L(" · 이동 ", " · Resets ") + Int(db.StageReset_Count);
@@ -376,7 +306,7 @@ public static class ProgressPanels
             int col = i / 3, row = i % 3;
             var cell = Ui.Box("Quest_" + Int(i), panel, RowColour, 14, Color.FromBytes(255, 255, 255, 30));
             cell.At(left + col * (cellW + gap), top + row * (cellH + 4), cellW, cellH);
-            var text = Label("Text", cell.transform, "", 26, TextAnchor.MiddleLeft, Quest.White);
+            var text = Ui.Label("Text", cell.transform, "", 26, TextAnchor.MiddleLeft, Quest.White);
             text.wrap = false;
             text.minFontSize = 16;
             text.At(14, 0, cellW - 166, cellH);
@@ -389,7 +319,7 @@ public static class ProgressPanels
             label.alignment = TextAnchor.MiddleRight;
             label.gameObject.Rect().sizeDelta = new Vector2(-24, 0);
             label.gameObject.Rect().anchoredPosition = new Vector2(-8, 0);
-            Picture("Gem", claim.transform, UiArtPaths.Gem).Place(new Vector2(0, 0.5f), new Vector2(34, 34), new Vector2(12, 0), new Vector2(0, 0.5f));
+            Ui.Picture("Gem", claim.transform, Ui.Art(UiArtPaths.Gem)).Place(new Vector2(0, 0.5f), new Vector2(34, 34), new Vector2(12, 0), new Vector2(0, 0.5f));
             var click = claim.gameObject.Attach(new Quest_Button { number = i });
             claim.onClick.AddListener(click.Click);
             quest.button[i] = claim;
@@ -397,7 +327,7 @@ public static class ProgressPanels
 
         // The badge sits on the quests tab, so a claimable quest is seen from every panel.
         var tab = world.Find(TabsPath + "button_4");
-        var badge = Picture("Badge", tab?.transform ?? panel, UiArtPaths.Badge);
+        var badge = Ui.Picture("Badge", tab?.transform ?? panel, Ui.Art(UiArtPaths.Badge));
         badge.enabled = true;
         if (badge.sprite == null) badge.color = Color.FromBytes(230, 60, 60);
         badge.Place(new Vector2(1, 0), new Vector2(40, 40), new Vector2(-4, 4), new Vector2(1, 0));

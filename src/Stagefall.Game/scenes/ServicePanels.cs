@@ -88,43 +88,31 @@ public static class ServicePanels
 
             var back = Ui.Box($"AdsButton_{number}", column.transform, Color.FromBytes(24, 28, 44, 230), 24, Color.FromBytes(255, 255, 255, 90));
             back.Place(new Vector2(0.5f, 0), new Vector2(ButtonSize, ButtonSize), new Vector2(0, i * (ButtonSize + ButtonGap)), new Vector2(0.5f, 0));
-            var button = back.gameObject.AddComponent<Button>();
-            button.targetGraphic = back;
+            var button = back.Pressable();
 
             // First child: the face, which button 1 fills again from the bottom while it recharges.
-            var face = Ui.Box("Fill_1", back.transform, icon != null ? Color.White : offer.colour, icon != null ? 0 : 18);
-            if (icon != null) { face.sprite = icon; face.preserveAspect = true; }
+            var face = Ui.Icon("Fill_1", back.transform, icon, offer.colour, 18);
             face.type = ImageType.Filled;
             face.fillMethod = FillMethod.Vertical;
             face.fillAmount = 1;
-            face.raycastTarget = false;
             face.Place(new Vector2(0.5f, 0), new Vector2(72, 72), new Vector2(0, 12), new Vector2(0.5f, 0));
 
             // Second child: a shade that empties clockwise, showing what is left of the boost.
-            var shade = Ui.Box("Fill_2", back.transform, new Color(0, 0, 0, 0.62f), 24);
-            shade.type = ImageType.Filled;
-            shade.fillMethod = FillMethod.Radial360;
-            shade.fillClockwise = true;
-            shade.fillAmount = 0;
-            shade.raycastTarget = false;
-            shade.FillParent();
+            var shade = Ui.CoolDown("Fill_2", back.transform, new Color(0, 0, 0, 0.62f), 24);
 
             if (icon == null)
             {
-                var name = Ui.Label("Name", back.transform, Ui.L(offer.koName, offer.enName), 24, TextAnchor.MiddleCenter);
-                name.bold = true;
+                var name = Ui.Label("Name", back.transform, Ui.L(offer.koName, offer.enName), 24, TextAnchor.MiddleCenter, bold: true);
                 name.Place(new Vector2(0.5f, 0), new Vector2(100, 72), new Vector2(0, 12), new Vector2(0.5f, 0));
             }
-            var badge = Ui.Label("Label", back.transform, offer.badge, 30, TextAnchor.LowerCenter);
-            badge.bold = true;
+            var badge = Ui.Label("Label", back.transform, offer.badge, 30, TextAnchor.LowerCenter, bold: true);
             badge.outline = Shadow;
             badge.FillParent(4);
 
             var tag = Ui.Box("AdTag", back.transform, Gold, 10);
             tag.raycastTarget = false;
             tag.Place(new Vector2(0, 0), new Vector2(48, 26), new Vector2(-6, -6), new Vector2(0, 0));
-            var tagText = Ui.Label("Text", tag.transform, Ui.L("광고", "AD"), 18, TextAnchor.MiddleCenter, Color.FromBytes(40, 28, 8));
-            tagText.bold = true;
+            var tagText = Ui.Label("Text", tag.transform, Ui.L("광고", "AD"), 18, TextAnchor.MiddleCenter, Color.FromBytes(40, 28, 8), bold: true);
             tagText.FillParent();
 
             var adsButton = back.gameObject.Attach(new AdsButton { sw = number, ads_Canvas = confirm, fill_1 = face, fill_2 = shade });
@@ -137,21 +125,15 @@ public static class ServicePanels
     /// <summary>An ad button's confirmation panel: what the video pays, watch or cancel.</summary>
     private static Canvas Confirmation(int number, Color colour, Sprite? icon, string reward, Ads ads)
     {
-        var canvas = Ui.Canvas($"Ads_Canvas_{number}", null, MainScene.Layers.Dialogs, shown: false);
-        var shade = Ui.Box("Shade", canvas.transform, new Color(0, 0, 0, 0.6f)).FillParent();
-        shade.gameObject.AddComponent<Button>().onClick.AddListener(() => canvas.enabled = false);
+        var canvas = Ui.Modal($"Ads_Canvas_{number}", MainScene.Layers.Dialogs, new Color(0, 0, 0, 0.6f));
 
         var card = Ui.Panel("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(860, 760));
         Ui.Label("Title", card.transform, Ui.L("영상을 볼까요?", "Watch a video?"), 60, TextAnchor.MiddleCenter, Gold)
             .Place(new Vector2(0.5f, 0), new Vector2(800, 110), new Vector2(0, 24), new Vector2(0.5f, 0));
 
-        var art = Ui.Box("Icon", card.transform, icon != null ? Color.White : colour, icon != null ? 0 : 30);
-        if (icon != null) { art.sprite = icon; art.preserveAspect = true; }
-        art.raycastTarget = false;
-        art.Place(new Vector2(0.5f, 0), new Vector2(150, 150), new Vector2(0, 150), new Vector2(0.5f, 0));
+        Ui.Icon("Icon", card.transform, icon, colour, 30).Place(new Vector2(0.5f, 0), new Vector2(150, 150), new Vector2(0, 150), new Vector2(0.5f, 0));
 
-        var text = Ui.Label("Reward", card.transform, reward, 46, TextAnchor.MiddleCenter);
-        text.bold = true;
+        var text = Ui.Label("Reward", card.transform, reward, 46, TextAnchor.MiddleCenter, bold: true);
         text.Place(new Vector2(0.5f, 0), new Vector2(800, 150), new Vector2(0, 315), new Vector2(0.5f, 0));
         Ui.Label("Note", card.transform, Ui.L("약 15초 길이의 게임 소개 영상이에요.\n끝까지 보면 보상을 받아요.",
                 "A 15-second look at the game.\nWatch it to the end to get the reward."), 32, TextAnchor.MiddleCenter, Ui.DimText)
@@ -172,19 +154,10 @@ public static class ServicePanels
     /// <summary>A centred notice card with one OK button.</summary>
     private static Canvas Notice(string name, Resources res, string iconPath, string message)
     {
-        var canvas = Ui.Canvas(name, null, MainScene.Layers.Notices, shown: false);
-        var shade = Ui.Box("Shade", canvas.transform, new Color(0, 0, 0, 0.5f)).FillParent();
-        shade.gameObject.AddComponent<Button>().onClick.AddListener(() => canvas.enabled = false);
+        var canvas = Ui.Modal(name, MainScene.Layers.Notices, new Color(0, 0, 0, 0.5f));
         var card = Ui.Panel("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(840, 520));
         var icon = res.Load<Sprite>(iconPath);
-        if (icon != null)
-        {
-            var img = Ui.Box("Icon", card.transform, Color.White);
-            img.sprite = icon;
-            img.preserveAspect = true;
-            img.raycastTarget = false;
-            img.Place(new Vector2(0.5f, 0), new Vector2(96, 96), new Vector2(0, 36), new Vector2(0.5f, 0));
-        }
+        if (icon != null) Ui.Picture("Icon", card.transform, icon).Place(new Vector2(0.5f, 0), new Vector2(96, 96), new Vector2(0, 36), new Vector2(0.5f, 0));
         Ui.Label("Message", card.transform, message, 42, TextAnchor.MiddleCenter)
             .Place(new Vector2(0.5f, 0), new Vector2(780, 200), new Vector2(0, 140), new Vector2(0.5f, 0));
         Ui.Button("OK", card.transform, Ui.L("확인", "OK"), () => { Tap(); canvas.enabled = false; })
@@ -206,11 +179,9 @@ public static class ServicePanels
         var tag = Ui.Box("AdTag", canvas.transform, Gold, 14);
         tag.raycastTarget = false;
         tag.Place(new Vector2(0, 0), new Vector2(84, 48), new Vector2(36, 52), new Vector2(0, 0));
-        var tagText = Ui.Label("Text", tag.transform, Ui.L("광고", "AD"), 28, TextAnchor.MiddleCenter, Color.FromBytes(40, 28, 8));
-        tagText.bold = true;
+        var tagText = Ui.Label("Text", tag.transform, Ui.L("광고", "AD"), 28, TextAnchor.MiddleCenter, Color.FromBytes(40, 28, 8), bold: true);
         tagText.FillParent();
-        var countdown = Ui.Label("Countdown", canvas.transform, "", 40, TextAnchor.MiddleLeft);
-        countdown.bold = true;
+        var countdown = Ui.Label("Countdown", canvas.transform, "", 40, TextAnchor.MiddleLeft, bold: true);
         countdown.Place(new Vector2(0, 0), new Vector2(600, 56), new Vector2(136, 48), new Vector2(0, 0));
         var hint = Ui.Label("Hint", canvas.transform, Ui.L("지금 닫으면 보상을 받을 수 없어요", "Close now and you get no reward"), 28,
             TextAnchor.MiddleLeft, Ui.DimText);
@@ -219,16 +190,11 @@ public static class ServicePanels
         var logoSprite = res.Load<Sprite>(Ui.IsKorean ? FieldArtPaths.TitleKor : FieldArtPaths.TitleEng);
         if (logoSprite != null)
         {
-            var logo = Ui.Box("Logo", canvas.transform, Color.White);
-            logo.sprite = logoSprite;
-            logo.preserveAspect = true;
-            logo.raycastTarget = false;
-            logo.Place(new Vector2(0.5f, 0), new Vector2(760, 180), new Vector2(0, 180), new Vector2(0.5f, 0));
+            Ui.Picture("Logo", canvas.transform, logoSprite).Place(new Vector2(0.5f, 0), new Vector2(760, 180), new Vector2(0, 180), new Vector2(0.5f, 0));
         }
         else
         {
-            var logo = Ui.Label("Logo", canvas.transform, "STAGEFALL", 110, TextAnchor.MiddleCenter, Gold);
-            logo.bold = true;
+            var logo = Ui.Label("Logo", canvas.transform, "STAGEFALL", 110, TextAnchor.MiddleCenter, Gold, bold: true);
             logo.outline = Color.FromBytes(60, 30, 8);
             logo.Place(new Vector2(0.5f, 0), new Vector2(900, 180), new Vector2(0, 180), new Vector2(0.5f, 0));
         }
@@ -249,8 +215,7 @@ public static class ServicePanels
         var checkImg = Ui.Box("Icon", end.transform, check != null ? Color.White : Color.FromBytes(80, 200, 110), check != null ? 0 : 60);
         if (check != null) { checkImg.sprite = check; checkImg.preserveAspect = true; }
         checkImg.Place(new Vector2(0.5f, 0), new Vector2(140, 140), new Vector2(0, 40), new Vector2(0.5f, 0));
-        var endTitle = Ui.Label("Title", end.transform, Ui.L("보상 획득!", "Reward earned!"), 64, TextAnchor.MiddleCenter, Gold);
-        endTitle.bold = true;
+        var endTitle = Ui.Label("Title", end.transform, Ui.L("보상 획득!", "Reward earned!"), 64, TextAnchor.MiddleCenter, Gold, bold: true);
         endTitle.Place(new Vector2(0.5f, 0), new Vector2(700, 100), new Vector2(0, 200), new Vector2(0.5f, 0));
         Ui.Label("Text", end.transform, Ui.L("곧 게임으로 돌아가요", "Back to the game in a moment"), 36, TextAnchor.MiddleCenter, Ui.DimText)
             .Place(new Vector2(0.5f, 0), new Vector2(700, 70), new Vector2(0, 310), new Vector2(0.5f, 0));
@@ -267,12 +232,8 @@ public static class ServicePanels
         var bar = Ui.Box("Progress", canvas.transform, Color.FromBytes(30, 34, 52), 14, Color.FromBytes(255, 255, 255, 60));
         bar.raycastTarget = false;
         bar.Place(new Vector2(0.5f, 1), new Vector2(900, 28), new Vector2(0, -90), new Vector2(0.5f, 1));
-        var fill = Ui.Box("Fill", bar.transform, Gold, 12);
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
+        var fill = Ui.Filled("Fill", bar.transform, Gold, 12, FillMethod.Horizontal).FillParent(4);
         fill.fillAmount = 0;
-        fill.raycastTarget = false;
-        fill.FillParent(4);
 
         var show = canvas.gameObject.Attach(new Ad_Showcase
         {
@@ -288,14 +249,7 @@ public static class ServicePanels
         var closeIcon = res.Load<Sprite>(UiArtPaths.Close);
         var close = Ui.Button("Close", canvas.transform, closeIcon != null ? "" : "X", show.Close, Color.FromBytes(50, 54, 76, 230), 56);
         close.Place(new Vector2(1, 0), new Vector2(110, 110), new Vector2(-30, 36), new Vector2(1, 0));
-        if (closeIcon != null)
-        {
-            var glyph = Ui.Box("Icon", close.transform, Color.White);
-            glyph.sprite = closeIcon;
-            glyph.preserveAspect = true;
-            glyph.raycastTarget = false;
-            glyph.FillParent(22);
-        }
+        if (closeIcon != null) Ui.Picture("Icon", close.transform, closeIcon).FillParent(22);
     }
 
     /// <summary>A card's frame: title, a picture area and the line under it.</summary>
@@ -303,8 +257,7 @@ public static class ServicePanels
     {
         var root = Ui.Panel(name, area);
         root.FillParent();
-        var t = Ui.Label("Title", root.transform, title, 64, TextAnchor.MiddleCenter, Gold);
-        t.bold = true;
+        var t = Ui.Label("Title", root.transform, title, 64, TextAnchor.MiddleCenter, Gold, bold: true);
         t.outline = Color.FromBytes(60, 30, 8);
         t.Place(new Vector2(0.5f, 0), new Vector2(920, 110), new Vector2(0, 36), new Vector2(0.5f, 0));
         var art = Ui.Node("Art", root.transform);
@@ -350,8 +303,7 @@ public static class ServicePanels
         var pill = Ui.Box("StagePill", art, Color.FromBytes(16, 18, 30, 200), 34, Color.FromBytes(255, 220, 120, 90));
         pill.raycastTarget = false;
         pill.Place(new Vector2(0.5f, 0), new Vector2(420, 76), new Vector2(0, 22), new Vector2(0.5f, 0));
-        var stage = Ui.Label("Stage", pill.transform, "Stage 1", 46, TextAnchor.MiddleCenter, Gold);
-        stage.bold = true;
+        var stage = Ui.Label("Stage", pill.transform, "Stage 1", 46, TextAnchor.MiddleCenter, Gold, bold: true);
         stage.outline = Color.FromBytes(50, 24, 6);
         stage.FillParent();
 
@@ -420,17 +372,12 @@ public static class ServicePanels
             plate.raycastTarget = false;
             plate.Place(new Vector2(0.5f, 0), new Vector2(190, 190), new Vector2(x, 150), new Vector2(0.5f, 0));
             var sprite = res.Load<Sprite>(stations[i].icon);
-            icons[i] = Ui.Box("Icon", plate.transform, sprite != null ? Color.White : stations[i].colour, sprite != null ? 0 : 24);
-            if (sprite != null) { icons[i].sprite = sprite; icons[i].preserveAspect = true; }
-            icons[i].raycastTarget = false;
-            icons[i].FillParent(30);
-            var caption = Ui.Label("Caption", art, Ui.L(stations[i].ko, stations[i].en), 40, TextAnchor.MiddleCenter);
-            caption.bold = true;
+            icons[i] = Ui.Icon("Icon", plate.transform, sprite, stations[i].colour, 24).FillParent(30);
+            var caption = Ui.Label("Caption", art, Ui.L(stations[i].ko, stations[i].en), 40, TextAnchor.MiddleCenter, bold: true);
             caption.Place(new Vector2(0.5f, 0), new Vector2(200, 60), new Vector2(x, 355), new Vector2(0.5f, 0));
             if (i < arrows.Length)
             {
-                arrows[i] = Ui.Label($"Arrow_{i + 1}", art, ">", 64, TextAnchor.MiddleCenter, Gold);
-                arrows[i].bold = true;
+                arrows[i] = Ui.Label($"Arrow_{i + 1}", art, ">", 64, TextAnchor.MiddleCenter, Gold, bold: true);
                 arrows[i].Place(new Vector2(0.5f, 0), new Vector2(60, 80), new Vector2(x + 115, 205), new Vector2(0.5f, 0));
             }
         }
@@ -512,16 +459,8 @@ public static class ServicePanels
             attack[i] = Frames(res, FieldArtPaths.PlayerClass(i + 1), FieldArtPaths.StateAttack, FieldArtPaths.StateIdle);
             figures[i] = Figure(art, $"Hero_{i + 1}", idle[i], unit, classes[i].colour, new Vector2(0.5f, 0.69f), new Vector2(x, 0));
             var emblem = res.Load<Sprite>(classes[i].icon);
-            if (emblem != null)
-            {
-                var e = Ui.Box("Emblem", art, Color.White);
-                e.sprite = emblem;
-                e.preserveAspect = true;
-                e.raycastTarget = false;
-                e.Place(new Vector2(0.5f, 0), new Vector2(64, 64), new Vector2(x, 460), new Vector2(0.5f, 0));
-            }
-            names[i] = Ui.Label($"Name_{i + 1}", art, Ui.L(classes[i].ko, classes[i].en), 44, TextAnchor.MiddleCenter);
-            names[i].bold = true;
+            if (emblem != null) Ui.Picture("Emblem", art, emblem).Place(new Vector2(0.5f, 0), new Vector2(64, 64), new Vector2(x, 460), new Vector2(0.5f, 0));
+            names[i] = Ui.Label($"Name_{i + 1}", art, Ui.L(classes[i].ko, classes[i].en), 44, TextAnchor.MiddleCenter, bold: true);
             names[i].outline = Shadow;
             names[i].Place(new Vector2(0.5f, 0), new Vector2(220, 70), new Vector2(x, 530), new Vector2(0.5f, 0));
         }
@@ -597,39 +536,25 @@ public static class ServicePanels
         var button = Ui.Button("RankButton", canvas.transform, icon != null ? "" : Ui.L("순위", "Ranks"),
             () => { Tap(); rank.RankButtonClick(); }, Color.FromBytes(30, 34, 48, 210), 30);
         button.Place(new Vector2(0, 0), new Vector2(112, 80), new Vector2(16, 104), new Vector2(0, 0));
-        if (icon != null)
-        {
-            var glyph = Ui.Box("Icon", button.transform, Color.White);
-            glyph.sprite = icon;
-            glyph.preserveAspect = true;
-            glyph.raycastTarget = false;
-            glyph.FillParent(10);
-        }
+        if (icon != null) Ui.Picture("Icon", button.transform, icon).FillParent(10);
 
         BuildLeaderboardScreen(res);
     }
 
     private static void BuildLeaderboardScreen(Resources res)
     {
-        var canvas = Ui.Canvas(LeaderboardCanvasName, null, MainScene.Layers.Dialogs + 5, shown: false);
-        var shade = Ui.Box("Shade", canvas.transform, new Color(0, 0, 0, 0.65f)).FillParent();
-        shade.gameObject.AddComponent<Button>().onClick.AddListener(() => canvas.enabled = false);
+        var canvas = Ui.Modal(LeaderboardCanvasName, MainScene.Layers.Dialogs + 5, new Color(0, 0, 0, 0.65f));
 
         var card = Ui.Panel("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(960, 1420));
-        var title = Ui.Label("Title", card.transform, Ui.L("리더보드", "Leaderboards"), 64, TextAnchor.MiddleCenter, Gold);
-        title.bold = true;
+        var title = Ui.Label("Title", card.transform, Ui.L("리더보드", "Leaderboards"), 64, TextAnchor.MiddleCenter, Gold, bold: true);
         title.Place(new Vector2(0.5f, 0), new Vector2(880, 110), new Vector2(0, 28), new Vector2(0.5f, 0));
 
         var profile = Ui.Box("Profile", card.transform, Color.FromBytes(24, 28, 42), 24);
         profile.raycastTarget = false;
         profile.Place(new Vector2(0.5f, 0), new Vector2(900, 100), new Vector2(0, 146), new Vector2(0.5f, 0));
         var badge = res.Load<Sprite>(UiArtPaths.Leaderboard);
-        var face = Ui.Box("Icon", profile.transform, badge != null ? Color.White : Gold, badge != null ? 0 : 36);
-        if (badge != null) { face.sprite = badge; face.preserveAspect = true; }
-        face.raycastTarget = false;
-        face.Place(new Vector2(0, 0.5f), new Vector2(72, 72), new Vector2(20, 0), new Vector2(0, 0.5f));
-        var player = Ui.Label("Player", profile.transform, "", 42, TextAnchor.MiddleLeft);
-        player.bold = true;
+        Ui.Icon("Icon", profile.transform, badge, Gold, 36).Place(new Vector2(0, 0.5f), new Vector2(72, 72), new Vector2(20, 0), new Vector2(0, 0.5f));
+        var player = Ui.Label("Player", profile.transform, "", 42, TextAnchor.MiddleLeft, bold: true);
         player.Place(new Vector2(0, 0.5f), new Vector2(440, 90), new Vector2(112, 0), new Vector2(0, 0.5f));
         Ui.Label("Caption", profile.transform, Ui.L("이 기기의 프로필", "Profile on this device"), 30, TextAnchor.MiddleRight, Ui.DimText)
             .Place(new Vector2(1, 0.5f), new Vector2(360, 90), new Vector2(-24, 0), new Vector2(1, 0.5f));
@@ -645,19 +570,13 @@ public static class ServicePanels
             row.Place(new Vector2(0.5f, 0), new Vector2(900, 220), new Vector2(0, 272 + i * 240), new Vector2(0.5f, 0));
 
             var sprite = res.Load<Sprite>(b.icon);
-            var img = Ui.Box("Icon", row.transform, sprite != null ? Color.White : b.colour, sprite != null ? 0 : 24);
-            if (sprite != null) { img.sprite = sprite; img.preserveAspect = true; }
-            img.raycastTarget = false;
-            img.Place(new Vector2(0, 0), new Vector2(110, 110), new Vector2(26, 26), new Vector2(0, 0));
-            ranks[i] = Ui.Label("Rank", row.transform, "", 34, TextAnchor.MiddleCenter, Gold);
-            ranks[i].bold = true;
+            Ui.Icon("Icon", row.transform, sprite, b.colour, 24).Place(new Vector2(0, 0), new Vector2(110, 110), new Vector2(26, 26), new Vector2(0, 0));
+            ranks[i] = Ui.Label("Rank", row.transform, "", 34, TextAnchor.MiddleCenter, Gold, bold: true);
             ranks[i].Place(new Vector2(0, 0), new Vector2(110, 50), new Vector2(26, 146), new Vector2(0, 0));
 
-            var name = Ui.Label("Name", row.transform, Ui.L(b.ko, b.en), 40, TextAnchor.MiddleLeft);
-            name.bold = true;
+            var name = Ui.Label("Name", row.transform, Ui.L(b.ko, b.en), 40, TextAnchor.MiddleLeft, bold: true);
             name.Place(new Vector2(0, 0), new Vector2(520, 70), new Vector2(164, 30), new Vector2(0, 0));
-            best[i] = Ui.Label("Best", row.transform, "-", 64, TextAnchor.MiddleRight, Gold);
-            best[i].bold = true;
+            best[i] = Ui.Label("Best", row.transform, "-", 64, TextAnchor.MiddleRight, Gold, bold: true);
             best[i].outline = Color.FromBytes(50, 24, 6);
             best[i].Place(new Vector2(1, 0), new Vector2(300, 90), new Vector2(-28, 20), new Vector2(1, 0));
             Ui.Label("BestCaption", row.transform, Ui.L("최고", "Best"), 26, TextAnchor.MiddleRight, Ui.DimText)
@@ -686,8 +605,7 @@ public static class ServicePanels
         var canvas = world.Find(ReviewCanvasName)?.GetComponent<Canvas>();
         if (canvas == null)
         {
-            canvas = Ui.Canvas(ReviewCanvasName, null, MainScene.Layers.Dialogs, shown: false);
-            Ui.Box("Shade", canvas.transform, new Color(0, 0, 0, 0.6f)).FillParent();
+            canvas = Ui.Modal(ReviewCanvasName, MainScene.Layers.Dialogs, new Color(0, 0, 0, 0.6f), shadeCloses: false);
             var panel = Ui.Panel("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(920, 760));
             Ui.Label("Title", panel.transform, Ui.L("평가하기", "Rate Stagefall"), 60, TextAnchor.MiddleCenter, Gold)
                 .Place(new Vector2(0.5f, 0), new Vector2(860, 120), new Vector2(0, 24), new Vector2(0.5f, 0));
@@ -699,10 +617,7 @@ public static class ServicePanels
         var star = res.Load<Sprite>(UiArtPaths.Star);
         for (int i = 0; i < 5; i++)
         {
-            var s = Ui.Box($"Star_{i + 1}", card, star != null ? Color.White : Gold, star != null ? 0 : 30);
-            if (star != null) { s.sprite = star; s.preserveAspect = true; }
-            s.raycastTarget = false;
-            s.Place(new Vector2(0.5f, 0), new Vector2(84, 84), new Vector2((i - 2) * 100f, 160), new Vector2(0.5f, 0));
+            Ui.Icon($"Star_{i + 1}", card, star, Gold, 30).Place(new Vector2(0.5f, 0), new Vector2(84, 84), new Vector2((i - 2) * 100f, 160), new Vector2(0.5f, 0));
         }
         Ui.Label("Message", card, Ui.L("게임이 즐거우신가요?\n스토어에 리뷰를 남겨 주시면\n보석 100개를 드려요!",
                 "Enjoying the game?\nLeave a review on the store page\nand get 100 Gems!"), 44, TextAnchor.MiddleCenter)

@@ -10,10 +10,8 @@ public static class SettingsPanel
 
     public static Canvas Build(World world)
     {
-        var canvas = Ui.Canvas(CanvasName, null, MainScene.Layers.Dialogs, shown: false);
-        var shade = Ui.Box("Shade", canvas.transform, new Color(0, 0, 0, 0.55f)).FillParent();
         // Tapping outside the card closes it, as players expect of a dialog.
-        shade.gameObject.AddComponent<Button>().onClick.AddListener(() => canvas.enabled = false);
+        var canvas = Ui.Modal(CanvasName, MainScene.Layers.Dialogs, new Color(0, 0, 0, 0.55f));
 
         var card = Ui.Panel("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(900, 820));
         Ui.Label("Title", card.transform, Ui.L("설정", "Settings"), 60, TextAnchor.MiddleCenter, Ui.AccentColour)

@@ -30,8 +30,6 @@ public static class TutorialPanels
 
     private static readonly Color Shade = new(0, 0, 0, 0.62f);
     private static readonly Color Clear = new(0, 0, 0, 0);
-    private static readonly Color SlotColour = Color.FromBytes(20, 24, 38, 235);
-    private static readonly Color SlotEdge = Color.FromBytes(106, 116, 150, 255);
     private static readonly Color CardColour = Color.FromBytes(30, 34, 48, 250);
     private static readonly Color GoColour = Color.FromBytes(70, 150, 90);
     private static readonly Color Dark = Color.FromBytes(20, 20, 30);
@@ -274,8 +272,7 @@ public static class TutorialPanels
         if (lit.Length == 0) card.gameObject.Rect().sizeDelta = new Vector2(-120, card.gameObject.Rect().sizeDelta.Y);
 
         Guide(card.transform, 24, 22, 104);
-        var title = Ui.Label("Title", card.transform, page.Title, 50, TextAnchor.MiddleLeft, Ui.AccentColour);
-        title.bold = true;
+        var title = Ui.Label("Title", card.transform, page.Title, 50, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true);
         title.minFontSize = 34;
         Top(title, 146, 30, -140, 92);
         var step = Ui.Label("Step", card.transform, number.ToString(CultureInfo.InvariantCulture) + " / " + count.ToString(CultureInfo.InvariantCulture),
@@ -295,7 +292,7 @@ public static class TutorialPanels
         br.anchoredPosition = new Vector2(0, 362);
         br.sizeDelta = new Vector2(-80, -(362 + 150));
 
-        var button = StyledButton("Next", card.transform, page.ButtonLabel, onNext, 44);
+        var button = Ui.ArtButton("Next", card.transform, page.ButtonLabel, onNext, 44, GoColour);
         button.Place(new Vector2(0.5f, 1), new Vector2(440, 116), new Vector2(0, -28), new Vector2(0.5f, 1));
 
         node.SetActive(false);
@@ -342,16 +339,14 @@ public static class TutorialPanels
         Guide(card.transform, 20, 22, 96);
         var badge = Ui.Box("Badge", card.transform, Ui.AccentColour, 26);
         badge.gameObject.Rect().At(Vector2.Zero, new Vector2(96, 44), new Vector2(20, 128), Vector2.Zero);
-        var stepText = Ui.Label("Step", card.transform, step, 28, TextAnchor.MiddleCenter, Dark);
-        stepText.bold = true;
+        var stepText = Ui.Label("Step", card.transform, step, 28, TextAnchor.MiddleCenter, Dark, bold: true);
         stepText.gameObject.Rect().At(Vector2.Zero, new Vector2(96, 44), new Vector2(20, 128), Vector2.Zero);
         if (step.Length == 0)
-            Picture("Check", badge.transform, Art(UiArtPaths.Check)).gameObject.Rect().At(new Vector2(0.5f, 0.5f), new Vector2(40, 40));
-        var glyph = Picture("Icon", card.transform, icon != null ? Art(icon) : ItemIcon(Tutorial.WoodenSword));
+            Ui.Picture("Check", badge.transform, Ui.Art(UiArtPaths.Check)).gameObject.Rect().At(new Vector2(0.5f, 0.5f), new Vector2(40, 40));
+        var glyph = Ui.Picture("Icon", card.transform, icon != null ? Ui.Art(icon) : ItemIcon(Tutorial.WoodenSword));
         glyph.gameObject.Rect().At(new Vector2(1, 0), new Vector2(84, 84), new Vector2(-22, 20), new Vector2(1, 0));
 
-        var titleText = Ui.Label("Title", card.transform, title, 40, TextAnchor.MiddleLeft, Ui.AccentColour);
-        titleText.bold = true;
+        var titleText = Ui.Label("Title", card.transform, title, 40, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true);
         titleText.minFontSize = 30;
         Top(titleText, 138, 20, -116, 64);
         var bodyText = Ui.Label("Body", card.transform, body, 32, TextAnchor.UpperLeft, Ui.TextColour);
@@ -359,8 +354,7 @@ public static class TutorialPanels
         Top(bodyText, 138, 90, -24, 96);
         if (live != null)
         {
-            var counter = Ui.Label("Counter", card.transform, "", 34, TextAnchor.MiddleRight, Ui.AccentColour);
-            counter.bold = true;
+            var counter = Ui.Label("Counter", card.transform, "", 34, TextAnchor.MiddleRight, Ui.AccentColour, bold: true);
             Top(counter, 138, 184, -28, 52);
             counter.gameObject.Attach(new LiveText { target = counter, source = live });
         }
@@ -375,13 +369,13 @@ public static class TutorialPanels
     {
         var node = Ui.Node(name, parent);
         node.Rect().Fill();
-        var finger = Picture("Finger", node.transform, Art(TutorialArt.PointDown));
+        var finger = Ui.Picture("Finger", node.transform, Ui.Art(TutorialArt.PointDown));
         finger.enabled = false;
         node.Attach(new TutorialPointer
         {
             finger = finger,
-            down = Art(TutorialArt.PointDown),
-            up = Art(TutorialArt.PointUp),
+            down = Ui.Art(TutorialArt.PointDown),
+            up = Ui.Art(TutorialArt.PointUp),
             targets = targets,
         });
         NoPresses(node);
@@ -456,8 +450,7 @@ public static class TutorialPanels
         var card = Card(canvas.transform, "Card");
         card.Place(new Vector2(0.5f, 0.5f), new Vector2(940, 1040));
         Guide(card.transform, 24, 22, 110);
-        var title = Ui.Label("Title", card.transform, Ui.L("참 잘했어요!", "Well done!"), 56, TextAnchor.MiddleLeft, Ui.AccentColour);
-        title.bold = true;
+        var title = Ui.Label("Title", card.transform, Ui.L("참 잘했어요!", "Well done!"), 56, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true);
         Top(title, 156, 34, -30, 92);
 
         var strip = Ui.Node("Picture", card.transform);
@@ -472,7 +465,7 @@ public static class TutorialPanels
         Top(body, 50, 400, -50, 430);
 
         var go = canvas.gameObject;
-        var start = StyledButton("Start", card.transform, Ui.L("모험 시작!", "Start the adventure!"), () =>
+        var start = Ui.ArtButton("Start", card.transform, Ui.L("모험 시작!", "Start the adventure!"), () =>
         {
             Sfx.Instance.PlayButton();
             t.Tutorial_12();
@@ -481,7 +474,7 @@ public static class TutorialPanels
             t.tutorial.SetActive(false);
             var itemPanel = World.Current.FindObjectOfType<Item_Use>();
             if (itemPanel?.option_Panel != null) itemPanel.option_Panel.enabled = false;
-        }, 46);
+        }, 46, GoColour);
         start.Place(new Vector2(0.5f, 1), new Vector2(560, 124), new Vector2(0, -40), new Vector2(0.5f, 1));
         ((Image)start.targetGraphic!).color = Color.White;
         go.SetActive(false);
@@ -530,26 +523,18 @@ public static class TutorialPanels
                               ArtPiece(UiArtPaths.Settings, 96, Ui.L("설정", "Settings")) }),
         };
 
-        var canvas = Ui.Canvas(HelpName, null, HelpOrder, shown: false);
-        var shade = Ui.Box("Shade", canvas.transform, Shade);
-        shade.FillParent();
         // Tapping outside the card closes it, as the settings do.
-        shade.gameObject.AddComponent<Button>().onClick.AddListener(() => canvas.enabled = false);
-
-        var card = Card(canvas.transform, "Card");
-        card.Place(new Vector2(0.5f, 0.5f), new Vector2(980, 1140));
-        // The card takes its own presses, so a tap on it does not reach the shade.
-        card.gameObject.AddComponent<Button>().targetGraphic = null;
+        var canvas = Ui.Modal(HelpName, HelpOrder, Shade);
+        var card = Card(canvas.transform, "Card").Place(new Vector2(0.5f, 0.5f), new Vector2(980, 1140)).TakesPresses();
         Guide(card.transform, 24, 22, 100);
         var heading = Ui.Label("Heading", card.transform, Ui.L("도움말", "Help"), 34, TextAnchor.MiddleLeft, Ui.DimText);
         Top(heading, 144, 24, -150, 50);
-        var title = Ui.Label("Title", card.transform, "", 50, TextAnchor.MiddleLeft, Ui.AccentColour);
-        title.bold = true;
+        var title = Ui.Label("Title", card.transform, "", 50, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true);
         title.minFontSize = 34;
         Top(title, 144, 70, -150, 70);
         var x = Ui.Button("X", card.transform, "", () => canvas.enabled = false, Color.FromBytes(60, 66, 90));
         x.Place(new Vector2(1, 0), new Vector2(100, 100), new Vector2(-24, 24), new Vector2(1, 0));
-        var xGlyph = Picture("Icon", x.transform, Art(UiArtPaths.Close));
+        var xGlyph = Ui.Picture("Icon", x.transform, Ui.Art(UiArtPaths.Close));
         xGlyph.FillParent(18);
         if (xGlyph.sprite == null) x.GetComponentInChildren<Text>()!.text = "X";
 
@@ -582,11 +567,11 @@ public static class TutorialPanels
             prev!.interactable = current > 0;
             next!.interactable = current < nodes.Length - 1;
         }
-        prev = StyledButton("Prev", card.transform, Ui.L("이전", "Back"), () => { Sfx.Instance.PlayButton(); Show(current - 1); }, 40);
+        prev = Ui.ArtButton("Prev", card.transform, Ui.L("이전", "Back"), () => { Sfx.Instance.PlayButton(); Show(current - 1); }, 40, GoColour);
         prev.Place(new Vector2(0, 1), new Vector2(260, 112), new Vector2(40, -40), new Vector2(0, 1));
-        next = StyledButton("Next", card.transform, Ui.L("다음", "Next"), () => { Sfx.Instance.PlayButton(); Show(current + 1); }, 40);
+        next = Ui.ArtButton("Next", card.transform, Ui.L("다음", "Next"), () => { Sfx.Instance.PlayButton(); Show(current + 1); }, 40, GoColour);
         next.Place(new Vector2(1, 1), new Vector2(260, 112), new Vector2(-40, -40), new Vector2(1, 1));
-        var close = StyledButton("Close", card.transform, Ui.L("닫기", "Close"), () => { Sfx.Instance.PlayButton(); canvas.enabled = false; }, 40);
+        var close = Ui.ArtButton("Close", card.transform, Ui.L("닫기", "Close"), () => { Sfx.Instance.PlayButton(); canvas.enabled = false; }, 40, GoColour);
         close.Place(new Vector2(0.5f, 1), new Vector2(300, 112), new Vector2(0, -40), new Vector2(0.5f, 1));
         canvas.gameObject.Attach(new HelpPager { show = Show });
         Show(0);
@@ -634,7 +619,7 @@ public static class TutorialPanels
         NoPresses(row.gameObject);
     }
 
-    private static Piece ArtPiece(string path, float size, string? caption = null) => SpritePiece(Art(path), size, framed: false, caption);
+    private static Piece ArtPiece(string path, float size, string? caption = null) => SpritePiece(Ui.Art(path), size, framed: false, caption);
 
     private static Piece ItemPiece(int id, float size, string? caption = null) => SpritePiece(ItemIcon(id), size, framed: true, caption);
 
@@ -644,12 +629,12 @@ public static class TutorialPanels
         Transform holder = parent;
         if (framed)
         {
-            var frame = Frame("Frame", parent, UiArtPaths.Slot, SlotColour, SlotEdge);
+            var frame = Ui.SlotFrame("Frame", parent, 22);
             frame.gameObject.Rect().At(new Vector2(0.5f, caption != null ? 0 : 0.5f), new Vector2(size, size),
                 new Vector2(0, top), new Vector2(0.5f, caption != null ? 0 : 0.5f));
             holder = frame.transform;
         }
-        var icon = Picture("Icon", holder, sprite);
+        var icon = Ui.Picture("Icon", holder, sprite);
         if (framed) icon.FillParent(size * 0.14f);
         else icon.gameObject.Rect().At(new Vector2(0.5f, caption != null ? 0 : 0.5f), new Vector2(size, size),
             new Vector2(0, top), new Vector2(0.5f, caption != null ? 0 : 0.5f));
@@ -669,8 +654,7 @@ public static class TutorialPanels
 
     private static void Caption(Transform parent, string text, float top)
     {
-        var label = Ui.Label("Caption", parent, text, CaptionSize, TextAnchor.UpperCenter, Ui.TextColour);
-        label.bold = true;
+        var label = Ui.Label("Caption", parent, text, CaptionSize, TextAnchor.UpperCenter, Ui.TextColour, bold: true);
         label.outline = Color.FromBytes(0, 0, 0);
         label.wrap = false;
         var r = label.gameObject.Rect();
@@ -683,7 +667,7 @@ public static class TutorialPanels
 
     private static Piece ArrowPiece() => new(44, parent =>
     {
-        var arrow = Picture("Arrow", parent, Art(TutorialArt.Arrow));
+        var arrow = Ui.Picture("Arrow", parent, Ui.Art(TutorialArt.Arrow));
         arrow.gameObject.Rect().At(new Vector2(0.5f, 0.5f), new Vector2(44, 72));
     });
 
@@ -695,7 +679,7 @@ public static class TutorialPanels
     private static Piece FieldPiece(string controller, string state, float size) => new(size, parent =>
     {
         var frames = World.Current.Resources.Load<AnimatorController>(controller)?.GetState(state);
-        var img = Picture("Sprite", parent, frames?.FrameAt(0));
+        var img = Ui.Picture("Sprite", parent, frames?.FrameAt(0));
         img.gameObject.Rect().At(new Vector2(0.5f, 0.5f), new Vector2(size, size));
     });
 
@@ -713,12 +697,11 @@ public static class TutorialPanels
     /// <summary>A mock of a tab of the hero bar: a label on a tab, white when selected.</summary>
     private static Piece TabPiece(string label, bool selected) => new(Math.Max(118, CaptionWidth(label) + 16), parent =>
     {
-        var tab = Frame("Tab", parent, UiArtPaths.Tab, Color.FromBytes(70, 80, 118), Ui.PanelBorder);
+        var tab = Ui.Frame("Tab", parent, UiArtPaths.Tab, Color.FromBytes(70, 80, 118), edge: Ui.PanelBorder);
         tab.color = selected ? Bottom_Button.Selected : Bottom_Button.Unselected;
         tab.FillParent();
         tab.gameObject.Rect().sizeDelta = new Vector2(0, -130);
-        var text = Ui.Label("Text", tab.transform, label, 30, TextAnchor.MiddleCenter, tab.color);
-        text.bold = true;
+        var text = Ui.Label("Text", tab.transform, label, 30, TextAnchor.MiddleCenter, tab.color, bold: true);
         text.outline = Color.FromBytes(0, 0, 0);
         text.FillParent(4);
     });
@@ -726,11 +709,10 @@ public static class TutorialPanels
     /// <summary>A mock of the game's raised button.</summary>
     private static Piece ButtonPiece(string label, float width) => new(width, parent =>
     {
-        var box = Frame("Button", parent, UiArtPaths.Button, Ui.ButtonColour, Color.FromBytes(255, 255, 255, 60));
+        var box = Ui.Frame("Button", parent, UiArtPaths.Button, Ui.ButtonColour, edge: Color.FromBytes(255, 255, 255, 60));
         box.gameObject.Rect().At(new Vector2(0.5f, 0.5f), new Vector2(width, 110));
-        var text = Ui.Label("Text", box.transform, label, 40, TextAnchor.MiddleCenter, Ui.TextColour);
-        text.bold = true;
-        text.outline = Color.FromBytes(20, 28, 60);
+        var text = Ui.Label("Text", box.transform, label, 40, TextAnchor.MiddleCenter, Ui.TextColour, bold: true);
+        text.outline = Ui.ButtonTextOutline;
         text.FillParent(8);
     });
 
@@ -739,17 +721,14 @@ public static class TutorialPanels
     {
         var pill = Ui.Box("Pill", parent, Color.FromBytes(16, 18, 30, 230), 36, Color.FromBytes(255, 255, 255, 50));
         pill.gameObject.Rect().At(new Vector2(0.5f, 0), new Vector2(196, 72), new Vector2(0, 30), new Vector2(0.5f, 0));
-        var glyph = Picture("Icon", pill.transform, Art(icon));
+        var glyph = Ui.Picture("Icon", pill.transform, Ui.Art(icon));
         glyph.gameObject.Rect().At(new Vector2(0, 0.5f), new Vector2(52, 52), new Vector2(12, 0), new Vector2(0, 0.5f));
-        var zero = Ui.Label("Text", pill.transform, "0", 36, TextAnchor.MiddleRight, Ui.TextColour);
-        zero.bold = true;
+        var zero = Ui.Label("Text", pill.transform, "0", 36, TextAnchor.MiddleRight, Ui.TextColour, bold: true);
         zero.FillParent(18);
         Caption(parent, label, 120);
     });
 
     // ---- small builders ---------------------------------------------------------------------------
-
-    private static Sprite? Art(string path) => World.Current.Resources.Load<Sprite>(path);
 
     private static Sprite? ItemIcon(int id)
     {
@@ -760,64 +739,18 @@ public static class TutorialPanels
     /// <summary>The guide fairy in its frame: the face of every card of the guide.</summary>
     private static void Guide(Transform card, float x, float y, float size)
     {
-        var frame = Frame("Guide", card, UiArtPaths.Slot, SlotColour, SlotEdge);
-        frame.raycastTarget = false;
-        frame.gameObject.Rect().At(Vector2.Zero, new Vector2(size, size), new Vector2(x, y), Vector2.Zero);
         var fairy = World.Current.Resources.Load<AnimatorController>(FieldArtPaths.Fairy)?.GetState(FieldArtPaths.StateIdle)?.FrameAt(0);
-        var face = Picture("Fairy", frame.transform, fairy ?? Art(UiArtPaths.Fairy));
-        face.FillParent(size * 0.1f);
+        Ui.FramedPicture("Guide", card, "Fairy", fairy ?? Ui.Art(UiArtPaths.Fairy), size * 0.1f, out _, 22).At(x, y, size, size);
     }
 
     private static Image Card(Transform parent, string name)
     {
-        var card = Frame(name, parent, UiArtPaths.Card, CardColour, Ui.AccentColour);
+        var card = Ui.Frame(name, parent, UiArtPaths.Card, CardColour, edge: Ui.AccentColour);
         // The card frame is see-through in its middle; an opaque back keeps the text readable over the field.
         var back = Ui.Box("Back", card.transform, CardColour, 26);
         back.raycastTarget = false;
         back.FillParent(10);
         return card;
-    }
-
-    private static Image Frame(string name, Transform parent, string path, Color fallback, Color edge)
-    {
-        var sprite = Art(path);
-        var img = Ui.Box(name, parent, sprite != null ? Color.White : fallback, sprite != null ? 0 : 22, sprite != null ? null : edge);
-        if (sprite != null)
-        {
-            img.sprite = sprite;
-            img.type = ImageType.Sliced;
-        }
-        return img;
-    }
-
-    private static Image Picture(string name, Transform parent, Sprite? sprite)
-    {
-        var img = Ui.Box(name, parent, Color.White);
-        img.sprite = sprite;
-        img.preserveAspect = true;
-        img.raycastTarget = false;
-        img.enabled = sprite != null;
-        return img;
-    }
-
-    /// <summary>A raised button of the interface art with a centred label named "Text".</summary>
-    private static Button StyledButton(string name, Transform parent, string label, Action onClick, int fontSize)
-    {
-        var b = Ui.Button(name, parent, label, onClick, GoColour, fontSize);
-        var img = (Image)b.targetGraphic!;
-        var sprite = Art(UiArtPaths.Button);
-        if (sprite != null)
-        {
-            img.sprite = sprite;
-            img.type = ImageType.Sliced;
-            img.color = Color.White;
-            img.cornerRadius = 0;
-            img.outline = null;
-        }
-        var text = b.GetComponentInChildren<Text>()!;
-        text.bold = true;
-        text.outline = Color.FromBytes(20, 28, 60);
-        return b;
     }
 
     /// <summary>Makes every picture and text under <paramref name="root"/> let presses through.</summary>

@@ -7,7 +7,7 @@ namespace Stagefall.Game;
 /// Small builders for scene content made in code: objects with a rect transform and one widget.
 /// Coordinates are canvas units (1080 wide, y down); anchors are fractions of the parent.
 /// </summary>
-public static class Ui
+public static partial class Ui
 {
     public static readonly Color PanelColour = Color.FromBytes(30, 34, 48, 240);
     public static readonly Color PanelBorder = Color.FromBytes(150, 160, 190, 255);
@@ -49,7 +49,8 @@ public static class Ui
     /// <summary>A rounded dark panel with a light border.</summary>
     public static Image Panel(string name, Transform parent) => Box(name, parent, PanelColour, 28, PanelBorder);
 
-    public static Text Label(string name, Transform parent, string text, int size = 40, TextAnchor align = TextAnchor.MiddleCenter, Color? colour = null)
+    public static Text Label(string name, Transform parent, string text, int size = 40, TextAnchor align = TextAnchor.MiddleCenter,
+        Color? colour = null, bool bold = false)
     {
         var go = Node(name, parent);
         var t = go.AddComponent<Text>();
@@ -57,6 +58,7 @@ public static class Ui
         t.fontSize = size;
         t.alignment = align;
         t.color = colour ?? TextColour;
+        t.bold = bold;
         return t;
     }
 
@@ -99,11 +101,7 @@ public static class Ui
     public static Slider Bar(string name, Transform parent, Color fill, Color? back = null)
     {
         var frame = Box(name, parent, back ?? Color.FromBytes(16, 18, 26, 255), 14, Color.FromBytes(255, 255, 255, 80));
-        var f = Box("Fill", frame.transform, fill, 12);
-        f.type = ImageType.Filled;
-        f.fillMethod = FillMethod.Horizontal;
-        f.raycastTarget = false;
-        f.FillParent(4);
+        var f = Filled("Fill", frame.transform, fill, 12, FillMethod.Horizontal).FillParent(4);
         var s = frame.gameObject.AddComponent<Slider>();
         s.fill = f;
         return s;

@@ -286,7 +286,7 @@ public class MonsterTests
         var m = Alone(g);
         var hitter = g.With(() => new GameObject("Hitter") { layer = 11 });
         var (kills, coins, exp, count) = g.With(() => (Database_Quest.Instance._data[0], Database_Item.Instance._data[0], Database.Instance.Exp, Stage.Instance.count_Now));
-        Sounds.Take(g);
+        g.TakeSounds();
         g.With(() =>
         {
             Player.Instance.attack = 1000000;
@@ -302,7 +302,7 @@ public class MonsterTests
         });
         Assert.StartsWith($"{kills + 1},", g.Store.GetString("quest"));
         g.Seconds(0.1);
-        Assert.Contains("monster_die_1", Sounds.Take(g));
+        Assert.Contains("monster_die_1", g.TakeSounds());
         // 1.3 s of fading at speed 1, then the monster waits at the right edge again.
         g.Seconds(1.1);
         Assert.True(g.With(() => m.gameObject.activeSelf));
@@ -327,14 +327,14 @@ public class MonsterTests
         using var g = BattleGame.Start(("stage", stage), ("stage_best", stage));
         g.Frames();
         var m = Alone(g);
-        Sounds.Take(g);
+        g.TakeSounds();
         g.With(() =>
         {
             Player.Instance.attack = int.MaxValue / 4;
             m.Hit(new GameObject("Hitter") { layer = 11 });
         });
         g.Seconds(0.1);
-        var heard = Sounds.Take(g);
+        var heard = g.TakeSounds();
         Assert.Contains(sound, heard);
         Assert.DoesNotContain(sound == "monster_die_1" ? "monster_die_2" : "monster_die_1", heard);
     }

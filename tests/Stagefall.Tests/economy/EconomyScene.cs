@@ -42,17 +42,7 @@ internal sealed class EconomyScene : IDisposable
     }
 
     /// <summary>A saved game past the tutorial, plus the given values.</summary>
-    public static MemoryStore Saved(params (string key, object value)[] values)
-    {
-        var store = new MemoryStore();
-        store.SetInt("tutorial", 1);
-        foreach (var (key, value) in values)
-        {
-            if (value is string s) store.SetString(key, s);
-            else store.SetInt(key, (int)value);
-        }
-        return store;
-    }
+    public static MemoryStore Saved(params (string key, object value)[] values) => GameFixtures.FinishedTutorial(values);
 
     /// <summary>A list text of <paramref name="length"/> entries, zero except the given ones.</summary>
     public static string List(int length, params (int index, int value)[] entries)
@@ -69,20 +59,11 @@ internal sealed class EconomyScene : IDisposable
         for (int i = 0; i < count; i++) World.Tick(frame);
     }
 
-
     public void Seconds(double seconds) => Frames((int)Math.Ceiling(seconds / Frame - 1e-6));
 
-    public T With<T>(Func<T> f)
-    {
-        using var _ = World.Enter();
-        return f();
-    }
+    public T With<T>(Func<T> f) => World.With(f);
 
-    public void With(Action f)
-    {
-        using var _ = World.Enter();
-        f();
-    }
+    public void With(Action f) => World.With(f);
 
     public GameObject Find(string path) => With(() => World.Find(path)) ?? throw new InvalidOperationException($"No object at '{path}'.");
 
@@ -138,12 +119,7 @@ internal sealed class EconomyScene : IDisposable
         return names;
     }
 
-    public List<string> Sounds()
-    {
-        var into = new List<(AudioClip clip, float volume)>();
-        With(() => Sfx.Instance.myAudio.TakeOneShots(into));
-        return into.Select(s => s.clip.name).ToList();
-    }
+    public List<string> Sounds() => With(GameFixtures.TakeSounds);
 
     public string Text(string path) => Find(path).GetComponent<Text>()!.text;
 

@@ -105,14 +105,14 @@ public class FeedbackTests
         using var g = BattleGame.Start(("package_gamespeed", 0));
         g.Frames();
         var effect = g.With(() => Stage.Instance.monster[0].transform.Find(name)!.gameObject.GetComponent<Effect>()!);
-        Sounds.Take(g);
+        g.TakeSounds();
         g.With(() =>
         {
             Stage.Instance.monster[0].SetActive(true);
             effect.Effect_Play();
         });
         g.Seconds(0.1);
-        var heard = Sounds.Take(g);
+        var heard = g.TakeSounds();
         if (sound == null) Assert.Empty(heard);
         else Assert.Equal(new[] { sound }, heard);
     }

@@ -219,7 +219,7 @@ public class HeroCombatTests
         double sigma = Math.Sqrt(hits * share * (1 - share));
         Assert.InRange(blocked, hits * share - 5 * sigma - 1, hits * share + 5 * sigma + 1);
         g.Frames(10);
-        var heard = Sounds.Take(g);
+        var heard = g.TakeSounds();
         Assert.Equal(blocked, heard.Count(s => s == "damage_2"));
         Assert.Equal(hits - blocked, heard.Count(s => s == "damage_1"));
     }

@@ -8,18 +8,14 @@ namespace Stagefall.Tests.Progression;
 /// progression built: the field's skill buttons, the fairy, the pets and the class panels. The skill, class
 /// and pet contents sit in the second tab bar, reached through its tabs as a player reaches them.
 /// </summary>
-internal sealed class HeroGame : IDisposable
+internal sealed class HeroGame : GameFixture
 {
     public const string Tabs = "SecondBar/Tabs/";
     public const string Panels = "SecondBar/Panels/";
     private static readonly string[] Suffix = { "", "W", "T", "M" };
-    public readonly MemoryStore Store;
-    public readonly HeadlessGame Game;
 
-    private HeroGame(MemoryStore store, SystemLanguage language)
+    private HeroGame(MemoryStore store, SystemLanguage language) : base(store, GameFixtures.StartGame(store, 11, language))
     {
-        Store = store;
-        Game = HeadlessGame.Start(new GameOptions { Store = store, SkipLoading = true, Seed = 11, Language = language });
         // Does nothing once the main scene builds it itself.
         Game.With(() => HeroPanels.Build(Game.World));
     }
@@ -48,24 +44,8 @@ internal sealed class HeroGame : IDisposable
     public static HeroGame Start(params (string key, object value)[] values) => StartIn(SystemLanguage.English, values);
 
     public static HeroGame StartIn(SystemLanguage language, params (string key, object value)[] values)
-    {
-        var store = new MemoryStore();
-        store.SetInt("tutorial", 1);
-        foreach (var (key, value) in values)
-        {
-            if (value is string s) store.SetString(key, s);
-            else store.SetInt(key, (int)value);
-        }
-        return new HeroGame(store, language);
-    }
+        => new(GameFixtures.FinishedTutorial(values), language);
 
-    public T With<T>(Func<T> f) => Game.With(f);
-    public void With(Action f) => Game.With(f);
-    public void Click(string path) => Game.Click(path);
-    public void Frames(int n = 1) => Game.Step(n);
-    public void Seconds(double s) => Game.Run(s);
-
-    public Database Db => With(() => Database.Instance);
     public Player Hero => With(() => Player.Instance);
     public Skill Boosts => With(() => Skill.Instance);
     public Skill_2 Manual => With(() => Skill_2.Instance);
@@ -74,11 +54,6 @@ internal sealed class HeroGame : IDisposable
     public Pet Pets => With(() => Pet.Instance);
     /// <summary>The fairy once it is shown, else null.</summary>
     public Player_2? Fairy => With(() => Game.World.FindObjectOfType<Player_2>());
-    public float TimeScale => With(() => Time.timeScale);
-    public double Now => Game.World.Time.timeAsDouble;
-
-    /// <summary>Whether the canvas at <paramref name="path"/> is shown.</summary>
-    public bool Shown(string path) => With(() => Game.World.Find(path)?.GetComponent<Canvas>()?.enabled ?? false);
 
     public bool Active(string path) => With(() => Game.World.Find(path)?.activeInHierarchy ?? false);
 
@@ -91,24 +66,10 @@ internal sealed class HeroGame : IDisposable
 
     public Button ButtonAt(string path) => With(() => Game.World.Find(path)!.GetComponent<Button>()!);
 
-    /// <summary>Steps frame by frame until <paramref name="done"/> holds; false if it did not within the time.</summary>
-    public bool RunUntil(Func<bool> done, double maxSeconds)
-    {
-        int frames = (int)Math.Ceiling(maxSeconds / HeadlessGame.FrameSeconds);
-        for (int i = 0; i < frames; i++)
-        {
-            if (With(done)) return true;
-            Game.Step();
-        }
-        return With(done);
-    }
-
     /// <summary>Game seconds until <paramref name="done"/> first holds, stepping frame by frame; null if not within the time.</summary>
     public double? SecondsUntil(Func<bool> done, double maxSeconds)
     {
         double start = Now;
         return RunUntil(done, maxSeconds) ? Now - start : null;
     }
-
-    public void Dispose() => Game.Dispose();
 }

@@ -38,17 +38,9 @@ internal sealed class BoostWorld
         for (int i = 0; i < frames; i++) World.Tick(Frame);
     }
 
-    public T With<T>(Func<T> f)
-    {
-        using var _ = World.Enter();
-        return f();
-    }
+    public T With<T>(Func<T> f) => World.With(f);
 
-    public void With(Action f)
-    {
-        using var _ = World.Enter();
-        f();
-    }
+    public void With(Action f) => World.With(f);
 
     /// <summary>A skill button as the scene builds one: a face, then the fill whose amount shows the cool-down.</summary>
     public Skill_Button AddSkillButton(int skill)

@@ -19,17 +19,7 @@ internal sealed class ServiceGame : IDisposable
         Game = game;
     }
 
-    public static MemoryStore Save(params (string key, object value)[] values)
-    {
-        var store = new MemoryStore();
-        store.SetInt("tutorial", 1);
-        foreach (var (key, value) in values)
-        {
-            if (value is string s) store.SetString(key, s);
-            else store.SetInt(key, (int)value);
-        }
-        return store;
-    }
+    public static MemoryStore Save(params (string key, object value)[] values) => GameFixtures.FinishedTutorial(values);
 
     /// <param name="ads">The ads service; "local" when null.</param>
     /// <param name="gameServices">The game services, made on the save's store; local when null.</param>
@@ -39,10 +29,7 @@ internal sealed class ServiceGame : IDisposable
     {
         ads ??= new LocalAds();
         var gs = gameServices != null ? gameServices(store) : new LocalGameServices(store);
-        var game = HeadlessGame.Start(new GameOptions
-        {
-            Store = store, SkipLoading = true, Language = language, Seed = 1, Ads = ads, GameServices = gs,
-        });
+        var game = GameFixtures.StartGame(store, 1, language, ads: ads, gameServices: gs);
         // The driver may not hand these options on; the service components take their services when the
         // scene starts, so setting them before the first frame is the same.
         game.World.Services.Ads = ads;

@@ -29,17 +29,9 @@ internal sealed class ServiceScene
         Step();
     }
 
-    public T With<T>(Func<T> f)
-    {
-        using var _ = World.Enter();
-        return f();
-    }
+    public T With<T>(Func<T> f) => World.With(f);
 
-    public void With(Action f)
-    {
-        using var _ = World.Enter();
-        f();
-    }
+    public void With(Action f) => World.With(f);
 
     public void Click(string path) => With(() => World.UI.Click(World.Find(path)!.GetComponent<Button>()!));
 

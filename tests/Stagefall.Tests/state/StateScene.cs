@@ -23,17 +23,7 @@ internal sealed class StateScene
     }
 
     /// <summary>A store holding a finished tutorial (so start-up keeps it) plus the given values.</summary>
-    public static MemoryStore SavedGame(params (string key, object value)[] values)
-    {
-        var store = new MemoryStore();
-        store.SetInt("tutorial", 1);
-        foreach (var (key, value) in values)
-        {
-            if (value is string s) store.SetString(key, s);
-            else store.SetInt(key, (int)value);
-        }
-        return store;
-    }
+    public static MemoryStore SavedGame(params (string key, object value)[] values) => GameFixtures.FinishedTutorial(values);
 
     public World.Scope Enter() => World.Enter();
 

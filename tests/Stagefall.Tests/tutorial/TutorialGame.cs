@@ -24,7 +24,7 @@ internal sealed class TutorialGame : IDisposable
     public TutorialGame(MemoryStore? store = null, bool skipLoading = true, SystemLanguage language = SystemLanguage.English)
     {
         Store = store ?? new MemoryStore();
-        Game = HeadlessGame.Start(new GameOptions { Store = Store, SkipLoading = skipLoading, Language = language, Seed = 7 });
+        Game = GameFixtures.StartGame(Store, 7, language, skipLoading);
         WireGuide(Game, skipLoading);
     }
 
@@ -97,12 +97,7 @@ internal sealed class TutorialGame : IDisposable
     }
 
     /// <summary>The names of the sounds played since the last call.</summary>
-    public List<string> Sounds()
-    {
-        var into = new List<(AudioClip clip, float volume)>();
-        Game.With(() => Sfx.Instance.myAudio.TakeOneShots(into));
-        return into.Select(s => s.clip.name).ToList();
-    }
+    public List<string> Sounds() => Game.With(GameFixtures.TakeSounds);
 
     /// <summary>The economy tab shown in white, the selected one.</summary>
     public string SelectedTab() => Game.With(() =>
