@@ -20,18 +20,40 @@ public sealed class DesktopApp
     private readonly DesktopOptions options;
     private readonly DesktopLog log;
     private readonly DesktopPlatform platform;
-    private readonly IKeyValueStore store;
+    private readonly Task<SqliteStore> opening;
+    private readonly string savePath;
 
-    public DesktopApp(DesktopOptions options, DesktopLog log, DesktopPlatform platform, IKeyValueStore store)
+    /// <param name="opening">The save being opened (on a worker, while the window opens).</param>
+    public DesktopApp(DesktopOptions options, DesktopLog log, DesktopPlatform platform, Task<SqliteStore> opening, string savePath)
     {
         this.options = options;
         this.log = log;
         this.platform = platform;
-        this.store = store;
+        this.opening = opening;
+        this.savePath = savePath;
     }
 
     /// <summary>Runs until the window closes, the game quits or the frame budget is spent; returns the exit code.</summary>
     public int Run()
+    {
+        // The glyphs are rasterized on a worker while the window opens; only the upload needs the window.
+        string? fontOverride = options.FontPath ?? NonEmpty(Environment.GetEnvironmentVariable("STAGEFALL_FONT"));
+        var fontWork = Task.Run(() => FontSet.Prepare(GameHost.GameCodePoints(), FontLocator.Candidates(fontOverride, log), log));
+        try
+        {
+            return Run(fontWork);
+        }
+        finally
+        {
+            // However the run ended, the save is closed (without saving: the game saves when it changes).
+            // A save that could not be opened has been reported where it was awaited, or the window
+            // failed first and said so.
+            try { opening.GetAwaiter().GetResult().Dispose(); }
+            catch (Exception) { }
+        }
+    }
+
+    private int Run(Task<FontSet.Prepared> fontWork)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -56,8 +78,19 @@ public sealed class DesktopApp
         try
         {
             // The font comes first so that the scenes are laid out with the widths they are drawn with.
-            string? fontOverride = options.FontPath ?? NonEmpty(Environment.GetEnvironmentVariable("STAGEFALL_FONT"));
-            font = FontSet.Load(GameHost.GameCodePoints(), FontLocator.Candidates(fontOverride, log), log);
+            font = FontSet.Upload(fontWork.GetAwaiter().GetResult(), log);
+            SqliteStore store;
+            try
+            {
+                store = opening.GetAwaiter().GetResult();
+            }
+            catch (Exception e)
+            {
+                // Not damage (that is moved aside and started fresh) but no access at all: say so and stop.
+                log.Write($"Cannot open the save {savePath}: {e}");
+                Console.Error.WriteLine($"stagefall: cannot open the save file {savePath}: {e.Message}");
+                return 1;
+            }
             game = GameHost.Create(new GameOptions
             {
                 Store = store,
@@ -69,9 +102,10 @@ public sealed class DesktopApp
             });
             var world = game.World;
 
-            var worldRenderer = new WorldRenderer(textures, font);
-            var uiRenderer = new UIRenderer(textures, font);
-            exitCode = Loop(game, world, audio, worldRenderer, uiRenderer);
+            var shapes = new SpriteShapes();
+            var worldRenderer = new WorldRenderer(textures, font, shapes);
+            using var uiRenderer = new UIRenderer(textures, font, shapes);
+            exitCode = Loop(game, world, audio, worldRenderer, uiRenderer, shapes);
         }
         catch (Exception e)
         {
@@ -90,7 +124,7 @@ public sealed class DesktopApp
         return exitCode;
     }
 
-    private int Loop(GameHost game, World world, AudioPlayer audio, WorldRenderer worldRenderer, UIRenderer uiRenderer)
+    private int Loop(GameHost game, World world, AudioPlayer audio, WorldRenderer worldRenderer, UIRenderer uiRenderer, SpriteShapes shapes)
     {
         int frames = 0;
         int? limit = options.Frames;
@@ -120,8 +154,10 @@ public sealed class DesktopApp
             long t1 = Stopwatch.GetTimestamp();
 
             frames++;
+            shapes.NextFrame();
             bool lastFrame = limit is int n && frames >= n;
             DrawFrame(world, area, worldRenderer, uiRenderer, lastFrame ? options.ScreenshotPath : null, ref shotTaken);
+            if (frames == 1) firstFrameMs = SinceProcessStart();
             tickTicks += t1 - t0;
             drawTicks += presentStart - t1;
             presentTicks += Stopwatch.GetTimestamp() - presentStart;
@@ -150,10 +186,11 @@ public sealed class DesktopApp
             using var self = Process.GetCurrentProcess();
             string steady = frames > 60 ? $" ({(frames - 60) / (seconds - warmSeconds):F1} after the first 60 frames)" : "";
             log.Write($"Ran {frames} frames in {seconds:F2} s: {frames / seconds:F1} fps average{steady}; " +
+                      $"first frame on screen after {firstFrameMs} ms from process start; " +
                       $"peak RSS {self.PeakWorkingSet64 / (1024 * 1024)} MiB; " +
                       (frames > 60 ? $"{allocated / Math.Max(1, frames - 60)} bytes allocated per frame after the first 60; " : "") +
                       $"per frame: tick {Ms(tickTicks, frames):F2} ms, draw {Ms(drawTicks, frames):F2} ms, present {Ms(presentTicks, frames):F2} ms, waiting {Ms(waitTicks, frames):F2} ms; " +
-                      $"last frame drew {worldRenderer.LastSpriteCount} sprites, {worldRenderer.LastTextCount} world texts, {uiRenderer.LastItemCount} UI items; " +
+                      $"last frame drew {worldRenderer.LastSpriteCount} sprites, {worldRenderer.LastTextCount} world texts, {uiRenderer.LastItemCount} UI items ({uiRenderer.LastHiddenCount} hidden under opaque ones, {uiRenderer.LastPictureCount} texts from their pictures); " +
                       (audio.Ready ? $"audio started {audio.VoicesStarted} sounds, resynced music {audio.StreamResyncs} times." : "no audio."));
         }
         return options.ScreenshotPath != null && !shotTaken ? 1 : 0;
@@ -162,6 +199,14 @@ public sealed class DesktopApp
     // Where a frame's time goes, for the summary line: the game's tick, building the draw, the swap
     // (under software GL, mostly the rasterizer) and the wait for the next frame.
     private long tickTicks, drawTicks, presentTicks, waitTicks, presentStart;
+    private long firstFrameMs;
+
+    /// <summary>Milliseconds since the process was started (runtime start-up included).</summary>
+    private static long SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (long)(DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
 
     private static double Ms(long ticks, int frames) => ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, frames);
 
@@ -195,20 +240,37 @@ public sealed class DesktopApp
 
     private void DrawFrame(World world, GameArea area, WorldRenderer worldRenderer, UIRenderer uiRenderer, string? screenshotPath, ref bool shotTaken)
     {
-        RL.BeginDrawing();
-        RL.ClearBackground(BarColor);
+        int right = area.X + area.Width, sw = RL.GetScreenWidth(), sh = RL.GetScreenHeight();
         using (world.Enter())
         {
+            // The UI first works out its draws (and redraws changed text pictures into their own
+            // texture, which must happen outside the window's frame); its opaque panels tell the
+            // world what it need not draw.
+            uiRenderer.Prepare(world, area);
+            RL.BeginDrawing();
             var cam = world.Cameras.Main;
             if (cam != null && !cam.IsDestroyed)
             {
-                RL.DrawRectangle(area.X, area.Y, area.Width, area.Height, WorldRenderer.ToRaylib(cam.backgroundColor));
-                worldRenderer.Draw(world, cam, area);
+                var background = WorldRenderer.ToRaylib(cam.backgroundColor);
+                // Clearing costs software GL next to nothing; a full-window rectangle costs a full layer.
+                if (background.A == 255 && area.X == 0 && area.Y == 0 && right >= sw && area.Height >= sh)
+                {
+                    RL.ClearBackground(background);
+                }
+                else
+                {
+                    RL.ClearBackground(BarColor);
+                    RL.DrawRectangle(area.X, area.Y, area.Width, area.Height, background);
+                }
+                worldRenderer.Draw(world, cam, area, uiRenderer.Occluders);
             }
-            uiRenderer.Draw(world, area);
+            else
+            {
+                RL.ClearBackground(BarColor);
+            }
+            uiRenderer.Draw();
         }
         // Bars last, over anything of the world that reaches past the game area.
-        int right = area.X + area.Width, sw = RL.GetScreenWidth(), sh = RL.GetScreenHeight();
         if (area.X > 0) RL.DrawRectangle(0, 0, area.X, sh, BarColor);
         if (right < sw) RL.DrawRectangle(right, 0, sw - right, sh, BarColor);
         if (area.Y + area.Height < sh) RL.DrawRectangle(0, area.Y + area.Height, sw, sh - area.Y - area.Height, BarColor);

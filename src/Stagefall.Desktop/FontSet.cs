@@ -53,14 +53,35 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
 
     private FontSet(List<string> files) { Files = files; }
 
+    /// <summary>
+    /// A face rasterized on the CPU, ready to go to the GPU: its glyph table and its atlas with every
+    /// mipmap level already made.
+    /// </summary>
+    internal sealed class PreparedFace
+    {
+        public required string File;
+        public Font Font;
+        public Raylib_cs.Image Atlas;
+    }
+
+    /// <summary>The CPU half of <see cref="Load(IEnumerable{int}, List{string}, ILog)"/>, safe on any thread and before the window opens.</summary>
+    public sealed class Prepared
+    {
+        internal readonly List<PreparedFace> Faces = new();
+    }
+
     /// <summary>Loads the faces for these code points. Needs an open window (the atlas is a GPU texture).</summary>
-    public static FontSet Load(IEnumerable<int> codePoints, List<string> files, ILog log)
+    public static FontSet Load(IEnumerable<int> codePoints, List<string> files, ILog log) => Upload(Prepare(codePoints, files, log), log);
+
+    /// <summary>
+    /// Rasterizes the faces for these code points without touching the GPU, so that it can run on a
+    /// worker while the window opens; <see cref="Upload"/> finishes the job.
+    /// </summary>
+    public static Prepared Prepare(IEnumerable<int> codePoints, List<string> files, ILog log)
     {
         var wanted = new SortedSet<int>(codePoints.Where(c => c >= 32 && c <= 0x10FFFF && !(c >= 0xD800 && c <= 0xDFFF)));
         for (int c = 32; c <= 126; c++) wanted.Add(c);
-
-        var loaded = new List<string>();
-        var set = new FontSet(loaded);
+        var prepared = new Prepared();
 
         // Which face draws which code point: the first that has it; what no face has goes to the first
         // face, which draws its "missing" box rather than nothing.
@@ -75,7 +96,6 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
             if (face >= 0) assigned[face].Add(c); else unknown.Add(c);
         }
         bool hangulMissing = unknown.Exists(c => c >= 0xAC00 && c <= 0xD7A3);
-        const string HangulHint = " Korean text needs a Hangul font (fonts-nanum, or --font PATH).";
         if (files.Count > 0 && unknown.Count > 0)
         {
             assigned[0].AddRange(unknown);
@@ -88,24 +108,127 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
             var cps = assigned[f];
             if (!cps.Contains('?')) cps.Add('?');
             var points = cps.Distinct().ToArray();
-            var font = RL.LoadFontEx(files[f], BaseSize, points, points.Length);
-            if (!RL.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == 0)
+            var face = Rasterize(files[f], points);
+            if (face == null)
             {
                 // What this face was to draw falls to the next one, which may still have some of it.
                 log.Write($"Font: could not load '{files[f]}'.");
                 if (f + 1 < files.Count) assigned[f + 1].AddRange(cps);
                 continue;
             }
+            prepared.Faces.Add(face);
+        }
+        return prepared;
+    }
+
+    private const string HangulHint = " Korean text needs a Hangul font (fonts-nanum, or --font PATH).";
+
+    /// <summary>What Raylib's LoadFontEx does short of the upload, plus the atlas's mipmaps.</summary>
+    private static PreparedFace? Rasterize(string file, int[] points)
+    {
+        int size = 0;
+        byte* data = RL.LoadFileData(file, ref size);
+        if (data == null || size <= 0) return null;
+        GlyphInfo* glyphs;
+        fixed (int* cp = points) glyphs = RL.LoadFontData(data, size, BaseSize, cp, points.Length, FontType.Default);
+        RL.UnloadFileData(data);
+        if (glyphs == null) return null;
+
+        var font = new Font { BaseSize = BaseSize, GlyphCount = points.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs };
+        Rectangle* recs;
+        var atlas = RL.GenImageFontAtlas(glyphs, &recs, points.Length, BaseSize, GlyphPadding, 0);
+        font.Recs = recs;
+        // The atlas holds the glyphs now; the per-glyph bitmaps are not needed again.
+        for (int i = 0; i < points.Length; i++)
+        {
+            RL.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        if (atlas.Data == null || recs == null)
+        {
+            RL.UnloadFontData(glyphs, points.Length);
+            if (recs != null) RL.MemFree(recs);
+            RL.UnloadImage(atlas);
+            return null;
+        }
+        return new PreparedFace { File = file, Font = font, Atlas = WithMipmaps(atlas) };
+    }
+
+    /// <summary>Raylib's own padding around each glyph of a TrueType atlas.</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>
+    /// The atlas with its whole mipmap chain, each level the 2×2 average of the one above, as
+    /// glGenerateMipmap makes it. Made here rather than on the GPU: under software GL the driver's
+    /// mipmap pass over the big atlas costs about a quarter of a second at start-up.
+    /// </summary>
+    private static Raylib_cs.Image WithMipmaps(Raylib_cs.Image atlas)
+    {
+        const int bpp = 2; // Raylib's font atlas is grey + alpha
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha) return atlas;
+        int w = atlas.Width, h = atlas.Height, levels = 1;
+        long total = (long)w * h * bpp;
+        for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
+        {
+            lw = Math.Max(1, lw / 2); lh = Math.Max(1, lh / 2);
+            total += (long)lw * lh * bpp;
+        }
+        byte* all = (byte*)RL.MemAlloc((uint)total);
+        if (all == null) return atlas;
+        Buffer.MemoryCopy(atlas.Data, all, total, (long)w * h * bpp);
+        byte* src = all;
+        int sw = w, sh = h;
+        for (int level = 1; level < levels; level++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            byte* dst = src + (long)sw * sh * bpp;
+            for (int y = 0; y < dh; y++)
+            {
+                int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                    for (int c = 0; c < bpp; c++)
+                    {
+                        int sum = src[(y0 * sw + x0) * bpp + c] + src[(y0 * sw + x1) * bpp + c]
+                                + src[(y1 * sw + x0) * bpp + c] + src[(y1 * sw + x1) * bpp + c];
+                        dst[(y * dw + x) * bpp + c] = (byte)((sum + 2) >> 2);
+                    }
+                }
+            }
+            src = dst; sw = dw; sh = dh;
+        }
+        RL.UnloadImage(atlas);
+        atlas.Data = all;
+        atlas.Mipmaps = levels;
+        return atlas;
+    }
+
+    /// <summary>Sends prepared faces to the GPU. Needs the open window, on its thread.</summary>
+    public static FontSet Upload(Prepared prepared, ILog log)
+    {
+        var loaded = new List<string>();
+        var set = new FontSet(loaded);
+        foreach (var face in prepared.Faces)
+        {
+            var font = face.Font;
+            font.Texture = RL.LoadTextureFromImage(face.Atlas);
+            RL.UnloadImage(face.Atlas);
+            face.Atlas = default;
+            if (font.Texture.Id == 0)
+            {
+                log.Write($"Font: could not load '{face.File}'.");
+                RL.UnloadFont(font);
+                continue;
+            }
             // Mipmaps keep small text from shimmering when the big atlas is drawn at a fraction of its size.
             // Bilinear within the nearest level looks the same here as trilinear and costs software GL
             // about a sixth less per frame.
-            var tex = font.Texture;
-            RL.GenTextureMipmaps(ref tex);
-            font.Texture = tex;
             RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             set.AddFace(font, 0f, owned: true);
-            loaded.Add(files[f]);
+            loaded.Add(face.File);
         }
+        prepared.Faces.Clear();
 
         if (set.faces.Count == 0)
         {
@@ -199,6 +322,31 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
                     dst.X += bold;
                     RL.DrawTexturePro(face.Font.Texture, g.Source, dst, Vector2.Zero, 0, tint);
                 }
+            }
+            x += g.Advance * scale + face.SpacingFactor * size;
+        }
+        return x;
+    }
+
+    /// <summary>
+    /// Grows a box (x0, y0)–(x1, y1) to take in the quads <see cref="Draw"/> would draw for this line
+    /// (before outline and bold) and returns the x where the next run would start.
+    /// </summary>
+    public float Extent(ReadOnlySpan<char> text, float x, float lineTop, float size, ref float x0, ref float y0, ref float x1, ref float y1)
+    {
+        float top = lineTop + size * (LineHeightFactor - 1f) / 2f;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (!TryGlyph(rune.Value, out var g)) continue;
+            var face = faces[g.Face];
+            float scale = size / face.BaseSize;
+            if (g.Visible && rune.Value != ' ')
+            {
+                float gx = x + (g.OffsetX - g.Pad) * scale, gy = top + (g.OffsetY - g.Pad) * scale;
+                x0 = MathF.Min(x0, gx);
+                y0 = MathF.Min(y0, gy);
+                x1 = MathF.Max(x1, gx + g.Source.Width * scale);
+                y1 = MathF.Max(y1, gy + g.Source.Height * scale);
             }
             x += g.Advance * scale + face.SpacingFactor * size;
         }

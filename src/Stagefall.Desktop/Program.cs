@@ -27,23 +27,12 @@ if (options.ExportSoundsDir != null) return ExportSounds(options.ExportSoundsDir
 
 var platform = new DesktopPlatform(options.Language ?? DesktopPlatform.LanguageFromSystem(), log);
 string savePath = Path.GetFullPath(options.SavePath ?? SqliteStore.DefaultPath());
-SqliteStore store;
-try
-{
-    store = SqliteStore.Open(savePath, log);
-}
-catch (Exception e)
-{
-    // Not damage (that is moved aside and started fresh) but no access at all: say so and stop.
-    log.Write($"Cannot open the save {savePath}: {e}");
-    Console.Error.WriteLine($"stagefall: cannot open the save file {savePath}: {e.Message}");
-    return 1;
-}
 log.Write($"Stagefall {platform.Version} starting; save {savePath}; language {platform.Language}.");
-using (store)
-{
-    return new DesktopApp(options, log, platform, store).Run();
-}
+// The save opens and the game's art is made on workers while the window opens: the loading screen
+// is on screen sooner. The art is made once per process and kept, so making it early changes nothing.
+var opening = Task.Run(() => SqliteStore.Open(savePath, log));
+_ = Task.Run(() => Stagefall.Game.Content.GameContent.Load(new Resources()));
+return new DesktopApp(options, log, platform, opening, savePath).Run();
 
 static int ExportSounds(string dir, ILog log)
 {

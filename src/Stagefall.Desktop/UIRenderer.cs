@@ -12,8 +12,13 @@ namespace Stagefall.Desktop;
 /// <summary>
 /// Draws the UI layer from the engine's draw list: images and texts back to front, each clipped to
 /// its scroll view. Canvas units map onto the game area by its width (1080 units across).
+/// <para>
+/// A frame is prepared before the window's frame begins (<see cref="Prepare"/>: what to draw, what an
+/// opaque panel later in the list hides, which texts need their picture redrawn) and drawn inside it
+/// (<see cref="Draw"/>).
+/// </para>
 /// </summary>
-public sealed class UIRenderer
+public sealed class UIRenderer : IDisposable
 {
     /// <summary>Canvas units per sprite pixel at one pixel per unit: a UI sprite of 100 pixels per unit is drawn 1:1.</summary>
     public const float ReferencePixelsPerUnit = 100f;
@@ -31,7 +36,8 @@ public sealed class UIRenderer
         public EngineText Owner = null!;
     }
 
-    private enum PartKind : byte { ImageBody, ImageOutline, TextOutline, TextFill }
+    private enum PartKind : byte { ImageBody, ImageOutline, TextOutline, TextFill, Picture }
+    private enum ItemKind : byte { None, Image, Text }
 
     private struct Part
     {
@@ -43,11 +49,20 @@ public sealed class UIRenderer
     /// <summary>What one draw-list item needs at draw time, worked out once while the parts are built.</summary>
     private struct ItemData
     {
+        public ItemKind Kind;
+        public int Clip;
+        /// <summary>What the item's draws can cover on screen, cut by its clip.</summary>
+        public Rectangle Visible;
         public Rectangle Dst;
         public RColor Color, Outline;
+        public bool HasBody, HasOutline, Outlined;
+        public uint BodyTexture;
         public LayoutEntry? Layout;
         public float Size, Bold, Top, Alpha;
         public EngineColor Tint;
+        /// <summary>For a text drawn from its picture: where on screen, and the picture in the atlas.</summary>
+        public Rectangle Picture, PictureSource;
+        public int LineCount;
     }
 
     private readonly TextureCache textures;
@@ -62,7 +77,15 @@ public sealed class UIRenderer
     private readonly Dictionary<EngineText, LayoutEntry> layouts = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineText> stale = new();
     private readonly Vector2[] sector = new Vector2[RadialFill.MaxPoints];
+    private readonly PictureAtlas atlas = new();
+    private readonly SpriteShapes shapes;
+    private readonly List<PictureAtlas.Slot> pictureUpdates = new();
+    private readonly List<int> pictureItems = new();
+    // Whole-pixel start of each line of the text being worked on (x, then y).
+    private int[] lineStarts = new int[32];
+    private int[] lineOffsets = new int[32];
     private int frame;
+    private bool prepared;
 
     private float areaX, areaY, scale;
     private Rectangle areaRect;
@@ -71,14 +94,27 @@ public sealed class UIRenderer
     public int LastItemCount { get; private set; }
     /// <summary>Separate draws (each a texture and clip) the last frame's items came to, before batching.</summary>
     public int LastDrawCount { get; private set; }
+    /// <summary>Items of the last frame left out because an opaque item drawn later hid them.</summary>
+    public int LastHiddenCount { get; private set; }
+    /// <summary>Items of the last frame drawn from their pictures, and items whose picture was redrawn.</summary>
+    public int LastPictureCount { get; private set; }
+    public int LastPictureUpdates { get; private set; }
 
-    public UIRenderer(TextureCache textures, FontSet font)
+    /// <summary>Opaque UI shapes of the prepared frame: the world layer, drawn first, may skip what they hide.</summary>
+    public Occluders Occluders { get; } = new();
+
+    public UIRenderer(TextureCache textures, FontSet font, SpriteShapes shapes)
     {
         this.textures = textures;
         this.font = font;
+        this.shapes = shapes;
     }
 
-    public void Draw(World world, GameArea area)
+    /// <summary>
+    /// Works out the frame's draws and redraws the text pictures that need it. Call before the window's
+    /// frame begins (pictures are drawn into a texture of their own), under the world's scope.
+    /// </summary>
+    public void Prepare(World world, GameArea area)
     {
         frame++;
         var ui = world.UI;
@@ -86,31 +122,99 @@ public sealed class UIRenderer
         scale = area.Width / ui.CanvasWidth;
         areaRect = new Rectangle(area.X, area.Y, area.Width, area.Height);
         shapesTexture = RL.GetShapesTexture().Id;
+        atlas.BeginFrame(area.Width, area.Height, frame);
 
         items.Clear();
         ui.CollectDrawList(items);
         LastItemCount = items.Count;
         if (data.Length < items.Count) data = new ItemData[Math.Max(items.Count, data.Length * 2)];
 
-        // Build every draw with its texture, clip and covered area, then draw them batched.
-        parts.Clear();
+        // What each item draws and where.
         clips.Clear();
-        order.Clear(areaRect);
         for (int i = 0; i < items.Count; i++)
         {
+            data[i] = default;
             var item = items[i];
             if (item.Alpha <= 0) continue;
             int clip = ClipIndex(item.Clip);
             if (clip < 0) continue;
             switch (item.Graphic)
             {
-                case EngineImage img: BuildImage(i, img, item, clip); break;
-                case EngineText txt: BuildText(i, txt, item, clip); break;
+                case EngineImage img: MeasureImage(i, img, item, clip); break;
+                case EngineText txt: MeasureText(i, txt, item, clip); break;
             }
         }
 
+        // Back to front from the top: an item wholly under an opaque one drawn after it is left out.
+        Occluders.Clear();
+        int hidden = 0;
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            ref var d = ref data[i];
+            if (d.Kind == ItemKind.None) continue;
+            var img = d.Kind == ItemKind.Image ? (EngineImage)items[i].Graphic : null;
+            bool covered = img != null && img.sprite == null
+                ? Occluders.Covers(d.Visible, d.Dst, img.cornerRadius * scale)
+                : Occluders.Covers(d.Visible);
+            if (covered)
+            {
+                d.Kind = ItemKind.None;
+                hidden++;
+                continue;
+            }
+            if (img != null) AddOccluder(img, ref d);
+        }
+        LastHiddenCount = hidden;
+
+        // The draws, with their textures and covered areas, for batching; texts from their pictures where they can.
+        parts.Clear();
+        order.Clear(areaRect);
+        pictureUpdates.Clear();
+        pictureItems.Clear();
+        int pictures = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            ref var d = ref data[i];
+            switch (d.Kind)
+            {
+                case ItemKind.Image:
+                    if (UseImagePicture(i, ref d))
+                    {
+                        pictures++;
+                        AddPart(i, PartKind.Picture, 0, d.Picture, atlas.TextureId, d.Clip);
+                        break;
+                    }
+                    if (d.HasBody) AddPart(i, PartKind.ImageBody, 0, d.Dst, d.BodyTexture, d.Clip);
+                    if (d.HasOutline) AddPart(i, PartKind.ImageOutline, 0, d.Dst, shapesTexture, d.Clip);
+                    break;
+                case ItemKind.Text:
+                    if (UsePicture(i, ref d))
+                    {
+                        pictures++;
+                        AddPart(i, PartKind.Picture, 0, d.Picture, atlas.TextureId, d.Clip);
+                        break;
+                    }
+                    for (int pass = d.Outlined ? 0 : 1; pass < 2; pass++)
+                        for (int f = 0; f < font.FaceCount; f++)
+                            if ((d.Layout!.FaceMask & (1 << f)) != 0)
+                                AddPart(i, pass == 0 ? PartKind.TextOutline : PartKind.TextFill, f, d.Visible, font.FaceTexture(f), d.Clip);
+                    break;
+            }
+        }
+        LastPictureCount = pictures;
+        LastPictureUpdates = pictureUpdates.Count;
+        DrawPictures();
+        prepared = true;
+    }
+
+    /// <summary>Draws the prepared frame; call inside the window's frame, after the world layer.</summary>
+    public void Draw()
+    {
+        if (!prepared) return;
+        prepared = false;
         clipping = false;
         int currentClip = -1;
+        bool premultiplied = false;
         foreach (int k in order.Solve())
         {
             var part = parts[k];
@@ -118,6 +222,13 @@ public sealed class UIRenderer
             if (clip != currentClip) { ApplyClip(clip); currentClip = clip; }
             ref var d = ref data[part.Item];
             var graphic = items[part.Item].Graphic;
+            // Pictures carry premultiplied colour; switching the blend flushes the batch, so it only
+            // changes between runs of pictures and other draws.
+            if ((part.Kind == PartKind.Picture) != premultiplied)
+            {
+                premultiplied = !premultiplied;
+                if (premultiplied) RL.BeginBlendMode(BlendMode.AlphaPremultiply); else RL.EndBlendMode();
+            }
             switch (part.Kind)
             {
                 case PartKind.ImageBody: DrawImageBody((EngineImage)graphic, ref d); break;
@@ -125,10 +236,14 @@ public sealed class UIRenderer
                     var img = (EngineImage)graphic;
                     DrawOutline(d.Dst, img.cornerRadius * scale, img.outlineWidth * scale, d.Outline);
                     break;
-                case PartKind.TextOutline: DrawTextPass(ref d, part.Face, outline: true); break;
-                case PartKind.TextFill: DrawTextPass(ref d, part.Face, outline: false); break;
+                case PartKind.TextOutline: DrawTextPass(ref d, part.Face, outline: true, 0, 0); break;
+                case PartKind.TextFill: DrawTextPass(ref d, part.Face, outline: false, 0, 0); break;
+                case PartKind.Picture:
+                    RL.DrawTexturePro(atlas.Texture, d.PictureSource, d.Picture, Vector2.Zero, 0, RColor.White);
+                    break;
             }
         }
+        if (premultiplied) RL.EndBlendMode();
         if (clipping) { RL.EndScissorMode(); clipping = false; }
         LastDrawCount = order.Count;
         // Hold no references past the frame: a destroyed panel must be free to go.
@@ -202,23 +317,94 @@ public sealed class UIRenderer
 
     // ---- images -------------------------------------------------------------------------------
 
-    private void BuildImage(int index, EngineImage img, UIDrawItem item, int clip)
+    private void MeasureImage(int index, EngineImage img, UIDrawItem item, int clip)
     {
         var tint = TintOf(img);
         var dst = ToScreen(item.Rect);
         if (dst.Width <= 0 || dst.Height <= 0) return;
         ref var d = ref data[index];
-        d = new ItemData { Dst = dst, Color = Final(img.color, tint, item.Alpha) };
-        if (d.Color.A > 0)
-        {
-            uint tex = img.sprite == null ? shapesTexture : textures.Get(img.sprite.texture).Id;
-            AddPart(index, PartKind.ImageBody, 0, dst, tex, clip);
-        }
+        d = new ItemData { Dst = dst, Color = Final(img.color, tint, item.Alpha), Clip = clip };
+        d.HasBody = d.Color.A > 0;
+        if (d.HasBody) d.BodyTexture = img.sprite == null ? shapesTexture : textures.Get(img.sprite.texture).Id;
         if (img.outline is EngineColor oc && img.outlineWidth > 0)
         {
             d.Outline = Final(oc, tint, item.Alpha);
-            if (d.Outline.A > 0) AddPart(index, PartKind.ImageOutline, 0, dst, shapesTexture, clip);
+            d.HasOutline = d.Outline.A > 0;
         }
+        if (!d.HasBody && !d.HasOutline) return;
+        d.Visible = Intersect(dst, clips[clip]);
+        if (d.Visible.Width > 0 && d.Visible.Height > 0) d.Kind = ItemKind.Image;
+    }
+
+    /// <summary>Adds what of an image is sure to be opaque: a plain box (rounded or not) or a sprite without a see-through pixel.</summary>
+    private void AddOccluder(EngineImage img, ref ItemData d)
+    {
+        if (!d.HasBody || d.Color.A != 255) return;
+        if (img.type == ImageType.Filled && !(img.fillAmount >= 1)) return;
+        if (img.sprite == null)
+        {
+            Occluders.Add(d.Dst, img.cornerRadius * scale, clips[d.Clip]);
+            return;
+        }
+        var sp = img.sprite;
+        var shape = shapes.Of(sp);
+        bool sliced = img.type == ImageType.Sliced && sp.BorderLeft + sp.BorderRight + sp.BorderTop + sp.BorderBottom > 0;
+        if (sliced)
+        {
+            // A panel with see-through corners still hides what lies under the bands through its middle.
+            // Each band loses a pixel of the sprite all round: smooth filtering of a stretched part
+            // blends the band's edge with its neighbours for half a (stretched) pixel.
+            SliceEdges(d.Dst, sp, out var dx, out var dy);
+            AddBand(shape.Across, sp, dx, dy, d.Clip);
+            AddBand(shape.Down, sp, dx, dy, d.Clip);
+        }
+        else if (shape.Opaque)
+        {
+            var r = img.preserveAspect ? Fit(d.Dst, sp) : d.Dst;
+            // Likewise at the sprite's edge, where smooth filtering reads past it.
+            float ix = 0.5f * r.Width / sp.Width + 1, iy = 0.5f * r.Height / sp.Height + 1;
+            Occluders.Add(new Rectangle(r.X + ix, r.Y + iy, r.Width - 2 * ix, r.Height - 2 * iy), 0, clips[d.Clip]);
+        }
+    }
+
+    private void AddBand(SpriteShapes.Band band, Sprite sp, in Edges dx, in Edges dy, int clip)
+    {
+        var b = new SpriteShapes.Band(band.X0 + 1, band.Y0 + 1, band.X1 - 1, band.Y1 - 1);
+        if (b.IsEmpty) return;
+        var r = MapBand(b, sp, dx, dy);
+        Occluders.Add(new Rectangle(r.X + 0.5f, r.Y + 0.5f, r.Width - 1, r.Height - 1), 0, clips[clip]);
+    }
+
+    /// <summary>Where a band of sprite pixels lands in a nine-slice box: each of the nine parts is stretched on its own.</summary>
+    private static Rectangle MapBand(SpriteShapes.Band b, Sprite sp, in Edges dx, in Edges dy)
+    {
+        float x0 = Map(b.X0, sp.BorderLeft, sp.Width - sp.BorderRight, sp.Width, dx);
+        float x1 = Map(b.X1, sp.BorderLeft, sp.Width - sp.BorderRight, sp.Width, dx);
+        float y0 = Map(b.Y0, sp.BorderTop, sp.Height - sp.BorderBottom, sp.Height, dy);
+        float y1 = Map(b.Y1, sp.BorderTop, sp.Height - sp.BorderBottom, sp.Height, dy);
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
+
+        static float Map(int u, int a, int b, int w, in Edges e)
+        {
+            if (u <= a) return a == 0 ? e.E0 : e.E0 + (e.E1 - e.E0) * u / a;
+            if (u <= b) return b == a ? e.E1 : e.E1 + (e.E2 - e.E1) * (u - a) / (b - a);
+            return w == b ? e.E2 : e.E2 + (e.E3 - e.E2) * (u - b) / (w - b);
+        }
+    }
+
+    /// <summary>Screen positions of a nine-slice box's four edges along one axis.</summary>
+    private readonly record struct Edges(float E0, float E1, float E2, float E3);
+
+    /// <summary>Where the nine parts of a sliced sprite go in this box (as <see cref="DrawSliced"/> draws them).</summary>
+    private void SliceEdges(Rectangle dst, Sprite sp, out Edges dx, out Edges dy)
+    {
+        float k = scale * ReferencePixelsPerUnit / MathF.Max(1e-3f, sp.pixelsPerUnit);
+        float l = sp.BorderLeft * k, r = sp.BorderRight * k, t = sp.BorderTop * k, b = sp.BorderBottom * k;
+        // A box smaller than its borders shrinks the borders rather than turning them inside out.
+        if (l + r > dst.Width && l + r > 0) { float s = dst.Width / (l + r); l *= s; r *= s; }
+        if (t + b > dst.Height && t + b > 0) { float s = dst.Height / (t + b); t *= s; b *= s; }
+        dx = new Edges(dst.X, dst.X + l, dst.X + dst.Width - r, dst.X + dst.Width);
+        dy = new Edges(dst.Y, dst.Y + t, dst.Y + dst.Height - b, dst.Y + dst.Height);
     }
 
     private void DrawImageBody(EngineImage img, ref ItemData d)
@@ -321,16 +507,11 @@ public sealed class UIRenderer
     /// <summary>Nine-slice: corners keep their size, edges stretch one way, the middle both.</summary>
     private void DrawSliced(Texture2D tex, Sprite sp, Rectangle dst, RColor color)
     {
-        float k = scale * ReferencePixelsPerUnit / MathF.Max(1e-3f, sp.pixelsPerUnit);
-        float l = sp.BorderLeft * k, r = sp.BorderRight * k, t = sp.BorderTop * k, b = sp.BorderBottom * k;
-        // A box smaller than its borders shrinks the borders rather than turning them inside out.
-        if (l + r > dst.Width && l + r > 0) { float s = dst.Width / (l + r); l *= s; r *= s; }
-        if (t + b > dst.Height && t + b > 0) { float s = dst.Height / (t + b); t *= s; b *= s; }
-
+        SliceEdges(dst, sp, out var ex, out var ey);
         Span<float> sx = [sp.X, sp.X + sp.BorderLeft, sp.X + sp.Width - sp.BorderRight, sp.X + sp.Width];
         Span<float> sy = [sp.Y, sp.Y + sp.BorderTop, sp.Y + sp.Height - sp.BorderBottom, sp.Y + sp.Height];
-        Span<float> dx = [dst.X, dst.X + l, dst.X + dst.Width - r, dst.X + dst.Width];
-        Span<float> dy = [dst.Y, dst.Y + t, dst.Y + dst.Height - b, dst.Y + dst.Height];
+        Span<float> dx = [ex.E0, ex.E1, ex.E2, ex.E3];
+        Span<float> dy = [ey.E0, ey.E1, ey.E2, ey.E3];
         for (int row = 0; row < 3; row++)
         {
             float sh = sy[row + 1] - sy[row], dh = dy[row + 1] - dy[row];
@@ -377,7 +558,7 @@ public sealed class UIRenderer
 
     // ---- texts --------------------------------------------------------------------------------
 
-    private void BuildText(int index, EngineText txt, UIDrawItem item, int clip)
+    private void MeasureText(int index, EngineText txt, UIDrawItem item, int clip)
     {
         if (txt.text.Length == 0) return;
         var rect = item.Rect;
@@ -399,37 +580,216 @@ public sealed class UIRenderer
         ref var d = ref data[index];
         d = new ItemData
         {
-            Dst = box, Layout = entry, Size = size, Top = top, Alpha = alpha, Tint = tint,
+            Dst = box, Layout = entry, Size = size, Top = top, Alpha = alpha, Tint = tint, Clip = clip,
             Bold = txt.bold ? TextPainter.BoldShift(size) : 0,
             Color = WorldRenderer.ToRaylib(txt.color * tint),
+            LineCount = layout.Lines.Count,
         };
-        bool outlined = txt.outline is EngineColor oc && (d.Outline = Final(oc, tint, alpha)).A > 0;
+        d.Outlined = txt.outline is EngineColor oc && (d.Outline = Final(oc, tint, alpha)).A > 0;
 
-        // What the glyphs can cover: the lines' extent plus outline and bold, which may spill past the box.
-        float reach = (outlined ? TextPainter.OutlineReach(size) : 0) + d.Bold + 1;
+        // What the glyphs can cover: the lines' extent plus outline and bold, which may spill past the
+        // box, and a margin for glyphs that reach past their line (it only makes the tests stricter).
+        float reach = (d.Outlined ? TextPainter.OutlineReach(size) : 0) + d.Bold + 1 + size * 0.25f;
         var bounds = new Rectangle(left - reach, top - reach, widest + 2 * reach, blockH + 2 * reach);
-        for (int pass = outlined ? 0 : 1; pass < 2; pass++)
-            for (int f = 0; f < font.FaceCount; f++)
-                if ((entry.FaceMask & (1 << f)) != 0)
-                    AddPart(index, pass == 0 ? PartKind.TextOutline : PartKind.TextFill, f, bounds, font.FaceTexture(f), clip);
+        d.Visible = Intersect(bounds, clips[clip]);
+        if (d.Visible.Width > 0 && d.Visible.Height > 0) d.Kind = ItemKind.Text;
     }
 
-    private void DrawTextPass(ref ItemData d, int face, bool outline)
+    /// <summary>
+    /// The whole-pixel start of every line, as <see cref="DrawTextPass"/> places them, into <see cref="lineStarts"/>.
+    /// </summary>
+    private void LineStarts(ref ItemData d)
+    {
+        var entry = d.Layout!;
+        var layout = entry.Result;
+        float lineHeight = layout.LineHeight * scale;
+        int column = (int)entry.Owner.alignment % 3;
+        int n = layout.Lines.Count;
+        if (lineStarts.Length < 2 * n) lineStarts = new int[Math.Max(2 * n, lineStarts.Length * 2)];
+        float y = d.Top;
+        for (int li = 0; li < n; li++, y += lineHeight)
+        {
+            float lw = layout.LineWidths[li] * scale;
+            float x = column switch { 0 => d.Dst.X, 1 => d.Dst.X + (d.Dst.Width - lw) / 2, _ => d.Dst.X + d.Dst.Width - lw };
+            lineStarts[2 * li] = (int)MathF.Round(x);
+            lineStarts[2 * li + 1] = (int)MathF.Round(y);
+        }
+    }
+
+    /// <summary>
+    /// Whether this text is drawn from its picture this frame; if so, fills in where. A text whose looks
+    /// changed since it was last seen is drawn glyph by glyph this once: a fading or counting text would
+    /// otherwise redraw its picture every frame for nothing.
+    /// </summary>
+    private bool UsePicture(int index, ref ItemData d)
+    {
+        if (!atlas.Usable || d.LineCount == 0) return false;
+        var entry = d.Layout!;
+        LineStarts(ref d);
+        int n = d.LineCount;
+        if (lineOffsets.Length < 2 * n) lineOffsets = new int[lineStarts.Length];
+        for (int li = 1; li < n; li++)
+        {
+            lineOffsets[2 * (li - 1)] = lineStarts[2 * li] - lineStarts[0];
+            lineOffsets[2 * (li - 1) + 1] = lineStarts[2 * li + 1] - lineStarts[1];
+        }
+        var offsets = lineOffsets.AsSpan(0, 2 * (n - 1));
+        var key = new PictureAtlas.Key
+        {
+            Ref = entry.Result, A = d.Size, B = d.Bold, Tint = d.Tint, Alpha = d.Alpha,
+            Color = PictureAtlas.Key.Pack(d.Color), Outline = d.Outlined ? PictureAtlas.Key.Pack(d.Outline) : 0,
+        };
+        var slot = atlas.SlotFor(entry.Owner, frame);
+        bool same = slot.HasSeen && slot.Seen.Same(key) && slot.SameOffsets(offsets);
+        if (!same)
+        {
+            slot.Seen = key;
+            slot.SetOffsets(offsets);
+            slot.HasSeen = true;
+            slot.Ready = false;
+            // Seen for the first time: draw it now and make its picture the next time it shows unchanged.
+            return false;
+        }
+        if (!slot.Ready || slot.Generation != atlas.Generation)
+        {
+            if (!MeasurePicture(ref d, slot) || !atlas.Place(slot, slot.W, slot.H, frame)) return false;
+            slot.Ready = true;
+            pictureUpdates.Add(slot);
+            pictureItems.Add(index);
+        }
+        d.Picture = new Rectangle(lineStarts[0] + slot.RelX, lineStarts[1] + slot.RelY, slot.W, slot.H);
+        d.PictureSource = atlas.Source(slot);
+        return true;
+    }
+
+    // Bigger boxes are few, cost little set-up for their size and would crowd the atlas.
+    private const float MaxPictureArea = 48_000, MaxPictureSide = 1024;
+
+    /// <summary>
+    /// Whether this image is drawn from its picture this frame (as for texts: once it shows unchanged).
+    /// The picture keeps the box's place within its pixel, so the edges fall exactly as drawn direct.
+    /// </summary>
+    private bool UseImagePicture(int index, ref ItemData d)
+    {
+        var r = d.Dst;
+        if (!atlas.Usable || r.Width * r.Height > MaxPictureArea || r.Width > MaxPictureSide || r.Height > MaxPictureSide) return false;
+        var img = (EngineImage)items[index].Graphic;
+        // Only what takes many quads gains: rounded or bordered boxes and nine-slice panels. A
+        // pixel-art sprite is left alone too: sampled to the nearest pixel, it is exact only where drawn.
+        bool many = img.sprite == null
+            ? d.HasOutline || (img.cornerRadius * scale >= 0.5f && img.type != ImageType.Filled)
+            : img.type == ImageType.Sliced && !img.sprite.texture.PointFilter
+              && img.sprite.BorderLeft + img.sprite.BorderRight + img.sprite.BorderTop + img.sprite.BorderBottom > 0;
+        if (!many) return false;
+        float fx = MathF.Floor(r.X), fy = MathF.Floor(r.Y);
+        var key = new PictureAtlas.Key
+        {
+            Ref = img.sprite, A = r.Width, B = r.Height, C = r.X - fx, D = r.Y - fy,
+            E = img.cornerRadius, F = d.HasOutline ? img.outlineWidth : 0, G = img.type == ImageType.Filled ? img.fillAmount : 0, H = scale,
+            Flags = (int)img.type | (int)img.fillMethod << 2 | (img.fillClockwise ? 1 << 4 : 0) | (img.preserveAspect ? 1 << 5 : 0)
+                    | (d.HasBody ? 1 << 6 : 0) | (d.HasOutline ? 1 << 7 : 0),
+            Color = d.HasBody ? PictureAtlas.Key.Pack(d.Color) : 0, Outline = d.HasOutline ? PictureAtlas.Key.Pack(d.Outline) : 0,
+        };
+        var slot = atlas.SlotFor(img, frame);
+        if (!slot.HasSeen || !slot.Seen.Same(key))
+        {
+            slot.Seen = key;
+            slot.HasSeen = true;
+            slot.Ready = false;
+            return false;
+        }
+        if (!slot.Ready || slot.Generation != atlas.Generation)
+        {
+            // One clear pixel round the box's pixels: nothing drawn may reach past the region.
+            slot.RelX = -1; slot.RelY = -1;
+            slot.W = (int)MathF.Ceiling(r.X + r.Width) - (int)fx + 2;
+            slot.H = (int)MathF.Ceiling(r.Y + r.Height) - (int)fy + 2;
+            if (!atlas.Place(slot, slot.W, slot.H, frame)) return false;
+            slot.Ready = true;
+            pictureUpdates.Add(slot);
+            pictureItems.Add(index);
+        }
+        d.Picture = new Rectangle(fx + slot.RelX, fy + slot.RelY, slot.W, slot.H);
+        d.PictureSource = atlas.Source(slot);
+        return true;
+    }
+
+    /// <summary>The extent of the text's glyph quads (outline and bold included) around its first line's start.</summary>
+    private bool MeasurePicture(ref ItemData d, PictureAtlas.Slot slot)
+    {
+        var layout = d.Layout!.Result;
+        float reach = d.Outlined ? TextPainter.OutlineReach(d.Size) : 0;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int li = 0; li < layout.Lines.Count; li++)
+        {
+            float x = lineStarts[2 * li] - lineStarts[0], top = lineStarts[2 * li + 1] - lineStarts[1];
+            foreach (var run in layout.Lines[li])
+                x = font.Extent(run.Text, x, top, d.Size, ref x0, ref y0, ref x1, ref y1);
+        }
+        if (x1 < x0) return false;
+        // Whole pixels round the glyphs' reach, and one more: nothing drawn may fall outside the region.
+        int rx0 = (int)MathF.Floor(x0 - reach) - 1, ry0 = (int)MathF.Floor(y0 - reach) - 1;
+        int rx1 = (int)MathF.Ceiling(x1 + reach + d.Bold) + 1, ry1 = (int)MathF.Ceiling(y1 + reach) + 1;
+        slot.RelX = rx0; slot.RelY = ry0;
+        slot.W = rx1 - rx0; slot.H = ry1 - ry0;
+        return true;
+    }
+
+    /// <summary>Draws the pictures that changed into the atlas, all in one pass before the frame.</summary>
+    private void DrawPictures()
+    {
+        if (pictureUpdates.Count == 0) return;
+        atlas.BeginUpdate(pictureUpdates);
+        // Boxes: the body, then the border over it, each moved by whole pixels into its region.
+        for (int pass = 0; pass < 2; pass++)
+            for (int k = 0; k < pictureItems.Count; k++)
+            {
+                ref var d = ref data[pictureItems[k]];
+                if (d.Kind != ItemKind.Image) continue;
+                var img = (EngineImage)items[pictureItems[k]].Graphic;
+                var slot = pictureUpdates[k];
+                var onScreen = d.Dst;
+                d.Dst.X += slot.X - slot.RelX - MathF.Floor(onScreen.X);
+                d.Dst.Y += slot.Y - slot.RelY - MathF.Floor(onScreen.Y);
+                if (pass == 0 && d.HasBody) DrawImageBody(img, ref d);
+                if (pass == 1 && d.HasOutline) DrawOutline(d.Dst, img.cornerRadius * scale, img.outlineWidth * scale, d.Outline);
+                d.Dst = onScreen;
+            }
+        // Texts: outline passes before fill passes and face by face, as they are drawn on screen; the
+        // regions do not overlap, so texts can share each pass.
+        for (int pass = 0; pass < 2; pass++)
+            for (int f = 0; f < font.FaceCount; f++)
+                for (int k = 0; k < pictureItems.Count; k++)
+                {
+                    ref var d = ref data[pictureItems[k]];
+                    if (d.Kind != ItemKind.Text) continue;
+                    if ((d.Layout!.FaceMask & (1 << f)) == 0 || (pass == 0 && !d.Outlined)) continue;
+                    var slot = pictureUpdates[k];
+                    LineStarts(ref d);
+                    // The first line starts where the picture's region puts it.
+                    int shiftX = slot.X - slot.RelX - lineStarts[0], shiftY = slot.Y - slot.RelY - lineStarts[1];
+                    DrawTextPass(ref d, f, pass == 0, shiftX, shiftY);
+                }
+        atlas.EndUpdate();
+    }
+
+    private void DrawTextPass(ref ItemData d, int face, bool outline, int shiftX, int shiftY)
     {
         var entry = d.Layout!;
         var layout = entry.Result;
         var txt = entry.Owner;
         float lineHeight = layout.LineHeight * scale;
         int column = (int)txt.alignment % 3;
+        bool onScreen = shiftX == 0 && shiftY == 0;
         float y = d.Top;
         for (int li = 0; li < layout.Lines.Count; li++, y += lineHeight)
         {
-            if (y > areaRect.Y + areaRect.Height || y + lineHeight < areaRect.Y) continue;
+            if (onScreen && (y > areaRect.Y + areaRect.Height || y + lineHeight < areaRect.Y)) continue;
             var line = layout.Lines[li];
             float lw = layout.LineWidths[li] * scale;
             float x = column switch { 0 => d.Dst.X, 1 => d.Dst.X + (d.Dst.Width - lw) / 2, _ => d.Dst.X + d.Dst.Width - lw };
-            x = MathF.Round(x);
-            float top = MathF.Round(y);
+            x = MathF.Round(x) + shiftX;
+            float top = MathF.Round(y) + shiftY;
             for (int ri = 0; ri < line.Count; ri++)
             {
                 var run = line[ri];
@@ -498,5 +858,8 @@ public sealed class UIRenderer
             if (kv.Key.IsDestroyed || frame - kv.Value.LastUsedFrame > 300) stale.Add(kv.Key);
         foreach (var t in stale) layouts.Remove(t);
         stale.Clear();
+        atlas.Prune(frame, static o => ((Component)o).IsDestroyed);
     }
+
+    public void Dispose() => atlas.Dispose();
 }

@@ -37,13 +37,21 @@ public sealed class WorldRenderer
         public WorldText? Text;
         public float X, Top, Size, Bold;
         public RColor Outline;
+        // For batching, and for leaving out a sprite drawn again unchanged in the same place.
+        public Rectangle Bounds;
+        public uint TextureId;
+        public bool Repeatable, Dropped;
+        public int Order;
     }
 
     private readonly TextureCache textures;
     private readonly FontSet font;
+    private readonly SpriteShapes shapes;
+    private Occluders? occluders;
     private readonly List<Item> items = new(256);
     private readonly DrawOrder order = new();
     private Part[] parts = new Part[256];
+    private int[] byOrder = new int[256];
     private int partCount;
 
     // The view of the frame being drawn.
@@ -53,14 +61,17 @@ public sealed class WorldRenderer
     public int LastSpriteCount { get; private set; }
     public int LastTextCount { get; private set; }
 
-    public WorldRenderer(TextureCache textures, FontSet font)
+    public WorldRenderer(TextureCache textures, FontSet font, SpriteShapes shapes)
     {
         this.textures = textures;
         this.font = font;
+        this.shapes = shapes;
     }
 
-    public void Draw(World world, Camera camera, GameArea area)
+    /// <summary>Draws the world; what lies wholly under one of <paramref name="hiddenBy"/> (the UI drawn over it) is left out.</summary>
+    public void Draw(World world, Camera camera, GameArea area, Occluders? hiddenBy = null)
     {
+        occluders = hiddenBy is { Count: > 0 } ? hiddenBy : null;
         areaX = area.X; areaY = area.Y; areaW = area.Width; areaH = area.Height;
         pixelsPerUnit = areaH / (2f * MathF.Max(1e-4f, camera.orthographicSize));
         cameraPosition = camera.transform.position;
@@ -77,9 +88,16 @@ public sealed class WorldRenderer
                 case WorldText wt: if (BuildWorldText(wt)) texts++; break;
             }
         }
-        foreach (int k in order.Solve())
+        sprites -= DropRepeats();
+        for (int k = 0; k < partCount; k++)
         {
             ref var p = ref parts[k];
+            p.Order = p.Dropped ? -1 : order.Add(p.Bounds, p.TextureId, 0);
+            if (p.Order >= 0) byOrder[p.Order] = k;
+        }
+        foreach (int j in order.Solve())
+        {
+            ref var p = ref parts[byOrder[j]];
             switch (p.Kind)
             {
                 case PartKind.Sprite:
@@ -96,14 +114,53 @@ public sealed class WorldRenderer
         // Hold no references past the frame: a destroyed scene must be free to go.
         Array.Clear(parts, 0, partCount);
         items.Clear();
+        occluders = null;
     }
 
-    private void AddPart(in Part part, Rectangle bounds, uint texture)
+    private void AddPart(in Part part, Rectangle bounds, uint texture, bool repeatable = false)
     {
-        int k = order.Add(bounds, texture, 0);
-        if (k >= parts.Length) Array.Resize(ref parts, parts.Length * 2);
-        parts[k] = part;
-        partCount = k + 1;
+        if (partCount == parts.Length)
+        {
+            Array.Resize(ref parts, parts.Length * 2);
+            Array.Resize(ref byOrder, parts.Length);
+        }
+        ref var p = ref parts[partCount++];
+        p = part;
+        p.Bounds = bounds;
+        p.TextureId = texture;
+        p.Repeatable = repeatable;
+    }
+
+    /// <summary>
+    /// Leaves out a sprite that is drawn again later exactly where it is, unchanged: where its pixels are
+    /// opaque the later copy paints over it, and where they are clear neither draws anything. (The
+    /// field's tiles each carry a copy to their right for the moment they jump, and mostly that copy
+    /// lies exactly on the next tile.) Only sprites whose every pixel is opaque or clear, drawn
+    /// unfiltered in an opaque colour, qualify. Returns how many were left out.
+    /// </summary>
+    private int DropRepeats()
+    {
+        int dropped = 0;
+        for (int i = 0; i < partCount; i++)
+        {
+            ref var a = ref parts[i];
+            if (!a.Repeatable) continue;
+            for (int j = i + 1; j < partCount; j++)
+            {
+                ref var b = ref parts[j];
+                if (b.Repeatable && b.TextureId == a.TextureId && Same(b.Source, a.Source) && Same(b.Dest, a.Dest)
+                    && b.Origin == a.Origin && b.Rotation == a.Rotation && b.Color.R == a.Color.R && b.Color.G == a.Color.G
+                    && b.Color.B == a.Color.B)
+                {
+                    a.Dropped = true;
+                    dropped++;
+                    break;
+                }
+            }
+        }
+        return dropped;
+
+        static bool Same(Rectangle x, Rectangle y) => x.X == y.X && x.Y == y.Y && x.Width == y.Width && x.Height == y.Height;
     }
 
     private void Collect(World world)
@@ -182,27 +239,43 @@ public sealed class WorldRenderer
 
         bool flipX = sr.flipX ^ (scale.X < 0);
         bool flipY = sr.flipY ^ (scale.Y < 0);
-        var source = new Rectangle(sprite.X, sprite.Y, flipX ? -sprite.Width : sprite.Width, flipY ? -sprite.Height : sprite.Height);
         // The pivot is measured from the bottom-left of the sprite; a flip mirrors the sprite about it.
         float px = flipX ? 1 - sprite.pivot.X : sprite.pivot.X;
         float py = flipY ? sprite.pivot.Y : 1 - sprite.pivot.Y;
-        var tex = textures.Get(sprite.texture);
         var origin = new Vector2(px * w, py * h);
+
+        // Only the part of the sprite that has any colour is drawn: the same pixels, far fewer shaded
+        // under software GL. Smooth filtering reads one pixel round it, so one more is kept then.
+        var shape = shapes.Of(sprite);
+        if (shape.IsEmpty) return false;
+        int margin = sprite.texture.PointFilter ? 0 : 1;
+        int tx0 = Math.Max(sprite.X, shape.X0 - margin) - sprite.X, tx1 = Math.Min(sprite.X + sprite.Width, shape.X1 + margin) - sprite.X;
+        int ty0 = Math.Max(sprite.Y, shape.Y0 - margin) - sprite.Y, ty1 = Math.Min(sprite.Y + sprite.Height, shape.Y1 + margin) - sprite.Y;
+        float u0 = (float)tx0 / sprite.Width, u1 = (float)tx1 / sprite.Width;
+        float v0 = (float)ty0 / sprite.Height, v1 = (float)ty1 / sprite.Height;
+        // Where the kept part sits in the quad: a flip mirrors it.
+        float qx = (flipX ? 1 - u1 : u0) * w, qy = (flipY ? 1 - v1 : v0) * h;
+        float qw = (u1 - u0) * w, qh = (v1 - v0) * h;
+        var source = new Rectangle(sprite.X + tx0, sprite.Y + ty0, flipX ? -(tx1 - tx0) : tx1 - tx0, flipY ? -(ty1 - ty0) : ty1 - ty0);
+        origin -= new Vector2(qx, qy);
+
         // Covered area for batching: exact when upright, else the circle any turn stays within.
         var bounds = rotation == 0
-            ? new Rectangle(at.X - origin.X, at.Y - origin.Y, w, h)
+            ? new Rectangle(at.X - origin.X, at.Y - origin.Y, qw, qh)
             : new Rectangle(at.X - reach, at.Y - reach, 2 * reach, 2 * reach);
+        if (occluders != null && occluders.Covers(Clip(bounds))) return false;
+        var tex = textures.Get(sprite.texture);
         AddPart(new Part
         {
             Kind = PartKind.Sprite,
             Texture = tex,
             Source = source,
-            Dest = new Rectangle(at.X, at.Y, w, h),
+            Dest = new Rectangle(at.X, at.Y, qw, qh),
             Origin = origin,
             // The world turns counter-clockwise with y up; Raylib turns clockwise with y down.
             Rotation = -rotation,
             Color = ToRaylib(sr.color),
-        }, bounds, tex.Id);
+        }, bounds, tex.Id, repeatable: shape.Binary && sprite.texture.PointFilter && sr.color.A8 == 255);
         return true;
     }
 
@@ -256,6 +329,10 @@ public sealed class WorldRenderer
         bool outlined = wt.outline is Stagefall.Engine.Color o && (part.Outline = ToRaylib(o.WithAlpha(o.a * wt.color.a))).A > 0;
         float reach = (outlined ? TextPainter.OutlineReach(size) : 0) + part.Bold + 1;
         var bounds = new Rectangle(left - reach, top - reach, widest + 2 * reach, blockH + 2 * reach);
+        // A margin for glyphs reaching past their line: the test may only err towards drawing.
+        float slack = size * 0.25f;
+        if (occluders != null && occluders.Covers(Clip(new Rectangle(bounds.X - slack, bounds.Y - slack, bounds.Width + 2 * slack, bounds.Height + 2 * slack))))
+            return false;
         for (int pass = outlined ? 0 : 1; pass < 2; pass++)
             for (int f = 0; f < font.FaceCount; f++)
                 if ((faces & (1 << f)) != 0)
@@ -292,6 +369,14 @@ public sealed class WorldRenderer
             start = nl + 1;
             y += lineHeight;
         }
+    }
+
+    /// <summary>The part of a screen rectangle inside the game area (what the UI's occluders are tested against).</summary>
+    private Rectangle Clip(Rectangle r)
+    {
+        float x0 = MathF.Max(r.X, areaX), y0 = MathF.Max(r.Y, areaY);
+        float x1 = MathF.Min(r.X + r.Width, areaX + areaW), y1 = MathF.Min(r.Y + r.Height, areaY + areaH);
+        return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
     private static Vector3 Rotate(Vector3 v, float degrees)

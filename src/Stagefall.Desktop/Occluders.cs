@@ -1,0 +1,81 @@
+using Raylib_cs;
+
+namespace Stagefall.Desktop;
+
+/// <summary>
+/// Opaque shapes drawn late in a frame, so that what lies wholly beneath one can be left out: under
+/// software GL every covered pixel costs as much as a visible one. A shape is a rectangle, possibly
+/// with rounded corners, cut by the clip it is drawn in; all in window pixels.
+/// </summary>
+public sealed class Occluders
+{
+    private struct Shape
+    {
+        public Rectangle Rect, Clip;
+        public float Radius;
+    }
+
+    // Smaller opaque shapes hide too little to be worth testing against.
+    private const float MinArea = 48 * 48;
+
+    private readonly List<Shape> shapes = new(64);
+
+    public int Count => shapes.Count;
+
+    public void Clear() => shapes.Clear();
+
+    /// <summary>Adds an opaque box with corners of <paramref name="radius"/> pixels, drawn clipped to <paramref name="clip"/>.</summary>
+    public void Add(Rectangle rect, float radius, Rectangle clip)
+    {
+        if (rect.Width * rect.Height < MinArea) return;
+        // Raylib's corner radius is capped at half the shorter side.
+        radius = MathF.Min(MathF.Max(0, radius), MathF.Min(rect.Width, rect.Height) / 2);
+        shapes.Add(new Shape { Rect = rect, Clip = clip, Radius = radius });
+    }
+
+    /// <summary>
+    /// Whether a draw covering <paramref name="visible"/> (already cut by its own clip) lies wholly under
+    /// one shape. <paramref name="sameShape"/>, if given, is the draw's own box and corner radius: a box
+    /// exactly like an occluder's is hidden by it even where the corners make the rectangle test fail.
+    /// </summary>
+    public bool Covers(Rectangle visible, Rectangle? sameShape = null, float sameRadius = 0)
+    {
+        if (visible.Width <= 0 || visible.Height <= 0) return true;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (!Inside(visible, s.Clip)) continue;
+            if (s.Radius <= 0 ? Inside(visible, s.Rect) : InsideRounded(visible, s.Rect, s.Radius)) return true;
+            if (sameShape is Rectangle own && Same(own, s.Rect) && MathF.Min(sameRadius, MathF.Min(own.Width, own.Height) / 2) == s.Radius)
+                return true;
+        }
+        return false;
+    }
+
+    private static bool Same(Rectangle a, Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
+
+    private static bool Inside(Rectangle a, Rectangle b)
+        => a.X >= b.X && a.Y >= b.Y && a.X + a.Width <= b.X + b.Width && a.Y + a.Height <= b.Y + b.Height;
+
+    /// <summary>
+    /// A rounded box is convex, so a rectangle is inside when its four corners are. Raylib draws each
+    /// corner as a fan that strays at most half a pixel inside the true arc; a pixel's margin keeps
+    /// the test on the safe side of the fan's edges.
+    /// </summary>
+    private static bool InsideRounded(Rectangle a, Rectangle box, float radius)
+    {
+        if (!Inside(a, box)) return false;
+        float reach = radius - 1f;
+        float cx0 = box.X + radius, cx1 = box.X + box.Width - radius;
+        float cy0 = box.Y + radius, cy1 = box.Y + box.Height - radius;
+        return Corner(a.X, a.Y) && Corner(a.X + a.Width, a.Y) && Corner(a.X, a.Y + a.Height) && Corner(a.X + a.Width, a.Y + a.Height);
+
+        bool Corner(float x, float y)
+        {
+            float dx = x < cx0 ? cx0 - x : x > cx1 ? x - cx1 : 0;
+            float dy = y < cy0 ? cy0 - y : y > cy1 ? y - cy1 : 0;
+            if (dx == 0 || dy == 0) return true;
+            return reach > 0 && dx * dx + dy * dy <= reach * reach;
+        }
+    }
+}
