@@ -111,7 +111,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     /// <summary>The save location for the given <c>XDG_DATA_HOME</c> value and home directory.</summary>
     public static string DefaultPath(string? xdgDataHome, string home)
     {
-        // The base directory spec says a relative XDG_DATA_HOME is invalid and must be ignored.
+        // The XDG base directory rules call a relative XDG_DATA_HOME invalid: ignore it.
         string dataHome = !string.IsNullOrEmpty(xdgDataHome) && System.IO.Path.IsPathRooted(xdgDataHome)
             ? xdgDataHome
             : System.IO.Path.Combine(home, ".local", "share");
