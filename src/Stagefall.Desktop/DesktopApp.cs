@@ -135,6 +135,7 @@ public sealed class DesktopApp
         double warmSeconds = 0;
         tickTicks = drawTicks = presentTicks = waitTicks = 0;
         var pacer = new FramePacer();
+        var recent = new RecentFrames(4096);
 
         while (!RL.WindowShouldClose() && !platform.QuitRequested && !game.QuitRequested)
         {
@@ -162,6 +163,7 @@ public sealed class DesktopApp
             drawTicks += presentStart - t1;
             presentTicks += Stopwatch.GetTimestamp() - presentStart;
             long w0 = Stopwatch.GetTimestamp();
+            recent.Add(w0, w0 - t0);
             pacer.Wait(limit is int cap && frames >= cap ? 0 : platform.TargetFrameRate);
             waitTicks += Stopwatch.GetTimestamp() - w0;
             if (frames == 60)
@@ -186,11 +188,12 @@ public sealed class DesktopApp
             using var self = Process.GetCurrentProcess();
             string steady = frames > 60 ? $" ({(frames - 60) / (seconds - warmSeconds):F1} after the first 60 frames)" : "";
             log.Write($"Ran {frames} frames in {seconds:F2} s: {frames / seconds:F1} fps average{steady}; " +
+                      recent.Describe(frames / 2) +
                       $"first frame on screen after {firstFrameMs} ms from process start; " +
                       $"peak RSS {self.PeakWorkingSet64 / (1024 * 1024)} MiB; " +
                       (frames > 60 ? $"{allocated / Math.Max(1, frames - 60)} bytes allocated per frame after the first 60; " : "") +
                       $"per frame: tick {Ms(tickTicks, frames):F2} ms, draw {Ms(drawTicks, frames):F2} ms, present {Ms(presentTicks, frames):F2} ms, waiting {Ms(waitTicks, frames):F2} ms; " +
-                      $"last frame drew {worldRenderer.LastSpriteCount} sprites, {worldRenderer.LastTextCount} world texts, {uiRenderer.LastItemCount} UI items ({uiRenderer.LastHiddenCount} hidden under opaque ones, {uiRenderer.LastPictureCount} texts from their pictures); " +
+                      $"last frame drew {worldRenderer.LastSpriteCount} sprites, {worldRenderer.LastTextCount} world texts, {uiRenderer.LastItemCount} UI items ({uiRenderer.LastHiddenCount} hidden under opaque ones, {uiRenderer.LastPictureCount} from their pictures); " +
                       (audio.Ready ? $"audio started {audio.VoicesStarted} sounds, resynced music {audio.StreamResyncs} times." : "no audio."));
         }
         return options.ScreenshotPath != null && !shotTaken ? 1 : 0;
@@ -302,6 +305,40 @@ public sealed class DesktopApp
             log.Write($"--click {path}: {e.Message}");
             Console.Error.WriteLine($"stagefall: --click {path}: {e.Message}");
         }
+    }
+}
+
+/// <summary>
+/// The end time, work time (all but the wait) and allocation count of the last frames, for the summary's
+/// steady-state figures: the averages since the start include the build of the main scene.
+/// </summary>
+internal sealed class RecentFrames(int capacity)
+{
+    private readonly long[] ends = new long[capacity], work = new long[capacity], allocated = new long[capacity];
+    private int count, next;
+
+    public void Add(long end, long workTicks)
+    {
+        ends[next] = end;
+        work[next] = workTicks;
+        allocated[next] = GC.GetAllocatedBytesForCurrentThread();
+        next = (next + 1) % ends.Length;
+        count = Math.Min(count + 1, ends.Length);
+    }
+
+    /// <summary>Frame rate, work per frame (median and 95th percentile) and allocation over the last <paramref name="frames"/> frames.</summary>
+    public string Describe(int frames)
+    {
+        int n = Math.Min(frames, count);
+        if (n < 10) return "";
+        int first = (next - n + ends.Length) % ends.Length, last = (next - 1 + ends.Length) % ends.Length;
+        double seconds = (ends[last] - ends[first]) / (double)Stopwatch.Frequency;
+        var ms = new double[n];
+        for (int i = 0; i < n; i++) ms[i] = work[(first + i) % ends.Length] * 1000.0 / Stopwatch.Frequency;
+        Array.Sort(ms);
+        long bytes = allocated[last] - allocated[first];
+        return $"last {n} frames: {(n - 1) / seconds:F1} fps, work per frame {ms[n / 2]:F2} ms median, {ms[(int)(n * 0.95)]:F2} ms at the 95th percentile, " +
+               $"{bytes / (n - 1)} bytes allocated per frame; ";
     }
 }
 

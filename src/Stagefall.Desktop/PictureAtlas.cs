@@ -94,9 +94,9 @@ internal sealed class PictureAtlas : IDisposable
     /// <summary>Starts a frame for a game area of this many pixels: makes (or grows) the texture, empties it if due.</summary>
     public void BeginFrame(int areaWidth, int areaHeight, int frame)
     {
-        // Room for about four times the area's worth of pictures: more than a screen shows at once.
+        // Room for about twice the area's worth of pictures: more than a screen shows at once.
         int wanted = 512;
-        while (wanted < 4096 && (long)wanted * wanted < 4L * areaWidth * areaHeight) wanted *= 2;
+        while (wanted < 4096 && (long)wanted * wanted < 2L * areaWidth * areaHeight) wanted *= 2;
         if (wanted > size || target.Id == 0)
         {
             Release();

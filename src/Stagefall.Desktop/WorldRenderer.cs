@@ -49,6 +49,9 @@ public sealed class WorldRenderer
     private readonly SpriteShapes shapes;
     private Occluders? occluders;
     private readonly List<Item> items = new(256);
+    private readonly List<(Component Component, int Sequence)> drawables = new(256);
+    private World? knownWorld;
+    private int knownVersion;
     private readonly DrawOrder order = new();
     private Part[] parts = new Part[256];
     private int[] byOrder = new int[256];
@@ -166,30 +169,39 @@ public sealed class WorldRenderer
     private void Collect(World world)
     {
         items.Clear();
-        var objects = world.AllObjects;
-        int sequence = 0;
-        for (int i = 0; i < objects.Count; i++)
+        // The world's drawable components, in the order of the objects and of their components, are
+        // looked for again only when objects or components came or went: walking every component
+        // of some two thousand objects each frame cost more than drawing the field.
+        if (world != knownWorld || world.StructureVersion != knownVersion)
         {
-            var go = objects[i];
-            var comps = go.Components;
-            if (go.IsDestroyed) { sequence += comps.Count; continue; }
-            // Whether the object is active is asked only of objects that draw here (most are UI).
-            int active = -1;
-            for (int j = 0; j < comps.Count; j++)
+            knownWorld = world;
+            knownVersion = world.StructureVersion;
+            drawables.Clear();
+            var objects = world.AllObjects;
+            int seq = 0;
+            for (int i = 0; i < objects.Count; i++)
             {
-                var c = comps[j];
-                sequence++;
-                if (c is not (SpriteRenderer or WorldText) || c.IsDestroyed || !c.enabled) continue;
-                if (active < 0) active = go.activeInHierarchy ? 1 : 0;
-                if (active == 0) continue;
-                if (c is SpriteRenderer sr)
+                var comps = objects[i].Components;
+                for (int j = 0; j < comps.Count; j++)
                 {
-                    if (sr.sprite != null && sr.color.a > 0) items.Add(new Item { Order = sr.sortingOrder, Sequence = sequence, Component = c });
+                    var c = comps[j];
+                    seq++;
+                    if (c is SpriteRenderer or WorldText) drawables.Add((c, seq));
                 }
-                else if (c is WorldText wt)
-                {
-                    if (wt.text.Length > 0 && wt.color.a > 0) items.Add(new Item { Order = wt.sortingOrder, Sequence = sequence, Component = c });
-                }
+            }
+        }
+        for (int i = 0; i < drawables.Count; i++)
+        {
+            var (c, sequence) = drawables[i];
+            var go = c.gameObject;
+            if (go.IsDestroyed || c.IsDestroyed || !c.enabled || !go.activeInHierarchy) continue;
+            if (c is SpriteRenderer sr)
+            {
+                if (sr.sprite != null && sr.color.a > 0) items.Add(new Item { Order = sr.sortingOrder, Sequence = sequence, Component = c });
+            }
+            else if (c is WorldText wt)
+            {
+                if (wt.text.Length > 0 && wt.color.a > 0) items.Add(new Item { Order = wt.sortingOrder, Sequence = sequence, Component = c });
             }
         }
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items).Sort();

@@ -72,6 +72,13 @@ public sealed class World
     public IReadOnlyList<GameObject> AllObjects => Objects;
 
     /// <summary>
+    /// Moves on whenever an object or a component is added or destroyed ones are dropped from
+    /// <see cref="AllObjects"/>: a host may keep what it found walking the objects until this changes
+    /// (flags such as active, enabled and destroyed it still reads each frame).
+    /// </summary>
+    public int StructureVersion { get; private set; }
+
+    /// <summary>
     /// Hands work to this world's main thread from any thread: it runs inside the next <see cref="Tick"/>
     /// (after input, before Update), with this world current, in posting order. Events of the ads and game
     /// services come this way.
@@ -167,6 +174,7 @@ public sealed class World
 
     internal void AddComponent(Component c)
     {
+        StructureVersion++;
         Components.Add(c);
         unstarted.Add(c);
         var type = c.GetType();
@@ -195,6 +203,7 @@ public sealed class World
             fixedUpdaters.RemoveAll(static c => c.destroyed);
             Objects.RemoveAll(static o => o.destroyed);
             componentsDirty = false;
+            StructureVersion++;
         }
         if (coroutinesDirty)
         {
@@ -235,5 +244,9 @@ public sealed class World
         return null;
     }
 
-    internal void RegisterObject(GameObject o) => Objects.Add(o);
+    internal void RegisterObject(GameObject o)
+    {
+        StructureVersion++;
+        Objects.Add(o);
+    }
 }

@@ -74,16 +74,25 @@ public class RectTransform : Component
                 var ui = World.Current.UI;
                 parent = new Rect(0, 0, ui.CanvasWidth, ui.CanvasHeight);
             }
-            float ax0 = parent.x + anchorMin.X * parent.width, ay0 = parent.y + anchorMin.Y * parent.height;
-            float ax1 = parent.x + anchorMax.X * parent.width, ay1 = parent.y + anchorMax.Y * parent.height;
-            float w = ax1 - ax0 + sizeDelta.X, h = ay1 - ay0 + sizeDelta.Y;
-            float px = ax0 + (ax1 - ax0) * pivot.X + anchoredPosition.X;
-            float py = ay0 + (ay1 - ay0) * pivot.Y + anchoredPosition.Y;
-            // The object's scale shrinks or grows the box around its pivot (pop-in animations).
-            var s = transform.localScale;
-            w *= s.X; h *= s.Y;
-            return new Rect(px - w * pivot.X, py - h * pivot.Y, w, h);
+            return RectIn(parent);
         }
+    }
+
+    /// <summary>
+    /// This rectangle given the rectangle of <see cref="ParentRect"/> (or the canvas): what <see cref="rect"/>
+    /// works out, for a walk down the tree that already has the parent's.
+    /// </summary>
+    internal Rect RectIn(Rect parent)
+    {
+        float ax0 = parent.x + anchorMin.X * parent.width, ay0 = parent.y + anchorMin.Y * parent.height;
+        float ax1 = parent.x + anchorMax.X * parent.width, ay1 = parent.y + anchorMax.Y * parent.height;
+        float w = ax1 - ax0 + sizeDelta.X, h = ay1 - ay0 + sizeDelta.Y;
+        float px = ax0 + (ax1 - ax0) * pivot.X + anchoredPosition.X;
+        float py = ay0 + (ay1 - ay0) * pivot.Y + anchoredPosition.Y;
+        // The object's scale shrinks or grows the box around its pivot (pop-in animations).
+        var s = transform.localScale;
+        w *= s.X; h *= s.Y;
+        return new Rect(px - w * pivot.X, py - h * pivot.Y, w, h);
     }
 
     public Vector2 size => new(rect.width, rect.height);

@@ -55,7 +55,19 @@ public sealed class UISystem
             if (!c.destroyed && IsRootCanvas(c) && c.IsVisible) sorted.Add(c);
         sorted.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.creationIndex.CompareTo(b.creationIndex));
         var full = new Rect(-1e5f, -1e5f, 2e5f, 2e5f);
-        foreach (var c in sorted) Walk(c.transform, full, into);
+        foreach (var c in sorted) Walk(c.transform, full, ParentRectOf(c.transform), into);
+    }
+
+    /// <summary>The rectangle a RectTransform on <paramref name="t"/> is placed in: its nearest ancestor's, else the canvas.</summary>
+    private static Rect ParentRectOf(Transform t)
+    {
+        for (var p = t.parent; p != null; p = p.parent)
+        {
+            var r = p.gameObject.GetComponent<RectTransform>();
+            if (r != null) return r.rect;
+        }
+        var ui = World.Current.UI;
+        return new Rect(0, 0, ui.CanvasWidth, ui.CanvasHeight);
     }
 
     private static bool IsRootCanvas(Canvas c)
@@ -65,20 +77,40 @@ public sealed class UISystem
         return true;
     }
 
-    private static void Walk(Transform t, Rect clip, List<UIDrawItem> into)
+    /// <summary>
+    /// One object of the tree and then its children. <paramref name="parentRect"/> is the rectangle of the
+    /// nearest ancestor with a RectTransform (or the canvas), so each rectangle is worked out once
+    /// rather than again up the whole chain; the four components needed come from one look at the
+    /// object's list, each the first of its kind as GetComponent would find it.
+    /// </summary>
+    private static void Walk(Transform t, Rect clip, Rect parentRect, List<UIDrawItem> into)
     {
         var go = t.gameObject;
         if (!go.activeSelf || go.destroyed) return;
-        var canvas = go.GetComponent<Canvas>();
+        Canvas? canvas = null;
+        RectTransform? rt = null;
+        Graphic? g = null;
+        ScrollRect? scroll = null;
+        var components = go.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.destroyed) continue;
+            switch (c)
+            {
+                case Canvas cv: canvas ??= cv; break;
+                case RectTransform r0: rt ??= r0; break;
+                case Graphic g0: g ??= g0; break;
+                case ScrollRect s0: scroll ??= s0; break;
+            }
+        }
         if (canvas != null && !canvas.enabled) return;
-        var rt = go.GetComponent<RectTransform>();
-        Rect r = rt?.rect ?? clip;
-        var g = go.GetComponent<Graphic>();
+        Rect r = rt != null ? rt.RectIn(parentRect) : clip;
         // Items scrolled out of their view are neither drawn nor hit; their children may still show.
         if (g != null && g.enabled && rt != null && Overlaps(r, clip)) into.Add(new UIDrawItem(g, r, clip, 1f));
-        var scroll = go.GetComponent<ScrollRect>();
         var childClip = scroll != null && rt != null ? clip.Intersect(r) : clip;
-        for (int i = 0; i < t.children.Count; i++) Walk(t.children[i], childClip, into);
+        var childParent = rt != null ? r : parentRect;
+        for (int i = 0; i < t.children.Count; i++) Walk(t.children[i], childClip, childParent, into);
     }
 
     private static bool Overlaps(Rect a, Rect b) => a.x < b.xMax && a.xMax > b.x && a.y < b.yMax && a.yMax > b.y;
