@@ -7,6 +7,7 @@ var benches = new (string name, Action run)[]
     ("sound", SoundBench.Run),
     ("battle", BattleBench.Run),
     ("economy", EconomyBench.Run),
+    ("budget", BudgetBench.Run),
 };
 
 var wanted = args.Length == 0 ? new[] { "all" } : args;

@@ -36,9 +36,17 @@ public sealed class DesktopApp
     /// <summary>Runs until the window closes, the game quits or the frame budget is spent; returns the exit code.</summary>
     public int Run()
     {
+        // The first frame runs a good deal of code for the first time; compiling the drawing code on a
+        // worker while the window opens takes that off the way to the first picture.
+        _ = Task.Run(() => Precompile(typeof(DesktopApp).Assembly, typeof(UISystem).Assembly));
         // The glyphs are rasterized on a worker while the window opens; only the upload needs the window.
         string? fontOverride = options.FontPath ?? NonEmpty(Environment.GetEnvironmentVariable("STAGEFALL_FONT"));
-        var fontWork = Task.Run(() => FontSet.Prepare(GameHost.GameCodePoints(), FontLocator.Candidates(fontOverride, log), log));
+        var fontWork = Task.Run(() =>
+        {
+            var codePoints = Task.Run(GameHost.GameCodePoints);
+            var files = FontLocator.Candidates(fontOverride, log);
+            return FontSet.Prepare(codePoints.GetAwaiter().GetResult(), files, log);
+        });
         try
         {
             return Run(fontWork);
@@ -49,7 +57,7 @@ public sealed class DesktopApp
             // A save that could not be opened has been reported where it was awaited, or the window
             // failed first and said so.
             try { opening.GetAwaiter().GetResult().Dispose(); }
-            catch (Exception) { }
+            catch (Exception) { /* reported already */ }
         }
     }
 
@@ -193,7 +201,7 @@ public sealed class DesktopApp
                       $"peak RSS {self.PeakWorkingSet64 / (1024 * 1024)} MiB; " +
                       (frames > 60 ? $"{allocated / Math.Max(1, frames - 60)} bytes allocated per frame after the first 60; " : "") +
                       $"per frame: tick {Ms(tickTicks, frames):F2} ms, draw {Ms(drawTicks, frames):F2} ms, present {Ms(presentTicks, frames):F2} ms, waiting {Ms(waitTicks, frames):F2} ms; " +
-                      $"last frame drew {worldRenderer.LastSpriteCount} sprites, {worldRenderer.LastTextCount} world texts, {uiRenderer.LastItemCount} UI items ({uiRenderer.LastHiddenCount} hidden under opaque ones, {uiRenderer.LastPictureCount} from their pictures); " +
+                      $"last frame drew {worldRenderer.LastSpriteCount} sprites, {worldRenderer.LastTextCount} world texts, {uiRenderer.LastItemCount} UI items ({uiRenderer.LastHiddenCount} hidden under opaque ones, {uiRenderer.LastPictureCount} from their pictures, {uiRenderer.LastPictureUpdates} redrawn); " +
                       (audio.Ready ? $"audio started {audio.VoicesStarted} sounds, resynced music {audio.StreamResyncs} times." : "no audio."));
         }
         return options.ScreenshotPath != null && !shotTaken ? 1 : 0;
@@ -246,8 +254,8 @@ public sealed class DesktopApp
         int right = area.X + area.Width, sw = RL.GetScreenWidth(), sh = RL.GetScreenHeight();
         using (world.Enter())
         {
-            // The UI first works out its draws (and redraws changed text pictures into their own
-            // texture, which must happen outside the window's frame); its opaque panels tell the
+            // The UI first works out its draws (and redraws changed pictures of its items into their
+            // own texture, which must happen outside the window's frame); its opaque panels tell the
             // world what it need not draw.
             uiRenderer.Prepare(world, area);
             RL.BeginDrawing();
@@ -289,6 +297,24 @@ public sealed class DesktopApp
     }
 
     private static string? NonEmpty(string? s) => string.IsNullOrEmpty(s) ? null : s;
+
+    /// <summary>Compiles every plain method of these assemblies ahead of its first call (best effort).</summary>
+    private static void Precompile(params System.Reflection.Assembly[] assemblies)
+    {
+        const System.Reflection.BindingFlags All = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Instance
+            | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        foreach (var assembly in assemblies)
+            foreach (var type in assembly.GetTypes())
+            {
+                if (type.ContainsGenericParameters) continue;
+                foreach (var method in type.GetMethods(All))
+                {
+                    if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & System.Reflection.MethodImplAttributes.InternalCall) != 0) continue;
+                    try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle); }
+                    catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or BadImageFormatException or TypeLoadException) { }
+                }
+            }
+    }
 
     /// <summary>A press and release of the button at an object path, as a player's click would do.</summary>
     private void ScriptedClick(World world, string path)

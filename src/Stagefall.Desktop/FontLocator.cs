@@ -21,9 +21,12 @@ public static class FontLocator
             if (!IsLoadable(path)) { log.Write($"Font: {what} '{path}' is not a .ttf/.otf file; skipped."); return; }
             if (!files.Contains(path)) files.Add(path);
         }
+        // Both lookups start at once: each is a process of its own, and start-up waits for them.
+        var korean = Task.Run(FindKorean);
+        var sans = Task.Run(() => Run("fc-match", "-f", "%{file}", "sans"));
         AddIfUsable(overridePath, "chosen font");
-        AddIfUsable(FindKorean(), "Korean font");
-        AddIfUsable(Run("fc-match", "-f", "%{file}", "sans"), "sans font");
+        AddIfUsable(korean.GetAwaiter().GetResult(), "Korean font");
+        AddIfUsable(sans.GetAwaiter().GetResult(), "sans font");
         return files;
     }
 

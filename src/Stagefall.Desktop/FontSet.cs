@@ -85,7 +85,8 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
 
         // Which face draws which code point: the first that has it; what no face has goes to the first
         // face, which draws its "missing" box rather than nothing.
-        var coverage = files.Select(FontLocator.Coverage).ToList();
+        // One fontconfig process per face, all at once.
+        var coverage = files.Select(f => Task.Run(() => FontLocator.Coverage(f))).ToList().Select(t => t.GetAwaiter().GetResult()).ToList();
         var assigned = files.Select(_ => new List<int>()).ToList();
         var unknown = new List<int>();
         foreach (int c in wanted)

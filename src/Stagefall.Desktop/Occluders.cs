@@ -52,6 +52,45 @@ public sealed class Occluders
         return false;
     }
 
+    /// <summary>
+    /// The biggest part of <paramref name="box"/> that one shape is sure to paint over (false when
+    /// none covers enough to be worth cutting out): a big box drawn under an opaque panel need not
+    /// fill the pixels the panel paints anyway.
+    /// </summary>
+    public bool Hole(Rectangle box, float minArea, out Rectangle hole)
+    {
+        hole = default;
+        float best = minArea;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (s.Radius <= 0)
+            {
+                Consider(s.Rect, s.Clip, box, ref hole, ref best);
+                continue;
+            }
+            // A rounded box paints its whole width between the corners, and its whole height between them.
+            float r = s.Radius;
+            Consider(new Rectangle(s.Rect.X, s.Rect.Y + r, s.Rect.Width, s.Rect.Height - 2 * r), s.Clip, box, ref hole, ref best);
+            Consider(new Rectangle(s.Rect.X + r, s.Rect.Y, s.Rect.Width - 2 * r, s.Rect.Height), s.Clip, box, ref hole, ref best);
+        }
+        return best > minArea;
+
+        static void Consider(Rectangle painted, Rectangle clip, Rectangle box, ref Rectangle hole, ref float best)
+        {
+            var h = Intersect(Intersect(painted, clip), box);
+            float area = h.Width * h.Height;
+            if (area > best) { best = area; hole = h; }
+        }
+    }
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
     private static bool Same(Rectangle a, Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
 
     private static bool Inside(Rectangle a, Rectangle b)

@@ -28,10 +28,10 @@ if (options.ExportSoundsDir != null) return ExportSounds(options.ExportSoundsDir
 var platform = new DesktopPlatform(options.Language ?? DesktopPlatform.LanguageFromSystem(), log);
 string savePath = Path.GetFullPath(options.SavePath ?? SqliteStore.DefaultPath());
 log.Write($"Stagefall {platform.Version} starting; save {savePath}; language {platform.Language}.");
-// The save opens and the game's art is made on workers while the window opens: the loading screen
-// is on screen sooner. The art is made once per process and kept, so making it early changes nothing.
+// The save opens and the game's art is begun on workers while the window opens: the loading screen
+// is on screen sooner. The art is made once per process and kept, so starting it early changes nothing.
 var opening = Task.Run(() => SqliteStore.Open(savePath, log));
-_ = Task.Run(() => Stagefall.Game.Content.GameContent.Load(new Resources()));
+_ = Task.Run(() => Stagefall.Game.Content.GameContent.Begin(new Resources()));
 return new DesktopApp(options, log, platform, opening, savePath).Run();
 
 static int ExportSounds(string dir, ILog log)

@@ -62,6 +62,8 @@ public sealed class UIRenderer : IDisposable
         public EngineColor Tint;
         /// <summary>For a text drawn from its picture: where on screen, and the picture in the atlas.</summary>
         public Rectangle Picture, PictureSource;
+        /// <summary>For a big plain box: the part an opaque item drawn later paints over, left out (empty: none).</summary>
+        public Rectangle Hole;
         public int LineCount;
     }
 
@@ -111,7 +113,7 @@ public sealed class UIRenderer : IDisposable
     }
 
     /// <summary>
-    /// Works out the frame's draws and redraws the text pictures that need it. Call before the window's
+    /// Works out the frame's draws and redraws the item pictures that need it. Call before the window's
     /// frame begins (pictures are drawn into a texture of their own), under the world's scope.
     /// </summary>
     public void Prepare(World world, GameArea area)
@@ -162,11 +164,16 @@ public sealed class UIRenderer : IDisposable
                 hidden++;
                 continue;
             }
-            if (img != null) AddOccluder(img, ref d);
+            if (img == null) continue;
+            // A big plain box under an opaque panel leaves out the part the panel paints anyway.
+            if (img.sprite == null && img.type == ImageType.Simple && img.cornerRadius * scale < 0.5f && d.HasBody
+                && d.Dst.Width * d.Dst.Height >= MinHoleArea && Occluders.Hole(d.Dst, MinHoleArea / 2, out var hole))
+                d.Hole = hole;
+            AddOccluder(img, ref d);
         }
         LastHiddenCount = hidden;
 
-        // The draws, with their textures and covered areas, for batching; texts from their pictures where they can.
+        // The draws, with their textures and covered areas, for batching; items from their pictures where they can.
         parts.Clear();
         order.Clear(areaRect);
         pictureUpdates.Clear();
@@ -409,8 +416,21 @@ public sealed class UIRenderer : IDisposable
 
     private void DrawImageBody(EngineImage img, ref ItemData d)
     {
-        if (img.sprite == null) DrawPlain(img, d.Dst, d.Color);
+        if (d.Hole.Width > 0 && d.Hole.Height > 0) DrawAround(d.Dst, d.Hole, d.Color);
+        else if (img.sprite == null) DrawPlain(img, d.Dst, d.Color);
         else DrawSprite(img, img.sprite, d.Dst, d.Color);
+    }
+
+    /// <summary>A plain box less a hole inside it, as up to four boxes sharing their edges (every pixel drawn once).</summary>
+    private static void DrawAround(Rectangle box, Rectangle hole, RColor color)
+    {
+        float x0 = box.X, y0 = box.Y, x1 = box.X + box.Width, y1 = box.Y + box.Height;
+        float hx0 = MathF.Max(x0, hole.X), hy0 = MathF.Max(y0, hole.Y);
+        float hx1 = MathF.Min(x1, hole.X + hole.Width), hy1 = MathF.Min(y1, hole.Y + hole.Height);
+        if (hy0 > y0) RL.DrawRectangleRec(new Rectangle(x0, y0, x1 - x0, hy0 - y0), color);
+        if (y1 > hy1) RL.DrawRectangleRec(new Rectangle(x0, hy1, x1 - x0, y1 - hy1), color);
+        if (hx0 > x0) RL.DrawRectangleRec(new Rectangle(x0, hy0, hx0 - x0, hy1 - hy0), color);
+        if (x1 > hx1) RL.DrawRectangleRec(new Rectangle(hx1, hy0, x1 - hx1, hy1 - hy0), color);
     }
 
     private void DrawPlain(EngineImage img, Rectangle dst, RColor color)
@@ -661,6 +681,9 @@ public sealed class UIRenderer : IDisposable
         d.PictureSource = atlas.Source(slot);
         return true;
     }
+
+    // Cutting a box into four is worth it only when the part left out is big (and such a box is never a picture).
+    private const float MinHoleArea = 60_000;
 
     // Bigger boxes are few, cost little set-up for their size and would crowd the atlas.
     private const float MaxPictureArea = 48_000, MaxPictureSide = 1024;
