@@ -14,6 +14,11 @@ public abstract class Component
     public Transform transform => gameObject.transform;
     public string name => gameObject.name;
     internal bool awoken, started, destroyed, enabledFlag = true, enabledCalled;
+    /// <summary>Creation number within the world: the order in which the frame walks components.</summary>
+    internal int seq { get => creation; set => creation = value; }
+    private int creation;
+    /// <summary>Which per-frame methods the component's type has (the others are never called).</summary>
+    internal Overrides overrides;
 
     /// <summary>Disabling stops Update and FixedUpdate but not the component's sequences.</summary>
     public bool enabled
@@ -29,7 +34,7 @@ public abstract class Component
     }
 
     public bool isActiveAndEnabled => enabledFlag && gameObject.activeInHierarchy;
-    internal bool IsLiveAndEnabled => !destroyed && enabledFlag && awoken && gameObject.activeInHierarchy;
+    internal bool IsLiveAndEnabled => !destroyed && enabledFlag && awoken && gameObject.hierarchyActive;
     public bool IsDestroyed => destroyed;
 
     protected internal virtual void Awake() { }
@@ -54,6 +59,7 @@ public abstract class Component
     {
         if (enabledCalled || destroyed) return;
         enabledCalled = true;
+        gameObject.world.ComponentLive(this);
         OnEnable();
     }
 
@@ -61,6 +67,7 @@ public abstract class Component
     {
         if (!enabledCalled) return;
         enabledCalled = false;
+        gameObject.world.ComponentDead(this);
         // Deactivating the object stops its sequences; disabling only the component does not.
         if (!gameObject.activeInHierarchy || gameObject.destroyed) StopAllCoroutines();
         OnDisable();
@@ -86,7 +93,7 @@ public abstract class Component
         }
         var co = new Coroutine(this, routine);
         running.Add(co);
-        World.Current.AddCoroutine(co);
+        gameObject.world.Coroutines.Add(co);
         co.Advance();
         return co;
     }
@@ -117,4 +124,14 @@ public abstract class Component
     public static void DontDestroyOnLoad(GameObject o) => GameObject.DontDestroyOnLoad(o);
     public static GameObject Instantiate(GameObject template, Transform? parent = null) => GameObject.Instantiate(template, parent);
     public static T? FindObjectOfType<T>() where T : class => World.Current.FindObjectOfType<T>();
+}
+
+/// <summary>The lifecycle methods a component type declares beyond the empty ones of <see cref="Component"/>.</summary>
+[Flags]
+internal enum Overrides
+{
+    None = 0,
+    Start = 1,
+    Update = 2,
+    FixedUpdate = 4,
 }

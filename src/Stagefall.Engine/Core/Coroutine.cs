@@ -38,7 +38,7 @@ public sealed class Coroutine
         if (Finished) return;
         Finished = true;
         Owner.Forget(this);
-        Owner.gameObject.World.MarkCoroutinesDirty();
+        Owner.gameObject.World.Coroutines.MarkDirty();
     }
 
     internal void Advance()
@@ -84,5 +84,45 @@ public sealed class Coroutine
                 ResumeFrame = clock.frameCount + 1;
                 break;
         }
+    }
+}
+
+/// <summary>
+/// The world's running sequences in the order they were started, which is the order they resume in within a
+/// frame. A sequence started during a frame first resumes in the next one.
+/// </summary>
+internal sealed class CoroutineQueue
+{
+    // Game time summed frame by frame (and a wait given as a float) drifts by far less than this;
+    // without it a 0.5 s wait at 60 fps could land one frame late.
+    private const double WaitTolerance = 1e-5;
+
+    private readonly List<Coroutine> running = new();
+    private bool dirty;
+
+    public int Count => running.Count;
+
+    public void Add(Coroutine co) => running.Add(co);
+
+    public void MarkDirty() => dirty = true;
+
+    public void Resume(Clock clock)
+    {
+        int count = running.Count;
+        double now = clock.timeAsDouble + WaitTolerance;
+        int frame = clock.frameCount;
+        for (int i = 0; i < count; i++)
+        {
+            var co = running[i];
+            if (co.Finished || co.ResumeAt > now || co.ResumeFrame > frame) continue;
+            co.Advance();
+        }
+    }
+
+    public void Compact()
+    {
+        if (!dirty) return;
+        running.RemoveAll(static c => c.Finished);
+        dirty = false;
     }
 }
