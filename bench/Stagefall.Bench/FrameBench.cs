@@ -14,16 +14,26 @@ using Stagefall.Game;
 public static class FrameBench
 {
     private const double FrameSeconds = 1.0 / 60.0;
-    private const int Runs = 7;
+    private static readonly int Runs = Environment.GetEnvironmentVariable("PROBE") == "quick" ? 2 : 7;
     private const int FramesPerRun = 36_000; // 600 game seconds
     private const double WarmupGameSeconds = 120, WarmupWallSeconds = 3;
     private const long SlowFrameMicros = 2000;
 
     public static void Run()
     {
+        if (Environment.GetEnvironmentVariable("PROBE") == "quick") { Played(1); Played(5); return; }
         foreach (int speed in new[] { 1, 5 }) Played(speed);
         Flatness();
         Heap();
+    }
+
+    /// <summary>For a profiler: the played save at speed 1 for ten game-minutes after the warm-up, nothing printed.</summary>
+    public static void Soak()
+    {
+        using var save = new TempSave(600, 1);
+        using var game = save.Start();
+        Warm(game);
+        game.Run(3000);
     }
 
     private static void Played(int speed)
@@ -115,7 +125,11 @@ public static class FrameBench
     }
 
     private static (int stage, int kills) Progress(HeadlessGame game)
-        => game.With(() => (Database.Instance.Stage, Database_Quest.Instance._data[0]));
+    {
+        if (Environment.GetEnvironmentVariable("PROBE") != null)
+            game.With(() => Console.WriteLine($"probe: hero attacks {Player.Instance.attacks} hp {Player.Instance.hp_M} def {Player.Instance.defence}; fairy {Player_2.Instance?.attack}; monster hp {Stage.Instance.monster[0].GetComponent<Monster>()!.monsterHp_M} atk {Stage.Instance.monster[0].GetComponent<Monster>()!.monsterAttack}"));
+        return game.With(() => (Database.Instance.Stage, Database_Quest.Instance._data[0]));
+    }
 
     private static long LiveHeap()
     {

@@ -13,9 +13,9 @@ public static class PlayedSave
     {
         // Stage 10000 needs the capped statistics; the others a hero of that stage's strength.
         bool top = stage >= 5000;
-        int tierLevel = top ? 500 : Math.Max(10, stage / 5);
-        Set(store, ("tutorial", 1), ("classes", classes), ("lv", tierLevel), ("exp", 0),
-            ("attack", top ? 20000 : 20 + stage / 10), ("hp", top ? 20000 : 400 + stage * 3),
+        // Level 50 is the top of the experience table: a player past the first days is there.
+        Set(store, ("tutorial", 1), ("classes", classes), ("lv", 50), ("exp", 0),
+            ("attack", top ? 20000 : 20 + stage / 2), ("hp", top ? 20000 : 100 + stage * 3),
             ("defence", top ? 20000 : 20 + stage), ("speed", 1800), ("crit", 2500), ("crit_d", 800),
             ("skill_d", 9000), ("skill_c", 600), ("block", 1200),
             ("memorystat", top ? 20000 : stage / 20), ("memorystat_2", top ? 20000 : stage / 40),

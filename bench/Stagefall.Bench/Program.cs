@@ -11,6 +11,9 @@ var benches = new (string name, Action run)[]
     ("frame", FrameBench.Run),
 };
 
+// Not part of "all": a steady load for a profiler to watch.
+if (args is ["soak"]) { FrameBench.Soak(); return 0; }
+
 var wanted = args.Length == 0 ? new[] { "all" } : args;
 foreach (var name in wanted)
 {

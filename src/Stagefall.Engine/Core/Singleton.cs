@@ -23,6 +23,9 @@ public abstract class Singleton<T> : Component, ISingleton where T : Singleton<T
             return null!;
         }
     }
+
+    /// <summary>The same lookup without the log line, for the few callers that also work without one.</summary>
+    public static T? InstanceOrNull => (T?)World.Current.Singletons.Find(Slot);
 }
 
 /// <summary>Marks the components the singleton registry keeps, with the number of their type.</summary>

@@ -170,8 +170,8 @@ public sealed class Status_Text : Singleton<Status_Text>
     /// <summary>The fairy's live figures, or nothing while it is not in the scene.</summary>
     private static (int attacks, float coolTimes_A, int heal, float coolTimes_H)? FairyFigures()
     {
-        var fairy = World.Current.FindObjectOfType<Player_2>();
-        if (fairy == null) return null;
+        var fairy = Player_2.InstanceOrNull;
+        if (fairy == null || !fairy.gameObject.activeInHierarchy) return null;
         return (fairy.attacks, fairy.coolTimes_A, fairy.heal, fairy.coolTimes_H);
     }
 
