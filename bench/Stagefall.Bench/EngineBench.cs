@@ -21,7 +21,8 @@ public static class EngineBench
 
     public static void Run()
     {
-        var world = new World(Services.InMemory(), seed: 1);
+        var world = new World(new Services(new MemoryStore(), new MemoryLog(), new HeadlessPlatform()), seed: 1);
+        GameCanvas.Apply(world);
         var counters = new Counters();
         using (world.Enter()) Build(counters);
 

@@ -39,8 +39,14 @@ public class Camera : Component
 {
     public float orthographicSize = 9f;
     public Color backgroundColor = Color.Black;
-    /// <summary>Height of the game area over its width, set by the host (16/9 for the reference screen).</summary>
-    public float aspectHeightOverWidth = 1920f / 1080f;
+    /// <summary>Height of the game area over its width, set by the host; until then, the shape of the UI's reference canvas.</summary>
+    public float aspectHeightOverWidth = ReferenceAspect();
+
+    private static float ReferenceAspect()
+    {
+        var ui = World.Current.UI;
+        return ui.ReferenceWidth > 0 ? ui.ReferenceHeight / ui.ReferenceWidth : 1f;
+    }
 
     public static Camera? main => World.Current.Cameras.Main;
 
