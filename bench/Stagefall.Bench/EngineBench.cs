@@ -135,7 +135,7 @@ public static class EngineBench
                 beats++;
                 if (animator != null)
                 {
-                    var before = animator.GetCurrentAnimatorStateInfo(0);
+                    var before = animator.GetCurrentAnimatorStateInfo();
                     animator.SetInteger("Move", beats % 3 == 0 ? 0 : 1);
                     animator.SetInteger("Attack", beats % 7 == 0 ? 1 : 0);
                     if (!before.IsName("Idle")) counters.StateChanges++;

@@ -32,7 +32,7 @@ public sealed class UISystem
     public float CanvasWidth { get; private set; }
     public float CanvasHeight { get; private set; }
     public ITextMeasurer Measurer = new EstimateMeasurer();
-    /// <summary>The object of the last control pressed (the engine's "selected object").</summary>
+    /// <summary>The object of the last control pressed; it stays selected until another control is pressed.</summary>
     public GameObject? SelectedObject;
     /// <summary>Wheel movement this frame in notches (positive = towards the user = scroll down).</summary>
     public float WheelDelta;
