@@ -77,7 +77,8 @@ public sealed class FakeGameServices : IGameServices
         {
             lock (gate) CallbackThreads.Add(Environment.CurrentManagedThreadId);
             handler(ok);
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         t.Start();
         t.Join();
     }

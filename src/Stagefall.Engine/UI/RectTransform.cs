@@ -69,11 +69,7 @@ public class RectTransform : Component
             Rect parent;
             var pr = ParentRect;
             if (pr != null) parent = pr.rect;
-            else
-            {
-                var ui = World.Current.UI;
-                parent = new Rect(0, 0, ui.CanvasWidth, ui.CanvasHeight);
-            }
+            else parent = World.Current.UI.CanvasRect;
             return RectIn(parent);
         }
     }

@@ -31,6 +31,14 @@ public sealed class UISystem
     public float ReferenceHeight { get; private set; }
     public float CanvasWidth { get; private set; }
     public float CanvasHeight { get; private set; }
+
+    /// <summary>
+    /// The canvas as the root rectangle of the UI. A world whose game never gave it a size has none, and
+    /// laying out against it is a mistake that would otherwise put every control at a point.
+    /// </summary>
+    public Rect CanvasRect => ReferenceWidth > 0
+        ? new Rect(0, 0, CanvasWidth, CanvasHeight)
+        : throw new InvalidOperationException("The UI has no canvas size; the game sets it with UISystem.SetReferenceSize when it makes the world.");
     public ITextMeasurer Measurer = new EstimateMeasurer();
     /// <summary>The object of the last control pressed; it stays selected until another control is pressed.</summary>
     public GameObject? SelectedObject;
@@ -87,8 +95,7 @@ public sealed class UISystem
             var r = p.gameObject.GetComponent<RectTransform>();
             if (r != null) return r.rect;
         }
-        var ui = World.Current.UI;
-        return new Rect(0, 0, ui.CanvasWidth, ui.CanvasHeight);
+        return World.Current.UI.CanvasRect;
     }
 
     private static bool IsRootCanvas(Canvas c)
