@@ -9,6 +9,7 @@ var benches = new (string name, Action run)[]
     ("economy", EconomyBench.Run),
     ("budget", BudgetBench.Run),
     ("frame", FrameBench.Run),
+    ("desktop", DesktopBench.Run),
 };
 
 // Not part of "all": a steady load for a profiler to watch.

@@ -31,6 +31,7 @@ public class Transform
         if (newParent == parent) return;
         var worldPos = position;
         var go = gameObject;
+        go.world.ParentVersion++;
         bool wasActive = go.hierarchyActive;
         parent?.children.Remove(this);
         parent = newParent;

@@ -34,13 +34,23 @@ public sealed class LiveText : Component
         if (target.text != s) target.text = s;
     }
 
+    // The canvases from this label up to its root, found again only when the scene's shape changes.
+    private readonly List<Canvas> canvases = new();
+    private int structureSeen = -1, parentsSeen = -1;
+
     private bool Visible()
     {
-        for (var t = transform; t != null; t = t.parent)
+        var world = gameObject.World;
+        if (world.StructureVersion != structureSeen || world.ParentVersion != parentsSeen)
         {
-            var c = t.gameObject.GetComponent<Canvas>();
-            if (c != null && !c.enabled) return false;
+            structureSeen = world.StructureVersion;
+            parentsSeen = world.ParentVersion;
+            canvases.Clear();
+            for (var t = transform; t != null; t = t.parent)
+                if (t.gameObject.GetComponent<Canvas>() is Canvas c) canvases.Add(c);
         }
+        for (int i = 0; i < canvases.Count; i++)
+            if (!canvases[i].enabled) return false;
         return true;
     }
 }
