@@ -8,32 +8,33 @@ using Stagefall.Game;
 /// bytes allocated per frame, then the cost at stage 1, 600 and 10000, and the live heap over an hour of play.
 /// <para>
 /// Each figure is the median of seven runs of 600 game seconds, after a warm-up long enough (in wall time)
-/// for the runtime to finish compiling the hot code at its final tier.
+/// for the runtime to finish compiling the hot code at its final tier. The store's commits (its <c>Save</c>,
+/// which the game calls after each kill and each second of mining) are timed apart: "own work" is a frame
+/// less the commits made in it, the part of the frame that is the game's and not the disk's.
 /// </para>
 /// </summary>
 public static class FrameBench
 {
     private const double FrameSeconds = 1.0 / 60.0;
-    private static readonly int Runs = Environment.GetEnvironmentVariable("PROBE") == "quick" ? 2 : 7;
+    private const int Runs = 7;
     private const int FramesPerRun = 36_000; // 600 game seconds
     private const double WarmupGameSeconds = 120, WarmupWallSeconds = 3;
     private const long SlowFrameMicros = 2000;
 
     public static void Run()
     {
-        if (Environment.GetEnvironmentVariable("PROBE") == "quick") { Played(1); Played(5); return; }
         foreach (int speed in new[] { 1, 5 }) Played(speed);
         Flatness();
         Heap();
     }
 
-    /// <summary>For a profiler: the played save at speed 1 for ten game-minutes after the warm-up, nothing printed.</summary>
+    /// <summary>For a profiler: the played save at speed 1 for five game-hours after the warm-up, nothing printed.</summary>
     public static void Soak()
     {
         using var save = new TempSave(600, 1);
         using var game = save.Start();
         Warm(game);
-        game.Run(3000);
+        game.Run(18000);
     }
 
     private static void Played(int speed)
@@ -43,19 +44,24 @@ public static class FrameBench
         Warm(game);
         var (stageBefore, killsBefore) = Progress(game);
         var results = new List<RunResult>();
-        var ticks = new long[FramesPerRun];
-        for (int r = 0; r < Runs; r++) results.Add(Measure(game, ticks));
+        for (int r = 0; r < Runs; r++) results.Add(Measure(game, save.Store));
         var (stageAfter, killsAfter) = Progress(game);
 
         double gamePerWall = Median(results.Select(x => x.GamePerWall));
-        string play = speed == 1 ? "" : $" = {gamePerWall * speed,6:F0} play-seconds per wall s";
-        Console.WriteLine($"played save, speed {speed}: {gamePerWall,6:F0} game s per wall s{play}; " +
-                          $"{Median(results.Select(x => x.MeanMicros)),5:F1} us mean, {Median(results.Select(x => x.MedianMicros)),5:F1} us median, " +
-                          $"{Median(results.Select(x => x.P99Micros)),5:F1} us p99, {results.Max(x => x.MaxMicros),7:F0} us worst frame, " +
-                          $"{results.Sum(x => x.SlowFrames)} of {Runs * FramesPerRun} frames over {SlowFrameMicros / 1000} ms; " +
-                          $"{Median(results.Select(x => x.BytesPerFrame)),5:F1} bytes per frame, {results.Sum(x => x.Collections)} gen-0 GCs " +
-                          $"(stage {stageBefore} -> {stageAfter}, {killsAfter - killsBefore} kills in {Runs * FramesPerRun * FrameSeconds:F0} game s)");
+        string play = speed == 1 ? "" : $" = {gamePerWall * speed:F0} play-seconds";
+        Console.WriteLine($"played save, speed {speed}: {gamePerWall,5:F0} game s per wall s{play}; frame {M(results, x => x.Whole)}; " +
+                          $"{Median(results.Select(x => x.BytesPerFrame)):F1} bytes per frame, {results.Sum(x => x.Collections)} gen-0 GCs " +
+                          $"(stage {stageBefore} -> {stageAfter}, {killsAfter - killsBefore} kills, {results.Sum(x => x.Saves)} saves in {Runs * FramesPerRun * FrameSeconds:F0} game s)");
+        double ownPerWall = Median(results.Select(x => FrameSeconds * 1e6 / x.Own.Mean));
+        Console.WriteLine($"played save, speed {speed}, own work: {ownPerWall,5:F0} game s per wall s" +
+                          (speed == 1 ? "" : $" = {ownPerWall * speed:F0} play-seconds") + $"; frame {M(results, x => x.Own)}; " +
+                          $"the store's commits {Median(results.Select(x => x.CommitMicros)):F1} us per frame");
     }
+
+    private static string M(List<RunResult> results, Func<RunResult, Times> pick)
+        => $"{Median(results.Select(x => pick(x).Mean)):F1} us mean, {Median(results.Select(x => pick(x).Median)):F1} median, " +
+           $"{Median(results.Select(x => pick(x).P99)):F1} p99, {results.Max(x => pick(x).Max):F0} worst, " +
+           $"{results.Sum(x => pick(x).Slow)} of {Runs * FramesPerRun} over {SlowFrameMicros / 1000} ms";
 
     /// <summary>The same cost at the first stage, a middle one and the last: it should not grow with the stage.</summary>
     private static void Flatness()
@@ -66,9 +72,9 @@ public static class FrameBench
             using var save = new TempSave(stage, 1);
             using var game = save.Start();
             Warm(game);
-            var ticks = new long[FramesPerRun];
-            var results = Enumerable.Range(0, 3).Select(_ => Measure(game, ticks)).ToList();
-            parts.Add($"stage {stage}: {Median(results.Select(x => x.MeanMicros)):F1} us mean, {Median(results.Select(x => x.P99Micros)):F1} us p99");
+            var results = Enumerable.Range(0, 3).Select(_ => Measure(game, save.Store)).ToList();
+            parts.Add($"stage {stage}: {Median(results.Select(x => x.Whole.Mean)):F1} us mean ({Median(results.Select(x => x.Own.Mean)):F1} own), " +
+                      $"{Median(results.Select(x => x.Whole.P99)):F1} p99");
         }
         Console.WriteLine("by stage, speed 1: " + string.Join("; ", parts));
     }
@@ -96,40 +102,52 @@ public static class FrameBench
         }
     }
 
-    private sealed record RunResult(double GamePerWall, double MeanMicros, double MedianMicros, double P99Micros, double MaxMicros,
-                                    int SlowFrames, double BytesPerFrame, int Collections);
+    private sealed record Times(double Mean, double Median, double P99, double Max, int Slow);
 
-    private static RunResult Measure(HeadlessGame game, long[] ticks)
+    private sealed record RunResult(double GamePerWall, Times Whole, Times Own, double CommitMicros, int Saves,
+                                    double BytesPerFrame, int Collections);
+
+    private static RunResult Measure(HeadlessGame game, TimedStore store)
     {
-        int frames = ticks.Length;
+        const int frames = FramesPerRun;
+        var whole = new long[frames];
+        var own = new long[frames];
         GC.Collect();
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         int gcBefore = GC.CollectionCount(0);
+        long commitsBefore = store.SaveTicks;
+        int savesBefore = store.Saves;
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
+            long c0 = store.SaveTicks;
             long t0 = Stopwatch.GetTimestamp();
             game.Step();
-            ticks[i] = Stopwatch.GetTimestamp() - t0;
+            long t = Stopwatch.GetTimestamp() - t0;
+            whole[i] = t;
+            own[i] = t - (store.SaveTicks - c0);
         }
         long total = Stopwatch.GetTimestamp() - start;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         int collections = GC.CollectionCount(0) - gcBefore;
-        Array.Sort(ticks);
-        double Us(long t) => t * 1e6 / Stopwatch.Frequency;
-        int slow = 0;
-        for (int i = frames - 1; i >= 0 && Us(ticks[i]) > SlowFrameMicros; i--) slow++;
         double wall = (double)total / Stopwatch.Frequency;
-        return new RunResult(frames * FrameSeconds / wall, wall * 1e6 / frames, Us(ticks[frames / 2]), Us(ticks[frames * 99 / 100]),
-                             Us(ticks[frames - 1]), slow, (double)allocated / frames, collections);
+        double commits = (store.SaveTicks - commitsBefore) * 1e6 / Stopwatch.Frequency / frames;
+        return new RunResult(frames * FrameSeconds / wall, Summarize(whole), Summarize(own), commits, store.Saves - savesBefore,
+                             (double)allocated / frames, collections);
+    }
+
+    private static Times Summarize(long[] ticks)
+    {
+        double Us(long t) => t * 1e6 / Stopwatch.Frequency;
+        double mean = ticks.Average(t => Us(t));
+        Array.Sort(ticks);
+        int n = ticks.Length, slow = 0;
+        for (int i = n - 1; i >= 0 && Us(ticks[i]) > SlowFrameMicros; i--) slow++;
+        return new Times(mean, Us(ticks[n / 2]), Us(ticks[n * 99 / 100]), Us(ticks[n - 1]), slow);
     }
 
     private static (int stage, int kills) Progress(HeadlessGame game)
-    {
-        if (Environment.GetEnvironmentVariable("PROBE") != null)
-            game.With(() => Console.WriteLine($"probe: hero attacks {Player.Instance.attacks} hp {Player.Instance.hp_M} def {Player.Instance.defence}; fairy {Player_2.Instance?.attack}; monster hp {Stage.Instance.monster[0].GetComponent<Monster>()!.monsterHp_M} atk {Stage.Instance.monster[0].GetComponent<Monster>()!.monsterAttack}"));
-        return game.With(() => (Database.Instance.Stage, Database_Quest.Instance._data[0]));
-    }
+        => game.With(() => (Database.Instance.Stage, Database_Quest.Instance._data[0]));
 
     private static long LiveHeap()
     {
@@ -160,12 +178,45 @@ public static class FrameBench
             PlayedSave.Write(store, stage, speed);
         }
 
+        public TimedStore Store { get; private set; } = null!;
+
         public HeadlessGame Start()
-            => HeadlessGame.Start(new GameOptions { Store = SqliteStore.Open(path, new MemoryLog()), SkipLoading = true, Seed = 7 });
+        {
+            Store = new TimedStore(SqliteStore.Open(path, new MemoryLog()));
+            return HeadlessGame.Start(new GameOptions { Store = Store, SkipLoading = true, Seed = 7 });
+        }
 
         public void Dispose()
         {
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
     }
+}
+
+/// <summary>The SQLite store as the game uses it, with the time spent in its commits counted.</summary>
+public sealed class TimedStore : IKeyValueStore, IDisposable
+{
+    private readonly SqliteStore inner;
+    public long SaveTicks { get; private set; }
+    public int Saves { get; private set; }
+
+    public TimedStore(SqliteStore inner) { this.inner = inner; }
+
+    public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+    public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+    public void SetInt(string key, int value) => inner.SetInt(key, value);
+    public void SetString(string key, string value) => inner.SetString(key, value);
+    public bool HasKey(string key) => inner.HasKey(key);
+    public void DeleteKey(string key) => inner.DeleteKey(key);
+    public void DeleteAll() => inner.DeleteAll();
+
+    public void Save()
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        inner.Save();
+        SaveTicks += Stopwatch.GetTimestamp() - t0;
+        Saves++;
+    }
+
+    public void Dispose() => inner.Dispose();
 }

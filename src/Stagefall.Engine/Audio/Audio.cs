@@ -23,7 +23,7 @@ public sealed class AudioClip
 /// <summary>
 /// A source as data: the host takes the one-shots (<see cref="TakeOneShots"/>) and reads the music state each
 /// frame and plays them. The playback position advances with real time whether or not the source is muted.
-/// A one-shot nobody takes within <see cref="OneShotLifetime"/> of real time is dropped: a sound that late
+/// A one-shot nobody takes within <see cref="OneShotLifetime"/> (at most twice that) of real time is dropped: a sound that late
 /// would be wrong anyway, and a world with no host to play it (headless) must not hoard them.
 /// </summary>
 public class AudioSource : Component
@@ -80,7 +80,8 @@ public class AudioSource : Component
 
     internal void AdvanceClock(float realDelta)
     {
-        if (oneShotTimes.Count > 0)
+        // Swept once the oldest is twice the lifetime old, so the list is shifted about once a second, not each frame.
+        if (oneShotTimes.Count > 0 && oneShotTimes[0] < gameObject.world.Time.realtimeSinceStartup - 2 * OneShotLifetime)
         {
             double stale = gameObject.world.Time.realtimeSinceStartup - OneShotLifetime;
             int old = 0;

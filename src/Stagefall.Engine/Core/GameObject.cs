@@ -190,7 +190,7 @@ public sealed class GameObject
         destroyed = true;
         hierarchyActive = false;
         transform.SetParent(null);
-        world.MarkComponentsDirty();
+        world.MarkComponentsDirty(n);
     }
 
     /// <summary>Copies an object tree made by <paramref name="template"/>'s builder.</summary>

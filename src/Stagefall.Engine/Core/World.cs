@@ -41,6 +41,9 @@ public sealed class World
     internal readonly CoroutineQueue Coroutines = new();
     private readonly MainThreadQueue mainThread = new();
     private bool componentsDirty;
+    // Destroyed components still in Components: every walk of it skips them, so it is swept only now and then.
+    private int destroyedComponents;
+    private const int SweepComponentsAt = 512;
 
     public World(Services services, int? seed = null)
     {
@@ -197,15 +200,25 @@ public sealed class World
     private static bool Declares(Type type, string method)
         => type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic,
                null, Type.EmptyTypes, null)?.DeclaringType != typeof(Component);
-    internal void MarkComponentsDirty() => componentsDirty = true;
+    internal void MarkComponentsDirty(int components)
+    {
+        componentsDirty = true;
+        destroyedComponents += components;
+    }
 
     private void Compact()
     {
         if (componentsDirty)
         {
-            Components.RemoveAll(static c => c.destroyed);
+            // Objects leave the list by the end of the frame they are destroyed in; the far longer component
+            // list, which only searches walk, once enough of its entries are dead.
             Objects.RemoveAll(static o => o.destroyed);
-            Singletons.Compact();
+            if (destroyedComponents >= SweepComponentsAt)
+            {
+                Components.RemoveAll(static c => c.destroyed);
+                Singletons.Compact();
+                destroyedComponents = 0;
+            }
             componentsDirty = false;
             StructureVersion++;
         }
