@@ -78,7 +78,8 @@ public abstract class Component
 
     // ---- timed sequences ---------------------------------------------------------------------
 
-    internal readonly List<Coroutine> running = new();
+    // Made with the first sequence: most components never run one.
+    private List<Coroutine>? running;
 
     /// <summary>
     /// Runs <paramref name="routine"/> at once up to its first yield. Starting an enumerator that is
@@ -92,7 +93,7 @@ public abstract class Component
             return null;
         }
         var co = new Coroutine(this, routine);
-        running.Add(co);
+        (running ??= new()).Add(co);
         gameObject.world.Coroutines.Add(co);
         co.Advance();
         return co;
@@ -106,6 +107,7 @@ public abstract class Component
 
     public void StopCoroutine(IEnumerator routine)
     {
+        if (running == null) return;
         for (int i = running.Count - 1; i >= 0; i--)
             if (i < running.Count && ReferenceEquals(running[i].Routine, routine)) running[i].Stop();
     }
@@ -113,12 +115,13 @@ public abstract class Component
     public void StopAllCoroutines()
     {
         // Each stop removes itself from the list; walk from the end so nothing is copied.
+        if (running == null) return;
         for (int i = running.Count - 1; i >= 0; i--)
             if (i < running.Count) running[i].Stop();
         running.Clear();
     }
 
-    internal void Forget(Coroutine co) => running.Remove(co);
+    internal void Forget(Coroutine co) => running?.Remove(co);
 
     public static void Destroy(GameObject o) => GameObject.Destroy(o);
     public static void DontDestroyOnLoad(GameObject o) => GameObject.DontDestroyOnLoad(o);

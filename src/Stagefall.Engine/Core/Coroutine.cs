@@ -25,6 +25,8 @@ public sealed class Coroutine
     internal int ResumeFrame;
     internal WaitUntil? Until;
     internal Coroutine? Inner;
+    /// <summary>Start number within the world: sequences due in the same frame resume in this order.</summary>
+    internal long Seq;
     public bool Finished { get; private set; }
 
     internal Coroutine(Component owner, IEnumerator routine)
@@ -38,58 +40,62 @@ public sealed class Coroutine
         if (Finished) return;
         Finished = true;
         Owner.Forget(this);
-        Owner.gameObject.World.Coroutines.MarkDirty();
     }
 
     internal void Advance()
     {
         if (Finished) return;
-        if (Until != null && !Until.predicate()) { ResumeFrame = World.Current.Time.frameCount + 1; return; }
-        if (Inner != null && !Inner.Finished) { ResumeFrame = World.Current.Time.frameCount + 1; return; }
+        var world = Owner.gameObject.World;
+        var clock = world.Time;
+        if ((Until != null && !Until.predicate()) || (Inner != null && !Inner.Finished))
+        {
+            ResumeAt = 0;
+            ResumeFrame = clock.frameCount + 1;
+            world.Coroutines.Schedule(this);
+            return;
+        }
         Until = null;
         Inner = null;
         bool more;
         try { more = Routine.MoveNext(); }
         catch (Exception e)
         {
-            World.Current.Services.Log.Write($"Sequence on '{Owner.name}' failed: {e}");
+            world.Services.Log.Write($"Sequence on '{Owner.name}' failed: {e}");
             more = false;
         }
         if (Finished) return;
         if (!more) { Stop(); return; }
-        var clock = World.Current.Time;
         switch (Routine.Current)
         {
             case WaitForSeconds w:
                 ResumeAt = clock.timeAsDouble + w.seconds;
-                ResumeFrame = clock.frameCount + 1;
                 break;
             case WaitUntil u:
                 Until = u;
                 ResumeAt = 0;
-                ResumeFrame = clock.frameCount + 1;
                 break;
             case IEnumerator nested:
                 Inner = Owner.StartCoroutine(nested);
                 ResumeAt = 0;
-                ResumeFrame = clock.frameCount + 1;
                 break;
             case Coroutine other:
                 Inner = other;
                 ResumeAt = 0;
-                ResumeFrame = clock.frameCount + 1;
                 break;
             default:
                 ResumeAt = 0;
-                ResumeFrame = clock.frameCount + 1;
                 break;
         }
+        ResumeFrame = clock.frameCount + 1;
+        world.Coroutines.Schedule(this);
     }
 }
 
 /// <summary>
-/// The world's running sequences in the order they were started, which is the order they resume in within a
-/// frame. A sequence started during a frame first resumes in the next one.
+/// The world's running sequences. Those waiting for the next frame are kept in a list, those waiting for a
+/// time in a queue ordered by wake time, so a frame touches only the sequences that are due. The due ones
+/// resume in the order they were started, whatever they waited for; one started during a frame first
+/// resumes in the next one.
 /// </summary>
 internal sealed class CoroutineQueue
 {
@@ -97,32 +103,65 @@ internal sealed class CoroutineQueue
     // without it a 0.5 s wait at 60 fps could land one frame late.
     private const double WaitTolerance = 1e-5;
 
-    private readonly List<Coroutine> running = new();
-    private bool dirty;
+    private List<Coroutine> nextFrame = new(), nextFrameSpare = new();
+    private readonly PriorityQueue<Coroutine, (double at, long seq)> timed = new();
+    private readonly List<Coroutine> due = new();
+    private readonly List<Coroutine> early = new();
+    private long started;
 
-    public int Count => running.Count;
+    private static readonly Comparison<Coroutine> StartOrder = static (a, b) => a.Seq.CompareTo(b.Seq);
 
-    public void Add(Coroutine co) => running.Add(co);
+    public void Add(Coroutine co) => co.Seq = started++;
 
-    public void MarkDirty() => dirty = true;
+    /// <summary>Files a sequence that has just yielded under what it waits for.</summary>
+    public void Schedule(Coroutine co)
+    {
+        if (co.ResumeAt > 0) timed.Enqueue(co, (co.ResumeAt, co.Seq));
+        else nextFrame.Add(co);
+    }
+
+    private static bool InStartOrder(List<Coroutine> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+            if (list[i - 1].Seq > list[i].Seq) return false;
+        return true;
+    }
 
     public void Resume(Clock clock)
     {
-        int count = running.Count;
         double now = clock.timeAsDouble + WaitTolerance;
         int frame = clock.frameCount;
-        for (int i = 0; i < count; i++)
-        {
-            var co = running[i];
-            if (co.Finished || co.ResumeAt > now || co.ResumeFrame > frame) continue;
-            co.Advance();
-        }
-    }
+        due.Clear();
 
-    public void Compact()
-    {
-        if (!dirty) return;
-        running.RemoveAll(static c => c.Finished);
-        dirty = false;
+        // Those that yielded a frame ago; any filed during this frame (before the sequences ran) wait on.
+        var waiting = nextFrame;
+        nextFrame = nextFrameSpare;
+        nextFrameSpare = waiting;
+        foreach (var co in waiting)
+        {
+            if (co.Finished) continue;
+            if (co.ResumeFrame <= frame) due.Add(co);
+            else nextFrame.Add(co);
+        }
+        waiting.Clear();
+
+        while (timed.TryPeek(out var co, out var key) && key.at <= now)
+        {
+            timed.Dequeue();
+            if (co.Finished) continue;
+            // A wait shorter than a frame, begun this frame, still lasts until the next one.
+            if (co.ResumeFrame > frame) early.Add(co);
+            else due.Add(co);
+        }
+        foreach (var co in early) timed.Enqueue(co, (co.ResumeAt, co.Seq));
+        early.Clear();
+
+        if (!InStartOrder(due)) due.Sort(StartOrder);
+        for (int i = 0; i < due.Count; i++)
+        {
+            var co = due[i];
+            if (!co.Finished) co.Advance();
+        }
+        due.Clear();
     }
 }

@@ -222,7 +222,6 @@ public sealed class World
             componentsDirty = false;
             StructureVersion++;
         }
-        Coroutines.Compact();
     }
 
     // ---- object queries -------------------------------------------------------------------

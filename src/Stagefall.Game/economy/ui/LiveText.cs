@@ -34,16 +34,16 @@ public sealed class LiveText : Component
         if (target.text != s) target.text = s;
     }
 
-    // The canvases from this label up to its root, found again only when the scene's shape changes.
+    // The canvases from this label up to its root, found again only when an object changes parent (the scene
+    // builders give the panels their canvases before any label is seen).
     private readonly List<Canvas> canvases = new();
-    private int structureSeen = -1, parentsSeen = -1;
+    private int parentsSeen = -1;
 
     private bool Visible()
     {
         var world = gameObject.World;
-        if (world.StructureVersion != structureSeen || world.ParentVersion != parentsSeen)
+        if (world.ParentVersion != parentsSeen)
         {
-            structureSeen = world.StructureVersion;
             parentsSeen = world.ParentVersion;
             canvases.Clear();
             for (var t = transform; t != null; t = t.parent)
