@@ -15,8 +15,7 @@ public abstract class Component
     public string name => gameObject.name;
     internal bool awoken, started, destroyed, enabledFlag = true, enabledCalled;
     /// <summary>Creation number within the world: the order in which the frame walks components.</summary>
-    internal int seq { get => creation; set => creation = value; }
-    private int creation;
+    internal int Seq { get; set; }
     /// <summary>Which per-frame methods the component's type has (the others are never called).</summary>
     internal Overrides overrides;
 

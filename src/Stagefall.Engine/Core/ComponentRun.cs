@@ -16,11 +16,11 @@ internal sealed class ComponentRun
 
     public int Count => count;
 
-    public bool Contains(Component c) => Find(c.seq) is int i && i >= 0;
+    public bool Contains(Component c) => Find(c.Seq) is int i && i >= 0;
 
     public void Add(Component c)
     {
-        int i = Find(c.seq);
+        int i = Find(c.Seq);
         if (i >= 0) return;
         i = ~i;
         if (count == items.Length) Array.Resize(ref items, count * 2);
@@ -32,7 +32,7 @@ internal sealed class ComponentRun
 
     public void Remove(Component c)
     {
-        int i = Find(c.seq);
+        int i = Find(c.Seq);
         if (i < 0) return;
         RemoveAt(i);
     }
@@ -59,7 +59,7 @@ internal sealed class ComponentRun
         if (cursor < count)
         {
             c = items[cursor];
-            if (c.seq < createdBefore)
+            if (c.Seq < createdBefore)
             {
                 cursor++;
                 return true;
@@ -79,7 +79,7 @@ internal sealed class ComponentRun
         while (lo <= hi)
         {
             int mid = (lo + hi) >> 1;
-            int s = items[mid].seq;
+            int s = items[mid].Seq;
             if (s == seq) return mid;
             if (s < seq) lo = mid + 1;
             else hi = mid - 1;

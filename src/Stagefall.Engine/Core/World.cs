@@ -167,7 +167,7 @@ public sealed class World
     internal void AddComponent(Component c)
     {
         StructureVersion++;
-        c.seq = nextComponent++;
+        c.Seq = nextComponent++;
         Components.Add(c);
         var type = c.GetType();
         if (!overrides.TryGetValue(type, out var o))

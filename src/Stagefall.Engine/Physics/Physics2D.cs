@@ -167,7 +167,7 @@ public sealed class Physics2D
             ref var s = ref shapes[n++];
             s.collider = c;
             s.owner = c.gameObject;
-            s.number = c.seq;
+            s.number = c.Seq;
             s.layer = c.gameObject.layer;
             s.trigger = c.isTrigger;
             s.centre = c.Centre;
