@@ -31,7 +31,6 @@ public class Transform
         if (newParent == parent) return;
         var worldPos = position;
         var go = gameObject;
-        go.world.ParentVersion++;
         bool wasActive = go.hierarchyActive;
         parent?.children.Remove(this);
         parent = newParent;

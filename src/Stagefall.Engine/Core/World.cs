@@ -78,9 +78,6 @@ public sealed class World
     /// </summary>
     public int StructureVersion { get; private set; }
 
-    /// <summary>Moves on whenever an object is given another parent: what was found walking up may have changed.</summary>
-    public int ParentVersion { get; internal set; }
-
     /// <summary>
     /// Hands work to this world's main thread from any thread: it runs inside the next <see cref="Tick"/>
     /// (after input, before Update), with this world current, in posting order. Events of the ads and game

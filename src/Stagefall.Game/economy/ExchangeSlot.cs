@@ -42,17 +42,7 @@ public sealed class ExchangeSlot : Component
     private readonly WaitForSeconds tenth = new(0.1f);
     private Button? exchangeButton;
 
-    private readonly InView view;
-
-    public ExchangeSlot()
-    {
-        hold = new HoldRepeater(this, Exchanging);
-        view = new InView(this, () =>
-        {
-            Recount();
-            ShowNeeds();
-        });
-    }
+    public ExchangeSlot() => hold = new HoldRepeater(this, Exchanging);
 
     /// <summary>The input counts of the current refresh, for the exchange's tests and the scene.</summary>
     public long Need(int input) => input switch { 1 => need_1, 2 => need_2, _ => need_3 };
@@ -130,22 +120,15 @@ public sealed class ExchangeSlot : Component
 
     private IEnumerator Text()
     {
-        ShowNeeds();
         while (true)
         {
+            var product = Product;
+            var have = Database_Item.Instance._data;
+            Slice(0, product.itemNeedCount_1, slot2_Text, have[product.itemNeed_1] < need_1);
+            Slice(1, product.itemNeedCount_2, slot3_Text, have[product.itemNeed_2] < need_2);
+            Slice(2, product.itemNeedCount_3, slot4_Text, have[product.itemNeed_3] < need_3);
             yield return tenth;
-            // Out of sight the slot waits; it is brought up to date the frame its panel is shown.
-            if (view.Visible) ShowNeeds();
         }
-    }
-
-    private void ShowNeeds()
-    {
-        var product = Product;
-        var have = Database_Item.Instance._data;
-        Slice(0, product.itemNeedCount_1, slot2_Text, have[product.itemNeed_1] < need_1);
-        Slice(1, product.itemNeedCount_2, slot3_Text, have[product.itemNeed_2] < need_2);
-        Slice(2, product.itemNeedCount_3, slot4_Text, have[product.itemNeed_3] < need_3);
     }
 
     /// <summary>Shows one input count in the count format, tinted when the player holds too few.</summary>
@@ -157,18 +140,12 @@ public sealed class ExchangeSlot : Component
 
     private IEnumerator Updates()
     {
-        Recount();
         while (true)
         {
+            NeedCounting();
+            Unlock_Setting();
             yield return tenth;
-            if (view.Visible) Recount();
         }
-    }
-
-    private void Recount()
-    {
-        NeedCounting();
-        Unlock_Setting();
     }
 
     /// <summary>Shows the lock cover while the product's recipe is locked.</summary>

@@ -34,23 +34,28 @@ public sealed class LiveText : Component
         if (target.text != s) target.text = s;
     }
 
-    // The canvases from this label up to its root, found again only when an object changes parent (the scene
-    // builders give the panels their canvases before any label is seen).
+    // The objects from this label up to its root as last seen, and the canvases among them: looked for again
+    // only when the way up is not the one last seen.
+    private readonly List<Transform> chain = new();
     private readonly List<Canvas> canvases = new();
-    private int parentsSeen = -1;
 
     private bool Visible()
     {
-        var world = gameObject.World;
-        if (world.ParentVersion != parentsSeen)
+        int i = 0;
+        var t = transform;
+        for (; t != null && i < chain.Count && chain[i] == t; t = t.parent) i++;
+        if (t != null || i != chain.Count)
         {
-            parentsSeen = world.ParentVersion;
+            chain.Clear();
             canvases.Clear();
-            for (var t = transform; t != null; t = t.parent)
+            for (t = transform; t != null; t = t.parent)
+            {
+                chain.Add(t);
                 if (t.gameObject.GetComponent<Canvas>() is Canvas c) canvases.Add(c);
+            }
         }
-        for (int i = 0; i < canvases.Count; i++)
-            if (!canvases[i].enabled) return false;
+        for (int k = 0; k < canvases.Count; k++)
+            if (!canvases[k].enabled) return false;
         return true;
     }
 }
