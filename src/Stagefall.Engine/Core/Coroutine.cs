@@ -104,7 +104,7 @@ internal sealed class CoroutineQueue
     private const double WaitTolerance = 1e-5;
 
     private List<Coroutine> nextFrame = new(), nextFrameSpare = new();
-    private readonly PriorityQueue<Coroutine, (double at, long seq)> timed = new();
+    private readonly WakeQueue timed = new();
     private readonly List<Coroutine> due = new();
     private readonly List<Coroutine> early = new();
     private long started;
@@ -116,7 +116,7 @@ internal sealed class CoroutineQueue
     /// <summary>Files a sequence that has just yielded under what it waits for.</summary>
     public void Schedule(Coroutine co)
     {
-        if (co.ResumeAt > 0) timed.Enqueue(co, (co.ResumeAt, co.Seq));
+        if (co.ResumeAt > 0) timed.Add(co);
         else nextFrame.Add(co);
     }
 
@@ -145,15 +145,15 @@ internal sealed class CoroutineQueue
         }
         waiting.Clear();
 
-        while (timed.TryPeek(out var co, out var key) && key.at <= now)
+        while (timed.Count > 0 && timed.FirstAt <= now)
         {
-            timed.Dequeue();
+            var co = timed.Take();
             if (co.Finished) continue;
             // A wait shorter than a frame, begun this frame, still lasts until the next one.
             if (co.ResumeFrame > frame) early.Add(co);
             else due.Add(co);
         }
-        foreach (var co in early) timed.Enqueue(co, (co.ResumeAt, co.Seq));
+        foreach (var co in early) timed.Add(co);
         early.Clear();
 
         if (!InStartOrder(due)) due.Sort(StartOrder);
@@ -163,5 +163,65 @@ internal sealed class CoroutineQueue
             if (!co.Finished) co.Advance();
         }
         due.Clear();
+    }
+}
+
+/// <summary>
+/// Sequences waiting for a time: a binary heap on the wake time, then the start order. Its own heap, not the
+/// library's, so that comparing two entries is two number comparisons and not two calls through comparers:
+/// a frame of the main scene wakes a few hundred refresh loops at once.
+/// </summary>
+internal sealed class WakeQueue
+{
+    private struct Entry
+    {
+        public double At;
+        public long Seq;
+        public Coroutine Co;
+    }
+
+    private Entry[] heap = new Entry[256];
+    public int Count { get; private set; }
+
+    public double FirstAt => heap[0].At;
+
+    private static bool Before(in Entry a, in Entry b) => a.At < b.At || (a.At == b.At && a.Seq < b.Seq);
+
+    public void Add(Coroutine co)
+    {
+        if (Count == heap.Length) Array.Resize(ref heap, Count * 2);
+        var e = new Entry { At = co.ResumeAt, Seq = co.Seq, Co = co };
+        int i = Count++;
+        while (i > 0)
+        {
+            int parent = (i - 1) >> 1;
+            if (!Before(e, heap[parent])) break;
+            heap[i] = heap[parent];
+            i = parent;
+        }
+        heap[i] = e;
+    }
+
+    public Coroutine Take()
+    {
+        var first = heap[0].Co;
+        int n = --Count;
+        var last = heap[n];
+        heap[n] = default;
+        if (n > 0)
+        {
+            int i = 0;
+            while (true)
+            {
+                int child = 2 * i + 1;
+                if (child >= n) break;
+                if (child + 1 < n && Before(heap[child + 1], heap[child])) child++;
+                if (!Before(heap[child], last)) break;
+                heap[i] = heap[child];
+                i = child;
+            }
+            heap[i] = last;
+        }
+        return first;
     }
 }
