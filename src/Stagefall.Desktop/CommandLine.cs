@@ -14,7 +14,9 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     public string? FontPath { get; init; }
     public string? ExportSoundsDir { get; init; }
+    public string? ExportIconDir { get; init; }
     public bool ShowHelp { get; init; }
+    public bool ShowVersion { get; init; }
     /// <summary>Buttons to press at given frames (scripted runs, screenshots of a panel).</summary>
     public IReadOnlyList<(int Frame, string Path)> Clicks { get; init; } = Array.Empty<(int, string)>();
 }
@@ -37,7 +39,9 @@ public static class CommandLine
           --screenshot PATH     write a picture of the last frame to PATH (.png) before exiting
           --font PATH           font file to draw text with (also: STAGEFALL_FONT)
           --export-sounds DIR   write every sound and music clip to DIR, then exit
+          --export-icon DIR     write the game's icon (PNG at each size, .ico, .icns) to DIR, then exit
           --click N:PATH        press the button at object PATH at frame N (repeatable)
+          --version             print the game's version, then exit
           --help                show this help
 
         Environment: STAGEFALL_FONT (font file), STAGEFALL_LOG_STDERR=1 (copy the log to stderr).
@@ -59,6 +63,11 @@ public static class CommandLine
             if (arg is "--help" or "-h" or "-?")
             {
                 o = o with { ShowHelp = true };
+                continue;
+            }
+            if (arg == "--version")
+            {
+                o = o with { ShowVersion = true };
                 continue;
             }
             if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
@@ -88,6 +97,7 @@ public static class CommandLine
                 case "--screenshot": o = o with { ScreenshotPath = value }; break;
                 case "--font": o = o with { FontPath = value }; break;
                 case "--export-sounds": o = o with { ExportSoundsDir = value }; break;
+                case "--export-icon": o = o with { ExportIconDir = value }; break;
                 case "--lang":
                     switch (value)
                     {
@@ -121,7 +131,7 @@ public static class CommandLine
     }
 
     private static bool IsKnown(string name) => name is "--save" or "--lang" or "--seed" or "--frames"
-        or "--screenshot" or "--font" or "--export-sounds" or "--click";
+        or "--screenshot" or "--font" or "--export-sounds" or "--export-icon" or "--click";
 
     private static Result Fail(string message) => new(null, message);
 }

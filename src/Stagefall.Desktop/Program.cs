@@ -14,6 +14,11 @@ if (options.ShowHelp)
     Console.WriteLine(CommandLine.HelpText);
     return 0;
 }
+if (options.ShowVersion)
+{
+    Console.WriteLine($"stagefall {DesktopPlatform.ReadVersion()}");
+    return 0;
+}
 if (options.FontPath != null && !File.Exists(options.FontPath))
 {
     Console.Error.WriteLine($"stagefall: --font: no file at '{options.FontPath}'.");
@@ -24,6 +29,7 @@ if (options.FontPath != null && !File.Exists(options.FontPath))
 using var log = DesktopLog.CreateDefault();
 
 if (options.ExportSoundsDir != null) return ExportSounds(options.ExportSoundsDir, log);
+if (options.ExportIconDir != null) return ExportIcon(options.ExportIconDir, log);
 
 var platform = new DesktopPlatform(options.Language ?? DesktopPlatform.LanguageFromSystem(), log);
 string savePath = Path.GetFullPath(options.SavePath ?? SqliteStore.DefaultPath());
@@ -33,6 +39,24 @@ log.Write($"Stagefall {platform.Version} starting; save {savePath}; language {pl
 var opening = Task.Run(() => SqliteStore.Open(savePath, log));
 _ = Task.Run(() => Stagefall.Game.Content.GameContent.Begin(new Resources()));
 return new DesktopApp(options, log, platform, opening, savePath).Run();
+
+static int ExportIcon(string dir, ILog log)
+{
+    string full = Path.GetFullPath(dir);
+    IReadOnlyList<string> written;
+    try
+    {
+        written = Stagefall.Game.Content.GameIcon.Export(full);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"stagefall: cannot write the icon to {full}: {e.Message}");
+        return 1;
+    }
+    log.Write($"{written.Count} icon files exported to {full}.");
+    Console.WriteLine($"{written.Count} icon files written to {full}");
+    return 0;
+}
 
 static int ExportSounds(string dir, ILog log)
 {
