@@ -34,6 +34,8 @@ public sealed class DesktopApp
     }
 
     /// <summary>Runs until the window closes, the game quits or the frame budget is spent; returns the exit code.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026",
+        Justification = "The warm-up compiles what is there: a method trimmed away is never called, so it needs no compiling.")]
     public int Run()
     {
         // The first frame runs a good deal of code for the first time; compiling the drawing code on a
@@ -318,8 +320,7 @@ public sealed class DesktopApp
     private static string? NonEmpty(string? s) => string.IsNullOrEmpty(s) ? null : s;
 
     /// <summary>Compiles every plain method of these assemblies ahead of its first call (best effort).</summary>
-    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026",
-        Justification = "A warm-up only: a method trimmed away is never called, so it needs no compiling.")]
+    [System.Diagnostics.CodeAnalysis.RequiresUnreferencedCode("Walks every type; a trimmed build warms up only what it kept.")]
     private static void Precompile(params System.Reflection.Assembly[] assemblies)
     {
         const System.Reflection.BindingFlags All = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Instance

@@ -187,7 +187,10 @@ public sealed class World
         if (o.fixedUpdate) fixedUpdaters.Add(c);
     }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides(
+        [System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(
+            System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods)]
+        Type type, string method)
         => type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic,
                null, Type.EmptyTypes, null)?.DeclaringType != typeof(Component);
     internal void MarkComponentsDirty() => componentsDirty = true;
