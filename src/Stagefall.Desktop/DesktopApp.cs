@@ -68,7 +68,8 @@ public sealed class DesktopApp
     private int Run(Task<FontSet.Prepared> fontWork)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Raylib stops a minimized window's loop until it is restored; the game must play on (see FrameSchedule).
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         var window = new WindowHabits(log);
         RL.InitWindow(window.StartWidth, window.StartHeight, "Stagefall");
         if (!RL.IsWindowReady())
@@ -151,11 +152,22 @@ public sealed class DesktopApp
         var pacer = new FramePacer();
         var schedule = new FrameSchedule();
         var recent = new RecentFrames(4096);
+        var shownAs = WindowActivity.Foreground;
 
         while (!RL.WindowShouldClose() && !platform.QuitRequested && !game.QuitRequested)
         {
             window.HandleKeys();
             var activity = window.Activity;
+            if (activity != shownAs)
+            {
+                log.Write($"Window {activity.ToString().ToLowerInvariant()}: " + activity switch
+                {
+                    WindowActivity.Foreground => "drawing every frame.",
+                    WindowActivity.Unfocused => $"drawing one frame in {FrameSchedule.UnfocusedDivisor}.",
+                    _ => "playing on, drawing nothing.",
+                });
+                shownAs = activity;
+            }
             int fps = platform.TargetFrameRate > 0 ? platform.TargetFrameRate : 60;
             var plan = schedule.Wake(clock.Elapsed.TotalSeconds, activity, fps);
             var area = GameArea.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());

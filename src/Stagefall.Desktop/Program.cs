@@ -1,6 +1,7 @@
 using Stagefall.Desktop;
 using Stagefall.Engine;
 
+if (args.Length > 0) WindowsConsole.AttachToParent();
 var parsed = CommandLine.Parse(args);
 if (!parsed.Ok)
 {
