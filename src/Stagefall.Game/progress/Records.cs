@@ -136,11 +136,16 @@ public sealed class Records : Singleton<Records>
     private const string TotalsVersion = "1";
 
     private string FormatTotals()
+        => TotalsText(playSeconds, kills, taps, tapCoins, uses, climbed, seenQuest[0], seenQuest[1], seenQuest[3]);
+
+    /// <summary>The totals as one text, with the kill, tap and item-use counters they were last counted from.</summary>
+    public static string TotalsText(double playSeconds, long kills, long taps, long tapCoins, long uses, long climbed,
+        int killCounter, int tapCounter, int useCounter)
     {
         var inv = CultureInfo.InvariantCulture;
         return string.Join(",", TotalsVersion, ((long)(playSeconds * 1000)).ToString(inv), kills.ToString(inv), taps.ToString(inv),
-            tapCoins.ToString(inv), uses.ToString(inv), climbed.ToString(inv), seenQuest[0].ToString(inv), seenQuest[1].ToString(inv),
-            seenQuest[3].ToString(inv));
+            tapCoins.ToString(inv), uses.ToString(inv), climbed.ToString(inv), killCounter.ToString(inv), tapCounter.ToString(inv),
+            useCounter.ToString(inv));
     }
 
     /// <summary>Reads the totals; false (leaving them at zero) when the text is not as written here.</summary>

@@ -11,7 +11,7 @@ public static class RecordsTexts
         Uses = ("사용한 아이템", "Items used"),
         Resets = ("환생", "Resets"),
         BestStage = ("최고 스테이지", "Best stage ever"),
-        StageOverTime = ("플레이 시간별 스테이지", "Best stage over play time"),
+        StageOverTime = ("플레이 시간별 최고 스테이지", "Best stage over play time"),
         LegendBest = ("최고", "Best"),
         LegendStage = ("스테이지", "Stage"),
         LegendReset = ("환생", "Reset"),

@@ -26,7 +26,7 @@ public sealed class Records_Card : Component
     /// <summary>The six totals: play time, kills, coins tapped, items used, resets, best stage.</summary>
     public Text[] totals = new Text[6];
     public Texture stagePicture = null!, hourPicture = null!, essencePicture = null!;
-    public Text stageTop = null!, stageEnd = null!, stageEmpty = null!;
+    public Text stageTop = null!, stageMiddle = null!, stageEnd = null!, stageEmpty = null!;
     public Text hourAgo = null!, hourNow = null!;
     public Text essenceTop = null!, essenceNote = null!;
 
@@ -75,7 +75,8 @@ public sealed class Records_Card : Component
     {
         var history = records.History;
         var line = new List<(double x, double area, double line)>(history.Points.Count + 1);
-        long top = 1;
+        // At least ten stages high, so a new game's first stages do not fill the picture.
+        long top = 10;
         foreach (var p in history.Points)
         {
             line.Add((p.Seconds, p.Stage, p.Best));
@@ -88,6 +89,7 @@ public sealed class Records_Card : Component
         foreach (var r in history.Resets) marks.Add(r.Seconds);
         ChartPainter.TimeLine(stagePicture, line, marks, Math.Max(now, 60), top, StageColour, BestColour, ResetColour);
         stageTop.text = Count(top);
+        stageMiddle.text = top >= 2 ? Count(top / 2) : "";
         stageEnd.text = PlayTime(Math.Max(now, 60));
         // One point is where the history began: there is no line to see yet.
         stageEmpty.enabled = history.Points.Count <= 1;
@@ -96,7 +98,8 @@ public sealed class Records_Card : Component
     private void DrawHours(Records records)
     {
         var (ago, now) = StagesPerHour(records.History, (int)records.playSeconds, records.ClimbedNow);
-        double top = ChartPainter.NiceCeiling(Math.Max(1, Math.Max(ago ?? 0, now)));
+        // Head room over the taller bar for the labels above it.
+        double top = ChartPainter.NiceCeiling((long)Math.Ceiling(Math.Max(1, Math.Max(ago ?? 0, now)) * 1.3));
         ChartPainter.Bars(hourPicture, new double[] { ago ?? 0, now }, top, new[] { HourAgoColour, BestColour }, 2);
         hourAgo.text = Ui.L(RecordsTexts.HourAgo) + "\n" + (ago is int a ? Count(a) : "-");
         hourNow.text = Ui.L(RecordsTexts.Now) + "\n" + Count(now);

@@ -89,10 +89,13 @@ public static class RecordsPanels
         Legend(card, 600, 410, RecordsTexts.LegendBest, Records_Card.BestColour);
         Legend(card, 730, 410, RecordsTexts.LegendStage, Records_Card.StageColour.WithAlpha(1));
         Legend(card, 880, 410, RecordsTexts.LegendReset, Records_Card.ResetColour);
-        var stage = Picture(card, "StagePicture", 40, 462, 920, 380, out view.stagePicture);
-        view.stageTop = Ui.Label("Top", stage.transform, "", 26, TextAnchor.UpperLeft, Ui.DimText).At(14, 10, 300, 36);
-        view.stageEmpty = Ui.Label("Empty", stage.transform, Ui.L(RecordsTexts.NoHistory), 32, TextAnchor.MiddleCenter, Ui.DimText).At(20, 150, 880, 80);
-        Ui.Label("Start", card, "0", 26, TextAnchor.UpperLeft, Ui.DimText).At(40, 848, 200, 36);
+        // The stage axis stands left of the picture, so the reset flags along its top never cover it.
+        var stage = Picture(card, "StagePicture", 120, 462, 840, 380, out view.stagePicture);
+        view.stageTop = AxisLabel(card, "Top", 462 - 10);
+        view.stageMiddle = AxisLabel(card, "Middle", 462 + 190 - 18);
+        AxisLabel(card, "Foot", 462 + 380 - 30).text = "0";
+        view.stageEmpty = Ui.Label("Empty", stage.transform, Ui.L(RecordsTexts.NoHistory), 32, TextAnchor.MiddleCenter, Ui.DimText).At(20, 150, 800, 80);
+        Ui.Label("Start", card, "0", 26, TextAnchor.UpperLeft, Ui.DimText).At(120, 848, 200, 36);
         view.stageEnd = Ui.Label("End", card, "", 26, TextAnchor.UpperRight, Ui.DimText).At(660, 848, 300, 36);
 
         // Stages per hour, and essence per reset, side by side.
@@ -122,6 +125,14 @@ public static class RecordsPanels
         t.minFontSize = 22;
     }
 
+    private static Text AxisLabel(Transform card, string name, float y)
+    {
+        var t = Ui.Label(name, card, "", 26, TextAnchor.UpperRight, Ui.DimText).At(20, y, 92, 36);
+        t.wrap = false;
+        t.minFontSize = 18;
+        return t;
+    }
+
     /// <summary>A small swatch of a picture's colour and its name.</summary>
     private static void Legend(Transform card, float x, float y, (string ko, string en) text, Color colour)
     {
@@ -148,7 +159,7 @@ public static class RecordsPanels
     private static void BuildKeys()
     {
         var canvas = Ui.CardDialog(Keys_Overlay.CanvasName, null, MainScene.Layers.Overlay + 5, Shade, new Vector2(0.5f, 0.5f),
-            new Vector2(CardWidth, 1240), c => c.enabled = false, out var card);
+            new Vector2(CardWidth, 1340), c => c.enabled = false, out var card);
         Ui.Label("Title", card, Ui.L(RecordsTexts.KeysTitle), 52, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true).At(40, 30, 900, 72);
 
         string Names(params Key[] keys)
@@ -178,15 +189,15 @@ public static class RecordsPanels
             float x = 16;
             foreach (var cap in rows[r].caps)
             {
-                float w = cap.Length <= 2 ? 64 : 40 + cap.Length * 20;
+                float w = cap.Length <= 2 ? 56 : 28 + cap.Length * 18;
                 var box = Ui.Box("Key", row.transform, Color.FromBytes(70, 80, 118), 12, Ui.PanelBorder);
                 box.raycastTarget = false;
-                box.At(x, 28, w, 64);
-                Ui.Label("Text", box.transform, cap, 30, TextAnchor.MiddleCenter, Ui.TextColour, bold: true).FillParent();
-                x += w + 8;
+                box.At(x, 30, w, 60);
+                Ui.Label("Text", box.transform, cap, 28, TextAnchor.MiddleCenter, Ui.TextColour, bold: true).FillParent();
+                x += w + 6;
             }
-            var what = Ui.Label("What", row.transform, rows[r].what, 30, TextAnchor.MiddleLeft, Ui.TextColour).At(Math.Max(x + 12, 300), 6, 0, 108);
-            what.gameObject.Rect().sizeDelta = new Vector2(920 - Math.Max(x + 12, 300) - 16, 108);
+            const float column = 410;
+            var what = Ui.Label("What", row.transform, rows[r].what, 30, TextAnchor.MiddleLeft, Ui.TextColour).At(column, 6, 920 - column - 16, 108);
             what.minFontSize = 20;
             y += 132;
         }
