@@ -195,3 +195,36 @@ public class RecordsTests
         }
     }
 }
+
+public class RecordsGlyphTests
+{
+    /// <summary>Every text of the records card, the list of keys and the nudge, in both languages.</summary>
+    private static IEnumerable<string> Texts()
+    {
+        foreach (var field in typeof(RecordsTexts).GetFields())
+            if (field.GetValue(null) is ValueTuple<string, string> pair)
+            {
+                yield return pair.Item1;
+                yield return pair.Item2;
+            }
+        foreach (var b in KeyboardPlay.Bindings)
+        {
+            yield return b.Korean;
+            yield return b.English;
+        }
+        yield return Waiting_Nudge.KoreanTitle;
+        yield return Waiting_Nudge.EnglishTitle;
+    }
+
+    [Fact]
+    public void Every_new_text_is_in_the_glyph_set_the_desktop_rasterizes()
+    {
+        var glyphs = GameHost.GameCodePoints();
+        var texts = Texts().ToList();
+        Assert.True(texts.Count > 60);
+        Assert.Contains(texts, t => t.Any(c => c >= 0xAC00 && c <= 0xD7A3));
+        foreach (var text in texts)
+            foreach (var rune in text.EnumerateRunes())
+                if (rune.Value >= 32) Assert.True(glyphs.Contains(rune.Value), $"'{rune}' of \"{text}\" is not in the glyph set");
+    }
+}
