@@ -1,4 +1,3 @@
-using System.Numerics;
 using Stagefall.Engine;
 
 namespace Stagefall.Game;
@@ -201,7 +200,4 @@ public static class KeyboardPlay
             scroll.ScrollBy(direction * step);
         }
     }
-
-    /// <summary>The middle of a button in canvas units (for tests and tools that click where a player would).</summary>
-    public static Vector2 Middle(Button button) => button.gameObject.GetComponent<RectTransform>()!.rect.center;
 }
