@@ -8,7 +8,8 @@ public class SceneFlowTests
     [Fact]
     public void Loading_reaches_main_no_sooner_than_its_minimum_and_counts_to_100()
     {
-        using var game = HeadlessGame.Start(new GameOptions());
+        // A played save: the load begins at once (a new game plays the intro first).
+        using var game = HeadlessGame.Start(new GameOptions { Store = GameFixtures.FinishedTutorial() });
         var labels = new List<string>();
         double seconds = 0;
         while (game.World.Scenes.ActiveScene == LoadingScene.Name && seconds < 5)
