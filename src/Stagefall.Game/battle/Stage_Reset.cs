@@ -182,6 +182,8 @@ public sealed class Stage_Reset : Singleton<Stage_Reset>
         var db = Database.Instance;
         if (db.StagePer == 0) db.Stage = 1;
         else db.Stage = (int)(db.StagePer / 100f * db.Stage);
+        // Only a damaged save's negative share could keep less than nothing: a reset starts at stage 1 at the lowest.
+        if (db.Stage < 1) db.Stage = 1;
         db.DataSave();
 
         Sfx.Instance.PlayStageReset();

@@ -134,6 +134,19 @@ public class OddValueTests
     }
 
     [Theory]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    public void A_prestige_reset_with_a_negative_kept_share_starts_again_at_stage_1(int stagePer)
+    {
+        using var game = Start(("stage", 1000), ("stage_best", 1000), ("stageper", stagePer), ("lv", 4));
+        game.Click("SecondBar/Tabs/button_3");
+        game.Click("SecondBar/Panels/panel_3/Prestige");
+        game.Click("Reset_Panel/Card/Free/Button");
+        Assert.Equal(1, game.With(() => Database.Instance.Stage));
+        Assert.True(game.With(() => Database.Instance.Essence) > 0);
+    }
+
+    [Theory]
     [InlineData(0, 0, "100%", 1f)]
     [InlineData(-5, 0, "0%", 0f)]
     [InlineData(3, -2, "100%", 1f)]
@@ -185,4 +198,26 @@ public class OddValueTests
         game.Run(0.5);
         Assert.False(Failed(game));
     }
+}
+
+public class SaturatingTests
+{
+    [Theory]
+    [InlineData(int.MaxValue, 1, 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, -1, int.MinValue)]
+    [InlineData(int.MinValue, int.MinValue, int.MinValue, int.MinValue)]
+    [InlineData(int.MinValue, -1, 1, int.MaxValue)]
+    [InlineData(65536, 65536, 0, 0)]
+    [InlineData(65536, 65536, -1, int.MinValue)]
+    [InlineData(-3, 4, 5, -60)]
+    public void Products_stop_at_the_end_their_sign_points_to(int a, int b, int c, int expected)
+        => Assert.Equal(expected, Saturating.Mul(a, b, c));
+
+    [Theory]
+    [InlineData(int.MaxValue, long.MaxValue, int.MaxValue)]
+    [InlineData(int.MinValue, long.MinValue, int.MinValue)]
+    [InlineData(int.MaxValue, long.MinValue, int.MinValue)]
+    [InlineData(5, -7L, -2)]
+    public void Sums_with_a_wide_addend_stop_at_the_ends(int a, long b, int expected)
+        => Assert.Equal(expected, Saturating.Add(a, b));
 }
