@@ -233,9 +233,7 @@ public sealed class DesktopApp
     {
         var input = world.Input;
         var mouse = RL.GetMousePosition();
-        // Window pixels to canvas units: 1080 across the game area, y down.
-        float s = world.UI.CanvasWidth / area.Width;
-        var at = new Vector2((mouse.X - area.X) * s, (mouse.Y - area.Y) * s);
+        var at = area.ToCanvas(mouse, world.UI.CanvasWidth);
         if (RL.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(at);
         else if (RL.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(at);
         else input.PointerMove(at);

@@ -12,9 +12,9 @@ public sealed class HeadlessGame : IDisposable
     private readonly MemoryLog log;
 
     public World World => host.World;
-    public FakePlatform Platform { get; }
+    public HeadlessPlatform Platform { get; }
 
-    private HeadlessGame(GameHost host, MemoryLog log, FakePlatform platform)
+    private HeadlessGame(GameHost host, MemoryLog log, HeadlessPlatform platform)
     {
         this.host = host;
         this.log = log;
@@ -24,7 +24,7 @@ public sealed class HeadlessGame : IDisposable
     public static HeadlessGame Start(GameOptions options)
     {
         var log = new MemoryLog(options.Log);
-        var platform = options.Platform as FakePlatform ?? new FakePlatform();
+        var platform = options.Platform as HeadlessPlatform ?? new HeadlessPlatform();
         if (options.Language is SystemLanguage lang) platform.Language = lang;
         var host = GameHost.Create(new GameOptions
         {

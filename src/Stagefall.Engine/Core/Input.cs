@@ -4,7 +4,7 @@ namespace Stagefall.Engine;
 
 /// <summary>
 /// Pointer and key state for one frame, fed by the host (or a test) in canvas units:
-/// x from 0 to 1080 left to right, y from 0 at the top to the canvas height at the bottom.
+/// x from 0 to the canvas width left to right, y from 0 at the top to the canvas height at the bottom.
 /// </summary>
 public sealed class Input
 {

@@ -118,7 +118,7 @@ public sealed class Monster : Component
         if (animator == null) return;
         if (path == lookPath && animator.runtimeAnimatorController != null)
         {
-            animator.Play(FieldArtPaths.StateWalk, 0, 0f);
+            animator.Play(FieldArtPaths.StateWalk, 0f);
             return;
         }
         var controller = World.Current.Resources.Load<AnimatorController>(path);
@@ -247,7 +247,7 @@ public sealed class Monster : Component
         DamagePopup.Create(transform.position, damage, crit);
         if (moveStop != null) StartCoroutine(moveStop);
         effect.Effect_Play();
-        if (monsterHp > 0 && Look != null && Look.runtimeAnimatorController != null) Look.Play(FieldArtPaths.StateHit, 0, 0f);
+        if (monsterHp > 0 && Look != null && Look.runtimeAnimatorController != null) Look.Play(FieldArtPaths.StateHit, 0f);
         Die();
     }
 
@@ -287,7 +287,7 @@ public sealed class Monster : Component
 
         effect2.Effect_Play();
         particle.SetActive(true);
-        if (Look != null && Look.runtimeAnimatorController != null) Look.Play(FieldArtPaths.StateDie, 0, 0f);
+        if (Look != null && Look.runtimeAnimatorController != null) Look.Play(FieldArtPaths.StateDie, 0f);
         Reward();
     }
 

@@ -159,7 +159,7 @@ public sealed class Player : Singleton<Player>
         // The swing plays at the attack speed, everything else at the game speed (unless the
         // controller's state names its own rate parameter).
         animator.speed = AnimatorRate.OwnParameter(animator) != null ? 1f
-            : animator.GetCurrentAnimatorStateInfo(0).IsName(StateAttack) ? speed : g;
+            : animator.GetCurrentAnimatorStateInfo().IsName(StateAttack) ? speed : g;
     }
 
     /// <summary>Shows the class look, restores full health, clears death and reloads the experience needed.</summary>
@@ -240,15 +240,15 @@ public sealed class Player : Singleton<Player>
 
     private void Housekeeping()
     {
-        if (animator.GetCurrentAnimatorStateInfo(0).IsName(StateAttack)) animator.SetInteger(ParamAttack, 0);
+        if (animator.GetCurrentAnimatorStateInfo().IsName(StateAttack)) animator.SetInteger(ParamAttack, 0);
 
         if (skill_2.activeSelf)
         {
             var effect = skill_2.GetComponent<Animator>();
-            if (effect != null && effect.GetCurrentAnimatorStateInfo(0).normalizedTime > 1f && sw)
+            if (effect != null && effect.GetCurrentAnimatorStateInfo().normalizedTime > 1f && sw)
             {
                 sw = false;
-                effect.Play(Effect.StateName, 0, 0f);
+                effect.Play(Effect.StateName, 0f);
                 skill_2.SetActive(false);
             }
         }
@@ -256,11 +256,11 @@ public sealed class Player : Singleton<Player>
         if (skill_4.activeSelf && skill_4.transform.childCount > 0)
         {
             var first = skill_4.transform.GetChild(0).gameObject.GetComponent<Animator>();
-            if (first != null && first.GetCurrentAnimatorStateInfo(0).normalizedTime > 1f && sw_2)
+            if (first != null && first.GetCurrentAnimatorStateInfo().normalizedTime > 1f && sw_2)
             {
                 sw_2 = false;
                 for (int i = 0; i < skill_4.transform.childCount; i++)
-                    skill_4.transform.GetChild(i).gameObject.GetComponent<Animator>()?.Play(Effect.StateName, 0, 0f);
+                    skill_4.transform.GetChild(i).gameObject.GetComponent<Animator>()?.Play(Effect.StateName, 0f);
                 skill_4.SetActive(false);
             }
         }
@@ -343,7 +343,7 @@ public sealed class Player : Singleton<Player>
         if (effect != null)
         {
             AnimatorRate.Set(effect, ParamSpeed, Database.Instance.Package_gameSpeed * 1.5f);
-            effect.Play(Effect.StateName, 0, 0f);
+            effect.Play(Effect.StateName, 0f);
         }
         Sfx.Instance.PlaySkill_T_1();
     }
@@ -369,7 +369,7 @@ public sealed class Player : Singleton<Player>
             var effect = skill_4.transform.GetChild(i).gameObject.GetComponent<Animator>();
             if (effect == null) continue;
             AnimatorRate.Set(effect, ParamSpeed, g);
-            effect.Play(Effect.StateName, 0, 0f);
+            effect.Play(Effect.StateName, 0f);
         }
         Sfx.Instance.PlaySkill_M_1();
     }

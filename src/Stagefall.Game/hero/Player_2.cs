@@ -106,7 +106,7 @@ public sealed class Player_2 : Singleton<Player_2>, IFairyHit
     {
         while (true)
         {
-            var state = animator.GetCurrentAnimatorStateInfo(0);
+            var state = animator.GetCurrentAnimatorStateInfo();
             if (state.IsName(StateAttack)) animator.SetInteger(ParamAttack, 0);
             if (state.IsName(StateHeal)) animator.SetInteger(ParamHeal, 0);
             StatSetting();

@@ -44,7 +44,8 @@ public class SceneFlowTests
     [InlineData(SystemLanguage.Korean, "하나\n둘")]
     public void Static_label_turns_backslashes_into_line_breaks(SystemLanguage language, string expected)
     {
-        var world = new World(Stagefall.Engine.Services.InMemory(language), 1);
+        var world = new World(TestServices.InMemory(language), 1);
+        GameCanvas.Apply(world);
         Text text;
         using (world.Enter())
         {

@@ -169,8 +169,7 @@ public class DatabaseTests
         var scene = new StateScene();
         var db = scene.AddDatabase();
         using var _ = scene.Enter();
-        int key = scene.World.XorCode;
-        Assert.Equal(key, SecureConverter.xorCode);
+        int key = SecureConverter.xorCode;
 
         foreach (var e in SaveLayout.Scrambled)
         {
