@@ -4,14 +4,14 @@ using Stagefall.Game;
 
 /// <summary>
 /// The run history over a year of play: how many points and bytes it keeps, and what adding, writing and
-/// reading it cost. With STAGEFALL_RECORDS_SAVE set to a path, it also writes a long-played save there
-/// (some days of play with resets), which the records card can be looked at with.
+/// reading it cost. Given a path ("records:PATH"), it also writes a long-played save there (some days of
+/// play with resets), which the records card can be looked at with.
 /// </summary>
 public static class RecordsBench
 {
     private const int Year = 365 * 24 * 60;
 
-    public static void Run()
+    public static void Run(string? savePath)
     {
         var h = new RunHistory();
         var sw = Stopwatch.StartNew();
@@ -37,8 +37,7 @@ public static class RecordsBench
                           $"{points.Length} characters of points and {resets.Length} of {h.Resets.Count} resets");
         Console.WriteLine($"adding a point: {addUs:F3} µs on average; writing both texts: {writeUs:F0} µs; reading them back: {readUs:F0} µs");
 
-        string? save = Environment.GetEnvironmentVariable("STAGEFALL_RECORDS_SAVE");
-        if (!string.IsNullOrEmpty(save)) WriteSave(save);
+        if (!string.IsNullOrEmpty(savePath)) WriteSave(savePath);
     }
 
     /// <summary>
