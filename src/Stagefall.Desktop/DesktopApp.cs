@@ -153,6 +153,7 @@ public sealed class DesktopApp
         var schedule = new FrameSchedule();
         var recent = new RecentFrames(4096);
         var shownAs = WindowActivity.Foreground;
+        using var attention = new WindowAttention(log);
 
         while (!RL.WindowShouldClose() && !platform.QuitRequested && !game.QuitRequested)
         {
@@ -191,6 +192,7 @@ public sealed class DesktopApp
                 }
             }
             audio.Update(world);
+            ApplyNudge(world, attention);
             long t1 = Stopwatch.GetTimestamp();
 
             // The last frame of a scripted run is drawn whatever the window's state: it may be asked for as a picture.
@@ -266,9 +268,7 @@ public sealed class DesktopApp
     {
         var input = world.Input;
         var mouse = RL.GetMousePosition();
-        // Window pixels to canvas units: 1080 across the game area, y down.
-        float s = world.UI.CanvasWidth / area.Width;
-        var at = new Vector2((mouse.X - area.X) * s, (mouse.Y - area.Y) * s);
+        var at = area.ToCanvas(mouse, world.UI.CanvasWidth);
         if (RL.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(at);
         else if (RL.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(at);
         else input.PointerMove(at);
@@ -277,10 +277,23 @@ public sealed class DesktopApp
         float wheel = RL.GetMouseWheelMove();
         if (wheel != 0) world.UI.WheelDelta -= wheel;
 
-        bool back = RL.IsKeyDown(KeyboardKey.Escape);
-        input.BackKeyHeld = back;
-        platform.BackKeyHeld = back;
+        // The keys go to the game as they are; it decides what each presses, Escape as the back key included.
+        KeyboardInput.Feed(input);
+        input.WindowFocused = WindowAttention.WindowFocused();
     }
+
+    /// <summary>The game's call for the player, shown on the window (see <see cref="Waiting_Nudge"/>).</summary>
+    private void ApplyNudge(World world, WindowAttention attention)
+    {
+        if (nudge == null || nudge.IsDestroyed)
+        {
+            using var _ = world.Enter();
+            nudge = world.FindObjectOfType<Waiting_Nudge>();
+        }
+        if (nudge != null) attention.Apply(nudge.raised, nudge.title);
+    }
+
+    private Waiting_Nudge? nudge;
 
     private void DrawFrame(World world, GameArea area, WorldRenderer worldRenderer, UIRenderer uiRenderer, string? screenshotPath, ref bool shotTaken)
     {

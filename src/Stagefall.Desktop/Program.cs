@@ -1,5 +1,6 @@
 using Stagefall.Desktop;
 using Stagefall.Engine;
+using Stagefall.Game;
 
 if (args.Length > 0) WindowsConsole.AttachToParent();
 var parsed = CommandLine.Parse(args);
