@@ -148,6 +148,7 @@ public sealed class DesktopApp
         var clock = Stopwatch.StartNew();
         long allocatedAtStart = 0;
         double warmSeconds = 0;
+        int drawsWhenWarm = 0;
         tickTicks = drawTicks = presentTicks = waitTicks = 0;
         var pacer = new FramePacer();
         var schedule = new FrameSchedule();
@@ -189,6 +190,7 @@ public sealed class DesktopApp
                 {
                     allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
                     warmSeconds = clock.Elapsed.TotalSeconds;
+                    drawsWhenWarm = draws;
                 }
             }
             audio.Update(world);
@@ -229,8 +231,9 @@ public sealed class DesktopApp
         {
             long allocated = frames > 60 ? GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart : 0;
             using var self = Process.GetCurrentProcess();
-            string steady = frames > 60 ? $" ({(frames - 60) / (seconds - warmSeconds):F1} after the first 60 frames)" : "";
-            log.Write($"Ran {frames} frames in {seconds:F2} s ({draws} drawn): {frames / seconds:F1} fps average{steady}; " +
+            // The frame rate is of frames drawn: the game's frames keep to real time whatever the drawing costs.
+            string steady = frames > 60 ? $" ({(draws - drawsWhenWarm) / (seconds - warmSeconds):F1} after the first 60 frames)" : "";
+            log.Write($"Ran {frames} frames in {seconds:F2} s ({draws} drawn): {draws / seconds:F1} fps average{steady}; " +
                       recent.Describe(frames / 2) +
                       $"first frame on screen after {firstFrameMs} ms from process start; " +
                       $"peak RSS {self.PeakWorkingSet64 / (1024 * 1024)} MiB; " +
