@@ -17,7 +17,10 @@ done
 chmod 755 "$lib/stagefall"
 ln -sf "$lib/stagefall" "$bin/stagefall"
 cp "$here/stagefall.png" "$data/icons/hicolor/256x256/apps/stagefall.png"
-# The entry names the program by its full path: ~/.local/bin is not on every desktop's search path.
-sed "s|^Exec=.*|Exec=\"$lib/stagefall\"|" "$here/stagefall.desktop" > "$data/applications/stagefall.desktop"
+# The entry names the program by its full path (~/.local/bin is not on every desktop's search path), quoted
+# for the entry and escaped for sed, whatever characters the home folder's path holds.
+quoted=$(printf '%s' "$lib/stagefall" | sed 's/["`$\\]/\\&/g')
+exec_path=$(printf '%s' "$quoted" | sed 's/[\\|&]/\\&/g')
+sed "s|^Exec=.*|Exec=\"$exec_path\"|" "$here/stagefall.desktop" > "$data/applications/stagefall.desktop"
 command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database "$data/applications" >/dev/null 2>&1 || true
 echo "Stagefall is installed: find it in your desktop's menu, or run $bin/stagefall"
