@@ -24,7 +24,7 @@ public class ShopTests
 
     private static (string, object)[] Values(string setup) => setup.Length == 0
         ? Array.Empty<(string, object)>()
-        : setup.Split(' ').Select(kv => kv.Split('=')).Select(p => (p[0], (object)int.Parse(p[1]))).ToArray();
+        : setup.Split(' ').Select(kv => kv.Split('=')).Select(p => (p[0], (object)int.Parse(p[1], CultureInfo.InvariantCulture))).ToArray();
 
     [Theory]
     // offer, saved values, the key raised and its value after, the currency and what is left of it
@@ -125,7 +125,7 @@ public class ShopTests
     public void The_tap_upgrade_costs_the_next_multiple_of_ten(int level, int price)
     {
         using var scene = new EconomyScene(store: EconomyScene.Saved(("topclick", level)));
-        Assert.Equal(price.ToString(), scene.Text(EconomyScene.Panels + "panel_Upgrade/Scroll/Content/buy0/Buy/Text"));
+        Assert.Equal(price.ToString(CultureInfo.InvariantCulture), scene.Text(EconomyScene.Panels + "panel_Upgrade/Scroll/Content/buy0/Buy/Text"));
     }
 
     [Theory]
