@@ -69,10 +69,13 @@ public sealed class GameHost : IDisposable
             GameContent.Complete(World.Resources);
             contentComplete = true;
         }
+        // Keys press their buttons before the frame, where a scripted click would.
+        keys.Dispatch(World);
         World.Tick(realDeltaSeconds);
     }
 
     private bool contentComplete;
+    private readonly KeyboardPlay.Dispatcher keys = new();
 
     public bool QuitRequested => World.Services.Platform.QuitRequested;
 

@@ -135,7 +135,7 @@ public sealed class World
         }
     }
 
-    private void RunStarts()
+    internal void RunStarts()
     {
         // Start runs before the first FixedUpdate and Update of every component that is live at this moment.
         int count = unstarted.Count;
