@@ -58,7 +58,7 @@ public sealed class GlyphTableGenerator : IIncrementalGenerator
         foreach (int cp in set)
         {
             sb.Append(n++ % 16 == 0 ? "\n        " : " ");
-            sb.Append("0x").Append(cp.ToString("X4")).Append(',');
+            sb.Append("0x").Append(cp.ToString("X4", System.Globalization.CultureInfo.InvariantCulture)).Append(',');
         }
         sb.AppendLine();
         sb.AppendLine("    };");
