@@ -30,6 +30,8 @@ public sealed class GameHost : IDisposable
 
     private GameHost(World world) { World = world; }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026",
+        Justification = "The wiring check runs only where SceneWiring.IsSupported; trimmed and native builds switch it off, and the trimmer drops the call.")]
     public static GameHost Create(GameOptions options)
     {
         var platform = options.Platform ?? new HeadlessPlatform { Language = options.Language ?? SystemLanguage.English };
@@ -50,7 +52,7 @@ public sealed class GameHost : IDisposable
             {
                 GameContent.Complete(w.Resources);
                 MainScene.Build(w);
-                SceneWiring.Check(w);
+                if (SceneWiring.IsSupported) SceneWiring.Check(w);
             });
             Boot.CreatePersistentObjects(world);
             world.Scenes.Activate(options.SkipLoading ? MainScene.Name : LoadingScene.Name);
