@@ -65,13 +65,7 @@ public sealed class DesktopApp
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-        RL.InitWindow(DefaultWidth, DefaultHeight, "Stagefall");
-        if (!RL.IsWindowReady())
-        {
-            log.Write("Could not open a window.");
-            Console.Error.WriteLine("stagefall: could not open a window (is a display available?).");
-            return 1;
-        }
+        WindowOpening.Open(DefaultWidth, DefaultHeight, "Stagefall", log);
         RL.SetWindowMinSize(180, 320);
         // Escape is the game's back key, not a way to close the window.
         RL.SetExitKey(KeyboardKey.Null);
@@ -94,7 +88,8 @@ public sealed class DesktopApp
             }
             catch (Exception e)
             {
-                // Not damage (that is moved aside and started fresh) but no access at all: say so and stop.
+                // Not damage (moved aside and started fresh) nor a disk that refuses writing (played with a
+                // notice), but nothing to play from at all: say so and stop.
                 log.Write($"Cannot open the save {savePath}: {e}");
                 Console.Error.WriteLine($"stagefall: cannot open the save file {savePath}: {e.Message}");
                 return 1;

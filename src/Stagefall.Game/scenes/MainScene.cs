@@ -37,6 +37,7 @@ public static class MainScene
         HeroPanels.Build(world);
         BuildExit(world);
         TutorialPanels.Build(world);
+        BackupsPanel.BuildWarning(world);
     }
 
     /// <summary>The battle field's ground and sky; the fight itself arrives with the battle.</summary>
