@@ -2,7 +2,8 @@
 var benches = new (string name, Action run)[]
 {
     ("engine", EngineBench.Run),
-    ("store", StoreBench.Run),
+    ("save", SaveBench.Run),
+    ("kill", KillBench.Run),
     ("database", DatabaseBench.Run),
     ("sound", SoundBench.Run),
     ("battle", BattleBench.Run),

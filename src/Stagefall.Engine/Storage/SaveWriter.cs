@@ -33,6 +33,8 @@ internal sealed class SaveWriter : IDisposable
     private long asked;     // jobs of any kind handed over
     private bool stopping;
     private bool waiting;
+    // Set once batches arrive at frame ends without waking the writer: it then looks for them while idle.
+    private bool lookWhileIdle;
     private long stopDeadline;
     private bool failingAtStop;
     private readonly ManualResetEventSlim stopSignal = new();
@@ -97,13 +99,21 @@ internal sealed class SaveWriter : IDisposable
         lock (gate) return pool.Count > 0 ? pool.Pop() : new SaveBatch();
     }
 
-    public long Publish(SaveBatch batch) => Enqueue(batch);
+    /// <summary>
+    /// How often an idle writer looks for batches handed over without waking it. Waking a sleeping thread costs the
+    /// frame a system call and often its core for a moment; a look every few milliseconds keeps the hand-over at a
+    /// fraction of a microsecond and a change on disk within half a frame.
+    /// </summary>
+    public const int IdleLookMs = 8;
 
-    public void RequestBackup(string reason, bool onlyIfChanged) => Enqueue(new BackupRequest(reason, onlyIfChanged));
+    /// <param name="wake">False at the end of a frame (the idle writer looks on its own), true for a save outside frames.</param>
+    public long Publish(SaveBatch batch, bool wake) => Enqueue(batch, wake);
 
-    public void RequestRestore(RestoreJob job) => Enqueue(job);
+    public void RequestBackup(string reason, bool onlyIfChanged) => Enqueue(new BackupRequest(reason, onlyIfChanged), wake: true);
 
-    private long Enqueue(object job)
+    public void RequestRestore(RestoreJob job) => Enqueue(job, wake: true);
+
+    private long Enqueue(object job, bool wake)
     {
         lock (gate)
         {
@@ -114,7 +124,12 @@ internal sealed class SaveWriter : IDisposable
                 return published;
             }
             queue.Add((++asked, job));
-            if (waiting) Monitor.Pulse(gate);
+            // The first batch that does not wake the writer still does, once: it may be asleep without a timeout.
+            if (wake || !lookWhileIdle)
+            {
+                lookWhileIdle |= !wake;
+                if (waiting) Monitor.Pulse(gate);
+            }
             return published;
         }
     }
@@ -126,7 +141,11 @@ internal sealed class SaveWriter : IDisposable
     public bool WaitUntilSaved(TimeSpan timeout)
     {
         long target;
-        lock (gate) target = asked;
+        lock (gate)
+        {
+            target = asked;
+            if (waiting) Monitor.Pulse(gate);
+        }
         long deadline = Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
         lock (doneGate)
         {
@@ -173,6 +192,7 @@ internal sealed class SaveWriter : IDisposable
                     {
                         int wait = MillisecondsToNextTimer();
                         if (wait == 0) break;
+                        if (lookWhileIdle && (wait == Timeout.Infinite || wait > IdleLookMs)) wait = IdleLookMs;
                         waiting = true;
                         Monitor.Wait(gate, wait);
                         waiting = false;

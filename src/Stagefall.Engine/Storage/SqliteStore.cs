@@ -186,10 +186,10 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IFrameSaves, ISav
         if (!inFrame) Publish();
     }
 
-    private void Publish()
+    private void Publish(bool wake = true)
     {
         if (staged == null) return;
-        writer.Publish(staged);
+        writer.Publish(staged, wake);
         staged = null;
     }
 
@@ -198,7 +198,7 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IFrameSaves, ISav
     public void FrameEnded()
     {
         inFrame = false;
-        if (!disposed) Publish();
+        if (!disposed) Publish(wake: false);
     }
 
     /// <summary>Why saves are not reaching the disk now, or <see cref="SaveTrouble.None"/>.</summary>
