@@ -75,7 +75,7 @@ public static class KillHarness
     /// <summary>The state on disk and, if it is not whole (or a backup is not), why.</summary>
     public static (int Counter, string? Problem) Judge(string savePath)
     {
-        var log = new MemoryLog();
+        var log = new ListLog();
         int counter;
         string? problem;
         using (var store = SqliteStore.Open(savePath, log))
@@ -115,5 +115,15 @@ public static class KillHarness
         string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
         return "dotnet";
+    }
+}
+
+/// <summary>The lines a store wrote while it was judged.</summary>
+internal sealed class ListLog : ILog
+{
+    public readonly List<string> Lines = new();
+    public void Write(string line)
+    {
+        lock (Lines) Lines.Add(line);
     }
 }

@@ -22,8 +22,8 @@ public sealed class Player_Look : Component
         if (controller == null) return;
         shown = look;
         // Keep the pose being played across the change of dress.
-        var info = body.GetCurrentAnimatorStateInfo(0);
+        var info = body.GetCurrentAnimatorStateInfo();
         body.runtimeAnimatorController = controller;
-        if (info.Name.Length > 0 && controller.GetState(info.Name) != null) body.Play(info.Name, 0, info.normalizedTime);
+        if (info.Name.Length > 0 && controller.GetState(info.Name) != null) body.Play(info.Name, info.normalizedTime);
     }
 }

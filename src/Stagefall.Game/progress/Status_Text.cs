@@ -124,8 +124,8 @@ public sealed class Status_Text : Singleton<Status_Text>
         sb.Append(Int(player.hp)).Append('/').Append(Int(player.hp_M)).Append('\n');
         sb.Append(player.speed.ToString("N2", Inv)).Append(times).Append('\n');
         sb.Append(player.coolTime.ToString("N2", Inv)).Append(sec).Append('\n');
-        sb.Append(General((db.Crit + manualCrit) / 100f)).Append("%\n");
-        sb.Append(General((db.Crit_D + 2000) / 100f)).Append("%\n");
+        sb.Append(General(((long)db.Crit + manualCrit) / 100f)).Append("%\n");
+        sb.Append(General((db.Crit_D + 2000L) / 100f)).Append("%\n");
         sb.Append(General(db.Block / 100f)).Append("%\n");
         sb.Append(General(db.Skill_D / 100f)).Append("%\n");
         sb.Append(General(player.skillCool)).Append(sec).Append('\n');

@@ -74,7 +74,7 @@ public sealed class GameManager : Component
                 db.EndGame = 1;
                 int cash = db.Cash;
                 // No cap on this reward, but it must not wrap a huge balance round to a negative one.
-                db.Cash = cash > int.MaxValue - EndGameReward ? int.MaxValue : cash + EndGameReward;
+                db.Cash = Saturating.Add(cash, EndGameReward);
                 db.DataSave();
                 endGame.enabled = true;
             }
