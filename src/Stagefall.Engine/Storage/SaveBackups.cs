@@ -83,9 +83,10 @@ public static class SaveBackups
         string stem = StemOf(savePath);
         var pattern = NamePattern(stem);
         var found = new List<BackupInfo>();
-        foreach (var file in Directory.EnumerateFiles(folder, stem + "-*"))
+        foreach (var file in Directory.EnumerateFiles(folder))
         {
             string name = System.IO.Path.GetFileName(file);
+            if (!name.StartsWith(stem + "-", StringComparison.Ordinal)) continue;
             if (name.EndsWith("-wal", StringComparison.Ordinal) || name.EndsWith("-shm", StringComparison.Ordinal)
                 || name.EndsWith("-journal", StringComparison.Ordinal)) continue;
             found.Add(Describe(file, pattern.Match(name)));
@@ -189,10 +190,12 @@ public static class SaveBackups
     private static string FreeName(string folder, string stem, string reason, DateTime now)
     {
         string stamp = now.ToString(StampFormat, CultureInfo.InvariantCulture);
+        var second = DateTime.ParseExact(stamp, StampFormat, CultureInfo.InvariantCulture);
         var pattern = NamePattern(stem);
         int last = 0;
-        foreach (var file in Directory.EnumerateFiles(folder, $"{stem}-{stamp}-*"))
-            if (Parse(pattern.Match(System.IO.Path.GetFileName(file))) is var (_, sequence, _)) last = Math.Max(last, sequence);
+        foreach (var file in Directory.EnumerateFiles(folder))
+            if (Parse(pattern.Match(System.IO.Path.GetFileName(file))) is var (time, sequence, _) && time == second)
+                last = Math.Max(last, sequence);
         for (int n = last + 1; ; n++)
         {
             string name = n == 1 ? $"{stem}-{stamp}-{reason}.db" : $"{stem}-{stamp}-{n.ToString(CultureInfo.InvariantCulture)}-{reason}.db";
@@ -221,7 +224,7 @@ public static class SaveBackups
         if (!Directory.Exists(folder)) return;
         var pattern = NamePattern(StemOf(savePath));
         var ours = new List<(string Path, DateTime Time, int Sequence)>();
-        foreach (var file in Directory.EnumerateFiles(folder, StemOf(savePath) + "-*.db"))
+        foreach (var file in Directory.EnumerateFiles(folder))
             if (Parse(pattern.Match(System.IO.Path.GetFileName(file))) is var (time, sequence, _))
                 ours.Add((file, time, sequence));
         ours.Sort((a, b) => b.Time != a.Time ? b.Time.CompareTo(a.Time)

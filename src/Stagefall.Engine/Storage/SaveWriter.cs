@@ -123,7 +123,16 @@ internal sealed class SaveWriter : IDisposable
                 (job as RestoreJob)?.Fail("the save is closing");
                 return published;
             }
-            queue.Add((++asked, job));
+            if (job is SaveBatch later && queue.Count > 0 && queue[^1].Job is SaveBatch behind)
+            {
+                // The writer is behind (a backup under way, a disk that refuses): consecutive frames merge
+                // here, so a long refusal holds one batch, not one a frame.
+                behind.Merge(later);
+                later.Reset();
+                pool.Push(later);
+                queue[^1] = (++asked, behind);
+            }
+            else queue.Add((++asked, job));
             // The first batch that does not wake the writer still does, once: it may be asleep without a timeout.
             if (wake || !lookWhileIdle)
             {

@@ -44,7 +44,7 @@ public sealed class Backups_Card : Component
 
     public void Close()
     {
-        if (job != null) return; // the restore finishes first
+        // A restore under way goes on behind the closed card, and the game starts over on it when done.
         card.enabled = false;
         confirm.enabled = false;
     }
