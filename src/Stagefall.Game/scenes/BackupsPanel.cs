@@ -66,7 +66,7 @@ public static class BackupsPanel
         var canvas = Ui.Canvas(WarningName, null, MainScene.Layers.Overlay, shown: false);
         var box = Ui.Box("Notice", canvas.transform, Color.FromBytes(150, 40, 40, 235), 18, Color.FromBytes(255, 200, 190, 255));
         box.raycastTarget = false;
-        box.Place(new Vector2(0.5f, 0), new Vector2(1020, 96), new Vector2(0, 196), new Vector2(0.5f, 0));
+        box.Place(new Vector2(0.5f, 0), new Vector2(1020, 88), new Vector2(0, 184), new Vector2(0.5f, 0));
         var text = Ui.Label("Message", box.transform, "", 34, TextAnchor.MiddleCenter);
         text.minFontSize = 24;
         text.FillParent(12);

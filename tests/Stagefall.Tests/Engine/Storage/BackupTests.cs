@@ -111,6 +111,24 @@ public class BackupTests
         Assert.Equal([3, 2, 2], store.ListBackups().Select(b => b.GetInt("stage")));
     }
 
+    [Fact]
+    public void APeriodicBackupIsTakenOnlyWhenSomethingChangedSinceTheLast()
+    {
+        using var dir = new TempDir();
+        using var store = SqliteStore.Open(dir.File("save.db"), new MemoryLog(), new SaveOptions { BackupEvery = TimeSpan.FromMilliseconds(100) });
+        store.SetInt("stage", 1);
+        store.Save();
+        Assert.True(SpinWait.SpinUntil(() => store.ListBackups().Count == 1, TimeSpan.FromSeconds(10)));
+        Thread.Sleep(400); // several periods with nothing new
+        Assert.Single(store.ListBackups());
+
+        store.SetInt("stage", 2);
+        store.Save();
+        Assert.True(SpinWait.SpinUntil(() => store.ListBackups().Count == 2, TimeSpan.FromSeconds(10)));
+        Assert.Equal([2, 1], store.ListBackups().Select(b => b.GetInt("stage")));
+        Assert.All(store.ListBackups(), b => Assert.Equal("periodic", b.Reason));
+    }
+
     public static TheoryData<string> BadKinds => new() { "damaged", "another program's", "text", "empty" };
 
     [Theory]

@@ -73,6 +73,28 @@ public class SaveWriterTests
         Assert.Equal("saved in the frame the game closed in", values["last"]);
     }
 
+    [Theory]
+    [InlineData("plain")]
+    [InlineData("with space #1 %20 ?x=1 & 'q'")]
+    [InlineData("저장 폴더")]
+    public void ASaveInAFolderWithAnOddNameIsReadBackWhole(string folder)
+    {
+        using var dir = new TempDir();
+        string path = Path.Combine(dir.Path, folder, "save.db");
+        using (var store = SqliteStore.Open(path, new MemoryLog()))
+        {
+            store.SetInt("stage", 12);
+            store.Save();
+            store.Backup("launch");
+        }
+        var log = new MemoryLog();
+        using (var reopened = SqliteStore.Open(path, log)) Assert.Equal(12, reopened.GetInt("stage"));
+        Assert.Empty(log.Lines);
+        var backup = Assert.Single(SaveBackups.List(path));
+        Assert.True(backup.Usable, backup.Problem);
+        Assert.Equal(12, backup.GetInt("stage"));
+    }
+
     [Fact]
     public void AFolderAtTheSavePathIsNamedAndNothingIsMade()
     {
