@@ -99,7 +99,7 @@ internal sealed class X11Urgency : IDisposable
     [DllImport(Lib)] private static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport(Lib)] private static extern int XCloseDisplay(IntPtr display);
     [DllImport(Lib)] private static extern ulong XDefaultRootWindow(IntPtr display);
-    [DllImport(Lib)] private static extern ulong XInternAtom(IntPtr display, string name, bool onlyIfExists);
+    [DllImport(Lib, CharSet = CharSet.Ansi, BestFitMapping = false)] private static extern ulong XInternAtom(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, bool onlyIfExists);
     [DllImport(Lib)] private static extern int XQueryTree(IntPtr display, ulong w, out ulong root, out ulong parent, out IntPtr children, out uint count);
     [DllImport(Lib)] private static extern int XGetWindowProperty(IntPtr display, ulong w, ulong property, long offset, long length, bool delete,
         ulong type, out ulong actualType, out int actualFormat, out ulong items, out ulong bytesAfter, out IntPtr data);
@@ -118,7 +118,7 @@ internal sealed class X11Urgency : IDisposable
         ulong window = pidAtom == 0 ? 0 : FindByPid(display, XDefaultRootWindow(display), pidAtom, Environment.ProcessId, 3);
         if (window == 0)
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
             log.Write("The game's window was not found on the X display; the title alone calls the player back.");
             return null;
         }
@@ -144,7 +144,7 @@ internal sealed class X11Urgency : IDisposable
                 }
             return 0;
         }
-        finally { XFree(children); }
+        finally { _ = XFree(children); }
     }
 
     private static long PidOf(IntPtr display, ulong w, ulong pidAtom)
@@ -158,7 +158,7 @@ internal sealed class X11Urgency : IDisposable
             // Format-32 properties come back as an array of C longs.
             return format == 32 && items == 1 ? Marshal.ReadInt64(data) : -1;
         }
-        finally { XFree(data); }
+        finally { _ = XFree(data); }
     }
 
     public void Set(bool urgent)
@@ -170,14 +170,15 @@ internal sealed class X11Urgency : IDisposable
         // The flags are the first field, a C long; the other hints stay as the window library set them.
         long flags = Marshal.ReadInt64(hints);
         Marshal.WriteInt64(hints, urgent ? flags | UrgencyHint : flags & ~UrgencyHint);
-        XSetWMHints(display, window, hints);
-        XFree(hints);
-        XFlush(display);
+        // Xlib reports failures through its error handler, not these results: there is nothing to test here.
+        _ = XSetWMHints(display, window, hints);
+        _ = XFree(hints);
+        _ = XFlush(display);
     }
 
     public void Dispose()
     {
-        if (display != IntPtr.Zero) XCloseDisplay(display);
+        if (display != IntPtr.Zero) _ = XCloseDisplay(display);
         display = IntPtr.Zero;
     }
 }

@@ -53,6 +53,7 @@ public sealed class GameHost : IDisposable
             {
                 GameContent.Complete(w.Resources);
                 MainScene.Build(w);
+                SceneWiring.Check(w);
             });
             Boot.CreatePersistentObjects(world);
             world.Scenes.Activate(options.SkipLoading ? MainScene.Name : LoadingScene.Name);

@@ -13,7 +13,7 @@ namespace Stagefall.Game;
 /// </summary>
 public sealed class Monster : Component
 {
-    public const int MonsterLayer = 9;
+    public const int MonsterLayer = FieldLayers.Monster;
     public const float EntryX = 7f, ExitX = -7f;
     public const float StopTime = 0.5f, FadeOutTime = 1.3f;
     public const int MaxCoinParticles = 30;
@@ -201,31 +201,31 @@ public sealed class Monster : Component
     public void Hit(GameObject hitter)
     {
         var hero = Player.Instance;
-        switch (hitter.layer)
+        switch (FieldLayers.FromLayer(hitter.layer))
         {
-            case 11:
+            case HitKind.Melee:
                 Damage(hero.attack, hero.isCritical, effect1);
                 break;
-            case 13:
+            case HitKind.Fairy:
                 var fairy = World.Current.FindObjectOfType<IFairyHit>();
                 if (fairy == null) return;
                 Damage(fairy.FairyAttack, fairy.FairyCritical, effect4);
                 Destroy(hitter);
                 break;
-            case 14:
+            case HitKind.Projectile:
                 Damage(hero.attack, hero.isCritical, effect3);
                 Destroy(hitter);
                 break;
-            case 15:
+            case HitKind.RogueSkill:
                 Damage(SkillDamage(hero.attack), hero.isCritical, effect3);
                 break;
-            case 16:
+            case HitKind.WizardSkill:
                 Damage(SkillDamage(hero.attack) / 2, hero.isCritical, effect1);
                 break;
-            case 17:
+            case HitKind.WarriorSkill:
                 Damage(SkillDamage(hero.attack), hero.isCritical, effect1);
                 break;
-            case 18:
+            case HitKind.StrongHit:
                 Damage(hero.attack * 2, true, effect5);
                 break;
             default:

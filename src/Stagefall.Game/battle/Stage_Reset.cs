@@ -17,7 +17,6 @@ public sealed class Stage_Reset : Singleton<Stage_Reset>
     public const float RewardInterval = 0.5f;
     /// <summary>The Rogue's base attack speed, restored after every reset.</summary>
     public const int RogueSpeed = 1700;
-    public const int RogueClass = 2;
 
     /// <summary>The statistics a reset takes back to their defaults, by key.</summary>
     public static readonly string[] WipedKeys =
@@ -235,7 +234,7 @@ public sealed class Stage_Reset : Singleton<Stage_Reset>
         foreach (var key in WipedKeys) store.DeleteKey(key);
         var db = Database.Instance;
         db.DataLoad();
-        if (db.Classes == RogueClass)
+        if (db.HeroClass == HeroClass.Rogue)
         {
             db.Speed = RogueSpeed;
             db.DataSave();

@@ -141,7 +141,7 @@ public sealed class Player : Singleton<Player>
         skillCool = ((float)db.Skill_C / -100 + 20) / intervalSpeed;
         coolTime = 0.7f / intervalSpeed / intervalEquip;
 
-        if (db.Classes == 3)
+        if (db.HeroClass == HeroClass.Wizard)
         {
             weapon_1.SetActive(false);
             weapon_2.SetActive(false);
@@ -173,22 +173,22 @@ public sealed class Player : Singleton<Player>
         hat.SetActive(false);
 
         var db = Database.Instance;
-        switch (db.Classes)
+        switch (db.HeroClass)
         {
-            case 0:
+            case HeroClass.None:
                 sword.SetActive(true);
                 player_Collider.enabled = true;
                 break;
-            case 1:
+            case HeroClass.Warrior:
                 ax.SetActive(true);
                 player_Collider.enabled = true;
                 break;
-            case 2:
+            case HeroClass.Rogue:
                 claw.SetActive(true);
                 hat_2.SetActive(true);
                 player_Collider.enabled = true;
                 break;
-            case 3:
+            case HeroClass.Wizard:
                 // The Wizard casts instead of swinging: no contact, no melee.
                 wand.SetActive(true);
                 hat.SetActive(true);
@@ -280,11 +280,11 @@ public sealed class Player : Singleton<Player>
         if (time_3 != null) StopCoroutine(time_3);
         if (time_4 != null) StopCoroutine(time_4);
 
-        switch (Database.Instance.Classes)
+        switch (Database.Instance.HeroClass)
         {
-            case 1: time_1 = StartCoroutine(Time_1(skillCool)); break;
-            case 2: time_2 = StartCoroutine(Time_2(skillCool)); break;
-            case 3:
+            case HeroClass.Warrior: time_1 = StartCoroutine(Time_1(skillCool)); break;
+            case HeroClass.Rogue: time_2 = StartCoroutine(Time_2(skillCool)); break;
+            case HeroClass.Wizard:
                 time_3 = StartCoroutine(Time_3(coolTime));
                 time_4 = StartCoroutine(Time_4(skillCool));
                 break;
@@ -294,7 +294,7 @@ public sealed class Player : Singleton<Player>
     public IEnumerator Time_1(float time)
     {
         yield return new WaitForSeconds(time);
-        if (Database.Instance.Classes != 1) yield break;
+        if (Database.Instance.HeroClass != HeroClass.Warrior) yield break;
         Attack_1();
         time_1 = StartCoroutine(Time_1(skillCool));
     }
@@ -302,7 +302,7 @@ public sealed class Player : Singleton<Player>
     public IEnumerator Time_2(float time)
     {
         yield return new WaitForSeconds(time);
-        if (Database.Instance.Classes != 2) yield break;
+        if (Database.Instance.HeroClass != HeroClass.Rogue) yield break;
         Attack_2();
         time_2 = StartCoroutine(Time_2(skillCool));
     }
@@ -310,7 +310,7 @@ public sealed class Player : Singleton<Player>
     public IEnumerator Time_3(float time)
     {
         yield return new WaitForSeconds(time);
-        if (Database.Instance.Classes != 3) yield break;
+        if (Database.Instance.HeroClass != HeroClass.Wizard) yield break;
         Attack_3();
         time_3 = StartCoroutine(Time_3(coolTime));
     }
@@ -318,7 +318,7 @@ public sealed class Player : Singleton<Player>
     public IEnumerator Time_4(float time)
     {
         yield return new WaitForSeconds(time);
-        if (Database.Instance.Classes != 3) yield break;
+        if (Database.Instance.HeroClass != HeroClass.Wizard) yield break;
         Attack_4();
         time_4 = StartCoroutine(Time_4(skillCool));
     }

@@ -144,7 +144,7 @@ public sealed class Player_2 : Singleton<Player_2>, IFairyHit
     /// The wait of one cycle. An interval at or below 0 (a capped upgrade with enough fairy equipment)
     /// waits one frame, so the loop acts once per frame and never more.
     /// </summary>
-    private static object? Pause(WaitForSeconds wait, float time)
+    private static WaitForSeconds? Pause(WaitForSeconds wait, float time)
     {
         if (!(time > 0)) return null;
         wait.seconds = time;

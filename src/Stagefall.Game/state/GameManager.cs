@@ -54,7 +54,7 @@ public sealed class GameManager : Component
         {
             var db = Database.Instance;
 
-            if (db.Lv >= ClassChoiceLevel && db.Classes == 0 && !sw)
+            if (db.Lv >= ClassChoiceLevel && db.HeroClass == HeroClass.None && !sw)
             {
                 // Not saved: sw lasts one run, so an unchosen class asks again next time. Speed 0 holds
                 // the battle until a class is picked, which sets it back.

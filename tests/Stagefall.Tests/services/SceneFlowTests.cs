@@ -1,3 +1,4 @@
+using System.Globalization;
 using Stagefall.Engine;
 using Stagefall.Game;
 
@@ -24,7 +25,7 @@ public class SceneFlowTests
         Assert.True(game.World.Time.timeAsDouble >= 1.2 - 1e-6, $"main arrived after {game.World.Time.timeAsDouble:F3} s");
         Assert.StartsWith("1%", labels[0]);
         Assert.Equal("100%", labels[^1]);
-        var numbers = labels.Select(l => int.Parse(l.TrimEnd('%'))).ToList();
+        var numbers = labels.Select(l => int.Parse(l.TrimEnd('%'), CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(numbers.OrderBy(n => n), numbers);
         Assert.Null(game.Get<Loading>());
     }
