@@ -182,8 +182,8 @@ internal sealed class SaveWriter : IDisposable
         }
         stopSignal.Set();
         // The writer bounds itself by the drain time; one attempt more may be under way when it runs out.
-        if (!thread.Join(options.DrainTimeout + options.BusyTimeout + TimeSpan.FromSeconds(2)))
-            log.Write($"The save writer for {path} did not finish in time; the last changes may be lost.");
+        if (thread.Join(options.DrainTimeout + options.BusyTimeout + TimeSpan.FromSeconds(2))) stopSignal.Dispose();
+        else log.Write($"The save writer for {path} did not finish in time; the last changes may be lost.");
     }
 
     // ---- the writer thread ------------------------------------------------------------------------------
