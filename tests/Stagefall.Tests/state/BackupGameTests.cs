@@ -25,6 +25,19 @@ public class BackupGameTests
         return SqliteStore.Open(path, new MemoryLog());
     }
 
+    /// <summary>Steps frames until <paramref name="done"/> holds, for at most ten seconds of real time.</summary>
+    private static bool StepUntil(HeadlessGame game, Func<bool> done)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!game.With(done))
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(10)) return false;
+            game.Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     public static TheoryData<string, (string, object)[], bool> WipeCases => new()
     {
         { "a level above a new game's", [("lv", 14)], true },
@@ -95,7 +108,8 @@ public class BackupGameTests
         game.Click("SettingsButtonCanvas/SettingsButton");
         game.Click("SettingsCanvas/Card/Backups/Open");
         const string Rows = BackupsPanel.CanvasName + "/Card/List/Content/";
-        Assert.True(game.RunUntil(() => game.Find(Rows + "Row1")!.activeSelf, 5));
+        // The list is read on a worker: frames go on until it is in, however busy the machine.
+        Assert.True(StepUntil(game, () => game.Find(Rows + "Row1")!.activeSelf));
         string Text(string path) => game.With(() => game.Find(path)!.GetComponent<Text>()!.text);
         Assert.Equal(detail, Text(Rows + "Row0/What"));
         Assert.EndsWith(reason, Text(Rows + "Row0/When"));
@@ -108,7 +122,7 @@ public class BackupGameTests
         Assert.Equal(25, game.With(() => Database.Instance.Stage)); // nothing happens before the confirmation
         game.Click(BackupsPanel.ConfirmName + "/Card/Confirm");
 
-        Assert.True(game.RunUntil(() => Database.Instance.Stage == 20, 10));
+        Assert.True(StepUntil(game, () => Database.Instance.Stage == 20));
         game.Step(5); // the game starts over on the restored state
         Assert.NotNull(game.Get<Stage>());
         Assert.Equal(20, game.With(() => Database.Instance.Stage));
