@@ -107,8 +107,8 @@ public static class KillHarness
         return Process.Start(start) ?? throw new InvalidOperationException("could not start the crash child");
     }
 
-    /// <summary>The dotnet host running this process, so the child uses the same runtime.</summary>
-    private static string DotnetHost()
+    /// <summary>The dotnet host running this process, so a child uses the same runtime.</summary>
+    public static string DotnetHost()
     {
         string? self = Environment.ProcessPath;
         if (self != null && Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) return self;
