@@ -34,5 +34,4 @@ public class NoDisplayTests
         Assert.Contains("stagefall: could not open a window (is a display available?).", await stderr);
         await stdout;
     }
-
 }
