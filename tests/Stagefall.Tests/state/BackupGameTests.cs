@@ -103,6 +103,8 @@ public class BackupGameTests
         {
             Database.Instance.Stage = 25;
             Database.Instance.DataSave();
+            // The battle holds still meanwhile, so the state played stays the one set here.
+            Time.timeScale = 0f;
         });
 
         game.Click("SettingsButtonCanvas/SettingsButton");
