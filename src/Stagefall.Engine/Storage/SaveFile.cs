@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
-using SQLitePCL;
 
 namespace Stagefall.Engine;
 
@@ -253,13 +252,5 @@ internal static class SaveFile
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         return command.ExecuteScalar() is long n ? n : -1;
-    }
-
-    /// <summary>Closes a connection without checkpointing its log into the file (a file about to go aside).</summary>
-    public static void CloseUntouched(SqliteConnection connection)
-    {
-        if (connection.State == System.Data.ConnectionState.Open)
-            raw.sqlite3_db_config(connection.Handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
-        connection.Dispose();
     }
 }

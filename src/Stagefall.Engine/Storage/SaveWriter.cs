@@ -107,13 +107,13 @@ internal sealed class SaveWriter : IDisposable
     public const int IdleLookMs = 8;
 
     /// <param name="wake">False at the end of a frame (the idle writer looks on its own), true for a save outside frames.</param>
-    public long Publish(SaveBatch batch, bool wake) => Enqueue(batch, wake);
+    public void Publish(SaveBatch batch, bool wake) => Enqueue(batch, wake);
 
     public void RequestBackup(string reason, bool onlyIfChanged) => Enqueue(new BackupRequest(reason, onlyIfChanged), wake: true);
 
     public void RequestRestore(RestoreJob job) => Enqueue(job, wake: true);
 
-    private long Enqueue(object job, bool wake)
+    private void Enqueue(object job, bool wake)
     {
         lock (gate)
         {
@@ -121,7 +121,7 @@ internal sealed class SaveWriter : IDisposable
             if (stopping)
             {
                 (job as RestoreJob)?.Fail("the save is closing");
-                return published;
+                return;
             }
             if (job is SaveBatch later && queue.Count > 0 && queue[^1].Job is SaveBatch behind)
             {
@@ -139,7 +139,6 @@ internal sealed class SaveWriter : IDisposable
                 lookWhileIdle |= !wake;
                 if (waiting) Monitor.Pulse(gate);
             }
-            return published;
         }
     }
 
@@ -215,7 +214,7 @@ internal sealed class SaveWriter : IDisposable
                     case BackupRequest b: Backup(b.Reason, b.OnlyIfChanged); break;
                     case RestoreJob r: Restore(r); break;
                 }
-                if (job is { } finished) Done(job?.Job is SaveBatch ? workAsked : finished.Number);
+                if (job is { } taken) Done(taken.Job is SaveBatch ? workAsked : taken.Number);
                 RunTimers();
             }
             if (unsynced && session != null) Sync();
