@@ -83,7 +83,8 @@ internal sealed class SaveWriter : IDisposable
             rewriteAll = true;
             failing = true;
             failingSince = Stopwatch.GetTimestamp();
-            trouble = (int)Classify(openFailure);
+            var kind = Classify(openFailure);
+            if (kind != SaveTrouble.Locked) trouble = (int)kind; // a lock only counts once it lasts
             log.Write($"Could not open {path} for saving ({Describe(openFailure)}); playing on and trying again.");
         }
         thread = new Thread(Loop) { IsBackground = true, Name = "Save writer" };
