@@ -71,13 +71,7 @@ public sealed class DesktopApp
         // Raylib stops a minimized window's loop until it is restored; the game must play on (see FrameSchedule).
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         var window = new WindowHabits(log);
-        RL.InitWindow(window.StartWidth, window.StartHeight, "Stagefall");
-        if (!RL.IsWindowReady())
-        {
-            log.Write("Could not open a window.");
-            Console.Error.WriteLine("stagefall: could not open a window (is a display available?).");
-            return 1;
-        }
+        WindowOpening.Open(window.StartWidth, window.StartHeight, "Stagefall", log);
         RL.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         window.Opened();
         // Escape is the game's back key, not a way to close the window.
@@ -101,7 +95,8 @@ public sealed class DesktopApp
             }
             catch (Exception e)
             {
-                // Not damage (that is moved aside and started fresh) but no access at all: say so and stop.
+                // Not damage (moved aside and started fresh) nor a disk that refuses writing (played with a
+                // notice), but nothing to play from at all: say so and stop.
                 log.Write($"Cannot open the save {savePath}: {e}");
                 Console.Error.WriteLine($"stagefall: cannot open the save file {savePath}: {e.Message}");
                 return 1;

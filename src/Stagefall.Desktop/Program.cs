@@ -33,12 +33,64 @@ using var log = DesktopLog.CreateDefault();
 if (options.ExportSoundsDir != null) return ExportSounds(options.ExportSoundsDir, log);
 if (options.ExportIconDir != null) return ExportIcon(options.ExportIconDir, log);
 
-var platform = new DesktopPlatform(options.Language ?? DesktopPlatform.LanguageFromSystem(), log);
 string savePath = Path.GetFullPath(options.SavePath ?? SqliteStore.DefaultPath());
+if (Directory.Exists(savePath))
+{
+    // Said before anything is made: nothing is left behind at or beside the folder.
+    Console.Error.WriteLine($"stagefall: the save path {savePath} is a folder, not a file; give a file name with --save.");
+    return options.SavePath != null ? 2 : 1;
+}
+if (options.ListBackups)
+{
+    BackupCommands.List(savePath, Console.Out);
+    return 0;
+}
+
+// A backup at each launch and every 10 minutes of play; the game asks for more before it wipes or resets.
+var saveOptions = new SaveOptions { BackupEvery = TimeSpan.FromMinutes(10) };
+Task<SqliteStore> opening;
+if (options.Restore != null)
+{
+    var (backupPath, problem) = BackupCommands.Resolve(options.Restore, savePath);
+    if (problem != null)
+    {
+        Console.Error.WriteLine($"stagefall: {problem}");
+        return 2;
+    }
+    SqliteStore restored;
+    try
+    {
+        restored = SqliteStore.Open(savePath, log, saveOptions);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"stagefall: cannot open the save file {savePath}: {e.Message}");
+        return 1;
+    }
+    string? failed = BackupCommands.Restore(restored, backupPath!, TimeSpan.FromSeconds(30));
+    if (failed != null)
+    {
+        restored.Dispose();
+        Console.Error.WriteLine($"stagefall: could not restore {backupPath}: {failed}.");
+        return 1;
+    }
+    Console.WriteLine($"Restored {savePath} from {backupPath} (the save as it was is in the backups too).");
+    opening = Task.FromResult(restored);
+}
+else
+{
+    // The save opens and the game's art is begun on workers while the window opens: the loading screen
+    // is on screen sooner. The art is made once per process and kept, so starting it early changes nothing.
+    opening = Task.Run(() =>
+    {
+        var store = SqliteStore.Open(savePath, log, saveOptions);
+        store.Backup("launch");
+        return store;
+    });
+}
+
+var platform = new DesktopPlatform(options.Language ?? DesktopPlatform.LanguageFromSystem(), log);
 log.Write($"Stagefall {platform.Version} starting; save {savePath}; language {platform.Language}.");
-// The save opens and the game's art is begun on workers while the window opens: the loading screen
-// is on screen sooner. The art is made once per process and kept, so starting it early changes nothing.
-var opening = Task.Run(() => SqliteStore.Open(savePath, log));
 _ = Task.Run(() => Stagefall.Game.Content.GameContent.Begin(new Resources()));
 return new DesktopApp(options, log, platform, opening, savePath).Run();
 

@@ -91,6 +91,21 @@ public sealed class World
     public void Tick(double realDelta)
     {
         using var _ = Enter();
+        // The saves of one frame leave for the disk together, at its end.
+        var saves = Services.Store as IFrameSaves;
+        saves?.FrameStarted();
+        try
+        {
+            TickFrame(realDelta);
+        }
+        finally
+        {
+            saves?.FrameEnded();
+        }
+    }
+
+    private void TickFrame(double realDelta)
+    {
         Scenes.ProcessPending();
         Time.BeginFrame(realDelta);
 
