@@ -1,23 +1,31 @@
-// Benchmarks print figures; they never pass or fail. Run one by name, or "all".
-var benches = new (string name, Action run)[]
+// Benchmarks print figures; they never pass or fail. Run one by name, or "all"; "name:ARG" passes an
+// argument to a benchmark that takes one ("fuzz:1000000" presses a million times, "records:PATH" also
+// writes a long-played save to PATH).
+var benches = new (string name, Action<string?> run)[]
 {
-    ("engine", EngineBench.Run),
-    ("store", StoreBench.Run),
-    ("database", DatabaseBench.Run),
-    ("sound", SoundBench.Run),
-    ("battle", BattleBench.Run),
-    ("economy", EconomyBench.Run),
-    ("budget", BudgetBench.Run),
-    ("frame", FrameBench.Run),
-    ("desktop", DesktopBench.Run),
+    ("engine", _ => EngineBench.Run()),
+    ("save", _ => SaveBench.Run()),
+    ("kill", _ => KillBench.Run()),
+    ("database", _ => DatabaseBench.Run()),
+    ("sound", _ => SoundBench.Run()),
+    ("battle", _ => BattleBench.Run()),
+    ("economy", _ => EconomyBench.Run()),
+    ("budget", _ => BudgetBench.Run()),
+    ("fuzz", FuzzBench.Run),
+    ("records", RecordsBench.Run),
+    ("frame", _ => FrameBench.Run()),
+    ("desktop", _ => DesktopBench.Run()),
 };
 
 // Not part of "all": a steady load for a profiler to watch.
 if (args is ["soak"]) { FrameBench.Soak(); return 0; }
 
 var wanted = args.Length == 0 ? new[] { "all" } : args;
-foreach (var name in wanted)
+foreach (var wantedName in wanted)
 {
+    int colon = wantedName.IndexOf(':');
+    string name = colon < 0 ? wantedName : wantedName[..colon];
+    string? argument = colon < 0 ? null : wantedName[(colon + 1)..];
     var matches = benches.Where(b => name == "all" || b.name == name).ToList();
     if (matches.Count == 0)
     {
@@ -27,7 +35,7 @@ foreach (var name in wanted)
     foreach (var (benchName, run) in matches)
     {
         Console.WriteLine($"== {benchName} ==");
-        run();
+        run(argument);
     }
 }
 return 0;

@@ -71,6 +71,16 @@ public sealed class HeadlessGame : IDisposable
         World.UI.Click(button);
     }
 
+    /// <summary>
+    /// One press of <paramref name="key"/> as the desktop reports it: down for one frame, which runs, then up.
+    /// </summary>
+    public void Press(Key key)
+    {
+        World.Input.KeyPress(key);
+        Step();
+        World.Input.KeyState(key, false);
+    }
+
     /// <summary>Runs code inside the world, as component code runs (for reading or setting up state).</summary>
     public T With<T>(Func<T> f)
     {

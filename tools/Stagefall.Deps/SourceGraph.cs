@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 
@@ -94,8 +95,8 @@ public sealed class SourceGraph
             if (Edges.TryGetValue(v, out var ts))
                 foreach (var w in ts.Keys)
                 {
-                    if (!index.ContainsKey(w)) { Visit(w); low[v] = Math.Min(low[v], low[w]); }
-                    else if (on.Contains(w)) low[v] = Math.Min(low[v], index[w]);
+                    if (!index.TryGetValue(w, out int wi)) { Visit(w); low[v] = Math.Min(low[v], low[w]); }
+                    else if (on.Contains(w)) low[v] = Math.Min(low[v], wi);
                 }
             if (low[v] != index[v]) return;
             var group = new List<string>();
@@ -134,17 +135,17 @@ public sealed class SourceGraph
         sb.AppendLine("Game folder dependencies (folder -> folders whose types it uses: some of the types):");
         foreach (var f in Folders)
         {
-            if (!Edges.TryGetValue(f, out var ts)) { sb.AppendLine($"  {f} -> (none)"); continue; }
-            sb.AppendLine($"  {f} -> {string.Join(", ", ts.Keys)}");
+            if (!Edges.TryGetValue(f, out var ts)) { sb.AppendLine(CultureInfo.InvariantCulture, $"  {f} -> (none)"); continue; }
+            sb.AppendLine(CultureInfo.InvariantCulture, $"  {f} -> {string.Join(", ", ts.Keys)}");
             foreach (var (to, types) in ts)
-                sb.AppendLine($"      {to}: {string.Join(", ", types.Take(typesShown))}{(types.Count > typesShown ? $" (+{types.Count - typesShown})" : "")}");
+                sb.AppendLine(CultureInfo.InvariantCulture, $"      {to}: {string.Join(", ", types.Take(typesShown))}{(types.Count > typesShown ? $" (+{types.Count - typesShown})" : "")}");
         }
         var pairs = MutualPairs();
-        sb.AppendLine($"Folders that use each other ({pairs.Count} pairs):");
-        foreach (var p in pairs) sb.AppendLine($"  {p}");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"Folders that use each other ({pairs.Count} pairs):");
+        foreach (var p in pairs) sb.AppendLine(CultureInfo.InvariantCulture, $"  {p}");
         var cycles = Cycles();
-        sb.AppendLine($"Cycles ({cycles.Count} groups of folders that reach each other):");
-        foreach (var c in cycles) sb.AppendLine($"  {{ {string.Join(", ", c)} }}");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"Cycles ({cycles.Count} groups of folders that reach each other):");
+        foreach (var c in cycles) sb.AppendLine(CultureInfo.InvariantCulture, $"  {{ {string.Join(", ", c)} }}");
         return sb.ToString();
     }
 }

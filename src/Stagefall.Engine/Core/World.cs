@@ -95,6 +95,21 @@ public sealed class World
     public void Tick(double realDelta)
     {
         using var _ = Enter();
+        // The saves of one frame leave for the disk together, at its end.
+        var saves = Services.Store as IFrameSaves;
+        saves?.FrameStarted();
+        try
+        {
+            TickFrame(realDelta);
+        }
+        finally
+        {
+            saves?.FrameEnded();
+        }
+    }
+
+    private void TickFrame(double realDelta)
+    {
         Scenes.ProcessPending();
         Time.BeginFrame(realDelta);
 
@@ -139,7 +154,7 @@ public sealed class World
         }
     }
 
-    private void RunStarts()
+    internal void RunStarts()
     {
         // Start runs before the first FixedUpdate and Update of every component that is live at this moment,
         // in the order the components were made.
@@ -194,7 +209,10 @@ public sealed class World
         if (c.overrides.HasFlag(Overrides.FixedUpdate)) fixedUpdaters.Remove(c);
     }
 
-    private static bool Declares(Type type, string method)
+    private static bool Declares(
+        [System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(
+            System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods)]
+        Type type, string method)
         => type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic,
                null, Type.EmptyTypes, null)?.DeclaringType != typeof(Component);
     internal void MarkComponentsDirty(int components)

@@ -244,6 +244,9 @@ public sealed class UISystem
             if (c != null && !c.enabled) throw new InvalidOperationException($"Button '{b.transform.Path}' is on a hidden canvas '{t.Path}'.");
         }
         using var _ = world.Enter();
+        // A press is input, and input reaches the scene only after Start: one that comes before the
+        // first frame (or before a newly shown object's first frame) lets those Starts run first.
+        world.RunStarts();
         SelectedObject = b.gameObject;
         b.onPress.Invoke();
         b.onRelease.Invoke();

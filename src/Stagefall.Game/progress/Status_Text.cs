@@ -125,15 +125,15 @@ public sealed class Status_Text : Singleton<Status_Text>
 
         var sb = values.Clear();
         sb.Append('\n').Append(ValueColour);
-        sb.Append(ClassName(db.Classes, korean)).Append('\n');
+        sb.Append(db.HeroClass.Name(korean)).Append('\n');
         sb.Append(Inv, $"{db.Lv}").Append('\n');
         sb.Append(Inv, $"{player.attacks}").Append('\n');
         sb.Append(Inv, $"{player.defence}").Append('\n');
         sb.Append(Inv, $"{player.hp}").Append('/').Append(Inv, $"{player.hp_M}").Append('\n');
         sb.Append(Inv, $"{player.speed:N2}").Append(times).Append('\n');
         sb.Append(Inv, $"{player.coolTime:N2}").Append(sec).Append('\n');
-        sb.Append(Inv, $"{(db.Crit + manualCrit) / 100f:G7}").Append("%\n");
-        sb.Append(Inv, $"{(db.Crit_D + 2000) / 100f:G7}").Append("%\n");
+        sb.Append(Inv, $"{((long)db.Crit + manualCrit) / 100f:G7}").Append("%\n");
+        sb.Append(Inv, $"{(db.Crit_D + 2000L) / 100f:G7}").Append("%\n");
         sb.Append(Inv, $"{db.Block / 100f:G7}").Append("%\n");
         sb.Append(Inv, $"{db.Skill_D / 100f:G7}").Append("%\n");
         sb.Append(Inv, $"{player.skillCool:G7}").Append(sec).Append('\n');
@@ -181,14 +181,6 @@ public sealed class Status_Text : Singleton<Status_Text>
         if (fairy == null || !fairy.gameObject.activeInHierarchy) return null;
         return (fairy.attacks, fairy.coolTimes_A, fairy.heal, fairy.coolTimes_H);
     }
-
-    public static string ClassName(int classes, bool korean) => classes switch
-    {
-        1 => korean ? "전사" : "Warrior",
-        2 => korean ? "도적" : "Rogue",
-        3 => korean ? "마법사" : "Wizard",
-        _ => "",
-    };
 
     private static string Int(int v) => v.ToString(Inv);
 

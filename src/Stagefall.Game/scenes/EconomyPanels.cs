@@ -552,30 +552,6 @@ public static class EconomyPanels
         Ui.Label("Title", node.transform, title, 38, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true).At(70, 4, 600, 56);
     }
 
-    /// <summary>The fixed prices of the offers that have no price label.</summary>
-    private static int FixedPrice(int number) => number switch
-    {
-        2 => Shop.ItemBoxPrice,
-        3 => Shop.EssencePrice,
-        4 => Shop.EquipBoxPrice,
-        5 => Shop.StagePerPrice,
-        6 => Shop.AutoGetPrice,
-        10 => Shop.FairyPrice,
-        _ => 0,
-    };
-
-    /// <summary>The price label of an offer: its index among the shop's labels, or −1 for a fixed price.</summary>
-    private static int PriceLabel(int number) => number switch
-    {
-        0 => 0,
-        1 => 10,
-        7 => 11,
-        8 => 12,
-        9 => 13,
-        >= 11 and <= 18 => number - 9,
-        _ => -1,
-    };
-
     private static void BuildOffer(Transform parent, float y, Offer o, ShopParts parts)
     {
         var box = Ui.Box("buy" + o.Number.ToString(CultureInfo.InvariantCulture), parent, RowColour, 20, Color.FromBytes(255, 255, 255, 30));
@@ -583,7 +559,8 @@ public static class EconomyPanels
         Ui.FramedPicture("IconFrame", box.transform, "Icon", Ui.Art(o.Icon), 16, out _).At(14, 18, 114, 114);
         Ui.Label("Title", box.transform, o.Title, 38, TextAnchor.MiddleLeft, Ui.TextColour, bold: true).At(146, 12, 430, 56);
         var effect = Ui.Label("Effect", box.transform, o.Effect, 28, TextAnchor.UpperLeft, Ui.DimText).At(146, 72, 620, 72);
-        if (o.Number == 3) parts.texts[1] = effect;
+        var row = ShopOffers.All[o.Number];
+        if (row.EffectText != ShopOffers.None) parts.texts[row.EffectText] = effect;
         if (o.Level != null)
         {
             Ui.Live(Ui.Label("Level", box.transform, "", 32, TextAnchor.MiddleRight, Ui.AccentColour, bold: true).At(580, 12, 190, 56), o.Level);
@@ -596,15 +573,18 @@ public static class EconomyPanels
         label.gameObject.Rect().sizeDelta = new Vector2(-96, 0);
         label.gameObject.Rect().anchoredPosition = new Vector2(30, 0);
         Ui.Picture("Currency", buy.transform, Ui.Art(o.Currency)).Place(new Vector2(0, 0.5f), new Vector2(60, 60), new Vector2(18, 0), new Vector2(0, 0.5f));
-        int priceLabel = PriceLabel(o.Number);
-        if (priceLabel >= 0) parts.texts[priceLabel] = label;
-        else label.text = FixedPrice(o.Number).ToString(CultureInfo.InvariantCulture);
+        if (row.PriceText != ShopOffers.None) parts.texts[row.PriceText] = label;
+        else label.text = row.FixedPrice.ToString(CultureInfo.InvariantCulture);
 
         var click = buy.gameObject.Attach(new BuyClick { click_Number = o.Number, buyCanvas = parts.askCanvas });
         buy.onClick.AddListener(click.Click);
 
-        string currency = o.Currency == UiArtPaths.Gem ? Ui.L("보석", "gems")
-            : o.Currency == UiArtPaths.Lifestone ? Ui.L("생명석", "lifestones") : Ui.L("태초의 정수", "essence");
+        string currency = row.Currency switch
+        {
+            ShopCurrency.Cash => Ui.L("보석", "gems"),
+            ShopCurrency.Lifestone => Ui.L("생명석", "lifestones"),
+            _ => Ui.L("태초의 정수", "essence"),
+        };
         string title = o.Title;
         parts.asks[o.Number] = () => title + "\n" + label.text + " " + currency;
     }

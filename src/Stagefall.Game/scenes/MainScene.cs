@@ -35,8 +35,10 @@ public static class MainScene
         SettingsPanel.Build(world);
         ServicePanels.Build(world);
         HeroPanels.Build(world);
+        RecordsPanels.Build(world);
         BuildExit(world);
         TutorialPanels.Build(world);
+        BackupsPanel.BuildWarning(world);
     }
 
     /// <summary>The battle field's ground and sky; the fight itself arrives with the battle.</summary>

@@ -4,7 +4,7 @@ using Stagefall.Engine;
 namespace Stagefall.Tests.Engine;
 
 /// <summary>A component that writes every lifecycle call it receives into a shared log.</summary>
-internal class Probe : Component
+internal sealed class Probe : Component
 {
     public List<string> Events = new();
     public string Label = "";
