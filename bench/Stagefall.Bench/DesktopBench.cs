@@ -110,7 +110,7 @@ public static partial class DesktopBench
         }
     }
 
-    [GeneratedRegex(@"Ran \d+ frames in [\d.]+ s: [\d.]+ fps average \((?<steady>[\d.]+) after the first 60 frames\)")]
+    [GeneratedRegex(@"Ran \d+ frames in [\d.]+ s(?: \(\d+ drawn\))?: [\d.]+ fps average \((?<steady>[\d.]+) after the first 60 frames\)")]
     private static partial Regex Summary();
 
     private static Match? SummaryLine(string log) => Summary().Match(log) is { Success: true } m ? m : null;

@@ -8,9 +8,9 @@ using Stagefall.Game;
 /// bytes allocated per frame, then the cost at stage 1, 600 and 10000, and the live heap over an hour of play.
 /// <para>
 /// Each figure is the median of seven runs of 600 game seconds, after a warm-up long enough (in wall time)
-/// for the runtime to finish compiling the hot code at its final tier. The store's commits (its <c>Save</c>,
-/// which the game calls after each kill and each second of mining) are timed apart: "own work" is a frame
-/// less the commits made in it, the part of the frame that is the game's and not the disk's.
+/// for the runtime to finish compiling the hot code at its final tier. The store's share of the frame (its
+/// <c>Save</c>, which the game calls after each kill and each mined good, and the hand-over of the frame's saves
+/// to its writer) is timed apart: "own work" is a frame less that, the part that is the game's and not the save's.
 /// </para>
 /// </summary>
 public static class FrameBench
@@ -55,7 +55,7 @@ public static class FrameBench
         double ownPerWall = Median(results.Select(x => FrameSeconds * 1e6 / x.Own.Mean));
         Console.WriteLine($"played save, speed {speed}, own work: {ownPerWall,5:F0} game s per wall s" +
                           (speed == 1 ? "" : $" = {ownPerWall * speed:F0} play-seconds") + $"; frame {M(results, x => x.Own)}; " +
-                          $"the store's commits {Median(results.Select(x => x.CommitMicros)):F1} us per frame");
+                          $"the store's saving on the frame thread {Median(results.Select(x => x.CommitMicros)):F1} us per frame");
     }
 
     private static string M(List<RunResult> results, Func<RunResult, Times> pick)
@@ -193,8 +193,11 @@ public static class FrameBench
     }
 }
 
-/// <summary>The SQLite store as the game uses it, with the time spent in its commits counted.</summary>
-public sealed class TimedStore : IKeyValueStore, IDisposable
+/// <summary>
+/// The SQLite store as the game uses it (saves batched by frame, handed to its writer), with the time the frame
+/// spends in it on saving counted.
+/// </summary>
+public sealed class TimedStore : IKeyValueStore, IFrameSaves, ISaveStatus, IDisposable
 {
     private readonly SqliteStore inner;
     public long SaveTicks { get; private set; }
@@ -217,6 +220,17 @@ public sealed class TimedStore : IKeyValueStore, IDisposable
         SaveTicks += Stopwatch.GetTimestamp() - t0;
         Saves++;
     }
+
+    public void FrameStarted() => inner.FrameStarted();
+
+    public void FrameEnded()
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        inner.FrameEnded();
+        SaveTicks += Stopwatch.GetTimestamp() - t0;
+    }
+
+    public SaveTrouble Trouble => inner.Trouble;
 
     public void Dispose() => inner.Dispose();
 }
