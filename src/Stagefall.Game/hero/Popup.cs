@@ -77,8 +77,65 @@ public abstract class Popup : Component
         copy.transform.position = position;
         var popup = copy.GetComponent<T>()!;
         popup.Setup(amount, critical);
+        popup.KeepClear(holder.transform);
         return popup;
     }
+
+    // ---- keeping numbers apart ---------------------------------------------------------------------
+
+    /// <summary>How far a number grows (its scale at half its life) and how many lines up a new one may go.</summary>
+    private const float GrownScale = 1.5f, MaxLift = 5;
+
+    /// <summary>
+    /// Numbers side by side or on top of each other read as one ("5" and "5" as "55"): a new number goes up a
+    /// line at a time until it is clear of every number still shown, both now and where the rising ones come to
+    /// rest (they rise and slow alike, so clear at both ends is clear all the way). With no clear spot within
+    /// reach it takes the one that touches the fewest.
+    /// </summary>
+    private void KeepClear(Transform holder)
+    {
+        var others = new List<Popup>();
+        foreach (var child in holder.Children)
+        {
+            var p = child.gameObject.GetComponent<Popup>();
+            if (p != null && p != this && !p.IsDestroyed && child.gameObject.activeSelf && p.textColor.a > 0) others.Add(p);
+        }
+        if (others.Count == 0) return;
+
+        var start = transform.position;
+        float step = Size().Y;
+        int bestLift = 0, bestTouching = int.MaxValue;
+        for (int lift = 0; lift <= MaxLift; lift++)
+        {
+            transform.position = start + new Vector3(0, lift * step, 0);
+            int touching = 0;
+            foreach (var other in others)
+                if (Touches(other)) touching++;
+            if (touching < bestTouching) { bestTouching = touching; bestLift = lift; }
+            if (touching == 0) break;
+        }
+        transform.position = start + new Vector3(0, bestLift * step, 0);
+    }
+
+    /// <summary>The box the number takes at its largest, with half a character of room around it, in world units.</summary>
+    private Vector2 Size()
+    {
+        var measurer = World.Current.UI.Measurer;
+        float size = textMesh.characterSize;
+        float room = size * 0.5f;
+        return new Vector2(measurer.Width(textMesh.text, size) * GrownScale + room, measurer.LineHeight(size) * GrownScale + room * 0.5f);
+    }
+
+    /// <summary>Where the number comes to rest: its speed falls by an eighth of itself per unit of time, so a rising one has speed / 8 still to go.</summary>
+    private Vector3 RestingPosition => transform.position + moveVector / 8f;
+
+    private bool Touches(Popup other)
+    {
+        Vector2 a = Size() / 2, b = other.Size() / 2;
+        return Overlap(transform.position, other.transform.position, a + b) || Overlap(RestingPosition, other.RestingPosition, a + b);
+    }
+
+    private static bool Overlap(Vector3 p, Vector3 q, Vector2 reach) => MathF.Abs(p.X - q.X) < reach.X && MathF.Abs(p.Y - q.Y) < reach.Y;
 }
 
 /// <summary>The number over a monster that was hit: orange and rising, red and larger when critical.</summary>

@@ -1,0 +1,53 @@
+using Stagefall.Engine;
+using Stagefall.Game;
+
+namespace Stagefall.Tests.Scenes;
+
+/// <summary>
+/// Every text of every panel, dialog and notice, in both languages, laid out with the desktop's own fonts: with
+/// the largest values the state can hold, and on a new game in its guide.
+/// </summary>
+public class TextFitTests
+{
+    [Theory]
+    [InlineData(SystemLanguage.English, 1)]
+    [InlineData(SystemLanguage.English, 2)]
+    [InlineData(SystemLanguage.English, 3)]
+    [InlineData(SystemLanguage.Korean, 1)]
+    [InlineData(SystemLanguage.Korean, 2)]
+    [InlineData(SystemLanguage.Korean, 3)]
+    public void Every_text_fits_its_box_and_none_is_drawn_over_another_with_the_largest_values(SystemLanguage language, int classes)
+    {
+        using var g = ScreenSaves.Start(ScreenSaves.Largest(classes), language);
+        g.Step(2);
+        ScreenSaves.StartEveryBoost(g);
+        g.Run(1.0);
+        var problems = new List<string>();
+
+        // The item panel says what each item is: open it on every one of them.
+        for (int id = 0; id < ItemDatabase.Count; id++)
+        {
+            g.Click($"Economy/Panels/panel_Inventory/Scroll/Content/Slot_{id}");
+            g.With(() => problems.AddRange(TextFit.Misfits(g.World, Item_Use.Instance.transform)));
+        }
+        g.With(() => Item_Use.Instance.GetComponent<Canvas>()!.enabled = false);
+
+        g.With(() => problems.AddRange(TextFit.Misfits(g.World)));
+        foreach (var state in Screens.Walk(g)) g.With(() => problems.AddRange(TextFit.Check(g.World, state)));
+        Assert.True(problems.Count == 0, $"{problems.Count} text problems:\n" + string.Join("\n", problems.Distinct()));
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English)]
+    [InlineData(SystemLanguage.Korean)]
+    public void A_new_game_and_its_guide_fit_their_boxes(SystemLanguage language)
+    {
+        using var g = ScreenSaves.Start(new MemoryStore(), language);
+        g.Step(2);
+        var problems = new List<string>();
+        g.With(() => problems.AddRange(TextFit.Misfits(g.World)));
+        foreach (var state in Screens.Guide(g)) g.With(() => problems.AddRange(TextFit.Check(g.World, state)));
+        foreach (var state in Screens.Walk(g)) g.With(() => problems.AddRange(TextFit.Check(g.World, state)));
+        Assert.True(problems.Count == 0, $"{problems.Count} text problems:\n" + string.Join("\n", problems.Distinct()));
+    }
+}
