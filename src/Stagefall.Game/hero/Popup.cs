@@ -83,59 +83,122 @@ public abstract class Popup : Component
 
     // ---- keeping numbers apart ---------------------------------------------------------------------
 
-    /// <summary>How far a number grows (its scale at half its life) and how many lines up a new one may go.</summary>
-    private const float GrownScale = 1.5f, MaxLift = 5;
+    /// <summary>The highest a number is moved to rest, in world units: below the buttons across the top of the field.</summary>
+    public const float Ceiling = 5.5f;
+    /// <summary>How far to either side a number is moved at most, in world units: about a third of the field.</summary>
+    public const float MaxSideways = 3.6f;
 
     /// <summary>
-    /// Numbers side by side or on top of each other read as one ("5" and "5" as "55"): a new number goes up a
-    /// line at a time until it is clear of every number still shown, both now and where the rising ones come to
-    /// rest (they rise and slow alike, so clear at both ends is clear all the way). With no clear spot within
-    /// reach it takes the one that touches the fewest.
+    /// Numbers side by side or on top of each other read as one ("5" and "5" as "55"): a new number takes the
+    /// nearest spot, in half lines up and half widths aside, where it never touches a number of its kind still
+    /// shown, over the whole time both are on screen (each rising, growing and shrinking as it will). With no clear
+    /// spot within reach it takes the one that touches the fewest. The two kinds keep apart each on their own:
+    /// damage numbers rise from the monsters, coin numbers stay where the field was tapped.
     /// </summary>
     private void KeepClear(Transform holder)
     {
-        var others = new List<Popup>();
-        foreach (var child in holder.Children)
-        {
-            var p = child.gameObject.GetComponent<Popup>();
-            if (p != null && p != this && !p.IsDestroyed && child.gameObject.activeSelf && p.textColor.a > 0) others.Add(p);
-        }
-        if (others.Count == 0) return;
-
+        // The newest numbers are the ones still shown; a crowd past what the spots could part stays as it is made
+        // (a burst of thousands in one frame must not cost a moment each).
         var start = transform.position;
-        float step = Size().Y;
-        int bestLift = 0, bestTouching = int.MaxValue;
-        for (int lift = 0; lift <= MaxLift; lift++)
+        var mine = Flight.Of(this);
+        var others = new List<Flight>();
+        var children = holder.Children;
+        for (int i = children.Count - 1, looked = 0; i >= 0 && looked < LookedAt; i--)
         {
-            transform.position = start + new Vector3(0, lift * step, 0);
+            var p = children[i].gameObject.GetComponent<Popup>();
+            if (p == null || p == this || p.GetType() != GetType() || p.IsDestroyed || !children[i].gameObject.activeSelf || p.textColor.a <= 0) continue;
+            looked++;
+            var near = p.transform.position - start;
+            if (MathF.Abs(near.X) < MaxSideways + 3 * mine.Width && MathF.Abs(near.Y) < 4f) others.Add(Flight.Of(p));
+        }
+        if (others.Count == 0 || others.Count > MostParted) return;
+
+        var spots = new List<Vector2>();
+        // Kept on the field: no further out to a side than the camera sees.
+        var cam = Camera.main;
+        float halfField = cam != null ? cam.orthographicSize / cam.aspectHeightOverWidth : float.MaxValue;
+        float across = 0.55f * (mine.Width * GrownScale + 2 * mine.Room), up = 0.55f * mine.Height * GrownScale;
+        for (int lift = 0; lift <= 8; lift++)
+            for (int aside = -12; aside <= 12; aside++)
+            {
+                var offset = new Vector2(aside * across, lift * up);
+                if (MathF.Abs(offset.X) > MaxSideways) continue;
+                if (offset.X != 0 && MathF.Abs(start.X + offset.X) + mine.Width * GrownScale / 2 > halfField) continue;
+                if (lift > 0 && start.Y + offset.Y + moveVector.Y / 8f > Ceiling) continue;
+                spots.Add(offset);
+            }
+        spots.Sort(static (a, b) => a.Length().CompareTo(b.Length()));
+
+        var best = Vector2.Zero;
+        int bestTouching = int.MaxValue;
+        foreach (var offset in spots)
+        {
+            var moved = mine.MovedBy(offset);
             int touching = 0;
             foreach (var other in others)
-                if (Touches(other)) touching++;
-            if (touching < bestTouching) { bestTouching = touching; bestLift = lift; }
+                if (moved.Meets(other) && ++touching >= bestTouching) break;
+            if (touching < bestTouching) { bestTouching = touching; best = offset; }
             if (touching == 0) break;
         }
-        transform.position = start + new Vector3(0, bestLift * step, 0);
+        transform.position = start + new Vector3(best.X, best.Y, 0);
     }
 
-    /// <summary>The box the number takes at its largest, with half a character of room around it, in world units.</summary>
-    private Vector2 Size()
+    /// <summary>How many of the newest numbers a new one looks at, and how many near it it can still part from.</summary>
+    private const int LookedAt = 48, MostParted = 24;
+
+    /// <summary>How far a number grows: its scale at half its life.</summary>
+    private const float GrownScale = 1.5f;
+
+    /// <summary>
+    /// Where a number will be and how big, from now to its end (its box is its text's width by one character
+    /// height, which the digits' glyphs stay within): it rises as its speed runs down by eight times itself
+    /// a second, grows by one scale unit a second until half its life is left and shrinks after, and is seen until a
+    /// third of a second past its life.
+    /// </summary>
+    private readonly record struct Flight(float X, float Y, float Rise, float Scale, float Timer, float Width, float Height, float Room)
     {
-        var measurer = World.Current.UI.Measurer;
-        float size = textMesh.characterSize;
-        float room = size * 0.5f;
-        return new Vector2(measurer.Width(textMesh.text, size) * GrownScale + room, measurer.LineHeight(size) * GrownScale + room * 0.5f);
+        private const float Step = 1f / 20f, FadeSeconds = 1f / 3f;
+
+        public static Flight Of(Popup p)
+        {
+            var m = World.Current.UI.Measurer;
+            float size = p.textMesh.characterSize;
+            var at = p.transform.position;
+            return new Flight(at.X, at.Y, p.moveVector.Y, p.transform.localScale.Y, p.disappearTimer,
+                m.Width(p.textMesh.text, size), size, size * 0.25f);
+        }
+
+        public Flight MovedBy(Vector2 d) => this with { X = X + d.X, Y = Y + d.Y };
+
+        private float Left => Timer + FadeSeconds;
+
+        // Step by step as the physics moves it: each step keeps (1 - 8 dt) of the speed.
+        private float YAt(float t)
+        {
+            float dt = Time.fixedDeltaTime;
+            return Y + Rise / 8f * (1 - MathF.Pow(1 - 8f * dt, MathF.Floor(t / dt)));
+        }
+
+        private float ScaleAt(float t)
+        {
+            float growing = MathF.Max(0, Timer - DISAPPEAR_TIMER_MAX * 0.5f);
+            return t <= growing ? Scale + t : Scale + growing - (t - growing);
+        }
+
+        /// <summary>Whether the two boxes (with a quarter of a character of room round each) touch while both are seen.</summary>
+        public bool Meets(Flight o)
+        {
+            float end = MathF.Min(Left, o.Left);
+            for (float t = 0; t <= end; t += Step)
+            {
+                float sa = ScaleAt(t), sb = o.ScaleAt(t);
+                float reachX = (Width * sa + o.Width * sb) / 2 + Room + o.Room;
+                float reachY = (Height * sa + o.Height * sb) / 2 + (Room + o.Room) / 2;
+                if (MathF.Abs(X - o.X) < reachX && MathF.Abs(YAt(t) - o.YAt(t)) < reachY) return true;
+            }
+            return false;
+        }
     }
-
-    /// <summary>Where the number comes to rest: its speed falls by an eighth of itself per unit of time, so a rising one has speed / 8 still to go.</summary>
-    private Vector3 RestingPosition => transform.position + moveVector / 8f;
-
-    private bool Touches(Popup other)
-    {
-        Vector2 a = Size() / 2, b = other.Size() / 2;
-        return Overlap(transform.position, other.transform.position, a + b) || Overlap(RestingPosition, other.RestingPosition, a + b);
-    }
-
-    private static bool Overlap(Vector3 p, Vector3 q, Vector2 reach) => MathF.Abs(p.X - q.X) < reach.X && MathF.Abs(p.Y - q.Y) < reach.Y;
 }
 
 /// <summary>The number over a monster that was hit: orange and rising, red and larger when critical.</summary>

@@ -165,7 +165,9 @@ public static class EconomyPanels
         icon.Stretch(0.12f, 0.06f, 0.88f, 0.72f);
         var count = Ui.Label("Count", frame.transform, "", countSize, TextAnchor.LowerRight, Ui.TextColour, bold: true);
         count.outline = Color.FromBytes(0, 0, 0);
-        count.FillParent(8);
+        count.wrap = false;
+        count.minFontSize = Math.Min(countSize, 26);
+        count.FillParent(6);
         return frame.gameObject.Attach(new InventorySlot { itemID = id, icon = icon, itemCount_Text = count });
     }
 
@@ -503,7 +505,7 @@ public static class EconomyPanels
     }
 
     /// <summary>The height of a shop or upgrade entry and of a section heading of the list.</summary>
-    public const float OfferRow = 125, HeaderRow = 56;
+    public const float OfferRow = 116, HeaderRow = 44;
 
     private static Canvas BuildShop(Transform parent, ShopParts parts)
     {
@@ -554,8 +556,8 @@ public static class EconomyPanels
     {
         var node = Ui.Node(name, parent);
         node.Rect().At(Vector2.Zero, new Vector2(Layout.ListWidth, HeaderRow), new Vector2(0, y), Vector2.Zero);
-        Ui.Picture("Icon", node.transform, Ui.Art(icon)).At(10, 6, 44, 44);
-        Ui.Label("Title", node.transform, title, 36, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true).At(66, 2, 600, 52);
+        Ui.Picture("Icon", node.transform, Ui.Art(icon)).At(10, 4, 36, 36);
+        Ui.Label("Title", node.transform, title, 32, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true).At(58, 0, 600, 44);
     }
 
     /// <summary>The fixed prices of the offers that have no price label.</summary>
@@ -586,22 +588,22 @@ public static class EconomyPanels
     {
         var box = Ui.Box("buy" + o.Number.ToString(CultureInfo.InvariantCulture), parent, RowColour, 20, Color.FromBytes(255, 255, 255, 30));
         box.At(0, y, Layout.ListWidth, OfferRow - 8);
-        Ui.FramedPicture("IconFrame", box.transform, "Icon", Ui.Art(o.Icon), 14, out _).At(12, 12, 93, 93);
-        var heading = Ui.Label("Title", box.transform, o.Title, 36, TextAnchor.MiddleLeft, Ui.TextColour, bold: true).At(120, 4, 450, 50);
+        Ui.FramedPicture("IconFrame", box.transform, "Icon", Ui.Art(o.Icon), 12, out _).At(12, 12, 84, 84);
+        var heading = Ui.Label("Title", box.transform, o.Title, 34, TextAnchor.MiddleLeft, Ui.TextColour, bold: true).At(110, 2, 460, 46);
         heading.wrap = false;
         heading.minFontSize = 28;
-        var effect = Ui.Label("Effect", box.transform, o.Effect, 28, TextAnchor.UpperLeft, Ui.DimText).At(120, 54, 650, 62);
+        var effect = Ui.Label("Effect", box.transform, o.Effect, 28, TextAnchor.UpperLeft, Ui.DimText).At(110, 46, 662, 60);
         effect.minFontSize = 26;
         if (o.Number == 3) parts.texts[1] = effect;
         if (o.Level != null)
         {
-            var level = Ui.Label("Level", box.transform, "", 32, TextAnchor.MiddleRight, Ui.AccentColour, bold: true).At(576, 4, 200, 50);
+            var level = Ui.Label("Level", box.transform, "", 32, TextAnchor.MiddleRight, Ui.AccentColour, bold: true).At(576, 2, 200, 46);
             level.wrap = false;
             level.minFontSize = 26;
             Ui.Live(level, o.Level);
         }
 
-        var buy = Ui.ArtButton("Buy", box.transform, "", null, 40).At(790, 12, 236, 93);
+        var buy = Ui.ArtButton("Buy", box.transform, "", null, 40).At(790, 10, 236, 88);
         var label = buy.GetComponentInChildren<Text>()!;
         label.alignment = TextAnchor.MiddleRight;
         label.wrap = false;

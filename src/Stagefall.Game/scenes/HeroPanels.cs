@@ -498,8 +498,9 @@ public static class HeroPanels
     {
         const float width = 188, height = 50, spacing = 8;
         var canvas = Ui.Canvas(BoostBadgesName, null, MainScene.Layers.Field + 3);
+        // Over the dirt under the monsters' feet, just above the hero's strip, however tall the screen.
         var row = Ui.Node("Badges", canvas.transform);
-        row.Rect().At(Vector2.Zero, new Vector2(5 * (width + spacing), height), new Vector2(16, 770), Vector2.Zero);
+        row.Rect().At(new Vector2(0, 0.5f), new Vector2(5 * (width + spacing), height), new Vector2(16, -140), new Vector2(0, 1));
         (string icon, string text, Color colour)[] kinds =
         {
             (UiArtPaths.BoostReward, "x2", Color.FromBytes(230, 180, 60)),

@@ -45,13 +45,14 @@ internal static class ScreenSaves
     private static string List(int count, int value) => string.Join(",", Enumerable.Repeat(value.ToString(CultureInfo.InvariantCulture), count));
 
     /// <summary>
-    /// The currencies at 2147483647 and the items at their cap, level and stage 10000, stats big enough that the
+    /// The currencies at 2147483647, the coins at their cap and the other items at the count that reads widest
+    /// ("999.9M"), level and stage 10000, stats big enough that the
     /// hero's attack, defence and health reach 2147483647, the fairy, all pets and skill slots owned, every
     /// recipe unlocked and made many times over, the game at 5x.
     /// </summary>
     public static MemoryStore Largest(int classes = 3)
     {
-        const int max = int.MaxValue, items = 2100000000, stat = 1000000;
+        const int max = int.MaxValue, widestCount = 999999999, stat = 1000000;
         var store = GameFixtures.FinishedTutorial(
             ("cash", max), ("essence", max), ("lifestone", max), ("classes", classes), ("lv", 10000),
             ("attack", stat), ("speed", 2500), ("defence", stat), ("crit", 10000), ("crit_d", 10000), ("skill_d", 16000),
@@ -59,7 +60,7 @@ internal static class ScreenSaves
             ("p2_spawn", 1), ("p2_attack", 20000), ("p2_heal", 20000), ("p2_crit", 10000), ("p2_cooltime_a", 950),
             ("p2_cooltime_h", 2700), ("p2_speed", 500), ("m_hp", 10000), ("m_attack", 10000), ("drop", 1000), ("exp_drop", 1000),
             ("essence_get", 1000), ("stage", 10000), ("stage_best", 10000), ("stagereset_count", max), ("essence_count", max),
-            ("coin", List(65, items)), ("clicker", List(6, 99)), ("unlock", List(65, 1)), ("equip", List(14, 100)),
+            ("coin", "2100000000," + List(64, widestCount)), ("clicker", List(6, 99)), ("unlock", List(65, 1)), ("equip", List(14, 100)),
             ("use", List(65, 100000)), ("quest", List(6, max)),
             ("skill_unlock", 3), ("package_gamespeed", 5), ("topclick", 100), ("autoclicker", 100), ("autoget", 1),
             ("stageper", 50), ("memorystat", 20000), ("memorystat_2", 20000),

@@ -58,7 +58,7 @@ internal static class Screens
     }
 
     /// <summary>Hidden canvases under no other canvas: the dialogs and notices.</summary>
-    private static List<Canvas> HiddenRootCanvases()
+    public static List<Canvas> HiddenRootCanvases()
     {
         var world = World.Current;
         return world.FindObjectsOfType<Canvas>().Where(c => !c.enabled && !UnderCanvas(c.transform)).ToList();
