@@ -14,7 +14,6 @@ namespace Stagefall.Desktop;
 /// </summary>
 public sealed class DesktopApp
 {
-    public const int DefaultWidth = 540, DefaultHeight = 960;
     private static readonly RColor BarColor = new(12, 12, 16, 255);
 
     private readonly DesktopOptions options;
@@ -36,6 +35,9 @@ public sealed class DesktopApp
     /// <summary>Runs until the window closes, the game quits or the frame budget is spent; returns the exit code.</summary>
     public int Run()
     {
+        // Raylib and the sound library speak into the game's log from the first file the fonts read.
+        NativeLogs.Route(log);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // The first frame runs a good deal of code for the first time; compiling the drawing code on a
         // worker while the window opens takes that off the way to the first picture.
         _ = Task.Run(() => Precompile(typeof(DesktopApp).Assembly, typeof(UISystem).Assembly));
@@ -63,9 +65,8 @@ public sealed class DesktopApp
 
     private int Run(Task<FontSet.Prepared> fontWork)
     {
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-        RL.InitWindow(DefaultWidth, DefaultHeight, "Stagefall");
+        RL.InitWindow(DefaultWindow.Width, DefaultWindow.Height, "Stagefall");
         if (!RL.IsWindowReady())
         {
             log.Write("Could not open a window.");
@@ -73,6 +74,7 @@ public sealed class DesktopApp
             return 1;
         }
         RL.SetWindowMinSize(180, 320);
+        FitToScreen();
         // Escape is the game's back key, not a way to close the window.
         RL.SetExitKey(KeyboardKey.Null);
         // The loop paces itself to the platform's frame rate (see FramePacer); Raylib must not wait as well.
@@ -294,6 +296,17 @@ public sealed class DesktopApp
         }
         presentStart = Stopwatch.GetTimestamp();
         RL.EndDrawing();
+    }
+
+    /// <summary>Gives the window its first size for the screen it opened on (see <see cref="DefaultWindow"/>), centred.</summary>
+    private static void FitToScreen()
+    {
+        int monitor = RL.GetCurrentMonitor();
+        int sw = RL.GetMonitorWidth(monitor), sh = RL.GetMonitorHeight(monitor);
+        var (w, h) = DefaultWindow.For(sw, sh);
+        if (w == RL.GetScreenWidth() && h == RL.GetScreenHeight()) return;
+        RL.SetWindowSize(w, h);
+        RL.SetWindowPosition(Math.Max(0, (sw - w) / 2), Math.Max(0, (sh - h) / 2));
     }
 
     private static string? NonEmpty(string? s) => string.IsNullOrEmpty(s) ? null : s;

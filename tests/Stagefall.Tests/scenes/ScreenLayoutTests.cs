@@ -136,6 +136,29 @@ public class ScreenLayoutTests
     }
 
     [Fact]
+    public void The_option_in_force_stays_grey_and_carries_a_tick_that_moves_with_the_choice()
+    {
+        using var g = ScreenSaves.Start(GameFixtures.FinishedTutorial(("package_gamespeed", 2)), SystemLanguage.English);
+        g.Step(2);
+        g.Click("SettingsButtonCanvas/SettingsButton");
+        g.Run(0.3);
+        string[] Ticked() => g.With(() => g.World.FindObjectsOfType<ChoiceMark>().Where(m => m.Marked)
+            .Select(m => m.transform.parent!.name + "/" + m.gameObject.name).OrderBy(n => n, StringComparer.Ordinal).ToArray());
+        bool Grey(string path) => g.With(() => ((Image)g.World.Find(path)!.GetComponent<Button>()!.targetGraphic!).color == ChoiceMark.InForce);
+
+        Assert.Equal(new[] { "Effects/On", "FrameRate/On", "Music/On", "Panel/Speed_2" }, Ticked());
+        Assert.True(Grey("SettingsCanvas/Card/Music/On"));
+        Assert.Equal(Ui.AccentColour, g.With(() => g.World.Find("SettingsCanvas/Card/Music/On/Text")!.GetComponent<Text>()!.color));
+
+        g.Click("SettingsCanvas/Card/Music/Off");
+        g.Click("GameSpeed/Panel/Speed_1");
+        g.Run(0.6);
+        Assert.Equal(new[] { "Effects/On", "FrameRate/On", "Music/Off", "Panel/Speed_1" }, Ticked());
+        Assert.True(Grey("SettingsCanvas/Card/Music/Off"));
+        Assert.Equal(Ui.TextColour, g.With(() => g.World.Find("SettingsCanvas/Card/Music/On/Text")!.GetComponent<Text>()!.color));
+    }
+
+    [Fact]
     public void The_health_bar_and_its_text_show_the_same_value_in_every_frame_down_to_the_hero_s_death()
     {
         // A weak hero far up the stages: the monsters take it down within seconds.
