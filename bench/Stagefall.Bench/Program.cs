@@ -8,6 +8,7 @@ var benches = new (string name, Action run)[]
     ("battle", BattleBench.Run),
     ("economy", EconomyBench.Run),
     ("budget", BudgetBench.Run),
+    ("popups", PopupBench.Run),
 };
 
 var wanted = args.Length == 0 ? new[] { "all" } : args;

@@ -31,6 +31,7 @@ public abstract class Popup : Component
     {
         textMesh ??= GetComponent<WorldText>()!;
         textMesh.text = Text(damageAmount);
+        textWidth = -1;
         textMesh.fontSize = isCriticalHit ? CriticalFontSize : NormalFontSize;
         textMesh.characterSize = textMesh.fontSize * WorldUnitsPerFontSize;
         textColor = isCriticalHit ? CriticalColour : NormalColour;
@@ -83,17 +84,20 @@ public abstract class Popup : Component
 
     // ---- keeping numbers apart ---------------------------------------------------------------------
 
-    /// <summary>The highest a number is moved to rest, in world units: below the buttons across the top of the field.</summary>
-    public const float Ceiling = 5.5f;
-    /// <summary>How far to either side a number is moved at most, in world units: about a third of the field.</summary>
-    public const float MaxSideways = 3.6f;
+    /// <summary>
+    /// The band a number is moved within, by where it comes to rest, in world units: below the buttons across the
+    /// top of the field and above the badges over its foot.
+    /// </summary>
+    public const float Ceiling = 5.5f, Floor = 1.7f;
+    /// <summary>How far to either side a number is moved at most, in world units: half the field.</summary>
+    public const float MaxSideways = 5f;
 
     /// <summary>
     /// Numbers side by side or on top of each other read as one ("5" and "5" as "55"): a new number takes the
-    /// nearest spot, in half lines up and half widths aside, where it never touches a number of its kind still
-    /// shown, over the whole time both are on screen (each rising, growing and shrinking as it will). With no clear
-    /// spot within reach it takes the one that touches the fewest. The two kinds keep apart each on their own:
-    /// damage numbers rise from the monsters, coin numbers stay where the field was tapped.
+    /// nearest spot, in half lines up or down and half widths aside, where it never touches a number of its kind
+    /// still shown, over the whole time both are on screen (each rising, growing and shrinking as it will). With no
+    /// clear spot among the nearest it takes the one that touches the fewest. The two kinds keep apart each on their
+    /// own: damage numbers rise from the monsters, coin numbers stay where the field was tapped.
     /// </summary>
     private void KeepClear(Transform holder)
     {
@@ -101,7 +105,8 @@ public abstract class Popup : Component
         // (a burst of thousands in one frame must not cost a moment each).
         var start = transform.position;
         var mine = Flight.Of(this);
-        var others = new List<Flight>();
+        Span<Flight> others = stackalloc Flight[MostParted];
+        int count = 0;
         var children = holder.Children;
         for (int i = children.Count - 1, looked = 0; i >= 0 && looked < LookedAt; i--)
         {
@@ -109,45 +114,52 @@ public abstract class Popup : Component
             if (p == null || p == this || p.GetType() != GetType() || p.IsDestroyed || !children[i].gameObject.activeSelf || p.textColor.a <= 0) continue;
             looked++;
             var near = p.transform.position - start;
-            if (MathF.Abs(near.X) < MaxSideways + 3 * mine.Width && MathF.Abs(near.Y) < 4f) others.Add(Flight.Of(p));
+            if (MathF.Abs(near.X) >= MaxSideways + 3 * mine.Width || MathF.Abs(near.Y) >= 4f) continue;
+            if (count == MostParted) return;
+            others[count++] = Flight.Of(p);
         }
-        if (others.Count == 0 || others.Count > MostParted) return;
+        if (count == 0) return;
+        others = others[..count];
 
-        var spots = new List<Vector2>();
         // Kept on the field: no further out to a side than the camera sees.
         var cam = Camera.main;
         float halfField = cam != null ? cam.orthographicSize / cam.aspectHeightOverWidth : float.MaxValue;
         float across = 0.55f * (mine.Width * GrownScale + 2 * mine.Room), up = 0.55f * mine.Height * GrownScale;
-        for (int lift = 0; lift <= 8; lift++)
-            for (int aside = -12; aside <= 12; aside++)
-            {
-                var offset = new Vector2(aside * across, lift * up);
-                if (MathF.Abs(offset.X) > MaxSideways) continue;
-                if (offset.X != 0 && MathF.Abs(start.X + offset.X) + mine.Width * GrownScale / 2 > halfField) continue;
-                if (lift > 0 && start.Y + offset.Y + moveVector.Y / 8f > Ceiling) continue;
-                spots.Add(offset);
-            }
-        spots.Sort(static (a, b) => a.Length().CompareTo(b.Length()));
-
         var best = Vector2.Zero;
-        int bestTouching = int.MaxValue;
-        foreach (var offset in spots)
+        int bestTouching = int.MaxValue, tried = 0;
+        foreach (var (aside, lift) in SpotOrder)
         {
+            var offset = new Vector2(aside * across, lift * up);
+            if (MathF.Abs(offset.X) > MaxSideways) continue;
+            if (offset.X != 0 && MathF.Abs(start.X + offset.X) + mine.Width * GrownScale / 2 > halfField) continue;
+            float rest = start.Y + offset.Y + moveVector.Y / 8f;
+            if ((lift > 0 && rest > Ceiling) || (lift < 0 && rest < Floor)) continue;
+
             var moved = mine.MovedBy(offset);
             int touching = 0;
-            foreach (var other in others)
+            foreach (ref readonly var other in others)
                 if (moved.Meets(other) && ++touching >= bestTouching) break;
             if (touching < bestTouching) { bestTouching = touching; best = offset; }
-            if (touching == 0) break;
+            if (touching == 0 || ++tried == MostTried) break;
         }
         transform.position = start + new Vector3(best.X, best.Y, 0);
     }
 
-    /// <summary>How many of the newest numbers a new one looks at, and how many near it it can still part from.</summary>
-    private const int LookedAt = 48, MostParted = 24;
+    /// <summary>How many of the newest numbers a new one looks at, how many near it it can still part from, and how many spots it tries.</summary>
+    private const int LookedAt = 48, MostParted = 32, MostTried = 48;
+
+    /// <summary>The spots, in half widths aside and half lines up, nearest first (a width counting about 1.7 lines).</summary>
+    private static readonly (int aside, int lift)[] SpotOrder =
+        (from aside in Enumerable.Range(-16, 33)
+         from lift in Enumerable.Range(-4, 13)
+         orderby aside * aside * 2.9f + lift * lift, Math.Abs(lift), aside
+         select (aside, lift)).ToArray();
 
     /// <summary>How far a number grows: its scale at half its life.</summary>
     private const float GrownScale = 1.5f;
+
+    /// <summary>The number's width in world units at its size and scale 1, measured once when it is set up.</summary>
+    private float textWidth = -1;
 
     /// <summary>
     /// Where a number will be and how big, from now to its end (its box is its text's width by one character
@@ -157,44 +169,50 @@ public abstract class Popup : Component
     /// </summary>
     private readonly record struct Flight(float X, float Y, float Rise, float Scale, float Timer, float Width, float Height, float Room)
     {
-        private const float Step = 1f / 20f, FadeSeconds = 1f / 3f;
+        private const float Step = 1f / 15f, FadeSeconds = 1f / 3f;
+
+        /// <summary>What is left of the rise after each physics step: each step keeps (1 - 8 dt) of the speed.</summary>
+        private static readonly float[] RiseLeft = Enumerable.Range(0, 128).Select(k => MathF.Pow(1 - 8f * Clock.FixedDeltaTime, k)).ToArray();
 
         public static Flight Of(Popup p)
         {
-            var m = World.Current.UI.Measurer;
             float size = p.textMesh.characterSize;
+            if (p.textWidth < 0) p.textWidth = World.Current.UI.Measurer.Width(p.textMesh.text, size);
             var at = p.transform.position;
-            return new Flight(at.X, at.Y, p.moveVector.Y, p.transform.localScale.Y, p.disappearTimer,
-                m.Width(p.textMesh.text, size), size, size * 0.25f);
+            return new Flight(at.X, at.Y, p.moveVector.Y, p.transform.localScale.Y, p.disappearTimer, p.textWidth, size, size * 0.25f);
         }
 
         public Flight MovedBy(Vector2 d) => this with { X = X + d.X, Y = Y + d.Y };
 
         private float Left => Timer + FadeSeconds;
 
-        // Step by step as the physics moves it: each step keeps (1 - 8 dt) of the speed.
-        private float YAt(float t)
-        {
-            float dt = Time.fixedDeltaTime;
-            return Y + Rise / 8f * (1 - MathF.Pow(1 - 8f * dt, MathF.Floor(t / dt)));
-        }
+        private float YAt(float t) => Y + Rise / 8f * (1 - RiseLeft[Math.Min(RiseLeft.Length - 1, (int)(t / Clock.FixedDeltaTime))]);
 
-        private float ScaleAt(float t)
-        {
-            float growing = MathF.Max(0, Timer - DISAPPEAR_TIMER_MAX * 0.5f);
-            return t <= growing ? Scale + t : Scale + growing - (t - growing);
-        }
+        private float Grows => MathF.Max(0, Timer - DISAPPEAR_TIMER_MAX * 0.5f);
 
-        /// <summary>Whether the two boxes (with a quarter of a character of room round each) touch while both are seen.</summary>
-        public bool Meets(Flight o)
+        private float ScaleAt(float t) => t <= Grows ? Scale + t : Scale + Grows - (t - Grows);
+
+        /// <summary>
+        /// Whether the two boxes (with a quarter of a character of room round each) touch while both are seen,
+        /// looked at every fifteenth of a second. Far pairs are told apart at once: both rise slowing at the same
+        /// rate, so the height between them moves one way only and is least at the start or at the end, unless
+        /// they cross; taken at the largest the two grow to, clear there is clear throughout.
+        /// </summary>
+        public bool Meets(in Flight o)
         {
             float end = MathF.Min(Left, o.Left);
+            float largest = Scale + MathF.Min(Grows, end), otherLargest = o.Scale + MathF.Min(o.Grows, end);
+            float dx = MathF.Abs(X - o.X), room = Room + o.Room;
+            if (dx >= (Width * largest + o.Width * otherLargest) / 2 + room) return false;
+            float first = YAt(0) - o.YAt(0), last = YAt(end) - o.YAt(end);
+            if (MathF.Sign(first) == MathF.Sign(last)
+                && MathF.Min(MathF.Abs(first), MathF.Abs(last)) >= (Height * largest + o.Height * otherLargest) / 2 + room / 2) return false;
+
             for (float t = 0; t <= end; t += Step)
             {
                 float sa = ScaleAt(t), sb = o.ScaleAt(t);
-                float reachX = (Width * sa + o.Width * sb) / 2 + Room + o.Room;
-                float reachY = (Height * sa + o.Height * sb) / 2 + (Room + o.Room) / 2;
-                if (MathF.Abs(X - o.X) < reachX && MathF.Abs(YAt(t) - o.YAt(t)) < reachY) return true;
+                if (dx < (Width * sa + o.Width * sb) / 2 + room
+                    && MathF.Abs(YAt(t) - o.YAt(t)) < (Height * sa + o.Height * sb) / 2 + room / 2) return true;
             }
             return false;
         }

@@ -47,14 +47,18 @@ public class PopupSpacingTests
     }
 
     [Fact]
-    public void A_number_alone_keeps_its_place_and_the_numbers_stay_under_the_buttons_at_the_top_of_the_field()
+    public void A_number_alone_keeps_its_place_and_moved_ones_rest_between_the_badges_and_the_buttons_of_the_field()
     {
         using var g = BattleGame.Start(("package_gamespeed", 0));
         g.Frames();
         var first = g.With(() => DamagePopup.Create(new Vector3(1, 3, 0), 77, false));
         Assert.Equal(new Vector3(1, 3, 0), first.transform.position);
         var crowd = g.With(() => Enumerable.Range(0, 20).Select(_ => DamagePopup.Create(new Vector3(1, 3, 0), 77, true)).ToList());
-        Assert.All(crowd, p => Assert.True(p.transform.position.Y + p.moveVector.Y / 8 <= Popup.Ceiling + 0.01f, "rests below the ceiling"));
+        Assert.All(crowd, p =>
+        {
+            float rest = p.transform.position.Y + p.moveVector.Y / 8;
+            Assert.InRange(rest, Popup.Floor - 0.01f, Popup.Ceiling + 0.01f);
+        });
     }
 
     /// <summary>The box a number's glyphs are drawn in now: its text's width by one character height, at its scale.</summary>
