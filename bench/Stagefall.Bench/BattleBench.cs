@@ -42,7 +42,8 @@ public static class BattleBench
     /// <summary>The player's state, the sound player and the battle field, and nothing else.</summary>
     private static World FieldOnly(MemoryStore store)
     {
-        var world = new World(new Services(store, new MemoryLog(), new FakePlatform()), 7);
+        var world = new World(new Services(store, new MemoryLog(), new HeadlessPlatform()), 7);
+        GameCanvas.Apply(world);
         using var _ = world.Enter();
         GameContent.Load(world.Resources);
         new GameObject("Database").AddComponent<Database>();

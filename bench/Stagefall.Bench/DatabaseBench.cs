@@ -20,7 +20,8 @@ public static class DatabaseBench
         {
             var log = new MemoryLog();
             using var store = SqliteStore.Open(Path.Combine(dir, "save.db"), log);
-            var world = new World(new Services(store, log, new FakePlatform()), seed: 1);
+            var world = new World(new Services(store, log, new HeadlessPlatform()), seed: 1);
+            GameCanvas.Apply(world);
             using (world.Enter())
             {
                 store.SetInt("tutorial", 1); // keep start-up from wiping what the bench writes

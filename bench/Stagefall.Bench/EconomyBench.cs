@@ -19,7 +19,8 @@ public static class EconomyBench
         store.SetInt("tutorial", 1);
         store.SetString("coin", "2000000000," + string.Concat(Enumerable.Repeat("0,", 64)));
         store.SetString("unlock", string.Concat(Enumerable.Repeat("1,", 65)));
-        var world = new World(new Services(store, new MemoryLog(), new FakePlatform()), seed: 1);
+        var world = new World(new Services(store, new MemoryLog(), new HeadlessPlatform()), seed: 1);
+        GameCanvas.Apply(world);
         using (world.Enter())
         {
             GameContent.Load(world.Resources);

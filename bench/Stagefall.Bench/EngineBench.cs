@@ -21,7 +21,8 @@ public static class EngineBench
 
     public static void Run()
     {
-        var world = new World(Services.InMemory(), seed: 1);
+        var world = new World(new Services(new MemoryStore(), new MemoryLog(), new HeadlessPlatform()), seed: 1);
+        GameCanvas.Apply(world);
         var counters = new Counters();
         using (world.Enter()) Build(counters);
 
@@ -134,7 +135,7 @@ public static class EngineBench
                 beats++;
                 if (animator != null)
                 {
-                    var before = animator.GetCurrentAnimatorStateInfo(0);
+                    var before = animator.GetCurrentAnimatorStateInfo();
                     animator.SetInteger("Move", beats % 3 == 0 ? 0 : 1);
                     animator.SetInteger("Attack", beats % 7 == 0 ? 1 : 0);
                     if (!before.IsName("Idle")) counters.StateChanges++;

@@ -1,19 +1,26 @@
-// Benchmarks print figures; they never pass or fail. Run one by name, or "all".
-var benches = new (string name, Action run)[]
+// Benchmarks print figures; they never pass or fail. Run one by name, or "all"; "name:ARG" passes an
+// argument to a benchmark that takes one ("fuzz:1000000" presses a million times, "records:PATH" also
+// writes a long-played save to PATH).
+var benches = new (string name, Action<string?> run)[]
 {
-    ("engine", EngineBench.Run),
-    ("store", StoreBench.Run),
-    ("database", DatabaseBench.Run),
-    ("sound", SoundBench.Run),
-    ("battle", BattleBench.Run),
-    ("economy", EconomyBench.Run),
-    ("budget", BudgetBench.Run),
-    ("popups", PopupBench.Run),
+    ("engine", _ => EngineBench.Run()),
+    ("store", _ => StoreBench.Run()),
+    ("database", _ => DatabaseBench.Run()),
+    ("sound", _ => SoundBench.Run()),
+    ("battle", _ => BattleBench.Run()),
+    ("economy", _ => EconomyBench.Run()),
+    ("budget", _ => BudgetBench.Run()),
+    ("fuzz", FuzzBench.Run),
+    ("records", RecordsBench.Run),
+    ("popups", _ => PopupBench.Run()),
 };
 
 var wanted = args.Length == 0 ? new[] { "all" } : args;
-foreach (var name in wanted)
+foreach (var wantedName in wanted)
 {
+    int colon = wantedName.IndexOf(':');
+    string name = colon < 0 ? wantedName : wantedName[..colon];
+    string? argument = colon < 0 ? null : wantedName[(colon + 1)..];
     var matches = benches.Where(b => name == "all" || b.name == name).ToList();
     if (matches.Count == 0)
     {
@@ -23,7 +30,7 @@ foreach (var name in wanted)
     foreach (var (benchName, run) in matches)
     {
         Console.WriteLine($"== {benchName} ==");
-        run();
+        run(argument);
     }
 }
 return 0;

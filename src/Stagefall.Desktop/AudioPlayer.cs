@@ -121,7 +121,7 @@ public sealed unsafe class AudioPlayer : IDisposable
             states[src] = st;
         }
         st.SeenFrame = frame;
-        // A source on an inactive object is silent, as in the engine the game was written for.
+        // A source on an inactive or disabled object is silent: switching an object off silences it, with no stop call.
         bool live = src.isActiveAndEnabled;
 
         if (src.mute && !st.Muted) posted.Add(new Command { Kind = CommandKind.StopAll, Owner = src });

@@ -146,6 +146,7 @@ public sealed class DesktopApp
         tickTicks = drawTicks = presentTicks = waitTicks = 0;
         var pacer = new FramePacer();
         var recent = new RecentFrames(4096);
+        using var attention = new WindowAttention(log);
 
         while (!RL.WindowShouldClose() && !platform.QuitRequested && !game.QuitRequested)
         {
@@ -162,6 +163,7 @@ public sealed class DesktopApp
             foreach (var (at, path) in options.Clicks)
                 if (at == frames + 1) ScriptedClick(world, path);
             audio.Update(world);
+            ApplyNudge(world, attention);
             long t1 = Stopwatch.GetTimestamp();
 
             frames++;
@@ -235,9 +237,7 @@ public sealed class DesktopApp
     {
         var input = world.Input;
         var mouse = RL.GetMousePosition();
-        // Window pixels to canvas units: 1080 across the game area, y down.
-        float s = world.UI.CanvasWidth / area.Width;
-        var at = new Vector2((mouse.X - area.X) * s, (mouse.Y - area.Y) * s);
+        var at = area.ToCanvas(mouse, world.UI.CanvasWidth);
         if (RL.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(at);
         else if (RL.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(at);
         else input.PointerMove(at);
@@ -246,10 +246,23 @@ public sealed class DesktopApp
         float wheel = RL.GetMouseWheelMove();
         if (wheel != 0) world.UI.WheelDelta -= wheel;
 
-        bool back = RL.IsKeyDown(KeyboardKey.Escape);
-        input.BackKeyHeld = back;
-        platform.BackKeyHeld = back;
+        // The keys go to the game as they are; it decides what each presses, Escape as the back key included.
+        KeyboardInput.Feed(input);
+        input.WindowFocused = WindowAttention.WindowFocused();
     }
+
+    /// <summary>The game's call for the player, shown on the window (see <see cref="Waiting_Nudge"/>).</summary>
+    private void ApplyNudge(World world, WindowAttention attention)
+    {
+        if (nudge == null || nudge.IsDestroyed)
+        {
+            using var _ = world.Enter();
+            nudge = world.FindObjectOfType<Waiting_Nudge>();
+        }
+        if (nudge != null) attention.Apply(nudge.raised, nudge.title);
+    }
+
+    private Waiting_Nudge? nudge;
 
     private void DrawFrame(World world, GameArea area, WorldRenderer worldRenderer, UIRenderer uiRenderer, string? screenshotPath, ref bool shotTaken)
     {

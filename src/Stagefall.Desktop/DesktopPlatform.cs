@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using Stagefall.Engine;
+using Stagefall.Game;
 
 namespace Stagefall.Desktop;
 
@@ -18,6 +19,7 @@ public sealed class DesktopPlatform : IPlatform
     }
 
     public SystemLanguage Language { get; }
+    public int LanguageCode => (int)Language;
     public string Version { get; }
 
     /// <summary>The frame rate the host loop holds to (see <see cref="FramePacer"/>); takes effect from the next frame.</summary>

@@ -15,7 +15,7 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
 {
     /// <summary>Rasterizing size: large enough that shrinking keeps edges clean on a phone-sized window.</summary>
     public const int BaseSize = 64;
-    /// <summary>Line height over font size, the same as the engine's estimate, so layouts keep their shape.</summary>
+    /// <summary>Line height over font size, the same as <see cref="EstimateMeasurer"/>'s, so layouts keep their shape.</summary>
     public const float LineHeightFactor = 1.2f;
 
     private readonly struct Glyph

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Stagefall.Desktop;
 
 /// <summary>
@@ -16,5 +18,15 @@ public readonly record struct GameArea(int X, int Y, int Width, int Height)
         if ((float)h / w >= MinHeightOverWidth) return new GameArea(0, 0, w, h);
         int areaW = Math.Max(1, (int)MathF.Round(h / MinHeightOverWidth));
         return new GameArea((w - areaW) / 2, 0, areaW, h);
+    }
+
+    /// <summary>
+    /// A window pixel in canvas units (y down): the game area's left edge is 0 and its right edge
+    /// <paramref name="canvasWidth"/>, one scale for both axes. Points on the bars fall outside the canvas.
+    /// </summary>
+    public Vector2 ToCanvas(Vector2 window, float canvasWidth)
+    {
+        float s = canvasWidth / Width;
+        return new Vector2((window.X - X) * s, (window.Y - Y) * s);
     }
 }

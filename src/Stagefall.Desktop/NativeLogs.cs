@@ -56,7 +56,10 @@ internal static unsafe class NativeLogs
 
     private static void RouteAlsa()
     {
-        try { SetAlsaHandler(&OnAlsa); }
+        try
+        {
+            if (SetAlsaHandler(&OnAlsa) != 0) log?.Write("Sound library: its messages could not be routed into this log.");
+        }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // No ALSA on this machine: nothing of it to hear from.
@@ -74,7 +77,7 @@ internal static unsafe class NativeLogs
         {
             string what = Placeholders(Marshal.PtrToStringUTF8(new IntPtr(format)) ?? "");
             string where = Marshal.PtrToStringUTF8(new IntPtr(function)) ?? "";
-            string why = error != 0 ? " (" + (Marshal.PtrToStringUTF8(new IntPtr(AlsaError(error))) ?? error.ToString()) + ")" : "";
+            string why = error != 0 ? " (" + (Marshal.PtrToStringUTF8(new IntPtr(AlsaError(error))) ?? error.ToString(System.Globalization.CultureInfo.InvariantCulture)) + ")" : "";
             Write($"Sound library: {where}: {what}{why}");
         }
         catch (Exception)

@@ -1,5 +1,6 @@
 using Stagefall.Desktop;
 using Stagefall.Engine;
+using Stagefall.Game;
 
 var parsed = CommandLine.Parse(args);
 if (!parsed.Ok)

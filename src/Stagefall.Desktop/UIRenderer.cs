@@ -11,7 +11,7 @@ namespace Stagefall.Desktop;
 
 /// <summary>
 /// Draws the UI layer from the engine's draw list: images and texts back to front, each clipped to
-/// its scroll view. Canvas units map onto the game area by its width (1080 units across).
+/// its scroll view. Canvas units map onto the game area by its width (the canvas width across).
 /// <para>
 /// A frame is prepared before the window's frame begins (<see cref="Prepare"/>: what to draw, what an
 /// opaque panel later in the list hides, which texts need their picture redrawn) and drawn inside it

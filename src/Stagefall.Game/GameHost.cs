@@ -35,12 +35,13 @@ public sealed class GameHost : IDisposable
 
     public static GameHost Create(GameOptions options)
     {
-        var platform = options.Platform ?? new FakePlatform { Language = options.Language ?? SystemLanguage.English };
-        if (options.Language is SystemLanguage lang && platform is FakePlatform fake) fake.Language = lang;
+        var platform = options.Platform ?? new HeadlessPlatform { Language = options.Language ?? SystemLanguage.English };
+        if (options.Language is SystemLanguage lang && platform is HeadlessPlatform headless) headless.Language = lang;
         var services = new Services(options.Store ?? new MemoryStore(), options.Log ?? new MemoryLog(), platform);
         services.Ads = options.Ads ?? new LocalAds(ServiceConfig.Default, services.Log);
         services.GameServices = options.GameServices ?? new LocalGameServices(services.Store, ServiceConfig.Default, services.Log);
         var world = new World(services, options.Seed);
+        GameCanvas.Apply(world);
         if (options.Measurer != null) world.UI.Measurer = options.Measurer;
         using (world.Enter())
         {
@@ -52,6 +53,7 @@ public sealed class GameHost : IDisposable
             {
                 GameContent.Complete(w.Resources);
                 MainScene.Build(w);
+                SceneWiring.Check(w);
             });
             Boot.CreatePersistentObjects(world);
             world.Scenes.Activate(options.SkipLoading ? MainScene.Name : LoadingScene.Name);
@@ -67,10 +69,13 @@ public sealed class GameHost : IDisposable
             GameContent.Complete(World.Resources);
             contentComplete = true;
         }
+        // Keys press their buttons before the frame, where a scripted click would.
+        keys.Dispatch(World);
         World.Tick(realDeltaSeconds);
     }
 
     private bool contentComplete;
+    private readonly KeyboardPlay.Dispatcher keys = new();
 
     public bool QuitRequested => World.Services.Platform.QuitRequested;
 

@@ -12,9 +12,9 @@ public sealed class HeadlessGame : IDisposable
     private readonly MemoryLog log;
 
     public World World => host.World;
-    public FakePlatform Platform { get; }
+    public HeadlessPlatform Platform { get; }
 
-    private HeadlessGame(GameHost host, MemoryLog log, FakePlatform platform)
+    private HeadlessGame(GameHost host, MemoryLog log, HeadlessPlatform platform)
     {
         this.host = host;
         this.log = log;
@@ -24,7 +24,7 @@ public sealed class HeadlessGame : IDisposable
     public static HeadlessGame Start(GameOptions options)
     {
         var log = new MemoryLog(options.Log);
-        var platform = options.Platform as FakePlatform ?? new FakePlatform();
+        var platform = options.Platform as HeadlessPlatform ?? new HeadlessPlatform();
         if (options.Language is SystemLanguage lang) platform.Language = lang;
         var host = GameHost.Create(new GameOptions
         {
@@ -69,6 +69,16 @@ public sealed class HeadlessGame : IDisposable
         var go = World.Find(path) ?? throw new InvalidOperationException($"No object at '{path}'.");
         var button = go.GetComponent<Button>() ?? throw new InvalidOperationException($"'{path}' is not a button.");
         World.UI.Click(button);
+    }
+
+    /// <summary>
+    /// One press of <paramref name="key"/> as the desktop reports it: down for one frame, which runs, then up.
+    /// </summary>
+    public void Press(Key key)
+    {
+        World.Input.KeyPress(key);
+        Step();
+        World.Input.KeyState(key, false);
     }
 
     /// <summary>Runs code inside the world, as component code runs (for reading or setting up state).</summary>

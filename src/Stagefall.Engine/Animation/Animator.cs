@@ -127,11 +127,15 @@ public class Animator : Component
 
     protected internal override void OnEnable()
     {
-        // Re-enabling restarts the default state, as the engine the game expects does.
+        // Re-enabling restarts the default state: an object switched back on (a pooled effect, a shown panel) plays from its start, not from where it was hidden.
         if (controller != null) { state = controller.GetState(controller.defaultState); normalizedTime = 0; Apply(); }
     }
 
-    public void Play(string stateName, int layer = -1, float normalizedTimeAt = float.NegativeInfinity)
+    /// <summary>
+    /// Switches to a state, from its start. Without <paramref name="normalizedTimeAt"/> the state already playing
+    /// keeps its time (so asking for it every frame does not freeze the clip); with it, the state starts there.
+    /// </summary>
+    public void Play(string stateName, float normalizedTimeAt = float.NegativeInfinity)
     {
         if (controller == null) return;
         var s = controller.GetState(stateName);
@@ -145,11 +149,10 @@ public class Animator : Component
     public void SetInteger(string p, int v) => parameters[p] = v;
     public void SetFloat(string p, float v) => parameters[p] = v;
     public void SetBool(string p, bool v) => parameters[p] = v ? 1 : 0;
-    public void SetTrigger(string p) => parameters[p] = 1;
     public int GetInteger(string p) => parameters.TryGetValue(p, out var v) ? (int)v : 0;
     public float GetFloat(string p) => parameters.TryGetValue(p, out var v) ? v : 0;
 
-    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo()
         => new(state?.name ?? "", normalizedTime, state?.length ?? 0);
 
     internal void Advance(float dt)

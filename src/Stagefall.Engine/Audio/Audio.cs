@@ -21,7 +21,7 @@ public sealed class AudioClip
 }
 
 /// <summary>
-/// A source as data: the host reads <see cref="PendingOneShots"/> and the music state each frame and
+/// A source as data: the host takes the one-shots (<see cref="TakeOneShots"/>) and reads the music state each frame and
 /// plays them. The playback position advances with real time whether or not the source is muted.
 /// </summary>
 public class AudioSource : Component

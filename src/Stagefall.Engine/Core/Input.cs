@@ -4,7 +4,7 @@ namespace Stagefall.Engine;
 
 /// <summary>
 /// Pointer and key state for one frame, fed by the host (or a test) in canvas units:
-/// x from 0 to 1080 left to right, y from 0 at the top to the canvas height at the bottom.
+/// x from 0 to the canvas width left to right, y from 0 at the top to the canvas height at the bottom.
 /// </summary>
 public sealed class Input
 {
@@ -13,6 +13,27 @@ public sealed class Input
     public bool PointerPressedThisFrame;
     public bool PointerReleasedThisFrame;
     public bool BackKeyHeld;
+    /// <summary>Whether the player is looking at the game: its window has the focus and is not minimized.</summary>
+    public bool WindowFocused = true;
+
+    /// <summary>Keys pressed this frame, in order (a held key the system repeats comes again).</summary>
+    public readonly List<Key> KeysPressed = new();
+    /// <summary>Keys down at this frame.</summary>
+    public readonly HashSet<Key> KeysHeld = new();
+
+    /// <summary>A key went down (or the system repeats a held one).</summary>
+    public void KeyPress(Key key)
+    {
+        KeysPressed.Add(key);
+        KeysHeld.Add(key);
+    }
+
+    /// <summary>A key is down or up at this frame; going down here does not count as a press.</summary>
+    public void KeyState(Key key, bool down)
+    {
+        if (down) KeysHeld.Add(key);
+        else KeysHeld.Remove(key);
+    }
 
     public void PointerDown(Vector2 at)
     {
@@ -34,5 +55,18 @@ public sealed class Input
     {
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
+        KeysPressed.Clear();
     }
+}
+
+/// <summary>The keys a host reports: named by what they are on a US keyboard, plus "?" as typed.</summary>
+public enum Key
+{
+    None,
+    Escape, Enter, Up, Down, PageUp, PageDown, Home, End,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    /// <summary>The "?" character, however the keyboard makes it.</summary>
+    Question,
 }

@@ -27,9 +27,6 @@ public sealed class World
     public readonly Camera2DRegistry Cameras = new();
     public System.Random Random;
 
-    /// <summary>Per-run scramble key for stored integers; drawn once when the world is made.</summary>
-    public readonly int XorCode;
-
     internal readonly Dictionary<Type, Component> SingletonCache = new();
     internal readonly List<GameObject> Objects = new();
     internal readonly List<Component> Components = new();
@@ -48,7 +45,6 @@ public sealed class World
     {
         Services = services;
         Random = seed is int s ? new System.Random(s) : new System.Random();
-        XorCode = System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MinValue, int.MaxValue);
         Physics = new Physics2D(this);
         UI = new UISystem(this);
         Scenes = new SceneManager(this);
@@ -139,7 +135,7 @@ public sealed class World
         }
     }
 
-    private void RunStarts()
+    internal void RunStarts()
     {
         // Start runs before the first FixedUpdate and Update of every component that is live at this moment.
         int count = unstarted.Count;

@@ -1,12 +1,5 @@
 namespace Stagefall.Engine;
 
-/// <summary>System language codes as the platform reports them.</summary>
-public enum SystemLanguage
-{
-    English = 10,
-    Korean = 23,
-}
-
 /// <summary>The platform's persistent key-value store of integers and texts.</summary>
 public interface IKeyValueStore
 {
@@ -30,7 +23,11 @@ public interface ILog
 /// <summary>Facts and controls of the device the game runs on.</summary>
 public interface IPlatform
 {
-    SystemLanguage Language { get; }
+    /// <summary>
+    /// The device's language as a numeric code. The engine passes it from the host to the game and never
+    /// reads it: which codes exist and what they mean is the game's choice.
+    /// </summary>
+    int LanguageCode { get; }
     string Version { get; }
     int TargetFrameRate { get; set; }
     bool KeepAwake { get; set; }
@@ -57,45 +54,6 @@ public sealed class Services
         Store = store;
         Log = log;
         Platform = platform;
-    }
-
-    /// <summary>Services suitable for tests: memory store, memory log, fake platform.</summary>
-    public static Services InMemory(SystemLanguage language = SystemLanguage.English)
-        => new(new MemoryStore(), new MemoryLog(), new FakePlatform { Language = language });
-}
-
-/// <summary>A log kept in memory, also handy for tests. Thread-safe for writers off the main thread.</summary>
-public sealed class MemoryLog : ILog
-{
-    private readonly List<string> lines = new();
-    private readonly ILog? forward;
-    public MemoryLog(ILog? forward = null) { this.forward = forward; }
-    public void Write(string line)
-    {
-        lock (lines) lines.Add(line);
-        forward?.Write(line);
-    }
-    public IReadOnlyList<string> Lines { get { lock (lines) return lines.ToArray(); } }
-}
-
-/// <summary>A platform with no device behind it: records what the game asked for.</summary>
-public sealed class FakePlatform : IPlatform
-{
-    public SystemLanguage Language { get; set; } = SystemLanguage.English;
-    public string Version { get; set; } = "1.0.0";
-    public int TargetFrameRate { get; set; } = 60;
-    public bool KeepAwake { get; set; }
-    public bool BackKeyHeld { get; set; }
-    public bool QuitRequested { get; private set; }
-    public List<string> OpenedUrls { get; } = new();
-    /// <summary>Whether a page asked for comes up (a machine with no browser answers false).</summary>
-    public bool OpensUrls { get; set; } = true;
-    public void Quit() => QuitRequested = true;
-    public bool OpenUrl(string url)
-    {
-        if (!UrlPolicy.IsWebAddress(url) || !OpensUrls) return false;
-        OpenedUrls.Add(url);
-        return true;
     }
 }
 

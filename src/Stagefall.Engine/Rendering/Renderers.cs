@@ -39,8 +39,14 @@ public class Camera : Component
 {
     public float orthographicSize = 9f;
     public Color backgroundColor = Color.Black;
-    /// <summary>Height of the game area over its width, set by the host (16/9 for the reference screen).</summary>
-    public float aspectHeightOverWidth = 1920f / 1080f;
+    /// <summary>Height of the game area over its width, set by the host; until then, the shape of the UI's reference canvas.</summary>
+    public float aspectHeightOverWidth = ReferenceAspect();
+
+    private static float ReferenceAspect()
+    {
+        var ui = World.Current.UI;
+        return ui.ReferenceWidth > 0 ? ui.ReferenceHeight / ui.ReferenceWidth : 1f;
+    }
 
     public static Camera? main => World.Current.Cameras.Main;
 
@@ -59,9 +65,9 @@ public class Camera : Component
     /// <summary>Canvas point (x right, y down, canvas units) to a world point.</summary>
     public Vector3 ScreenToWorldPoint(Vector2 canvasPoint)
     {
-        var ui = World.Current.UI;
-        float nx = canvasPoint.X / ui.CanvasWidth;
-        float ny = canvasPoint.Y / ui.CanvasHeight;
+        var canvas = World.Current.UI.CanvasRect;
+        float nx = canvasPoint.X / canvas.width;
+        float ny = canvasPoint.Y / canvas.height;
         var p = transform.position;
         return new Vector3(p.X + (nx * 2 - 1) * HalfWidth, p.Y + (1 - ny * 2) * orthographicSize, 0);
     }
@@ -69,11 +75,11 @@ public class Camera : Component
     /// <summary>World point to a canvas point (x right, y down, canvas units).</summary>
     public Vector2 WorldToScreenPoint(Vector3 world)
     {
-        var ui = World.Current.UI;
         var p = transform.position;
         float nx = ((world.X - p.X) / HalfWidth + 1) / 2;
         float ny = (1 - (world.Y - p.Y) / orthographicSize) / 2;
-        return new Vector2(nx * ui.CanvasWidth, ny * ui.CanvasHeight);
+        var canvas = World.Current.UI.CanvasRect;
+        return new Vector2(nx * canvas.width, ny * canvas.height);
     }
 }
 

@@ -20,7 +20,7 @@ public readonly record struct Rect(float x, float y, float width, float height)
 /// <summary>
 /// Places a UI object inside its parent's rectangle, as anchors (fractions of the parent, y down),
 /// a pivot (fraction of itself), an offset of the pivot from the anchor point and a size beyond the
-/// anchors. The root parent is the canvas of 1080 units wide and at least 1920 high.
+/// anchors. The root parent is the canvas, sized by the game (<see cref="UISystem.SetReferenceSize"/>).
 /// </summary>
 public class RectTransform : Component
 {
@@ -69,11 +69,7 @@ public class RectTransform : Component
             Rect parent;
             var pr = ParentRect;
             if (pr != null) parent = pr.rect;
-            else
-            {
-                var ui = World.Current.UI;
-                parent = new Rect(0, 0, ui.CanvasWidth, ui.CanvasHeight);
-            }
+            else parent = World.Current.UI.CanvasRect;
             return RectIn(parent);
         }
     }

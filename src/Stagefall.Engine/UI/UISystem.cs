@@ -12,7 +12,6 @@ public readonly record struct UIDrawItem(Graphic Graphic, Rect Rect, Rect Clip, 
 /// </summary>
 public sealed class UISystem
 {
-    public const float ReferenceWidth = 1080f, ReferenceHeight = 1920f;
     private const float DragThreshold = 14f;
 
     private readonly World world;
@@ -26,19 +25,49 @@ public sealed class UISystem
     private float dragLastY;
     private bool dragging;
 
-    public float CanvasWidth { get; private set; } = ReferenceWidth;
-    public float CanvasHeight { get; private set; } = ReferenceHeight;
+    /// <summary>The canvas width the game lays its UI out in; zero until the game sets it.</summary>
+    public float ReferenceWidth { get; private set; }
+    /// <summary>The least canvas height: the height of a game area of the reference shape.</summary>
+    public float ReferenceHeight { get; private set; }
+    public float CanvasWidth { get; private set; }
+    public float CanvasHeight { get; private set; }
+
+    /// <summary>
+    /// The canvas as the root rectangle of the UI. A world whose game never gave it a size has none, and
+    /// laying out against it is a mistake that would otherwise put every control at a point.
+    /// </summary>
+    public Rect CanvasRect => ReferenceWidth > 0
+        ? new Rect(0, 0, CanvasWidth, CanvasHeight)
+        : throw new InvalidOperationException("The UI has no canvas size; the game sets it with UISystem.SetReferenceSize when it makes the world.");
     public ITextMeasurer Measurer = new EstimateMeasurer();
-    /// <summary>The object of the last control pressed (the engine's "selected object").</summary>
+    /// <summary>The object of the last control pressed; it stays selected until another control is pressed.</summary>
     public GameObject? SelectedObject;
     /// <summary>Wheel movement this frame in notches (positive = towards the user = scroll down).</summary>
     public float WheelDelta;
 
     internal UISystem(World world) { this.world = world; }
 
-    /// <summary>The game area's height over width; the canvas stays 1080 wide and grows taller.</summary>
+    /// <summary>
+    /// The canvas size the game lays its UI out in, chosen by the game; the canvas is this size until the
+    /// host reports a taller game area (<see cref="SetAspect"/>).
+    /// </summary>
+    public void SetReferenceSize(float width, float minHeight)
+    {
+        if (!(width > 0 && minHeight > 0)) throw new ArgumentOutOfRangeException(nameof(width), $"A canvas of {width} by {minHeight} has no area.");
+        ReferenceWidth = width;
+        ReferenceHeight = minHeight;
+        SetAspect(heightOverWidth);
+    }
+
+    private float heightOverWidth;
+
+    /// <summary>
+    /// The game area's height over width. The canvas keeps the reference width and grows taller for a taller
+    /// area (never shorter than the reference), so layouts anchored to the bottom follow the screen's edge.
+    /// </summary>
     public void SetAspect(float heightOverWidth)
     {
+        this.heightOverWidth = heightOverWidth;
         CanvasWidth = ReferenceWidth;
         CanvasHeight = MathF.Max(ReferenceHeight, ReferenceWidth * heightOverWidth);
     }
@@ -66,8 +95,7 @@ public sealed class UISystem
             var r = p.gameObject.GetComponent<RectTransform>();
             if (r != null) return r.rect;
         }
-        var ui = World.Current.UI;
-        return new Rect(0, 0, ui.CanvasWidth, ui.CanvasHeight);
+        return World.Current.UI.CanvasRect;
     }
 
     private static bool IsRootCanvas(Canvas c)
@@ -226,6 +254,9 @@ public sealed class UISystem
             if (c != null && !c.enabled) throw new InvalidOperationException($"Button '{b.transform.Path}' is on a hidden canvas '{t.Path}'.");
         }
         using var _ = world.Enter();
+        // A press is input, and input reaches the scene only after Start: one that comes before the
+        // first frame (or before a newly shown object's first frame) lets those Starts run first.
+        world.RunStarts();
         SelectedObject = b.gameObject;
         b.onPress.Invoke();
         b.onRelease.Invoke();

@@ -13,7 +13,7 @@ namespace Stagefall.Game;
 /// </summary>
 public sealed class Monster : Component
 {
-    public const int MonsterLayer = 9;
+    public const int MonsterLayer = FieldLayers.Monster;
     public const float EntryX = 7f, ExitX = -7f;
     public const float StopTime = 0.5f, FadeOutTime = 1.3f;
     public const int MaxCoinParticles = 30;
@@ -85,24 +85,26 @@ public sealed class Monster : Component
         var db = Database.Instance;
         var caps = MaxHave.Instance;
         int s = db.Stage;
-        int basis = s * s * 2 / 50 + 1;
+        // Saturating throughout: a damaged save's stage or upgrade must not wrap a monster into a negative one.
+        int basis = Saturating.Add(Saturating.Mul(s, s, 2) / 50, 1);
 
         m_hp = (int)(EquipBonus.monster_Hp * db.M_Hp);
-        int h = basis - m_hp;
-        if (monsterSpeed != 3) h *= 5;
+        int h = Saturating.Add(basis, -(long)m_hp);
+        if (monsterSpeed != 3) h = Saturating.Mul(h, 5);
         monsterHp_M = h > 0 ? h : 1;
         // A monster already on the field is never healed here, only held to its new maximum.
         if (monsterHp > monsterHp_M) monsterHp = monsterHp_M;
 
         m_atk = (int)(EquipBonus.monster_Atk * db.M_Attack);
-        monsterAttack = basis - m_atk;
+        monsterAttack = Saturating.Add(basis, -(long)m_atk);
         if (monsterAttack < 1) monsterAttack = 1;
 
         int tens = s / 10;
-        rewardCount = db.Drop + tens;
-        if (tens > caps.maxDrop) rewardCount = caps.maxDrop + db.Drop;
-        rc = (int)(EquipBonus.drop * (rewardCount * Skill.Instance.rewardDouble));
-        exp_Drop = (int)(EquipBonus.exp * db.Exp_Drop);
+        rewardCount = Saturating.Add(db.Drop, tens);
+        if (tens > caps.maxDrop) rewardCount = Saturating.Add(caps.maxDrop, db.Drop);
+        // A kill never takes: a negative stored bonus pays nothing rather than draining the coins.
+        rc = Math.Max(0, (int)(EquipBonus.drop * Saturating.Mul(rewardCount, Skill.Instance.rewardDouble)));
+        exp_Drop = Math.Max(0, (int)(EquipBonus.exp * db.Exp_Drop));
     }
 
     /// <summary>Full health and the look of the current stage's theme.</summary>
@@ -116,7 +118,7 @@ public sealed class Monster : Component
         if (animator == null) return;
         if (path == lookPath && animator.runtimeAnimatorController != null)
         {
-            animator.Play(FieldArtPaths.StateWalk, 0, 0f);
+            animator.Play(FieldArtPaths.StateWalk, 0f);
             return;
         }
         var controller = World.Current.Resources.Load<AnimatorController>(path);
@@ -199,31 +201,31 @@ public sealed class Monster : Component
     public void Hit(GameObject hitter)
     {
         var hero = Player.Instance;
-        switch (hitter.layer)
+        switch (FieldLayers.FromLayer(hitter.layer))
         {
-            case 11:
+            case HitKind.Melee:
                 Damage(hero.attack, hero.isCritical, effect1);
                 break;
-            case 13:
+            case HitKind.Fairy:
                 var fairy = World.Current.FindObjectOfType<IFairyHit>();
                 if (fairy == null) return;
                 Damage(fairy.FairyAttack, fairy.FairyCritical, effect4);
                 Destroy(hitter);
                 break;
-            case 14:
+            case HitKind.Projectile:
                 Damage(hero.attack, hero.isCritical, effect3);
                 Destroy(hitter);
                 break;
-            case 15:
+            case HitKind.RogueSkill:
                 Damage(SkillDamage(hero.attack), hero.isCritical, effect3);
                 break;
-            case 16:
+            case HitKind.WizardSkill:
                 Damage(SkillDamage(hero.attack) / 2, hero.isCritical, effect1);
                 break;
-            case 17:
+            case HitKind.WarriorSkill:
                 Damage(SkillDamage(hero.attack), hero.isCritical, effect1);
                 break;
-            case 18:
+            case HitKind.StrongHit:
                 Damage(hero.attack * 2, true, effect5);
                 break;
             default:
@@ -245,7 +247,7 @@ public sealed class Monster : Component
         DamagePopup.Create(transform.position, damage, crit);
         if (moveStop != null) StartCoroutine(moveStop);
         effect.Effect_Play();
-        if (monsterHp > 0 && Look != null && Look.runtimeAnimatorController != null) Look.Play(FieldArtPaths.StateHit, 0, 0f);
+        if (monsterHp > 0 && Look != null && Look.runtimeAnimatorController != null) Look.Play(FieldArtPaths.StateHit, 0f);
         Die();
     }
 
@@ -273,7 +275,7 @@ public sealed class Monster : Component
         Stage.Instance.count_Now += 1;
 
         var quests = Database_Quest.Instance;
-        quests._data[0] += 1;
+        quests._data[0] = Saturating.Add(quests._data[0], 1);
         quests.DataSave();
 
         int s = Database.Instance.Stage;
@@ -285,7 +287,7 @@ public sealed class Monster : Component
 
         effect2.Effect_Play();
         particle.SetActive(true);
-        if (Look != null && Look.runtimeAnimatorController != null) Look.Play(FieldArtPaths.StateDie, 0, 0f);
+        if (Look != null && Look.runtimeAnimatorController != null) Look.Play(FieldArtPaths.StateDie, 0f);
         Reward();
     }
 
@@ -295,13 +297,13 @@ public sealed class Monster : Component
         var caps = MaxHave.Instance;
         var items = Database_Item.Instance;
 
-        items._data[0] += rc;
+        items._data[0] = Saturating.Add(items._data[0], rc);
         if (items._data[0] > caps.maxItem)
         {
             items._data[0] = caps.maxItem;
             items.DataSave();
         }
-        if (db.Lv < 50) db.Exp += exp_Drop + 1;
+        if (db.Lv < 50) db.Exp = Saturating.Add(db.Exp, exp_Drop + 1L);
         items.DataSave();
 
         burst ??= particle.GetComponent<Coin_Burst>();
@@ -310,9 +312,9 @@ public sealed class Monster : Component
         if (Rng.Range(1, LifestoneOdds + 1) == 1)
         {
             int extra = Skill.Instance.rewardDouble;
-            if (db.Lifestone + extra < caps.lifestone)
+            if ((long)db.Lifestone + extra < caps.lifestone)
             {
-                db.Lifestone += extra;
+                db.Lifestone = Saturating.Add(db.Lifestone, extra);
                 db.DataSave();
             }
         }

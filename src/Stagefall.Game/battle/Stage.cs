@@ -205,5 +205,6 @@ public sealed class Stage : Singleton<Stage>
     }
 
     /// <summary>The tens digit of the stage: 1–9 give 0, 10–19 give 1, …, 100–109 give 0 again.</summary>
-    public static int ThemeOf(int stage) => stage % 100 / 10;
+    // The remainder is taken upwards so that a damaged save's negative stage still names one of the ten themes.
+    public static int ThemeOf(int stage) => (stage % 100 + 100) % 100 / 10;
 }

@@ -17,7 +17,6 @@ public sealed class Stage_Reset : Singleton<Stage_Reset>
     public const float RewardInterval = 0.5f;
     /// <summary>The Rogue's base attack speed, restored after every reset.</summary>
     public const int RogueSpeed = 1700;
-    public const int RogueClass = 2;
 
     /// <summary>The statistics a reset takes back to their defaults, by key.</summary>
     public static readonly string[] WipedKeys =
@@ -163,26 +162,27 @@ public sealed class Stage_Reset : Singleton<Stage_Reset>
     private static void Pay(int reward)
     {
         var db = Database.Instance;
-        // Added in 64 bits: a counter at its top stays there rather than turning negative.
-        db.Essence = Saturate((long)db.Essence + reward);
-        db.StageReset_Count = Saturate((long)db.StageReset_Count + 1);
-        db.Essence_Count = Saturate((long)db.Essence_Count + reward);
+        // A damaged save's negative bonus or equipment pays nothing rather than taking essence away.
+        if (reward < 0) reward = 0;
+        db.Essence = Saturating.Add(db.Essence, reward);
+        db.StageReset_Count = Saturating.Add(db.StageReset_Count, 1);
+        db.Essence_Count = Saturating.Add(db.Essence_Count, reward);
 
         var quest = Database_Quest.Instance;
-        if (quest._data[5] < int.MaxValue) quest._data[5] += 1;
+        quest._data[5] = Saturating.Add(quest._data[5], 1);
         quest.DataSave();
 
         int cap = MaxHave.Instance.essence;
         if (db.Essence > cap) db.Essence = cap;
     }
 
-    private static int Saturate(long v) => v > int.MaxValue ? int.MaxValue : (int)v;
-
     private void Finish(int reward)
     {
         var db = Database.Instance;
         if (db.StagePer == 0) db.Stage = 1;
         else db.Stage = (int)(db.StagePer / 100f * db.Stage);
+        // Only a damaged save's negative share could keep less than nothing: a reset starts at stage 1 at the lowest.
+        if (db.Stage < 1) db.Stage = 1;
         db.DataSave();
 
         Sfx.Instance.PlayStageReset();
@@ -232,7 +232,7 @@ public sealed class Stage_Reset : Singleton<Stage_Reset>
         foreach (var key in WipedKeys) store.DeleteKey(key);
         var db = Database.Instance;
         db.DataLoad();
-        if (db.Classes == RogueClass)
+        if (db.HeroClass == HeroClass.Rogue)
         {
             db.Speed = RogueSpeed;
             db.DataSave();

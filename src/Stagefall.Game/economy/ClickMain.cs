@@ -69,9 +69,9 @@ public sealed class ClickMain : Component
         var db = Database.Instance;
         var counts = Database_Item.Instance._data;
         // Taps pay past the item cap, but stop at the largest count rather than wrap round to a debt.
-        counts[0] = (int)Math.Min((long)counts[0] + db.TopClick, int.MaxValue);
+        counts[0] = Saturating.Add(counts[0], Math.Max(0, db.TopClick));
         Sfx.Instance.PlayMonster_Drop();
-        Database_Quest.Instance._data[1] += 1;
+        Database_Quest.Instance._data[1] = Saturating.Add(Database_Quest.Instance._data[1], 1);
         // The coins are saved with the tap: the list's text reaches the store only through its own save,
         // and nothing else saves it while the player only taps and mines.
         Database_Item.Instance.DataSave();

@@ -56,7 +56,7 @@ public sealed class Clicker : Singleton<Clicker>
         int full = MaxHave.Instance.click;
         if (progress[i] < full)
         {
-            progress[i] += (int)(Equip.Instance.mine * (db.AutoClicker + db.AutoClicker_2));
+            progress[i] = Saturating.Add(progress[i], Math.Max(0, (int)(Equip.Instance.mine * Saturating.Add(db.AutoClicker, db.AutoClicker_2))));
             text_Name[i].text = Ui.L("자동 채광중", "Auto Mining");
         }
         if (db.AutoGet == 1)
@@ -85,9 +85,9 @@ public sealed class Clicker : Singleton<Clicker>
         // At the cap the progress is spent and nothing is gained or counted.
         if (counts[FirstGood + i] < mx.maxItem)
         {
-            counts[FirstGood + i] += 1;
+            counts[FirstGood + i] = Saturating.Add(counts[FirstGood + i], 1);
             Database_Item.Instance.DataSave();
-            Database_Quest.Instance._data[2] += 1;
+            Database_Quest.Instance._data[2] = Saturating.Add(Database_Quest.Instance._data[2], 1);
             Database_Quest.Instance.DataSave();
         }
         if (Database.Instance.AutoGet == 0) Sfx.Instance.PlayClicker();

@@ -113,7 +113,7 @@ public sealed class Equip : Singleton<Equip>
         essence = Multiplier(e[13]);
     }
 
-    private static float Multiplier(int level) => (level + 100) / 100f;
+    private static float Multiplier(int level) => (level + 100L) / 100f;
 
     /// <summary>Writes the effects sheet every frame.</summary>
     private IEnumerator Text()

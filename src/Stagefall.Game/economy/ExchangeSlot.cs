@@ -173,12 +173,12 @@ public sealed class ExchangeSlot : Component
         bool enough = have[product.itemNeed_1] >= need_1 && have[product.itemNeed_2] >= need_2 && have[product.itemNeed_3] >= need_3;
         if (enough && have[slotID] < MaxHave.Instance.maxItem)
         {
-            have[slotID] += 1;
+            have[slotID] = Saturating.Add(have[slotID], 1);
             // Each need fits in 32 bits here: it is at most the count held.
             have[product.itemNeed_1] -= (int)need_1;
             have[product.itemNeed_2] -= (int)need_2;
             have[product.itemNeed_3] -= (int)need_3;
-            Database_Use.Instance._data[slotID] += 1;
+            Database_Use.Instance._data[slotID] = Saturating.Add(Database_Use.Instance._data[slotID], 1);
             Database_Use.Instance.DataSave();
             Sfx.Instance.PlayExchange();
             Database_Item.Instance.DataSave();

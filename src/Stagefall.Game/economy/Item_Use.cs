@@ -132,7 +132,7 @@ public sealed class Item_Use : Singleton<Item_Use>
         }
         Database_Item.Instance._data[itemId] -= 1;
         Sfx.Instance.PlayUse();
-        Database_Quest.Instance._data[3] += 1;
+        Database_Quest.Instance._data[3] = Saturating.Add(Database_Quest.Instance._data[3], 1);
         Database_Quest.Instance.DataSave();
         return database + itemUse;
     }

@@ -83,15 +83,21 @@ public sealed class Shop : Singleton<Shop>
         db ??= Database.Instance;
         int steps = (db.Stage_Best - 100) / 20;
         essence = steps < 0 ? 1 : steps + 1;
-        click = NextTen(db.TopClick);
-        mine = db.AutoClicker * 100;
-        mine_2 = db.AutoClicker_2 * 100 + 100;
-        memoryStat = NextTen(db.MemoryStat);
-        memoryStat_2 = NextTen(db.MemoryStat_2);
+        click = PriceOf(NextTen(db.TopClick));
+        mine = PriceOf(db.AutoClicker * 100L);
+        mine_2 = PriceOf(db.AutoClicker_2 * 100L + 100);
+        memoryStat = PriceOf(NextTen(db.MemoryStat));
+        memoryStat_2 = PriceOf(NextTen(db.MemoryStat_2));
     }
 
     /// <summary>The next multiple of ten above <paramref name="level"/>.</summary>
-    private static int NextTen(int level) => level - level % 10 + 10;
+    private static long NextTen(int level) => (long)level - level % 10 + 10;
+
+    /// <summary>
+    /// A price from a stored level: formed without wrapping and never below 0, since a negative price
+    /// would pay the player for buying (only a damaged save holds such a level).
+    /// </summary>
+    public static int PriceOf(long price) => (int)Math.Clamp(price, 0, int.MaxValue);
 
     private IEnumerator Labels()
     {
@@ -104,14 +110,14 @@ public sealed class Shop : Singleton<Shop>
                 string n = essence.ToString(CultureInfo.InvariantCulture);
                 text_1.text = Ui.L("태초의 정수 " + n + "개 구매 (최고스테이지 기준)", "Essence " + n + " buy (Based on the highest stage)");
             }
-            Label(text_2, 2, 10 * db.P2_Attack);
-            Label(text_3, 3, 10 * db.P2_Cooltime_A);
-            Label(text_4, 4, 10 * db.P2_Crit);
-            Label(text_5, 5, 10 * db.P2_Speed);
-            Label(text_6, 6, 10 * db.P2_Heal);
-            Label(text_7, 7, 10 * db.P2_Cooltime_H);
-            Label(text_8, 8, 10 * db.Drop);
-            Label(text_9, 9, 10 * db.Essence_Get + 10);
+            Label(text_2, 2, PriceOf(10L * db.P2_Attack));
+            Label(text_3, 3, PriceOf(10L * db.P2_Cooltime_A));
+            Label(text_4, 4, PriceOf(10L * db.P2_Crit));
+            Label(text_5, 5, PriceOf(10L * db.P2_Speed));
+            Label(text_6, 6, PriceOf(10L * db.P2_Heal));
+            Label(text_7, 7, PriceOf(10L * db.P2_Cooltime_H));
+            Label(text_8, 8, PriceOf(10L * db.Drop));
+            Label(text_9, 9, PriceOf(10L * db.Essence_Get + 10));
             Label(text_10, 10, mine);
             Label(text_11, 11, memoryStat);
             Label(text_12, 12, memoryStat_2);
@@ -165,7 +171,7 @@ public sealed class Shop : Singleton<Shop>
         if (db.Essence < mx.essence && db.Cash >= EssencePrice)
         {
             db.Cash -= EssencePrice;
-            db.Essence = Sum(db.Essence, essence);
+            db.Essence = Saturating.Add(db.Essence, essence);
             Succeed();
             return;
         }
@@ -208,6 +214,7 @@ public sealed class Shop : Singleton<Shop>
     /// </summary>
     private void LevelOffer(Currency currency, long price, bool capOk, Action raise, Canvas capNotice, bool needsFairy = false)
     {
+        price = PriceOf(price);
         bool fairy = !needsFairy || db.P2_Spawn == 1;
         if (capOk && fairy && Have(currency) >= price)
         {
@@ -253,7 +260,7 @@ public sealed class Shop : Singleton<Shop>
         db.Cash -= price;
         int won = Rng.Range(drawFrom, drawTo + 1);
         // The coins are not tested against the cap; taps may hold them at the very top, so stop there.
-        counts[won] = Sum(counts[won], 1);
+        counts[won] = Saturating.Add(counts[won], 1);
         ShowWon(won);
         Sfx.Instance.PlaySuccess();
         db.DataSave();
@@ -293,6 +300,4 @@ public sealed class Shop : Singleton<Shop>
     }
 
     private Canvas Shortage(Currency c) => c == Currency.Essence ? notEnoughItem : notEnoughCash;
-
-    private static int Sum(int a, int b) => (int)Math.Min((long)a + b, int.MaxValue);
 }

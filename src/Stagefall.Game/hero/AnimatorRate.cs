@@ -21,7 +21,7 @@ internal static class AnimatorRate
     {
         var controller = animator.runtimeAnimatorController;
         if (controller == null) return null;
-        var state = controller.GetState(animator.GetCurrentAnimatorStateInfo(0).Name);
+        var state = controller.GetState(animator.GetCurrentAnimatorStateInfo().Name);
         return state?.speedParameter;
     }
 }

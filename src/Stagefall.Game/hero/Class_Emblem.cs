@@ -7,14 +7,14 @@ namespace Stagefall.Game;
 public sealed class Class_Emblem : Component
 {
     public Image target = null!;
-    private int shown = -1;
+    private HeroClass? shown;
 
     protected override void Update()
     {
-        int classes = Database.Instance.Classes;
+        var classes = Database.Instance.HeroClass;
         if (classes == shown) return;
         shown = classes;
-        var path = UiArtPaths.ClassEmblem(classes);
+        var path = UiArtPaths.ClassEmblem((int)classes);
         target.sprite = path != null ? World.Current.Resources.Load<Sprite>(path) : null;
         target.enabled = target.sprite != null;
     }

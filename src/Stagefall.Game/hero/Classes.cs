@@ -13,9 +13,8 @@ public sealed class Classes : Singleton<Classes>
     public const int ChangePrice = 300;
     public const int ChangeStage = 100;
     public const int RogueSpeed = 1700;
-    public const int Warrior = 1, Rogue = 2, Wizard = 3;
 
-    /// <summary>The class last picked by a class button, 1 to 3.</summary>
+    /// <summary>The class last picked by a class button, 1 to 3 (a <see cref="HeroClass"/> number).</summary>
     public int classes_Num;
     /// <summary>On the class change panel: the essence the change's prestige reset will give.</summary>
     public Text text = null!;
@@ -53,9 +52,9 @@ public sealed class Classes : Singleton<Classes>
     public void Click()
     {
         // Only a class button leads here; without one picked there is nothing to accept.
-        if (classes_Num < Warrior || classes_Num > Wizard) return;
+        if (!Picked.IsChosen()) return;
         var db = Database.Instance;
-        db.Classes = classes_Num;
+        db.HeroClass = Picked;
         db.DataSave();
         db.Package_gameSpeed = 1;
         db.DataSave();
@@ -67,7 +66,7 @@ public sealed class Classes : Singleton<Classes>
         var panel = GetComponent<Canvas>();
         if (panel != null) panel.enabled = false;
         TabsForClass();
-        if (db.Classes == Rogue)
+        if (db.HeroClass == HeroClass.Rogue)
         {
             db.Speed = RogueSpeed;
             db.DataSave();
@@ -81,19 +80,19 @@ public sealed class Classes : Singleton<Classes>
     {
         classes2.enabled = true;
         Time.timeScale = 0f;
-        switch (Database.Instance.Classes)
+        switch (Database.Instance.HeroClass)
         {
-            case Warrior:
+            case HeroClass.Warrior:
                 button_W.SetActive(false);
                 button_T.SetActive(true);
                 button_M.SetActive(true);
                 break;
-            case Rogue:
+            case HeroClass.Rogue:
                 button_T.SetActive(false);
                 button_W.SetActive(true);
                 button_M.SetActive(true);
                 break;
-            case Wizard:
+            case HeroClass.Wizard:
                 button_M.SetActive(false);
                 button_W.SetActive(true);
                 button_T.SetActive(true);
@@ -117,9 +116,9 @@ public sealed class Classes : Singleton<Classes>
             else needStage.enabled = true;
             return;
         }
-        if (classes_Num < Warrior || classes_Num > Wizard) return;
+        if (!Picked.IsChosen()) return;
 
-        db.Classes = classes_Num;
+        db.HeroClass = Picked;
         db.Cash -= ChangePrice;
         db.DataSave();
 
@@ -127,13 +126,15 @@ public sealed class Classes : Singleton<Classes>
 
         classes2.enabled = false;
         TabsForClass();
-        if (db.Classes == Rogue)
+        if (db.HeroClass == HeroClass.Rogue)
         {
             db.Speed = RogueSpeed;
             db.DataSave();
         }
         Refresh();
     }
+
+    private HeroClass Picked => (HeroClass)classes_Num;
 
     private static void TabsForClass()
     {

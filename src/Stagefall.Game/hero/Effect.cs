@@ -25,7 +25,7 @@ public sealed class Effect : Component
         sw = true;
         if (Renderer != null) Renderer.enabled = true;
         animator.speed = 1f;
-        animator.Play(StateName, 0, 0f);
+        animator.Play(StateName, 0f);
         switch (name)
         {
             case "Effect_3": Sfx.Instance.PlayEffect_1(); break;
@@ -39,11 +39,11 @@ public sealed class Effect : Component
         sw = false;
         if (Renderer != null) Renderer.enabled = false;
         animator.speed = 0f;
-        animator.Play(StateName, 0, 0f);
+        animator.Play(StateName, 0f);
     }
 
     protected override void Update()
     {
-        if (sw && animator.GetCurrentAnimatorStateInfo(0).normalizedTime > 1f) Effect_Reset();
+        if (sw && animator.GetCurrentAnimatorStateInfo().normalizedTime > 1f) Effect_Reset();
     }
 }

@@ -9,7 +9,7 @@ namespace Stagefall.Game;
 /// </summary>
 public sealed class FireBall : Component
 {
-    public const int FairyLayer = 13, PiercingLayer = 17, MeleeLayer = 11;
+    public const int FairyLayer = FieldLayers.Fairy, PiercingLayer = FieldLayers.WarriorSkill, MeleeLayer = FieldLayers.Melee;
     public const float PiercingSpeed = 6f, ShotSpeed = 4f, RightEdge = 7f;
 
     public Animator? animator;

@@ -59,6 +59,14 @@ public sealed class Player : Singleton<Player>
 
     protected override void Awake()
     {
+        // Only a damaged save holds a level below 1: start it at level 1 rather than levelling through
+        // every missing level, one a frame.
+        var db = Database.Instance;
+        if (db.Lv < 1)
+        {
+            World.Current.Services.Log.Write($"Saved level {db.Lv} is below 1; the hero starts at level 1.");
+            db.Lv = 1;
+        }
         Stat();
         StatSetting();
         Skills();
@@ -95,18 +103,19 @@ public sealed class Player : Singleton<Player>
         var caps = MaxHave.Instance;
         var boost = Skill.Instance;
         var manual = Skill_2.Instance;
-        int memory = db.MemoryStat + db.MemoryStat_2;
+        // Sums and boost products saturate: a damaged save's huge statistic gives the strongest hero, not a negative one.
+        int memory = Saturating.Add(db.MemoryStat, db.MemoryStat_2);
 
         lv = db.Lv / 5 + 1;
 
-        int p = (db.Attack + memory) * boost.attackDouble * manual.attack;
+        int p = Saturating.Mul(Saturating.Add(db.Attack, memory), boost.attackDouble, manual.attack);
         attacks = (int)(EquipBonus.attack * (float)p * (float)lv);
 
         int c = Rng.Range(0, caps.crit);
         int r = Rng.Range(95, 106);
-        if (db.Crit + manual.crit >= c)
+        if ((long)db.Crit + manual.crit >= c)
         {
-            int k = Rng.Range(db.Crit_D + 1200, db.Crit_D + 1501);
+            int k = Rng.Range(Saturating.Add(db.Crit_D, 1200), Saturating.Add(db.Crit_D, 1501));
             attack = (int)((float)attacks / 100 * r / 1000 * k);
             isCritical = true;
         }
@@ -116,19 +125,23 @@ public sealed class Player : Singleton<Player>
             isCritical = false;
         }
 
-        hp_M = (int)(EquipBonus.hp * (float)((db.Hp + memory) * boost.hpDouble) * (float)lv);
+        hp_M = (int)(EquipBonus.hp * (float)Saturating.Mul(Saturating.Add(db.Hp, memory), boost.hpDouble) * (float)lv);
         // Only ever lowered here: the hero heals at stage changes and level ups, not by a rising maximum.
         if (hp > hp_M) hp = hp_M;
 
-        defence = (int)(EquipBonus.defence * (float)(db.Defence + memory) * (float)lv);
+        defence = (int)(EquipBonus.defence * (float)Saturating.Add(db.Defence, memory) * (float)lv);
 
         int g = db.Package_gameSpeed;
         float equipSpeed = EquipBonus.speed;
         speed = (float)db.Speed / 1000 * g * equipSpeed;
-        skillCool = ((float)db.Skill_C / -100 + 20) / g;
-        coolTime = 0.7f / g / equipSpeed;
+        // The intervals stay finite while the speed is 0 (or a damaged save holds no sane speed): they are
+        // not used then, as the loops wait for the battle to go on, but they must never become infinite.
+        int intervalSpeed = g > 0 ? g : 1;
+        float intervalEquip = equipSpeed > 0f && float.IsFinite(equipSpeed) ? equipSpeed : 1f;
+        skillCool = ((float)db.Skill_C / -100 + 20) / intervalSpeed;
+        coolTime = 0.7f / intervalSpeed / intervalEquip;
 
-        if (db.Classes == 3)
+        if (db.HeroClass == HeroClass.Wizard)
         {
             weapon_1.SetActive(false);
             weapon_2.SetActive(false);
@@ -146,7 +159,7 @@ public sealed class Player : Singleton<Player>
         // The swing plays at the attack speed, everything else at the game speed (unless the
         // controller's state names its own rate parameter).
         animator.speed = AnimatorRate.OwnParameter(animator) != null ? 1f
-            : animator.GetCurrentAnimatorStateInfo(0).IsName(StateAttack) ? speed : g;
+            : animator.GetCurrentAnimatorStateInfo().IsName(StateAttack) ? speed : g;
     }
 
     /// <summary>Shows the class look, restores full health, clears death and reloads the experience needed.</summary>
@@ -160,22 +173,22 @@ public sealed class Player : Singleton<Player>
         hat.SetActive(false);
 
         var db = Database.Instance;
-        switch (db.Classes)
+        switch (db.HeroClass)
         {
-            case 0:
+            case HeroClass.None:
                 sword.SetActive(true);
                 player_Collider.enabled = true;
                 break;
-            case 1:
+            case HeroClass.Warrior:
                 ax.SetActive(true);
                 player_Collider.enabled = true;
                 break;
-            case 2:
+            case HeroClass.Rogue:
                 claw.SetActive(true);
                 hat_2.SetActive(true);
                 player_Collider.enabled = true;
                 break;
-            case 3:
+            case HeroClass.Wizard:
                 // The Wizard casts instead of swinging: no contact, no melee.
                 wand.SetActive(true);
                 hat.SetActive(true);
@@ -187,16 +200,18 @@ public sealed class Player : Singleton<Player>
         animator.SetInteger(ParamDie, 0);
         die = false;
 
+        // Past the table every level needs what level 50 needs, from the first frame of a run on.
         int level = db.Lv;
         if (level >= 1 && level <= MaxTableLevel) exp_M = ExpTable[level - 1];
+        else if (level > MaxTableLevel) exp_M = ExpTable[MaxTableLevel - 1];
     }
 
     /// <summary>The maximum health afresh (the health boost calls it as it starts) and the hero at it.</summary>
     public void Hp()
     {
         var db = Database.Instance;
-        int sum = db.Hp + db.MemoryStat + db.MemoryStat_2;
-        hp_M = (int)(EquipBonus.hp * (float)(sum * Skill.Instance.hpDouble) * (float)lv);
+        int sum = Saturating.Add(db.Hp, Saturating.Add(db.MemoryStat, db.MemoryStat_2));
+        hp_M = (int)(EquipBonus.hp * (float)Saturating.Mul(sum, Skill.Instance.hpDouble) * (float)lv);
         hp = hp_M;
     }
 
@@ -205,7 +220,7 @@ public sealed class Player : Singleton<Player>
         var db = Database.Instance;
         if (db.Exp < exp_M) return;
         db.Exp -= exp_M;
-        db.Lv += 1;
+        db.Lv = Saturating.Add(db.Lv, 1);
         Sfx.Instance.PlayLvUp();
         effect_1.Effect_Play();
         db.DataSave();
@@ -225,15 +240,15 @@ public sealed class Player : Singleton<Player>
 
     private void Housekeeping()
     {
-        if (animator.GetCurrentAnimatorStateInfo(0).IsName(StateAttack)) animator.SetInteger(ParamAttack, 0);
+        if (animator.GetCurrentAnimatorStateInfo().IsName(StateAttack)) animator.SetInteger(ParamAttack, 0);
 
         if (skill_2.activeSelf)
         {
             var effect = skill_2.GetComponent<Animator>();
-            if (effect != null && effect.GetCurrentAnimatorStateInfo(0).normalizedTime > 1f && sw)
+            if (effect != null && effect.GetCurrentAnimatorStateInfo().normalizedTime > 1f && sw)
             {
                 sw = false;
-                effect.Play(Effect.StateName, 0, 0f);
+                effect.Play(Effect.StateName, 0f);
                 skill_2.SetActive(false);
             }
         }
@@ -241,11 +256,11 @@ public sealed class Player : Singleton<Player>
         if (skill_4.activeSelf && skill_4.transform.childCount > 0)
         {
             var first = skill_4.transform.GetChild(0).gameObject.GetComponent<Animator>();
-            if (first != null && first.GetCurrentAnimatorStateInfo(0).normalizedTime > 1f && sw_2)
+            if (first != null && first.GetCurrentAnimatorStateInfo().normalizedTime > 1f && sw_2)
             {
                 sw_2 = false;
                 for (int i = 0; i < skill_4.transform.childCount; i++)
-                    skill_4.transform.GetChild(i).gameObject.GetComponent<Animator>()?.Play(Effect.StateName, 0, 0f);
+                    skill_4.transform.GetChild(i).gameObject.GetComponent<Animator>()?.Play(Effect.StateName, 0f);
                 skill_4.SetActive(false);
             }
         }
@@ -265,11 +280,11 @@ public sealed class Player : Singleton<Player>
         if (time_3 != null) StopCoroutine(time_3);
         if (time_4 != null) StopCoroutine(time_4);
 
-        switch (Database.Instance.Classes)
+        switch (Database.Instance.HeroClass)
         {
-            case 1: time_1 = StartCoroutine(Time_1(skillCool)); break;
-            case 2: time_2 = StartCoroutine(Time_2(skillCool)); break;
-            case 3:
+            case HeroClass.Warrior: time_1 = StartCoroutine(Time_1(skillCool)); break;
+            case HeroClass.Rogue: time_2 = StartCoroutine(Time_2(skillCool)); break;
+            case HeroClass.Wizard:
                 time_3 = StartCoroutine(Time_3(coolTime));
                 time_4 = StartCoroutine(Time_4(skillCool));
                 break;
@@ -279,7 +294,7 @@ public sealed class Player : Singleton<Player>
     public IEnumerator Time_1(float time)
     {
         yield return new WaitForSeconds(time);
-        if (Database.Instance.Classes != 1) yield break;
+        if (Database.Instance.HeroClass != HeroClass.Warrior) yield break;
         Attack_1();
         time_1 = StartCoroutine(Time_1(skillCool));
     }
@@ -287,7 +302,7 @@ public sealed class Player : Singleton<Player>
     public IEnumerator Time_2(float time)
     {
         yield return new WaitForSeconds(time);
-        if (Database.Instance.Classes != 2) yield break;
+        if (Database.Instance.HeroClass != HeroClass.Rogue) yield break;
         Attack_2();
         time_2 = StartCoroutine(Time_2(skillCool));
     }
@@ -295,7 +310,7 @@ public sealed class Player : Singleton<Player>
     public IEnumerator Time_3(float time)
     {
         yield return new WaitForSeconds(time);
-        if (Database.Instance.Classes != 3) yield break;
+        if (Database.Instance.HeroClass != HeroClass.Wizard) yield break;
         Attack_3();
         time_3 = StartCoroutine(Time_3(coolTime));
     }
@@ -303,7 +318,7 @@ public sealed class Player : Singleton<Player>
     public IEnumerator Time_4(float time)
     {
         yield return new WaitForSeconds(time);
-        if (Database.Instance.Classes != 3) yield break;
+        if (Database.Instance.HeroClass != HeroClass.Wizard) yield break;
         Attack_4();
         time_4 = StartCoroutine(Time_4(skillCool));
     }
@@ -328,7 +343,7 @@ public sealed class Player : Singleton<Player>
         if (effect != null)
         {
             AnimatorRate.Set(effect, ParamSpeed, Database.Instance.Package_gameSpeed * 1.5f);
-            effect.Play(Effect.StateName, 0, 0f);
+            effect.Play(Effect.StateName, 0f);
         }
         Sfx.Instance.PlaySkill_T_1();
     }
@@ -354,7 +369,7 @@ public sealed class Player : Singleton<Player>
             var effect = skill_4.transform.GetChild(i).gameObject.GetComponent<Animator>();
             if (effect == null) continue;
             AnimatorRate.Set(effect, ParamSpeed, g);
-            effect.Play(Effect.StateName, 0, 0f);
+            effect.Play(Effect.StateName, 0f);
         }
         Sfx.Instance.PlaySkill_M_1();
     }

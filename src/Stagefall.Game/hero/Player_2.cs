@@ -66,8 +66,8 @@ public sealed class Player_2 : Singleton<Player_2>, IFairyHit
         float p2Attack = equip?.p2_Attack ?? 1f, p2Heal = equip?.p2_Heal ?? 1f;
         int g = db.Package_gameSpeed;
 
-        int boosted = db.P2_Attack * Skill.Instance.attackDouble * Skill_2.Instance.attack;
-        attacks = (int)(p2Attack * (float)boosted) + 100;
+        int boosted = Saturating.Mul(db.P2_Attack, Skill.Instance.attackDouble, Skill_2.Instance.attack);
+        attacks = Saturating.Add((int)(p2Attack * (float)boosted), 100);
 
         int c = Rng.Range(0, MaxHave.Instance.p2_Crit);
         int r = Rng.Range(95, 106);
@@ -106,7 +106,7 @@ public sealed class Player_2 : Singleton<Player_2>, IFairyHit
     {
         while (true)
         {
-            var state = animator.GetCurrentAnimatorStateInfo(0);
+            var state = animator.GetCurrentAnimatorStateInfo();
             if (state.IsName(StateAttack)) animator.SetInteger(ParamAttack, 0);
             if (state.IsName(StateHeal)) animator.SetInteger(ParamHeal, 0);
             StatSetting();
@@ -144,7 +144,7 @@ public sealed class Player_2 : Singleton<Player_2>, IFairyHit
     /// The wait of one cycle. An interval at or below 0 (a capped upgrade with enough fairy equipment)
     /// waits one frame, so the loop acts once per frame and never more.
     /// </summary>
-    private static object? Pause(WaitForSeconds wait, float time)
+    private static WaitForSeconds? Pause(WaitForSeconds wait, float time)
     {
         if (!(time > 0)) return null;
         wait.seconds = time;

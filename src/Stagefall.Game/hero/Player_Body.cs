@@ -28,7 +28,9 @@ public sealed class Player_Body : Singleton<Player_Body>
         }
         int m = monster.monsterAttack;
         // No floor here: the hero's next frame sees the death and clamps the health at 0.
-        hero.hp -= m > hero.defence ? m - hero.defence : 1;
+        // Taken in 64 bits: a damaged save's negative defence must not wrap the hit into a heal.
+        long hit = m > hero.defence ? (long)m - hero.defence : 1;
+        hero.hp = Saturating.Add(hero.hp, -hit);
         hero.effect_3.Effect_Play();
         Sfx.Instance.PlayDamage_1();
     }

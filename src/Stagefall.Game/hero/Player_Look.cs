@@ -12,18 +12,19 @@ public sealed class Player_Look : Component
     public Animator body = null!;
     public GameObject sword = null!, ax = null!, claw = null!, wand = null!;
 
-    private int shown = -1;
+    private HeroClass? shown;
 
     protected override void Update()
     {
-        int look = wand.activeSelf ? 3 : claw.activeSelf ? 2 : ax.activeSelf ? 1 : 0;
+        var look = wand.activeSelf ? HeroClass.Wizard : claw.activeSelf ? HeroClass.Rogue
+            : ax.activeSelf ? HeroClass.Warrior : HeroClass.None;
         if (look == shown && body.runtimeAnimatorController != null) return;
-        var controller = World.Current.Resources.Load<AnimatorController>(FieldArtPaths.PlayerClasses[look]);
+        var controller = World.Current.Resources.Load<AnimatorController>(FieldArtPaths.PlayerClasses[(int)look]);
         if (controller == null) return;
         shown = look;
         // Keep the pose being played across the change of dress.
-        var info = body.GetCurrentAnimatorStateInfo(0);
+        var info = body.GetCurrentAnimatorStateInfo();
         body.runtimeAnimatorController = controller;
-        if (info.Name.Length > 0 && controller.GetState(info.Name) != null) body.Play(info.Name, 0, info.normalizedTime);
+        if (info.Name.Length > 0 && controller.GetState(info.Name) != null) body.Play(info.Name, info.normalizedTime);
     }
 }

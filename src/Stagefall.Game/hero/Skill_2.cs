@@ -57,10 +57,10 @@ public sealed class Skill_2 : Singleton<Skill_2>
             if (skill_1 != null && skill_1.activeSelf && sw_1)
             {
                 var effect = skill_1.GetComponent<Animator>();
-                if (effect != null && effect.GetCurrentAnimatorStateInfo(0).normalizedTime > 1f)
+                if (effect != null && effect.GetCurrentAnimatorStateInfo().normalizedTime > 1f)
                 {
                     sw_1 = false;
-                    effect.Play(StateEffect, 0, 0f);
+                    effect.Play(StateEffect, 0f);
                     skill_1.SetActive(false);
                 }
             }
@@ -85,7 +85,7 @@ public sealed class Skill_2 : Singleton<Skill_2>
                 foreach (var a in strikeAnimators)
                 {
                     AnimatorRate.Set(a, ParamSpeed, g);
-                    a.Play(StateEffect, 0, 0f);
+                    a.Play(StateEffect, 0f);
                 }
                 Sfx.Instance.PlaySkill_1();
                 break;

@@ -22,7 +22,7 @@ public sealed class Weapon_Swing : Component
 
     protected override void Update()
     {
-        var info = hero.GetCurrentAnimatorStateInfo(0);
+        var info = hero.GetCurrentAnimatorStateInfo();
         bool striking = info.IsName(Player.StateAttack) && info.normalizedTime >= StrikeFrom;
         blade.enabled = striking;
         if (trail != null) trail.enabled = striking;
@@ -30,7 +30,7 @@ public sealed class Weapon_Swing : Component
         {
             trailAnimator.speed = 0f;
             float t = (info.normalizedTime - StrikeFrom) / (1f - StrikeFrom);
-            trailAnimator.Play(Effect.StateName, 0, Math.Clamp(t, 0f, 0.999f));
+            trailAnimator.Play(Effect.StateName, Math.Clamp(t, 0f, 0.999f));
         }
     }
 

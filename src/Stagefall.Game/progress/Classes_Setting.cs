@@ -18,23 +18,23 @@ public sealed partial class Bottom_Button_2
         foreach (var tab in new[] { button_1_B, button_1_W, button_2_W, button_1_T, button_2_T, button_1_M, button_2_M })
             tab.gameObject.SetActive(false);
 
-        switch (Database.Instance.Classes)
+        switch (Database.Instance.HeroClass)
         {
-            case 0:
+            case HeroClass.None:
                 First_Panel_B();
                 button_1_B.gameObject.SetActive(true);
                 break;
-            case 1:
+            case HeroClass.Warrior:
                 First_Panel_W();
                 button_1_W.gameObject.SetActive(true);
                 button_2_W.gameObject.SetActive(true);
                 break;
-            case 2:
+            case HeroClass.Rogue:
                 First_Panel_T();
                 button_1_T.gameObject.SetActive(true);
                 button_2_T.gameObject.SetActive(true);
                 break;
-            case 3:
+            case HeroClass.Wizard:
                 First_Panel_M();
                 button_1_M.gameObject.SetActive(true);
                 button_2_M.gameObject.SetActive(true);

@@ -152,7 +152,7 @@ public sealed class Quest : Singleton<Quest>
         int cost = Targets[i];
         if (quest._data[i] < cost) return;
         var db = Database.Instance;
-        db.Cash += Pays[i];
+        db.Cash = Saturating.Add(db.Cash, Pays[i]);
         quest._data[i] -= cost;
         quest.DataSave();
         db.DataSave();

@@ -14,12 +14,51 @@ public sealed class Sfx : Singleton<Sfx>
     public int smute;
     public AudioSource myAudio = null!;
 
-    public AudioClip? button, exchange, success, clicker, use, stageReset, effect_1, effect_2, voice_1, voice_2,
-        lvUp, attack_1, damage_1, damage_2, heal, skill_1, skill_2, skill_3, skill_W_1, skill_T_1, skill_M_1,
-        monster_drop, monster_die_1, monster_die_2;
-
     /// <summary>Longest random delay of a jittered sound, in seconds of game time.</summary>
     public const float MaxJitter = 0.08f;
+
+    /// <summary>
+    /// Every sound: its clip's name and whether it is jittered. A sound many things ask for in the same
+    /// frame is jittered; a sound that answers the player (a button, a level up) plays at once.
+    /// </summary>
+    private static readonly (string clip, bool jitter)[] Sounds =
+    {
+        ("button", false), ("exchange", false), ("success", false), ("clicker", true), ("use", false),
+        ("stageReset", false), ("effect_1", true), ("effect_2", true), ("voice_1", false), ("voice_2", false),
+        ("lvUp", false), ("attack_1", false), ("damage_1", false), ("damage_2", false), ("heal", false),
+        ("skill_1", true), ("skill_2", false), ("skill_3", false), ("skill_W_1", false), ("skill_T_1", false),
+        ("skill_M_1", false), ("monster_drop", true), ("monster_die_1", true), ("monster_die_2", true),
+    };
+
+    /// <summary>The clip names, in table order.</summary>
+    public static IEnumerable<string> ClipNames => Sounds.Select(s => s.clip);
+
+    private readonly AudioClip?[] clips = new AudioClip?[Sounds.Length];
+
+    public AudioClip? button => clips[(int)Sound.Button];
+    public AudioClip? exchange => clips[(int)Sound.Exchange];
+    public AudioClip? success => clips[(int)Sound.Success];
+    public AudioClip? clicker => clips[(int)Sound.Clicker];
+    public AudioClip? use => clips[(int)Sound.Use];
+    public AudioClip? stageReset => clips[(int)Sound.StageReset];
+    public AudioClip? effect_1 => clips[(int)Sound.Effect1];
+    public AudioClip? effect_2 => clips[(int)Sound.Effect2];
+    public AudioClip? voice_1 => clips[(int)Sound.Voice1];
+    public AudioClip? voice_2 => clips[(int)Sound.Voice2];
+    public AudioClip? lvUp => clips[(int)Sound.LvUp];
+    public AudioClip? attack_1 => clips[(int)Sound.Attack1];
+    public AudioClip? damage_1 => clips[(int)Sound.Damage1];
+    public AudioClip? damage_2 => clips[(int)Sound.Damage2];
+    public AudioClip? heal => clips[(int)Sound.Heal];
+    public AudioClip? skill_1 => clips[(int)Sound.Skill1];
+    public AudioClip? skill_2 => clips[(int)Sound.Skill2];
+    public AudioClip? skill_3 => clips[(int)Sound.Skill3];
+    public AudioClip? skill_W_1 => clips[(int)Sound.SkillW1];
+    public AudioClip? skill_T_1 => clips[(int)Sound.SkillT1];
+    public AudioClip? skill_M_1 => clips[(int)Sound.SkillM1];
+    public AudioClip? monster_drop => clips[(int)Sound.MonsterDrop];
+    public AudioClip? monster_die_1 => clips[(int)Sound.MonsterDie1];
+    public AudioClip? monster_die_2 => clips[(int)Sound.MonsterDie2];
 
     protected override void Awake()
     {
@@ -33,20 +72,14 @@ public sealed class Sfx : Singleton<Sfx>
     private void ResolveClips()
     {
         var r = World.Current.Resources;
-        AudioClip? C(string n) => r.Load<AudioClip>(Content.GameContent.AudioPath(n));
-        button = C("button"); exchange = C("exchange"); success = C("success"); clicker = C("clicker"); use = C("use");
-        stageReset = C("stageReset"); effect_1 = C("effect_1"); effect_2 = C("effect_2"); voice_1 = C("voice_1");
-        voice_2 = C("voice_2"); lvUp = C("lvUp"); attack_1 = C("attack_1"); damage_1 = C("damage_1"); damage_2 = C("damage_2");
-        heal = C("heal"); skill_1 = C("skill_1"); skill_2 = C("skill_2"); skill_3 = C("skill_3"); skill_W_1 = C("skill_W_1");
-        skill_T_1 = C("skill_T_1"); skill_M_1 = C("skill_M_1"); monster_drop = C("monster_drop");
-        monster_die_1 = C("monster_die_1"); monster_die_2 = C("monster_die_2");
+        for (int i = 0; i < Sounds.Length; i++) clips[i] = r.Load<AudioClip>(Content.GameContent.AudioPath(Sounds[i].clip));
     }
 
     protected override void Start() => myAudio = GetComponent<AudioSource>()!;
 
     protected override void Update()
     {
-        if (monster_die_2 == null) ResolveClips();
+        if (clips[^1] == null) ResolveClips();
         myAudio.mute = smute == 1;
     }
 
@@ -66,30 +99,38 @@ public sealed class Sfx : Singleton<Sfx>
         Now(audioClip);
     }
 
-    public void PlayButton() => Now(button);
-    public void PlayExchange() => Now(exchange);
-    public void PlaySuccess() => Now(success);
-    public void PlayClicker() => Later(clicker);
-    public void PlayUse() => Now(use);
-    public void PlayStageReset() => Now(stageReset);
-    public void PlayEffect_1() => Later(effect_1);
-    public void PlayEffect_2() => Later(effect_2);
-    public void PlayVoice_1() => Now(voice_1);
-    public void PlayVoice_2() => Now(voice_2);
-    public void PlayLvUp() => Now(lvUp);
-    public void PlayAttack_1() => Now(attack_1);
-    public void PlayDamage_1() => Now(damage_1);
-    public void PlayDamage_2() => Now(damage_2);
-    public void PlayHeal() => Now(heal);
-    public void PlaySkill_1() => Later(skill_1);
-    public void PlaySkill_2() => Now(skill_2);
-    public void PlaySkill_3() => Now(skill_3);
-    public void PlaySkill_W_1() => Now(skill_W_1);
-    public void PlaySkill_T_1() => Now(skill_T_1);
-    public void PlaySkill_M_1() => Now(skill_M_1);
-    public void PlayMonster_Drop() => Later(monster_drop);
-    public void PlayMonster_Die_1() => Later(monster_die_1);
-    public void PlayMonster_Die_2() => Later(monster_die_2);
+    /// <summary>Plays a sound, at once or after its jitter.</summary>
+    public void Play(Sound sound)
+    {
+        var clip = clips[(int)sound];
+        if (Sounds[(int)sound].jitter) Later(clip);
+        else Now(clip);
+    }
+
+    public void PlayButton() => Play(Sound.Button);
+    public void PlayExchange() => Play(Sound.Exchange);
+    public void PlaySuccess() => Play(Sound.Success);
+    public void PlayClicker() => Play(Sound.Clicker);
+    public void PlayUse() => Play(Sound.Use);
+    public void PlayStageReset() => Play(Sound.StageReset);
+    public void PlayEffect_1() => Play(Sound.Effect1);
+    public void PlayEffect_2() => Play(Sound.Effect2);
+    public void PlayVoice_1() => Play(Sound.Voice1);
+    public void PlayVoice_2() => Play(Sound.Voice2);
+    public void PlayLvUp() => Play(Sound.LvUp);
+    public void PlayAttack_1() => Play(Sound.Attack1);
+    public void PlayDamage_1() => Play(Sound.Damage1);
+    public void PlayDamage_2() => Play(Sound.Damage2);
+    public void PlayHeal() => Play(Sound.Heal);
+    public void PlaySkill_1() => Play(Sound.Skill1);
+    public void PlaySkill_2() => Play(Sound.Skill2);
+    public void PlaySkill_3() => Play(Sound.Skill3);
+    public void PlaySkill_W_1() => Play(Sound.SkillW1);
+    public void PlaySkill_T_1() => Play(Sound.SkillT1);
+    public void PlaySkill_M_1() => Play(Sound.SkillM1);
+    public void PlayMonster_Drop() => Play(Sound.MonsterDrop);
+    public void PlayMonster_Die_1() => Play(Sound.MonsterDie1);
+    public void PlayMonster_Die_2() => Play(Sound.MonsterDie2);
 
     public void Mute_DB()
     {
@@ -103,4 +144,11 @@ public sealed class Sfx : Singleton<Sfx>
         World.Current.Services.Store.SetInt(SmuteKey, 0);
         PlayButton();
     }
+}
+
+/// <summary>The sound effects, in the order of <c>Sfx</c>'s table.</summary>
+public enum Sound
+{
+    Button, Exchange, Success, Clicker, Use, StageReset, Effect1, Effect2, Voice1, Voice2, LvUp, Attack1,
+    Damage1, Damage2, Heal, Skill1, Skill2, Skill3, SkillW1, SkillT1, SkillM1, MonsterDrop, MonsterDie1, MonsterDie2,
 }

@@ -26,7 +26,7 @@ public sealed class Status_Bar : Component
             var db = Database.Instance;
             int h = hero.hp, hM = hero.hp_M, e = db.Exp, eM = hero.exp_M, level = db.Lv;
 
-            hp.size = (float)h / hM;
+            hp.size = Share(h, hM);
             if (h != shownHp || hM != shownHpM)
             {
                 shownHp = h;
@@ -34,7 +34,7 @@ public sealed class Status_Bar : Component
                 hp_Text.text = h.ToString(CultureInfo.InvariantCulture) + "/" + hM.ToString(CultureInfo.InvariantCulture);
             }
 
-            exp.size = (float)e / eM;
+            exp.size = Share(e, eM);
             if (e != shownExp || eM != shownExpM)
             {
                 shownExp = e;
@@ -52,12 +52,19 @@ public sealed class Status_Bar : Component
     }
 
     /// <summary>
+    /// <paramref name="part"/> of <paramref name="whole"/>. Of a zero or negative whole (a damaged save, or
+    /// the frame before a level up) it is 1 when the part has reached it and 0 otherwise, never NaN or infinite.
+    /// </summary>
+    public static float Share(int part, int whole)
+        => whole > 0 ? (float)part / whole : part >= whole ? 1f : 0f;
+
+    /// <summary>
     /// The experience share as a percentage truncated to two decimals ("12.34%", "50%"): never 100% before
     /// the level up comes.
     /// </summary>
     public static string ExpPercent(int exp, int expM)
     {
-        float share = (float)exp / expM;
+        float share = Share(exp, expM);
         float hundredths = share * 100f;
         hundredths *= 100f;
         double percent = Math.Truncate((double)hundredths) / 100;

@@ -117,15 +117,15 @@ public sealed class Status_Text : Singleton<Status_Text>
 
         var sb = values.Clear();
         sb.Append('\n').Append(ValueColour);
-        sb.Append(ClassName(db.Classes, korean)).Append('\n');
+        sb.Append(db.HeroClass.Name(korean)).Append('\n');
         sb.Append(Int(db.Lv)).Append('\n');
         sb.Append(Int(player.attacks)).Append('\n');
         sb.Append(Int(player.defence)).Append('\n');
         sb.Append(Int(player.hp)).Append('/').Append(Int(player.hp_M)).Append('\n');
         sb.Append(player.speed.ToString("N2", Inv)).Append(times).Append('\n');
         sb.Append(player.coolTime.ToString("N2", Inv)).Append(sec).Append('\n');
-        sb.Append(General((db.Crit + manualCrit) / 100f)).Append("%\n");
-        sb.Append(General((db.Crit_D + 2000) / 100f)).Append("%\n");
+        sb.Append(General(((long)db.Crit + manualCrit) / 100f)).Append("%\n");
+        sb.Append(General((db.Crit_D + 2000L) / 100f)).Append("%\n");
         sb.Append(General(db.Block / 100f)).Append("%\n");
         sb.Append(General(db.Skill_D / 100f)).Append("%\n");
         sb.Append(General(player.skillCool)).Append(sec).Append('\n');
@@ -174,14 +174,6 @@ public sealed class Status_Text : Singleton<Status_Text>
         if (fairy == null) return null;
         return (fairy.attacks, fairy.coolTimes_A, fairy.heal, fairy.coolTimes_H);
     }
-
-    public static string ClassName(int classes, bool korean) => classes switch
-    {
-        1 => korean ? "전사" : "Warrior",
-        2 => korean ? "도적" : "Rogue",
-        3 => korean ? "마법사" : "Wizard",
-        _ => "",
-    };
 
     private static string Int(int v) => v.ToString(Inv);
 

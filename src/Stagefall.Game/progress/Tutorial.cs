@@ -44,7 +44,7 @@ public sealed class Tutorial : Singleton<Tutorial>
     public void Tutorials()
     {
         // Not saved: the whole run is wiped unless the guide is finished.
-        Database_Item.Instance._data[0] += StartCoins;
+        Database_Item.Instance._data[0] = Saturating.Add(Database_Item.Instance._data[0], StartCoins);
         Database.Instance.Package_gameSpeed = 0;
         Voice_1();
         tutorial.SetActive(true);
@@ -113,7 +113,7 @@ public sealed class Tutorial : Singleton<Tutorial>
         db.Package_gameSpeed = 1;
         Stage.Instance.StageSetting();
         int cash = db.Cash;
-        db.Cash = cash > int.MaxValue - FinishCash ? int.MaxValue : cash + FinishCash;
+        db.Cash = Saturating.Add(cash, FinishCash);
         db.DataSave();
         // Only the reward and the flag are kept: the reset does not touch either, and both are saved above.
         var reset = Stage_Reset.Instance;

@@ -15,23 +15,24 @@ public static class BattleField
 {
     // ---- collision layers -------------------------------------------------------------------------
 
-    public const int BackgroundLayer = 8;
-    public const int MonsterLayer = Monster.MonsterLayer; // 9
-    public const int HeroLayer = 10;
+    // The numbers are the battle's (see FieldLayers); the names here read well where the field is built.
+    public const int BackgroundLayer = FieldLayers.Background;
+    public const int MonsterLayer = FieldLayers.Monster;
+    public const int HeroLayer = FieldLayers.Hero;
     /// <summary>The hero's swing.</summary>
-    public const int MeleeLayer = 11;
+    public const int MeleeLayer = FieldLayers.Melee;
     /// <summary>The fairy's fireball.</summary>
-    public const int FairyLayer = 13;
+    public const int FairyLayer = FieldLayers.Fairy;
     /// <summary>The Wizard's basic cast: the hero's attack, gone at the first monster.</summary>
-    public const int ProjectileLayer = 14;
+    public const int ProjectileLayer = FieldLayers.Projectile;
     /// <summary>The Rogue's dagger flurry: a full skill hit on every monster it covers.</summary>
-    public const int RogueSkillLayer = 15;
+    public const int RogueSkillLayer = FieldLayers.RogueSkill;
     /// <summary>The Wizard's four lightning strikes: half a skill hit each.</summary>
-    public const int WizardSkillLayer = 16;
+    public const int WizardSkillLayer = FieldLayers.WizardSkill;
     /// <summary>The Warrior's slash wave: a skill hit on every monster in its path.</summary>
-    public const int WarriorSkillLayer = 17;
+    public const int WarriorSkillLayer = FieldLayers.WarriorSkill;
     /// <summary>The strong hit (double attack, always critical), for the manual skills.</summary>
-    public const int StrongHitLayer = 18;
+    public const int StrongHitLayer = FieldLayers.StrongHit;
 
     // ---- placement --------------------------------------------------------------------------------
 
@@ -106,7 +107,7 @@ public static class BattleField
     /// <summary>Only monsters meet hits and the hero; hits never meet each other, nor the hero.</summary>
     private static void ConfigureLayers(Physics2D physics)
     {
-        int[] hitters = { MeleeLayer, FairyLayer, ProjectileLayer, RogueSkillLayer, WizardSkillLayer, WarriorSkillLayer, StrongHitLayer };
+        var hitters = FieldLayers.Hitters;
         physics.IgnoreLayerCollision(MonsterLayer, MonsterLayer);
         foreach (int a in hitters)
         {

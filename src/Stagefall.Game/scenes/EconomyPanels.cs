@@ -560,30 +560,6 @@ public static class EconomyPanels
         Ui.Label("Title", node.transform, title, 32, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true).At(58, 0, 600, 44);
     }
 
-    /// <summary>The fixed prices of the offers that have no price label.</summary>
-    private static int FixedPrice(int number) => number switch
-    {
-        2 => Shop.ItemBoxPrice,
-        3 => Shop.EssencePrice,
-        4 => Shop.EquipBoxPrice,
-        5 => Shop.StagePerPrice,
-        6 => Shop.AutoGetPrice,
-        10 => Shop.FairyPrice,
-        _ => 0,
-    };
-
-    /// <summary>The price label of an offer: its index among the shop's labels, or −1 for a fixed price.</summary>
-    private static int PriceLabel(int number) => number switch
-    {
-        0 => 0,
-        1 => 10,
-        7 => 11,
-        8 => 12,
-        9 => 13,
-        >= 11 and <= 18 => number - 9,
-        _ => -1,
-    };
-
     private static void BuildOffer(Transform parent, float y, Offer o, ShopParts parts)
     {
         var box = Ui.Box("buy" + o.Number.ToString(CultureInfo.InvariantCulture), parent, RowColour, 20, Color.FromBytes(255, 255, 255, 30));
@@ -594,7 +570,8 @@ public static class EconomyPanels
         heading.minFontSize = 28;
         var effect = Ui.Label("Effect", box.transform, o.Effect, 28, TextAnchor.UpperLeft, Ui.DimText).At(110, 46, 662, 60);
         effect.minFontSize = 26;
-        if (o.Number == 3) parts.texts[1] = effect;
+        var row = ShopOffers.All[o.Number];
+        if (row.EffectText != ShopOffers.None) parts.texts[row.EffectText] = effect;
         if (o.Level != null)
         {
             var level = Ui.Label("Level", box.transform, "", 32, TextAnchor.MiddleRight, Ui.AccentColour, bold: true).At(576, 2, 200, 46);
@@ -612,15 +589,18 @@ public static class EconomyPanels
         label.gameObject.Rect().sizeDelta = new Vector2(-86, 0);
         label.gameObject.Rect().anchoredPosition = new Vector2(29, 0);
         Ui.Picture("Currency", buy.transform, Ui.Art(o.Currency)).Place(new Vector2(0, 0.5f), new Vector2(52, 52), new Vector2(14, 0), new Vector2(0, 0.5f));
-        int priceLabel = PriceLabel(o.Number);
-        if (priceLabel >= 0) parts.texts[priceLabel] = label;
-        else label.text = FixedPrice(o.Number).ToString(CultureInfo.InvariantCulture);
+        if (row.PriceText != ShopOffers.None) parts.texts[row.PriceText] = label;
+        else label.text = row.FixedPrice.ToString(CultureInfo.InvariantCulture);
 
         var click = buy.gameObject.Attach(new BuyClick { click_Number = o.Number, buyCanvas = parts.askCanvas });
         buy.onClick.AddListener(click.Click);
 
-        string currency = o.Currency == UiArtPaths.Gem ? Ui.L("보석", "gems")
-            : o.Currency == UiArtPaths.Lifestone ? Ui.L("생명석", "lifestones") : Ui.L("태초의 정수", "essence");
+        string currency = row.Currency switch
+        {
+            ShopCurrency.Cash => Ui.L("보석", "gems"),
+            ShopCurrency.Lifestone => Ui.L("생명석", "lifestones"),
+            _ => Ui.L("태초의 정수", "essence"),
+        };
         string title = o.Title;
         parts.asks[o.Number] = () => title + "\n" + label.text + " " + currency;
     }

@@ -39,9 +39,7 @@ public static class HeroPanels
     private static readonly Color Outline = Color.FromBytes(0, 0, 0);
 
     private static readonly (string ko, string en)[] ClassNames =
-    {
-        ("전사", "Warrior"), ("도적", "Rogue"), ("마법사", "Wizard"),
-    };
+        HeroClasses.Choosable.Select(c => (c.Name(korean: true), c.Name(korean: false))).ToArray();
 
     private static readonly (string ko, string en)[] ClassBlurbs =
     {
@@ -197,8 +195,8 @@ public static class HeroPanels
         emblem.gameObject.Attach(new Class_Emblem { target = emblem });
         var name = Ui.Label("Name", root.transform, "", 40, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true);
         name.Stretch(0.12f, 0.05f, 0.5f, 0.5f);
-        Ui.Live(name, () => Database.Instance.Classes is >= 1 and <= 3 and var c
-            ? Ui.L(ClassNames[c - 1].ko, ClassNames[c - 1].en)
+        Ui.Live(name, () => Database.Instance.HeroClass is var c && c.IsChosen()
+            ? Ui.L(c.Name(korean: true), c.Name(korean: false))
             : Ui.L("직업 없음", "No class"));
         Ui.Label("Info", root.transform, Ui.L("보석 300개 · 스테이지 100부터 · 환생", "300 gems · stage 100+ · prestige reset"),
                 26, TextAnchor.MiddleLeft, Ui.DimText)

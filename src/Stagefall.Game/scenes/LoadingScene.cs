@@ -4,7 +4,11 @@ using Stagefall.Game.Content;
 
 namespace Stagefall.Game;
 
-/// <summary>The first screen: the game's name, a progress bar and its percentage.</summary>
+/// <summary>
+/// The first screen: the game's name, a progress bar and its percentage. A new game (tutorial not
+/// finished) first plays the intro text over a black cover and loads only when its start control is
+/// pressed; a played save loads at once.
+/// </summary>
 public static class LoadingScene
 {
     public const string Name = "Loading";
@@ -39,7 +43,34 @@ public static class LoadingScene
         label.Place(new Vector2(0.5f, 0.62f), new Vector2(760, 60), new Vector2(0, 70), new Vector2(0.5f, 0.5f));
 
         var loadingObj = new GameObject("Loading");
-        var loading = new Loading { slider = slider, slider_Text = label };
+        bool newGame = Database.Instance.Tutorial == 0;
+        var loading = new Loading { slider = slider, slider_Text = label, waitForStart = newGame };
         loadingObj.Attach(loading);
+        if (newGame) BuildIntro(loading);
+    }
+
+    public const string IntroPath = "Intro", StartButtonPath = "Intro/StartButton";
+
+    private static void BuildIntro(Loading loading)
+    {
+        var intro = Ui.Canvas("Intro", null, 10);
+        var black = Ui.Canvas("BlackCanvas", intro.transform, 0);
+        Ui.Box("Black", black.transform, Color.FromBytes(0, 0, 0)).FillParent();
+        var text = Ui.Label("IntroText", black.transform, Ui.L(
+            "끝없이 이어지는 스테이지,\n밀려드는 몬스터의 물결.\n\n영웅이여,\n어디까지 오를 수 있겠는가?",
+            "Stage after stage,\nwave after wave of monsters.\n\nHero,\nhow far can you climb?"), 56);
+        text.Place(new Vector2(0.5f, 0.5f), new Vector2(960, 700), pivot: new Vector2(0.5f, 0.5f));
+        // The text comes up from nothing.
+        text.color = text.color.WithAlpha(0f);
+        text.raycastTarget = false;
+
+        var start = Ui.Button("StartButton", intro.transform, Ui.L("시작하기", "Start"), fontSize: 48);
+        start.Place(new Vector2(0.5f, 0.78f), new Vector2(480, 120), pivot: new Vector2(0.5f, 0.5f));
+        start.onClick.AddListener(() =>
+        {
+            start.gameObject.SetActive(false);
+            loading.StartLoading();
+        });
+        intro.gameObject.Attach(new FadeInOut { fadeImg = text, startbutton = start.gameObject, blackcanvas = black });
     }
 }

@@ -35,6 +35,7 @@ public static class MainScene
         SettingsPanel.Build(world);
         ServicePanels.Build(world);
         HeroPanels.Build(world);
+        RecordsPanels.Build(world);
         BuildExit(world);
         TutorialPanels.Build(world);
     }

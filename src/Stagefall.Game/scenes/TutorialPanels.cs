@@ -132,7 +132,7 @@ public static class TutorialPanels
         }
 
         /// <summary>A key for ordering bands down the screen, for a screen at least 1920 units tall.</summary>
-        public float Top => Y0 * UISystem.ReferenceHeight + Off0;
+        public float Top => Y0 * GameCanvas.MinHeight + Off0;
     }
 
     private sealed record Page(string Name, Band[] Lit, Band Card, string Title, string Body, Func<Piece[]> Picture,

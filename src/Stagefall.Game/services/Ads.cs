@@ -123,7 +123,7 @@ public sealed class Ads : Singleton<Ads>
                 var db = Database.Instance;
                 int cash = db.Cash;
                 // No cap on this reward, but it must not wrap a huge balance round to a negative one.
-                db.Cash = cash > int.MaxValue - CashReward ? int.MaxValue : cash + CashReward;
+                db.Cash = Saturating.Add(cash, CashReward);
                 db.DataSave();
                 break;
             case 2: Boosts()?.Skill_1_Button(); break;
@@ -134,7 +134,7 @@ public sealed class Ads : Singleton<Ads>
         if (adNumber >= 1 && adNumber <= ads_button.Length) ads_button[adNumber - 1].CoolStart();
 
         var quest = Database_Quest.Instance;
-        if (quest._data[QuestIndex] < int.MaxValue) quest._data[QuestIndex]++;
+        quest._data[QuestIndex] = Saturating.Add(quest._data[QuestIndex], 1);
         quest.DataSave();
     }
 

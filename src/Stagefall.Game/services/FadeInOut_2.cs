@@ -20,10 +20,15 @@ public sealed class FadeInOut_2 : FadeMechanism<FadeInOut_2>
 
     protected override void Awake() => FadeTime = FlashFadeTime;
 
-    /// <summary>Shows the image first, so the flash starts from what the image holds (full alpha).</summary>
+    /// <summary>
+    /// Shows the image at full alpha first: the last flash left it at 0, and the shared fade ends at once
+    /// when the picture already stands where it is going. A request during a running flash is dropped.
+    /// </summary>
     public override void FadeInPlay()
     {
+        if (isPlaying) return;
         fadeImg.enabled = true;
+        Alpha = 1f;
         base.FadeInPlay();
     }
 

@@ -16,6 +16,8 @@ public sealed class Loading : Singleton<Loading>
     public float fTime;
     public AsyncOperation? async_operation;
     public bool sw;
+    /// <summary>Set by the scene when the intro plays first: the load then waits for its start control.</summary>
+    public bool waitForStart;
 
     protected override void Awake()
     {
@@ -24,6 +26,13 @@ public sealed class Loading : Singleton<Loading>
 
     protected override void Start()
     {
+        if (!waitForStart) StartLoading();
+    }
+
+    /// <summary>Begins the load of "Main" and the bar's 1.2 seconds; once only, however often it is asked.</summary>
+    public void StartLoading()
+    {
+        if (sw || async_operation != null) return;
         StartCoroutine(LoadScene("Main"));
         sw = true;
     }

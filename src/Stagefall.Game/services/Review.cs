@@ -33,7 +33,7 @@ public sealed class Review : Singleton<Review>
         {
             var db = Database.Instance;
             int cash = db.Cash;
-            db.Cash = cash > int.MaxValue - CashReward ? int.MaxValue : cash + CashReward;
+            db.Cash = Saturating.Add(cash, CashReward);
             db.Review = 1;
             db.DataSave();
             reviewCanvas.enabled = false;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Stagefall.Engine;
 
 namespace Stagefall.Game;
@@ -216,7 +217,15 @@ public sealed class Database : Singleton<Database>
         store.Save();
     }
 
-    /// <summary>Replaces every value with the stored one, or its default where the key is absent.</summary>
+    // Stands for "not stored as this kind"; compared by reference, so no stored text can be taken for it.
+    private static readonly string NotText = new('\0', 1);
+
+    /// <summary>
+    /// Replaces every value with the stored one, or its default where the key is absent. A value stored as
+    /// the other kind (only a damaged save holds one) is read where it can be: a text holding a number is
+    /// that number, an integer where a list belongs is that list's first entry. One log line names every
+    /// value that had to be dropped or held to the 32-bit range.
+    /// </summary>
     public void DataLoad()
     {
         var store = Store;
@@ -224,8 +233,43 @@ public sealed class Database : Singleton<Database>
         for (int i = 0; i < keys.Length; i++)
         {
             var key = keys[i];
-            if (key.IsText) key.SetText!(this, store.GetString(key.Name, ""));
-            else key.SetInt!(this, store.GetInt(key.Name, key.Default));
+            if (key.IsText) key.SetText!(this, LoadText(store, key.Name));
+            else key.SetInt!(this, LoadInt(store, key.Name, key.Default));
         }
+    }
+
+    // Asked for as the default, so that one read tells a stored integer from an absent key or a text in
+    // all but the rare save that holds exactly this value.
+    private const int NotInt = int.MinValue;
+
+    private static int LoadInt(IKeyValueStore store, string name, int defaultValue)
+    {
+        int value = store.GetInt(name, NotInt);
+        if (value != NotInt) return value;
+        if (!store.HasKey(name)) return defaultValue;
+        string text = store.GetString(name, NotText);
+        if (ReferenceEquals(text, NotText)) return value;
+        var log = World.Current.Services.Log;
+        switch (SaveValue.Read(text.AsSpan().Trim(), out int read))
+        {
+            case SaveValue.Reading.Exact:
+                return read;
+            case SaveValue.Reading.Clamped:
+                log.Write($"Saved value \"{name}\" is the text \"{SaveValue.Shown(text)}\"; read as {read}, the nearest whole 32-bit number.");
+                return read;
+            default:
+                log.Write($"Saved value \"{name}\" is the text \"{SaveValue.Shown(text)}\", not a number; dropped, using {defaultValue}.");
+                return defaultValue;
+        }
+    }
+
+    private static string LoadText(IKeyValueStore store, string name)
+    {
+        string text = store.GetString(name, NotText);
+        if (!ReferenceEquals(text, NotText)) return text;
+        if (!store.HasKey(name)) return "";
+        // An integer where a list belongs: a list of that one value.
+        int value = store.GetInt(name, 0);
+        return value.ToString(CultureInfo.InvariantCulture) + ",";
     }
 }

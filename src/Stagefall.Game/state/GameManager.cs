@@ -54,7 +54,7 @@ public sealed class GameManager : Component
         {
             var db = Database.Instance;
 
-            if (db.Lv >= ClassChoiceLevel && db.Classes == 0 && !sw)
+            if (db.Lv >= ClassChoiceLevel && db.HeroClass == HeroClass.None && !sw)
             {
                 // Not saved: sw lasts one run, so an unchosen class asks again next time. Speed 0 holds
                 // the battle until a class is picked, which sets it back.
@@ -74,7 +74,7 @@ public sealed class GameManager : Component
                 db.EndGame = 1;
                 int cash = db.Cash;
                 // No cap on this reward, but it must not wrap a huge balance round to a negative one.
-                db.Cash = cash > int.MaxValue - EndGameReward ? int.MaxValue : cash + EndGameReward;
+                db.Cash = Saturating.Add(cash, EndGameReward);
                 db.DataSave();
                 endGame.enabled = true;
             }

@@ -1,16 +1,14 @@
-using Stagefall.Engine;
-
 namespace Stagefall.Game;
 
 /// <summary>
 /// Scrambles integers held in memory so that a value seen on screen does not stand plain in the
-/// process. The key belongs to the running world (drawn when it is made, never stored), so the
-/// same call scrambles and unscrambles and nothing static outlives a world.
+/// process. The key is drawn once per run, when the class is first used, and never stored: the save
+/// holds plain values, so a new key on the next run changes nothing there.
 /// </summary>
 public static class SecureConverter
 {
     /// <summary>This run's scramble key.</summary>
-    public static int xorCode => World.Current.XorCode;
+    public static readonly int xorCode = System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MinValue, int.MaxValue);
 
     public static int SecureInt(int data) => data ^ xorCode;
 }

@@ -44,7 +44,7 @@ public class AnimatorTests
 
     private static AnimatorStateInfo Info(World world, Animator a)
     {
-        using (world.Enter()) return a.GetCurrentAnimatorStateInfo(0);
+        using (world.Enter()) return a.GetCurrentAnimatorStateInfo();
     }
 
     [Fact]
@@ -66,7 +66,7 @@ public class AnimatorTests
     public void Play_at_a_normalized_time_shows_that_frame_and_loop_frames_wrap(float at, string frame)
     {
         var (world, a, r) = Scene();
-        using (world.Enter()) a.Play("Walk", 0, at);
+        using (world.Enter()) a.Play("Walk", at);
         var info = Info(world, a);
         Assert.True(info.IsName("Walk"));
         Assert.False(info.IsName("Idle"));
@@ -84,7 +84,7 @@ public class AnimatorTests
         var (world, a, _) = Scene();
         using (world.Enter())
         {
-            a.Play("Walk", 0, 0);
+            a.Play("Walk", 0);
             a.speed = speed;
         }
         world.Frames(frames);
@@ -95,7 +95,7 @@ public class AnimatorTests
     public void A_non_looping_state_keeps_growing_past_one_and_holds_its_last_frame()
     {
         var (world, a, r) = Scene();
-        using (world.Enter()) a.Play("Die", 0, 0);
+        using (world.Enter()) a.Play("Die", 0);
         world.Frames(15);
         Assert.Equal("die2", r.sprite!.name);
         world.Frames(45);
@@ -109,11 +109,11 @@ public class AnimatorTests
     public void Playing_the_current_state_without_a_time_keeps_its_place()
     {
         var (world, a, _) = Scene();
-        using (world.Enter()) a.Play("Walk", 0, 0);
+        using (world.Enter()) a.Play("Walk", 0);
         world.Frames(30);
         using (world.Enter()) a.Play("Walk");
         Assert.Equal(0.5f, Info(world, a).normalizedTime, 4);
-        using (world.Enter()) a.Play("Walk", 0, 0);
+        using (world.Enter()) a.Play("Walk", 0);
         Assert.Equal(0f, Info(world, a).normalizedTime);
     }
 
@@ -157,7 +157,7 @@ public class AnimatorTests
     public void An_exit_time_transition_waits_for_the_clip_to_end()
     {
         var (world, a, _) = Scene();
-        using (world.Enter()) a.Play("Swing", 0, 0);
+        using (world.Enter()) a.Play("Swing", 0);
         world.Frames(29);
         Assert.True(Info(world, a).IsName("Swing"));
         world.Frames(2);
@@ -178,7 +178,7 @@ public class AnimatorTests
         {
             if (parameter is float v) a.SetFloat("Speed", v);
             a.speed = speed;
-            a.Play("Run", 0, 0);
+            a.Play("Run", 0);
         }
         world.Frames(30);
         Assert.Equal(expected, Info(world, a).normalizedTime, 4);
@@ -188,7 +188,7 @@ public class AnimatorTests
     public void At_time_scale_zero_the_animator_stands_still()
     {
         var (world, a, _) = Scene();
-        using (world.Enter()) a.Play("Walk", 0, 0.25f);
+        using (world.Enter()) a.Play("Walk", 0.25f);
         world.Time.timeScale = 0;
         world.Frames(30);
         Assert.Equal(0.25f, Info(world, a).normalizedTime);
@@ -198,7 +198,7 @@ public class AnimatorTests
     public void Playing_an_unknown_state_logs_and_keeps_the_current_one()
     {
         var (world, a, _) = Scene();
-        using (world.Enter()) a.Play("Fly", 0, 0);
+        using (world.Enter()) a.Play("Fly", 0);
         Assert.True(Info(world, a).IsName("Idle"));
         Assert.Contains(world.LogLines(), l => l.Contains("Fly"));
     }
@@ -207,7 +207,7 @@ public class AnimatorTests
     public void A_renderer_added_after_the_animator_still_gets_the_frames()
     {
         var (world, a, r) = Scene(rendererFirst: false);
-        using (world.Enter()) a.Play("Walk", 0, 0.5f);
+        using (world.Enter()) a.Play("Walk", 0.5f);
         world.Tick(1 / 60.0);
         Assert.Equal("walk2", r.sprite!.name);
     }

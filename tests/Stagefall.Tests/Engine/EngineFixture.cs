@@ -4,7 +4,7 @@ using Stagefall.Engine;
 namespace Stagefall.Tests.Engine;
 
 /// <summary>A component that writes every lifecycle call it receives into a shared log.</summary>
-internal class Probe : Component
+internal sealed class Probe : Component
 {
     public List<string> Events = new();
     public string Label = "";
@@ -53,7 +53,13 @@ internal class Probe : Component
 
 internal static class Fixture
 {
-    public static World NewWorld(int seed = 1) => new(Services.InMemory(), seed);
+    /// <summary>A world with the phone-shaped canvas the UI tests are laid out in: 1080 across, 1920 high.</summary>
+    public static World NewWorld(int seed = 1)
+    {
+        var world = new World(TestServices.InMemory(), seed);
+        world.UI.SetReferenceSize(1080, 1920);
+        return world;
+    }
 
     public static void Frames(this World world, int frames, double dt = 1 / 60.0)
     {

@@ -5,7 +5,7 @@ namespace Stagefall.Tests.Engine;
 public class LifecycleTests
 {
     // Frames of 1/60 s run a fixed step in most frames; these cases are about the other calls.
-    private static List<string> NoFixed(List<string> log) => log.Where(e => !e.EndsWith("FixedUpdate")).ToList();
+    private static List<string> NoFixed(List<string> log) => log.Where(e => !e.EndsWith("FixedUpdate", StringComparison.Ordinal)).ToList();
 
     [Fact]
     public void An_active_component_awakes_and_enables_at_once_then_starts_before_its_first_update()

@@ -47,8 +47,8 @@ public class SceneTests
     public void An_asynchronous_load_reports_progress_and_waits_for_permission_to_switch()
     {
         var world = Fixture.NewWorld();
-        world.Scenes.Register("Loading", _ => new GameObject("Old"));
-        world.Scenes.Register("Main", _ => new GameObject("New"));
+        world.Scenes.Register("Loading", w => { _ = new GameObject("Old"); });
+        world.Scenes.Register("Main", w => { _ = new GameObject("New"); });
         world.Scenes.Activate("Loading");
         AsyncOperation op;
         using (world.Enter())

@@ -34,7 +34,7 @@ public class UITests
         world.Tick(1 / 60.0);
     }
 
-    private static List<string> Clicks(List<string> log) => log.Where(l => l.EndsWith(".click")).ToList();
+    private static List<string> Clicks(List<string> log) => log.Where(l => l.EndsWith(".click", StringComparison.Ordinal)).ToList();
 
     public enum Arrangement
     {

@@ -14,7 +14,8 @@ public class FurnitureTests
         public readonly World World;
         public Scene(SystemLanguage language = SystemLanguage.English, int speed = 1)
         {
-            World = new World(Stagefall.Engine.Services.InMemory(language), 1);
+            World = new World(TestServices.InMemory(language), 1);
+            GameCanvas.Apply(World);
             World.Services.Store.SetInt("tutorial", 1);
             World.Services.Store.SetInt("package_gamespeed", speed);
             using var _ = World.Enter();

@@ -75,7 +75,7 @@ public class FieldArtTests : IClassFixture<FieldArtSet>
 
     private static string StateOf(World world, Animator a)
     {
-        using (world.Enter()) return a.GetCurrentAnimatorStateInfo(0).Name;
+        using (world.Enter()) return a.GetCurrentAnimatorStateInfo().Name;
     }
 
     private static void Set(World world, Action act)
@@ -103,10 +103,10 @@ public class FieldArtTests : IClassFixture<FieldArtSet>
 
         // The flinch the monster code plays returns to the walk by itself; the collapse stays down.
         var (world, a) = Animate(c);
-        Set(world, () => a.Play(FieldArtPaths.StateHit, 0, 0f));
+        Set(world, () => a.Play(FieldArtPaths.StateHit, 0f));
         world.Frames(30);
         Assert.Equal(FieldArtPaths.StateWalk, StateOf(world, a));
-        Set(world, () => a.Play(FieldArtPaths.StateDie, 0, 0f));
+        Set(world, () => a.Play(FieldArtPaths.StateDie, 0f));
         world.Frames(90);
         Assert.Equal(FieldArtPaths.StateDie, StateOf(world, a));
     }
@@ -252,7 +252,7 @@ public class FieldArtTests : IClassFixture<FieldArtSet>
         world.Frames((int)MathF.Ceiling(s.length * 60) + 2);
         using (world.Enter())
         {
-            var info = a.GetCurrentAnimatorStateInfo(0);
+            var info = a.GetCurrentAnimatorStateInfo();
             Assert.True(info.IsName(FieldArtPaths.StateEffect));
             Assert.True(info.normalizedTime > 1f);
         }

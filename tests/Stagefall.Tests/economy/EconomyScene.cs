@@ -20,15 +20,16 @@ internal sealed class EconomyScene : IDisposable
 
     public readonly MemoryStore Store;
     public readonly MemoryLog Log = new();
-    public readonly FakePlatform Platform;
+    public readonly HeadlessPlatform Platform;
     public readonly World World;
 
     public EconomyScene(SystemLanguage language = SystemLanguage.English, MemoryStore? store = null, bool start = true,
         bool popups = false, int seed = 1)
     {
         Store = store ?? Saved();
-        Platform = new FakePlatform { Language = language };
+        Platform = new HeadlessPlatform { Language = language };
         World = new World(new Services(Store, Log, Platform), seed);
+        GameCanvas.Apply(World);
         using (World.Enter())
         {
             GameContent.Load(World.Resources);

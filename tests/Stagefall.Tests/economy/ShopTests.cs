@@ -1,5 +1,7 @@
+using System.Globalization;
 using Stagefall.Engine;
 using Stagefall.Game;
+using Stagefall.Game.Content;
 
 namespace Stagefall.Tests.Economy;
 
@@ -22,7 +24,7 @@ public class ShopTests
 
     private static (string, object)[] Values(string setup) => setup.Length == 0
         ? Array.Empty<(string, object)>()
-        : setup.Split(' ').Select(kv => kv.Split('=')).Select(p => (p[0], (object)int.Parse(p[1]))).ToArray();
+        : setup.Split(' ').Select(kv => kv.Split('=')).Select(p => (p[0], (object)int.Parse(p[1], CultureInfo.InvariantCulture))).ToArray();
 
     [Theory]
     // offer, saved values, the key raised and its value after, the currency and what is left of it
@@ -123,7 +125,7 @@ public class ShopTests
     public void The_tap_upgrade_costs_the_next_multiple_of_ten(int level, int price)
     {
         using var scene = new EconomyScene(store: EconomyScene.Saved(("topclick", level)));
-        Assert.Equal(price.ToString(), scene.Text(EconomyScene.Panels + "panel_Upgrade/Scroll/Content/buy0/Buy/Text"));
+        Assert.Equal(price.ToString(CultureInfo.InvariantCulture), scene.Text(EconomyScene.Panels + "panel_Upgrade/Scroll/Content/buy0/Buy/Text"));
     }
 
     [Theory]
@@ -151,6 +153,45 @@ public class ShopTests
             new[] { shop.text_2, shop.text_3, shop.text_4, shop.text_5, shop.text_6, shop.text_7, shop.text_8, shop.text_9,
                 shop.text_10, shop.text_11, shop.text_12, shop.text_13 }.Select(t => t.text));
         Assert.Equal("태초의 정수 1개 구매 (최고스테이지 기준)", shop.text_1.text);
+    }
+
+    [Fact]
+    public void Every_offer_button_shows_its_own_price_and_currency_and_the_dialog_names_them()
+    {
+        using var scene = new EconomyScene();
+        var shop = scene.With(() => Shop.Instance);
+        var labels = new[] { shop.text_0, shop.text_1, shop.text_2, shop.text_3, shop.text_4, shop.text_5, shop.text_6,
+            shop.text_7, shop.text_8, shop.text_9, shop.text_10, shop.text_11, shop.text_12, shop.text_13 };
+        var art = new Dictionary<ShopCurrency, (string path, string word)>
+        {
+            [ShopCurrency.Cash] = (UiArtPaths.Gem, "gems"),
+            [ShopCurrency.Lifestone] = (UiArtPaths.Lifestone, "lifestones"),
+            [ShopCurrency.Essence] = (UiArtPaths.Essence, "essence"),
+        };
+        // Each of the shop's labels belongs to exactly one offer.
+        var used = ShopOffers.All.SelectMany(o => new[] { o.PriceText, o.EffectText }).Where(t => t != ShopOffers.None).ToList();
+        Assert.Equal(Enumerable.Range(0, labels.Length), used.Order());
+
+        for (int n = 0; n < ShopOffers.All.Count; n++)
+        {
+            var offer = ShopOffers.All[n];
+            Assert.Equal(n, offer.Number);
+            bool upgrade = offer.Number is 0 or 1 or 5 or 6 or 7 or 8 or 9;
+            string row = EconomyScene.Panels + (upgrade ? "panel_Upgrade" : "panel_Shop") + "/Scroll/Content/buy" + offer.Number;
+            var price = scene.Find(row + "/Buy/Text").GetComponent<Text>()!;
+            if (offer.PriceText != ShopOffers.None) Assert.Same(labels[offer.PriceText], price);
+            else Assert.Equal(offer.FixedPrice.ToString(CultureInfo.InvariantCulture), price.text);
+            if (offer.EffectText != ShopOffers.None) Assert.Same(labels[offer.EffectText], scene.Find(row + "/Effect").GetComponent<Text>());
+            var (path, word) = art[offer.Currency];
+            Assert.Same(scene.With(() => World.Current.Resources.Load<Sprite>(path)), scene.Find(row + "/Buy/Currency").GetComponent<Image>()!.sprite);
+
+            scene.Click("Economy/Tabs/button_" + (upgrade ? "Upgrade" : "Shop"));
+            scene.Click(row + "/Buy");
+            scene.Frames(1);
+            Assert.EndsWith("\n" + price.text + " " + word, scene.Text("Shop/askCanvas/Card/Offer"), StringComparison.Ordinal);
+            scene.Click("Shop/askCanvas/Card/Cancel");
+            scene.Frames(1);
+        }
     }
 
     [Fact]

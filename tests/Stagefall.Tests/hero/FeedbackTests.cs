@@ -131,7 +131,7 @@ public class FeedbackTests
         {
             Assert.True(renderer.enabled);
             effect.Effect_Play();
-            Assert.Equal(0f, effect.animator.GetCurrentAnimatorStateInfo(0).normalizedTime);
+            Assert.Equal(0f, effect.animator.GetCurrentAnimatorStateInfo().normalizedTime);
         });
         // The level-up effect plays 0.9 s; after one full play it hides, frozen at its start.
         g.Seconds(1.0);
@@ -140,7 +140,7 @@ public class FeedbackTests
             Assert.False(renderer.enabled);
             Assert.False(effect.sw);
             Assert.Equal(0f, effect.animator.speed);
-            Assert.Equal(0f, effect.animator.GetCurrentAnimatorStateInfo(0).normalizedTime);
+            Assert.Equal(0f, effect.animator.GetCurrentAnimatorStateInfo().normalizedTime);
         });
     }
 

@@ -160,7 +160,7 @@ public class HeroCombatTests
             g.Frames();
             g.With(() =>
             {
-                var info = Player.Instance.animator.GetCurrentAnimatorStateInfo(0);
+                var info = Player.Instance.animator.GetCurrentAnimatorStateInfo();
                 bool now = info.IsName("Attack_1");
                 if (now && (!swinging || info.normalizedTime < 0.05f)) swings++;
                 swinging = now;

@@ -46,6 +46,53 @@ public class AudioSettingsTests
         Assert.All(played, n => Assert.Equal("monster_die_1", n));
     }
 
+    [Theory]
+    // operation, its clip, whether it waits for its jitter
+    [InlineData("PlayButton", "button", false)]
+    [InlineData("PlayExchange", "exchange", false)]
+    [InlineData("PlaySuccess", "success", false)]
+    [InlineData("PlayClicker", "clicker", true)]
+    [InlineData("PlayUse", "use", false)]
+    [InlineData("PlayStageReset", "stageReset", false)]
+    [InlineData("PlayEffect_1", "effect_1", true)]
+    [InlineData("PlayEffect_2", "effect_2", true)]
+    [InlineData("PlayVoice_1", "voice_1", false)]
+    [InlineData("PlayVoice_2", "voice_2", false)]
+    [InlineData("PlayLvUp", "lvUp", false)]
+    [InlineData("PlayAttack_1", "attack_1", false)]
+    [InlineData("PlayDamage_1", "damage_1", false)]
+    [InlineData("PlayDamage_2", "damage_2", false)]
+    [InlineData("PlayHeal", "heal", false)]
+    [InlineData("PlaySkill_1", "skill_1", true)]
+    [InlineData("PlaySkill_2", "skill_2", false)]
+    [InlineData("PlaySkill_3", "skill_3", false)]
+    [InlineData("PlaySkill_W_1", "skill_W_1", false)]
+    [InlineData("PlaySkill_T_1", "skill_T_1", false)]
+    [InlineData("PlaySkill_M_1", "skill_M_1", false)]
+    [InlineData("PlayMonster_Drop", "monster_drop", true)]
+    [InlineData("PlayMonster_Die_1", "monster_die_1", true)]
+    [InlineData("PlayMonster_Die_2", "monster_die_2", true)]
+    public void Each_play_operation_plays_its_own_clip_at_once_or_after_its_jitter(string operation, string clip, bool jittered)
+    {
+        using var game = Start(FinishedTutorial());
+        TakeOneShots(game);
+        var sfx = game.Get<Sfx>()!;
+        var play = typeof(Sfx).GetMethod(operation, Type.EmptyTypes)!;
+        game.With(() => play.Invoke(sfx, null));
+        var now = TakeOneShots(game);
+        game.Step(6);
+        var later = TakeOneShots(game);
+        Assert.Equal(jittered ? (0, 1) : (1, 0), (now.Count, later.Count));
+        Assert.Equal(clip, now.Concat(later).Single());
+    }
+
+    [Fact]
+    public void Every_sound_has_a_rendered_clip_and_every_clip_a_sound()
+    {
+        Assert.Equal(Stagefall.Game.Content.SoundBank.ClipNames.Order(), Sfx.ClipNames.Order());
+        Assert.Equal(Enum.GetValues<Sound>().Length, Sfx.ClipNames.Count());
+    }
+
     [Fact]
     public void Jitter_delays_are_spread_over_the_window()
     {

@@ -19,7 +19,8 @@ internal sealed class BoostWorld
         var store = new MemoryStore();
         store.SetInt("tutorial", 1);
         store.SetInt("package_gamespeed", gameSpeed);
-        World = new World(new Services(store, new MemoryLog(), new FakePlatform()), seed: 3);
+        World = new World(new Services(store, new MemoryLog(), new HeadlessPlatform()), seed: 3);
+        GameCanvas.Apply(World);
         using var _ = World.Enter();
         new GameObject("Database").AddComponent<Database>();
         var sfx = new GameObject("Sfx", active: false);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Stagefall.Engine;
 using Stagefall.Game;
 
@@ -79,7 +80,7 @@ public class ProgressTestsQuest
         Assert.Equal((7 + paid, left), g.With(() => (Database.Instance.Cash, Database_Quest.Instance._data[index])));
         // Saved: the list and the cash.
         Assert.Equal(7 + paid, g.Store.GetInt("cash"));
-        Assert.Equal(left, int.Parse(g.Store.GetString("quest").Split(',')[index]));
+        Assert.Equal(left, int.Parse(g.Store.GetString("quest").Split(',')[index], CultureInfo.InvariantCulture));
 
         g.Seconds(0.1);
         Assert.Equal(stillClaimable, Look(g, index).open);

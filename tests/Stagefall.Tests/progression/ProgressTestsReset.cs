@@ -225,3 +225,33 @@ public class ProgressTestsReset
         Assert.Equal(0, g.With(() => Database_Item.Instance._data.Sum()));
     }
 }
+
+public class FlashEveryResetTests
+{
+    [Fact]
+    public void Every_prestige_reset_in_one_run_shows_the_flash_at_full_alpha_fading_over_two_seconds()
+    {
+        using var g = ProgressGame.Start(("stage", 100), ("lv", 4));
+        g.Frames(2);
+        for (int reset = 1; reset <= 3; reset++)
+        {
+            g.With(() => Database.Instance.Stage = 100);
+            g.Click("SecondBar/Tabs/button_3");
+            g.Click("SecondBar/Panels/panel_3/Prestige");
+            g.Click("Reset_Panel/Card/Free/Button");
+            g.With(() =>
+            {
+                var flash = FadeInOut_2.Instance;
+                Assert.True(flash.fadeImg.enabled, $"reset {reset}");
+                // Full alpha less the fade's first step, which runs with the press.
+                Assert.InRange(flash.fadeImg.color.a, 0.99f, 1f);
+                Assert.True(flash.isPlaying, $"reset {reset}");
+            });
+            g.Seconds(1);
+            Assert.InRange(g.With(() => FadeInOut_2.Instance.fadeImg.color.a), 0.45f, 0.55f);
+            Assert.True(g.With(() => FadeInOut_2.Instance.fadeImg.enabled));
+            Assert.True(g.RunUntil(() => !FadeInOut_2.Instance.fadeImg.enabled, 1.1), $"reset {reset}");
+            g.Seconds(1);
+        }
+    }
+}

@@ -13,7 +13,8 @@ public class MainThreadDispatchTests
     [Fact]
     public void Work_posted_from_other_threads_runs_in_the_next_frame_on_the_ticking_thread_before_Update_in_order()
     {
-        var world = new World(Stagefall.Engine.Services.InMemory(), 1);
+        var world = new World(TestServices.InMemory(), 1);
+        GameCanvas.Apply(world);
         Probe probe;
         using (world.Enter()) probe = new GameObject("Probe").AddComponent<Probe>();
         world.Tick(1 / 60.0);
@@ -53,8 +54,9 @@ public class MainThreadDispatchTests
     [Fact]
     public void Work_posted_while_draining_waits_for_the_next_frame_and_a_failure_is_logged_without_stopping_the_rest()
     {
-        var services = Stagefall.Engine.Services.InMemory();
+        var services = TestServices.InMemory();
         var world = new World(services, 1);
+        GameCanvas.Apply(world);
         var order = new List<string>();
         world.Post(() => { order.Add("a"); world.Post(() => order.Add("again")); });
         world.Post(() => throw new InvalidOperationException("boom"));

@@ -62,6 +62,7 @@ public class ReviewTests
     {
         public readonly List<string> Opened = new();
         public SystemLanguage Language => SystemLanguage.English;
+        public int LanguageCode => (int)Language;
         public string Version => "1";
         public int TargetFrameRate { get; set; }
         public bool KeepAwake { get; set; }
@@ -87,6 +88,7 @@ public class ReviewTests
         var platform = new PermissivePlatform();
         var store = ServiceGame.Save(("cash", 5));
         var world = new World(new Stagefall.Engine.Services(store, new MemoryLog(), platform), 1);
+        GameCanvas.Apply(world);
         Review review;
         Canvas prompt;
         using (world.Enter())

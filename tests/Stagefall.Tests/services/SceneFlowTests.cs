@@ -1,3 +1,4 @@
+using System.Globalization;
 using Stagefall.Engine;
 using Stagefall.Game;
 
@@ -8,7 +9,8 @@ public class SceneFlowTests
     [Fact]
     public void Loading_reaches_main_no_sooner_than_its_minimum_and_counts_to_100()
     {
-        using var game = HeadlessGame.Start(new GameOptions());
+        // A played save: the load begins at once (a new game plays the intro first).
+        using var game = HeadlessGame.Start(new GameOptions { Store = GameFixtures.FinishedTutorial() });
         var labels = new List<string>();
         double seconds = 0;
         while (game.World.Scenes.ActiveScene == LoadingScene.Name && seconds < 5)
@@ -23,7 +25,7 @@ public class SceneFlowTests
         Assert.True(game.World.Time.timeAsDouble >= 1.2 - 1e-6, $"main arrived after {game.World.Time.timeAsDouble:F3} s");
         Assert.StartsWith("1%", labels[0]);
         Assert.Equal("100%", labels[^1]);
-        var numbers = labels.Select(l => int.Parse(l.TrimEnd('%'))).ToList();
+        var numbers = labels.Select(l => int.Parse(l.TrimEnd('%'), CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(numbers.OrderBy(n => n), numbers);
         Assert.Null(game.Get<Loading>());
     }
@@ -43,7 +45,8 @@ public class SceneFlowTests
     [InlineData(SystemLanguage.Korean, "하나\n둘")]
     public void Static_label_turns_backslashes_into_line_breaks(SystemLanguage language, string expected)
     {
-        var world = new World(Stagefall.Engine.Services.InMemory(language), 1);
+        var world = new World(TestServices.InMemory(language), 1);
+        GameCanvas.Apply(world);
         Text text;
         using (world.Enter())
         {
@@ -123,5 +126,57 @@ public class MainSceneTests
         var db = game.Get<Database>()!;
         game.With(() => { Assert.Equal(42, db.Cash); db.Cash = 43; db.DataSave(); });
         Assert.Equal(43, store.GetInt("cash"));
+    }
+}
+
+/// <summary>The intro text: a new game's first launch plays it and loads at its start control; a played save loads at once.</summary>
+public class IntroTests
+{
+    private static float IntroAlpha(HeadlessGame game) => game.With(() => FadeInOut.Instance.fadeImg.color.a);
+    private static bool StartShown(HeadlessGame game) => game.With(() => game.World.Find(LoadingScene.StartButtonPath)!.activeInHierarchy);
+
+    [Theory]
+    [InlineData(SystemLanguage.English)]
+    [InlineData(SystemLanguage.Korean)]
+    public void A_new_game_plays_the_intro_and_loads_only_from_its_start_control_once(SystemLanguage language)
+    {
+        using var game = HeadlessGame.Start(new GameOptions { Language = language });
+        game.Step();
+        Assert.False(StartShown(game));
+        Assert.Null(game.Get<Loading>()!.async_operation);
+        Assert.False(string.IsNullOrWhiteSpace(game.With(() => FadeInOut.Instance.fadeImg.text)));
+
+        game.Run(1.5);
+        Assert.InRange(IntroAlpha(game), 0.45f, 0.55f);
+        game.Run(1.6);
+        Assert.InRange(IntroAlpha(game), 0.9f, 1f);
+        Assert.False(StartShown(game));
+        game.Run(3.0);
+        Assert.True(StartShown(game));
+        Assert.False(game.With(() => FadeInOut.Instance.blackcanvas.enabled));
+
+        // Nothing loads while the player reads: the start control begins it.
+        game.Run(5);
+        Assert.Equal(LoadingScene.Name, game.World.Scenes.ActiveScene);
+        Assert.Null(game.Get<Loading>()!.async_operation);
+        game.Click(LoadingScene.StartButtonPath);
+        Assert.False(StartShown(game));
+        var load = game.Get<Loading>()!.async_operation;
+        Assert.NotNull(load);
+        game.With(() => Loading.Instance.StartLoading());
+        Assert.Same(load, game.Get<Loading>()!.async_operation);
+
+        double pressedAt = game.World.Time.timeAsDouble;
+        Assert.True(game.RunUntil(() => game.World.Scenes.ActiveScene == MainScene.Name, 3));
+        Assert.True(game.World.Time.timeAsDouble - pressedAt >= 1.2 - 1e-6);
+    }
+
+    [Fact]
+    public void A_played_save_goes_straight_to_the_loading_bar()
+    {
+        using var game = HeadlessGame.Start(new GameOptions { Store = GameFixtures.FinishedTutorial() });
+        game.Step();
+        Assert.Null(game.Find(LoadingScene.IntroPath));
+        Assert.NotNull(game.Get<Loading>()!.async_operation);
     }
 }

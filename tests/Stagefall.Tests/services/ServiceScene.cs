@@ -18,8 +18,9 @@ internal sealed class ServiceScene
     public ServiceScene(MemoryStore? store = null)
     {
         Store = store ?? ServiceGame.Save();
-        var services = new Stagefall.Engine.Services(Store, Log, new FakePlatform()) { Ads = Ads, GameServices = Games };
+        var services = new Stagefall.Engine.Services(Store, Log, new HeadlessPlatform()) { Ads = Ads, GameServices = Games };
         World = new World(services, 1);
+        GameCanvas.Apply(World);
         using (World.Enter())
         {
             new GameObject("Database").AddComponent<Database>();

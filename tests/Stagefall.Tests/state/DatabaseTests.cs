@@ -169,8 +169,7 @@ public class DatabaseTests
         var scene = new StateScene();
         var db = scene.AddDatabase();
         using var _ = scene.Enter();
-        int key = scene.World.XorCode;
-        Assert.Equal(key, SecureConverter.xorCode);
+        int key = SecureConverter.xorCode;
 
         foreach (var e in SaveLayout.Scrambled)
         {
@@ -242,15 +241,40 @@ public class DatabaseTests
         Assert.Equal(6, store.GetInt("cash"));
     }
 
-    [Fact]
-    public void A_key_stored_with_the_wrong_type_loads_as_its_default()
+    [Theory]
+    [InlineData("12", 12, false)]
+    [InlineData(" 12 ", 12, false)]
+    [InlineData("-7", -7, false)]
+    [InlineData("12.9", 12, true)]
+    [InlineData("99999999999", int.MaxValue, true)]
+    [InlineData("-1e30", int.MinValue, true)]
+    [InlineData("twelve", 1, true)]
+    [InlineData("NaN", 1, true)]
+    [InlineData("", 1, true)]
+    public void An_integer_key_stored_as_text_reads_the_number_it_holds(string stored, int expected, bool logged)
     {
-        var scene = new StateScene(StateScene.SavedGame(("lv", "12"), ("coin", 3)));
+        var scene = new StateScene(StateScene.SavedGame(("lv", stored)));
         var db = scene.AddDatabase();
         using var _ = scene.Enter();
 
-        Assert.Equal(1, db.Lv);
-        Assert.Equal("", db.coin);
+        Assert.Equal(expected, db.Lv);
+        if (logged) Assert.Contains("\"lv\"", Assert.Single(scene.Log.Lines));
+        else Assert.Empty(scene.Log.Lines);
+    }
+
+    [Fact]
+    public void A_list_key_stored_as_an_integer_is_a_list_of_that_one_value_and_survives_the_next_save()
+    {
+        var store = StateScene.SavedGame(("coin", 3), ("cash", "123"));
+        var scene = new StateScene(store);
+        var db = scene.AddDatabase();
+        using var _ = scene.Enter();
+
+        Assert.Equal("3,", db.coin);
+        Assert.Equal(123, db.Cash);
+        db.DataSave();
+        Assert.Equal("3,", store.GetString("coin"));
+        Assert.Equal(123, store.GetInt("cash"));
     }
 
     [Fact]

@@ -13,13 +13,14 @@ internal sealed class StateScene
 
     public readonly IKeyValueStore Store;
     public readonly MemoryLog Log = new();
-    public readonly FakePlatform Platform = new();
+    public readonly HeadlessPlatform Platform = new();
     public readonly World World;
 
     public StateScene(IKeyValueStore? store = null)
     {
         Store = store ?? new MemoryStore();
         World = new World(new Services(Store, Log, Platform), seed: 1);
+        GameCanvas.Apply(World);
     }
 
     /// <summary>A store holding a finished tutorial (so start-up keeps it) plus the given values.</summary>

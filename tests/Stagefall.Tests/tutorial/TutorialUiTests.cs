@@ -100,7 +100,13 @@ public class TutorialUiTests
     public void A_new_player_goes_from_the_first_frame_through_the_whole_guide_by_the_controls_alone()
     {
         using var t = new TutorialGame(skipLoading: false);
-        for (int i = 0; i < 600 && !t.Shown(TutorialGame.Pages + "Welcome"); i++) t.Frames(1);
+        // A new game opens with the intro; its start control begins the load.
+        for (int i = 0; i < 1200 && !t.Shown(TutorialGame.Pages + "Welcome"); i++)
+        {
+            if (t.Game.With(() => t.Game.World.Find(LoadingScene.StartButtonPath)?.activeInHierarchy ?? false))
+                t.Press(LoadingScene.StartButtonPath, 0);
+            t.Frames(1);
+        }
         Assert.Equal(MainScene.Name, t.Game.World.Scenes.ActiveScene);
         Assert.Equal(70, t.Items[0]);
 

@@ -23,7 +23,7 @@ public sealed class Palette
     {
         var p = new Palette();
         foreach (var kv in colours) p.colours[kv.Key] = kv.Value;
-        Color.TryParseHex(hex, out var c);
+        if (!Color.TryParseHex(hex, out var c)) throw new ArgumentException($"Bad colour '{hex}' for '{key}'.");
         p.colours[key] = c;
         return p;
     }

@@ -15,15 +15,15 @@ internal static class ArtPreview
     public static void WriteAll(IReadOnlyDictionary<string, object> art, string directory)
     {
         Directory.CreateDirectory(directory);
-        var heroes = art.Where(kv => kv.Key.StartsWith("Animator/Player")).OrderBy(kv => kv.Key);
+        var heroes = art.Where(kv => kv.Key.StartsWith("Animator/Player", StringComparison.Ordinal)).OrderBy(kv => kv.Key);
         Save(ControllerSheet(heroes, 3), Path.Combine(directory, "heroes.png"));
         Save(ControllerSheet(FieldArtPaths.Monsters.Select(p => new KeyValuePair<string, object>(p, art[p])), 3),
              Path.Combine(directory, "monsters.png"));
-        var companions = art.Where(kv => kv.Key == FieldArtPaths.Fairy || kv.Key.StartsWith("Animator/Pet")).OrderBy(kv => kv.Key);
+        var companions = art.Where(kv => kv.Key == FieldArtPaths.Fairy || kv.Key.StartsWith("Animator/Pet", StringComparison.Ordinal)).OrderBy(kv => kv.Key);
         Save(ControllerSheet(companions, 5), Path.Combine(directory, "companions.png"));
         Save(ControllerSheet(FieldArtPaths.Effects.Where(art.ContainsKey).Select(p => new KeyValuePair<string, object>(p, art[p])), 4),
              Path.Combine(directory, "effects.png"));
-        var sprites = art.Where(kv => kv.Value is Sprite && !kv.Key.StartsWith("Background")).OrderBy(kv => kv.Key)
+        var sprites = art.Where(kv => kv.Value is Sprite && !kv.Key.StartsWith("Background", StringComparison.Ordinal)).OrderBy(kv => kv.Key)
                          .Select(kv => (Sprite)kv.Value).ToArray();
         Save(SpriteRow(sprites, 4), Path.Combine(directory, "sprites.png"));
         for (int t = 0; t < FieldArtPaths.ThemeNames.Length; t++)

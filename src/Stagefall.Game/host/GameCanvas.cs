@@ -1,0 +1,14 @@
+using Stagefall.Engine;
+
+namespace Stagefall.Game;
+
+/// <summary>
+/// The game's UI canvas: 1080 units across, the pixel grid the UI art is drawn on, and at least 1920 tall,
+/// a phone held upright; a taller game area makes the canvas taller, never narrower.
+/// </summary>
+public static class GameCanvas
+{
+    public const float Width = 1080f, MinHeight = 1920f;
+
+    public static void Apply(World world) => world.UI.SetReferenceSize(Width, MinHeight);
+}

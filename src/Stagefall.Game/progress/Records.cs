@@ -1,0 +1,171 @@
+using System.Globalization;
+using Stagefall.Engine;
+
+namespace Stagefall.Game;
+
+/// <summary>
+/// Keeps the run's history and totals beside the player's state, under keys of their own starting
+/// <see cref="KeyPrefix"/> (no other key does), so a wipe of the save takes them with it. It only watches:
+/// each frame it reads the stage, the reset count and the quest counters (kills, taps, item uses), counts
+/// what moved on, and once a minute of play adds a point to the history and writes it all. Play time is
+/// real time with the game open, paused panels included; a frame stalled past the engine's cap counts its cap.
+/// </summary>
+public sealed class Records : Singleton<Records>
+{
+    public const string KeyPrefix = "rec.";
+    public const string PointsKey = KeyPrefix + "points";
+    public const string ResetsKey = KeyPrefix + "resets";
+    public const string TotalsKey = KeyPrefix + "totals";
+
+    /// <summary>Seconds of play between two points of the history.</summary>
+    public float sampleSeconds = 60f;
+    /// <summary>Seconds of play between two writes of the totals (the next save of the game flushes them).</summary>
+    public float totalsSeconds = 5f;
+
+    public RunHistory History { get; private set; } = new();
+
+    // The totals, and what the watched values were when last counted (kept with them, so what moved on
+    // after the last write and before a restart is counted at the next start).
+    public double playSeconds;
+    public long kills, taps, tapCoins, uses, climbed;
+    private int seenStage, seenResets, seenEssenceCount;
+    private readonly int[] seenQuest = new int[Database_Quest.Count];
+
+    private double nextSample, nextTotals;
+    private bool loaded;
+
+    protected override void Start() => Load();
+
+    private void Load()
+    {
+        var store = World.Current.Services.Store;
+        History = RunHistory.Parse(store.GetString(PointsKey, ""), store.GetString(ResetsKey, ""), out bool damaged);
+        var db = Database.Instance;
+        var quest = Database_Quest.Instance._data;
+        seenStage = db.Stage;
+        seenResets = db.StageReset_Count;
+        seenEssenceCount = db.Essence_Count;
+        Array.Copy(quest, seenQuest, seenQuest.Length);
+        if (!ReadTotals(store.GetString(TotalsKey, ""))) damaged |= store.HasKey(TotalsKey);
+        if (damaged) World.Current.Services.Log.Write("Records: part of the run history could not be read and was left out.");
+        // A new history starts with where the player stands, so its first line has a beginning.
+        if (History.Points.Count == 0) Sample();
+        // The next point falls on the next whole interval of play, so restarts do not crowd the history.
+        nextSample = (Math.Floor(playSeconds / sampleSeconds) + 1) * sampleSeconds;
+        nextTotals = playSeconds + totalsSeconds;
+        loaded = true;
+    }
+
+    protected override void Update()
+    {
+        if (!loaded) return;
+        playSeconds += Time.unscaledDeltaTime;
+        Watch();
+        if (playSeconds >= nextSample)
+        {
+            nextSample = (Math.Floor(playSeconds / sampleSeconds) + 1) * sampleSeconds;
+            Sample();
+            Write(flush: true);
+        }
+        else if (playSeconds >= nextTotals)
+        {
+            Write(flush: false);
+        }
+    }
+
+    /// <summary>Counts what moved on since the last frame.</summary>
+    private void Watch()
+    {
+        var db = Database.Instance;
+        int stage = db.Stage;
+        if (stage > seenStage) climbed += stage - seenStage;
+
+        int resets = db.StageReset_Count;
+        if (resets != seenResets)
+        {
+            int essence = db.Essence_Count;
+            // The stage seen on the frame before is the one the reset left.
+            if (resets > seenResets) History.AddReset(new ResetRecord(Seconds, seenStage, Math.Max(0, essence - seenEssenceCount)));
+            seenResets = resets;
+        }
+        seenEssenceCount = db.Essence_Count;
+        seenStage = stage;
+
+        var quest = Database_Quest.Instance._data;
+        kills += Moved(quest, 0);
+        long tapped = Moved(quest, 1);
+        taps += tapped;
+        tapCoins += tapped * db.TopClick;
+        uses += Moved(quest, 3);
+        Array.Copy(quest, seenQuest, seenQuest.Length);
+    }
+
+    /// <summary>How far quest counter <paramref name="i"/> moved on; a claim takes its target off, which is not a fall.</summary>
+    private long Moved(int[] quest, int i)
+    {
+        long d = (long)quest[i] - seenQuest[i];
+        if (d < 0) d += Quest.Targets[i];
+        return Math.Max(0, d);
+    }
+
+    private int Seconds => (int)Math.Min(int.MaxValue, playSeconds);
+
+    private void Sample()
+    {
+        var db = Database.Instance;
+        History.Add(new RecordPoint(Seconds, db.Stage, db.Stage_Best, db.Lv, db.Essence, db.StageReset_Count,
+            (int)Math.Min(int.MaxValue, climbed)));
+    }
+
+    /// <summary>Stages climbed so far, live (the history's last point may be up to a minute old).</summary>
+    public int ClimbedNow => (int)Math.Min(int.MaxValue, climbed);
+
+    private void Write(bool flush)
+    {
+        nextTotals = playSeconds + totalsSeconds;
+        var store = World.Current.Services.Store;
+        store.SetString(TotalsKey, FormatTotals());
+        if (!flush) return;
+        store.SetString(PointsKey, History.FormatPoints());
+        store.SetString(ResetsKey, History.FormatResets());
+        store.Save();
+    }
+
+    // ---- the totals as text -----------------------------------------------------------------------
+
+    private const string TotalsVersion = "1";
+
+    private string FormatTotals()
+        => TotalsText(playSeconds, kills, taps, tapCoins, uses, climbed, seenQuest[0], seenQuest[1], seenQuest[3]);
+
+    /// <summary>The totals as one text, with the kill, tap and item-use counters they were last counted from.</summary>
+    public static string TotalsText(double playSeconds, long kills, long taps, long tapCoins, long uses, long climbed,
+        int killCounter, int tapCounter, int useCounter)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        return string.Join(",", TotalsVersion, ((long)(playSeconds * 1000)).ToString(inv), kills.ToString(inv), taps.ToString(inv),
+            tapCoins.ToString(inv), uses.ToString(inv), climbed.ToString(inv), killCounter.ToString(inv), tapCounter.ToString(inv),
+            useCounter.ToString(inv));
+    }
+
+    /// <summary>Reads the totals; false (leaving them at zero) when the text is not as written here.</summary>
+    private bool ReadTotals(string text)
+    {
+        var f = text.Split(',');
+        if (f.Length != 10 || f[0] != TotalsVersion) return false;
+        var v = new long[f.Length];
+        for (int i = 1; i < f.Length; i++)
+            if (!long.TryParse(f[i], NumberStyles.None, CultureInfo.InvariantCulture, out v[i])) return false;
+        playSeconds = v[1] / 1000.0;
+        kills = v[2];
+        taps = v[3];
+        tapCoins = v[4];
+        uses = v[5];
+        climbed = v[6];
+        // Counted from where the last write saw the counters, so what came after it is not lost.
+        seenQuest[0] = (int)Math.Min(int.MaxValue, v[7]);
+        seenQuest[1] = (int)Math.Min(int.MaxValue, v[8]);
+        seenQuest[3] = (int)Math.Min(int.MaxValue, v[9]);
+        return true;
+    }
+}

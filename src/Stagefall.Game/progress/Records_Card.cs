@@ -1,0 +1,158 @@
+using System.Globalization;
+using Stagefall.Engine;
+using Stagefall.Game.Content;
+
+namespace Stagefall.Game;
+
+/// <summary>
+/// The records card: the totals, and three pictures of the history drawn by <see cref="ChartPainter"/> — the
+/// stage over play time with each reset marked, stages per hour now and an hour before, essence per reset.
+/// While shown it refreshes twice a second of real time (the totals move with every kill); the pictures
+/// are drawn again only when the history has moved on, or when the card opens.
+/// </summary>
+public sealed class Records_Card : Component
+{
+    public const float RefreshSeconds = 0.5f;
+    /// <summary>How many of the latest resets the essence picture shows.</summary>
+    public const int ResetBars = 20;
+
+    public static readonly Color BestColour = Color.FromBytes(255, 196, 64);
+    public static readonly Color StageColour = Color.FromBytes(70, 120, 200, 150);
+    public static readonly Color ResetColour = Color.FromBytes(200, 120, 255);
+    public static readonly Color EssenceColour = Color.FromBytes(170, 100, 240);
+    public static readonly Color HourAgoColour = Color.FromBytes(90, 110, 160);
+
+    public Canvas canvas = null!;
+    /// <summary>The six totals: play time, kills, coins tapped, items used, resets, best stage.</summary>
+    public Text[] totals = new Text[6];
+    public Texture stagePicture = null!, hourPicture = null!, essencePicture = null!;
+    public Text stageTop = null!, stageMiddle = null!, stageEnd = null!, stageEmpty = null!;
+    public Text hourAgo = null!, hourNow = null!;
+    public Text essenceTop = null!, essenceNote = null!;
+
+    private bool wasShown;
+    private float wait;
+    private int drawnChanges = -1;
+    private int drawnMinute = -1;
+
+    protected override void Update()
+    {
+        bool shown = canvas.enabled;
+        if (shown && !wasShown) drawnChanges = -1;
+        wasShown = shown;
+        if (!shown) return;
+        wait -= Time.unscaledDeltaTime;
+        if (wait > 0 && drawnChanges >= 0) return;
+        wait = RefreshSeconds;
+        Refresh();
+    }
+
+    /// <summary>Writes the totals and, when the history moved on, draws the pictures again.</summary>
+    public void Refresh()
+    {
+        var records = Records.Instance;
+        var db = Database.Instance;
+        if (records == null) return;
+        totals[0].text = PlayTime(records.playSeconds);
+        totals[1].text = Count(records.kills);
+        totals[2].text = Count(records.tapCoins);
+        totals[3].text = Count(records.uses);
+        totals[4].text = Count(db.StageReset_Count);
+        totals[5].text = Count(db.Stage_Best);
+
+        var history = records.History;
+        // The stage line reaches "now", so it moves on within the minute too, but one redraw a minute is plenty.
+        int minute = (int)(records.playSeconds / 60);
+        if (history.Changes == drawnChanges && minute == drawnMinute) return;
+        drawnChanges = history.Changes;
+        drawnMinute = minute;
+        DrawStages(records, db);
+        DrawHours(records);
+        DrawEssence(history);
+    }
+
+    private void DrawStages(Records records, Database db)
+    {
+        var history = records.History;
+        var line = new List<(double x, double area, double line)>(history.Points.Count + 1);
+        // At least ten stages high, so a new game's first stages do not fill the picture.
+        long top = 10;
+        foreach (var p in history.Points)
+        {
+            line.Add((p.Seconds, p.Stage, p.Best));
+            top = Math.Max(top, p.Best);
+        }
+        double now = records.playSeconds;
+        line.Add((now, db.Stage, db.Stage_Best));
+        top = ChartPainter.NiceCeiling(Math.Max(top, db.Stage_Best));
+        var marks = new List<double>(history.Resets.Count);
+        foreach (var r in history.Resets) marks.Add(r.Seconds);
+        ChartPainter.TimeLine(stagePicture, line, marks, Math.Max(now, 60), top, StageColour, BestColour, ResetColour);
+        stageTop.text = Count(top);
+        stageMiddle.text = top >= 2 ? Count(top / 2) : "";
+        stageEnd.text = PlayTime(Math.Max(now, 60));
+        // One point is where the history began: there is no line to see yet.
+        stageEmpty.enabled = history.Points.Count <= 1;
+    }
+
+    private void DrawHours(Records records)
+    {
+        var (ago, now) = StagesPerHour(records.History, (int)records.playSeconds, records.ClimbedNow);
+        // Head room over the taller bar for the labels above it.
+        double top = ChartPainter.NiceCeiling((long)Math.Ceiling(Math.Max(1, Math.Max(ago ?? 0, now)) * 1.3));
+        ChartPainter.Bars(hourPicture, new double[] { ago ?? 0, now }, top, new[] { HourAgoColour, BestColour }, 2);
+        hourAgo.text = Ui.L(RecordsTexts.HourAgo) + "\n" + (ago is int a ? Count(a) : "-");
+        hourNow.text = Ui.L(RecordsTexts.Now) + "\n" + Count(now);
+    }
+
+    /// <summary>
+    /// Stages climbed in the last hour of play (or all of it, when shorter), and in the hour before that
+    /// (null within the first hour, which has no hour before it).
+    /// </summary>
+    public static (int? hourAgo, int now) StagesPerHour(RunHistory history, int seconds, int climbedNow)
+    {
+        int At(int s) => s <= 0 ? 0 : history.At(s)?.Climbed ?? 0;
+        int now = Math.Max(0, climbedNow - At(seconds - 3600));
+        int? ago = seconds >= 3600 ? Math.Max(0, At(seconds - 3600) - At(seconds - 7200)) : null;
+        return (ago, now);
+    }
+
+    private void DrawEssence(RunHistory history)
+    {
+        var resets = history.Resets;
+        int first = Math.Max(0, resets.Count - ResetBars);
+        var values = new List<double>(resets.Count - first);
+        long top = 1;
+        for (int i = first; i < resets.Count; i++)
+        {
+            values.Add(resets[i].Essence);
+            top = Math.Max(top, resets[i].Essence);
+        }
+        top = ChartPainter.NiceCeiling(top);
+        ChartPainter.Bars(essencePicture, values, top, new[] { EssenceColour }, 8);
+        essenceTop.text = resets.Count > 0 ? Count(top) : "";
+        if (resets.Count == 0)
+        {
+            essenceNote.text = Ui.L(RecordsTexts.NoReset);
+        }
+        else
+        {
+            var last = resets[^1];
+            essenceNote.text = Ui.L(RecordsTexts.LastReset) + Count(last.Stage) + " · +" + Count(last.Essence);
+        }
+    }
+
+    private static string Count(long n) => n <= int.MaxValue ? CountFormat.Text((int)Math.Max(0, n)) : CountFormat.Text(int.MaxValue);
+
+    /// <summary>Play time as days and hours, hours and minutes, or minutes.</summary>
+    public static string PlayTime(double seconds)
+    {
+        long minutes = (long)(seconds / 60);
+        long hours = minutes / 60, days = hours / 24;
+        string d = Ui.L(RecordsTexts.Days), h = Ui.L(RecordsTexts.Hours), m = Ui.L(RecordsTexts.Minutes);
+        string Num(long v) => v.ToString(CultureInfo.InvariantCulture);
+        if (days > 0) return Num(days) + d + " " + Num(hours % 24) + h;
+        if (hours > 0) return Num(hours) + h + " " + Num(minutes % 60) + m;
+        return Num(minutes) + m;
+    }
+}

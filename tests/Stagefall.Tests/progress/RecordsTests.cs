@@ -1,0 +1,230 @@
+using Stagefall.Engine;
+using Stagefall.Game;
+
+namespace Stagefall.Tests.Progress;
+
+public class RunHistoryTests
+{
+    private const int Minute = 60, Year = 365 * 24 * 60;
+
+    /// <summary>A year of play, one point a minute; the stage climbs, falls back at a reset every day, and peaks once.</summary>
+    private static RunHistory Year_of_play(int peakMinute, int peakStage)
+    {
+        var h = new RunHistory();
+        int climbed = 0;
+        for (int m = 0; m < Year; m++)
+        {
+            int stage = m == peakMinute ? peakStage : 1 + m % 1440 / 3;
+            climbed += m % 1440 == 0 ? 0 : 1;
+            h.Add(new RecordPoint(m * Minute, stage, Math.Max(stage, 480), 50, m / 10, m / 1440, climbed));
+            if (m % 1440 == 1439) h.AddReset(new ResetRecord(m * Minute, stage, 100 + m / 1440));
+        }
+        return h;
+    }
+
+    [Fact]
+    public void A_year_of_play_stays_small_keeps_the_last_hour_whole_and_keeps_the_peaks()
+    {
+        var h = Year_of_play(peakMinute: 200_000, peakStage: 9999);
+
+        Assert.InRange(h.Points.Count, 1, 1000);
+        string text = h.FormatPoints();
+        Assert.InRange(text.Length, 1, 40_000);
+        Assert.Equal(RunHistory.MaxResets, h.Resets.Count);
+        Assert.Equal(364 * 1440 + 1439, h.Resets[^1].Seconds / Minute);
+
+        // Oldest first, from the very first minute to the last, and the last hour a point a minute.
+        var seconds = h.Points.Select(p => p.Seconds).ToArray();
+        Assert.Equal(seconds.OrderBy(s => s), seconds);
+        Assert.Equal((Year - 1) * Minute, seconds[^1]);
+        Assert.True(seconds[0] <= 2 * 24 * 3600, $"the history starts at {seconds[0]} s");
+        for (int i = seconds.Length - 60; i < seconds.Length; i++) Assert.Equal(Minute, seconds[i] - seconds[i - 1]);
+
+        // Thinned points keep the highest stage of what they stand for.
+        Assert.Equal(9999, h.Points.Max(p => p.Stage));
+    }
+
+    [Fact]
+    public void The_texts_read_back_as_the_same_history_and_damage_costs_only_the_damaged_part()
+    {
+        var h = Year_of_play(peakMinute: 10, peakStage: 700);
+        var back = RunHistory.Parse(h.FormatPoints(), h.FormatResets(), out bool damaged);
+        Assert.False(damaged);
+        Assert.Equal(h.Points, back.Points);
+        Assert.Equal(h.Resets, back.Resets);
+        // Thinning goes on after a restart as before it.
+        back.Add(new RecordPoint(Year * Minute, 5, 480, 50, 0, 0, 0));
+        h.Add(new RecordPoint(Year * Minute, 5, 480, 50, 0, 0, 0));
+        Assert.Equal(h.FormatPoints(), back.FormatPoints());
+
+        var partly = RunHistory.Parse("1;0:60,1,1,1,0,0,0;0:x,1;0:180,3,3,1,0,0,2", "1;60,100,5;bad", out damaged);
+        Assert.True(damaged);
+        Assert.Equal(new[] { 60, 180 }, partly.Points.Select(p => p.Seconds));
+        Assert.Single(partly.Resets);
+
+        var other = RunHistory.Parse("not a history", "9;1,2,3", out damaged);
+        Assert.True(damaged);
+        Assert.Empty(other.Points);
+        Assert.Empty(other.Resets);
+    }
+
+    [Theory]
+    // seconds played, climbed then; what the card shows for the last hour and the hour before it.
+    [InlineData(600, 40, null, 40)]
+    [InlineData(3600, 100, 0, 100)]
+    [InlineData(7200, 250, 100, 150)]
+    public void Stages_per_hour_compare_the_last_hour_with_the_one_before(int seconds, int climbedNow, int? hourAgo, int now)
+    {
+        // Climbing steadily at 100 stages an hour for the first hour, 150 in the second.
+        var h = new RunHistory();
+        for (int s = 0; s <= seconds; s += Minute)
+            h.Add(new RecordPoint(s, 1, 1, 1, 0, 0, s <= 3600 ? s * 100 / 3600 : 100 + (s - 3600) * 150 / 3600));
+        Assert.Equal((hourAgo, now), Records_Card.StagesPerHour(h, seconds, climbedNow));
+    }
+}
+
+public class RecordsTests
+{
+    private static string[] RecordKeys(MemoryStore store) => store.Keys.Where(k => k.StartsWith(Records.KeyPrefix, StringComparison.Ordinal)).ToArray();
+
+    /// <summary>A game whose history takes a point every second of play.</summary>
+    private static HeadlessGame Start(MemoryStore store)
+    {
+        var game = GameFixtures.StartGame(store, 3);
+        game.With(() => Records.Instance.sampleSeconds = 1);
+        return game;
+    }
+
+    [Fact]
+    public void The_history_and_totals_are_kept_under_their_own_keys_and_survive_a_restart()
+    {
+        var store = GameFixtures.FinishedTutorial(("stage", 20), ("stage_best", 20), ("lv", 10), ("classes", 1), ("review", 1), ("attack", 500));
+        IReadOnlyList<RecordPoint> before;
+        long kills;
+        double played;
+        using (var game = Start(store))
+        {
+            game.Run(8.5);
+            var records = game.Get<Records>()!;
+            before = records.History.Points.ToArray();
+            kills = records.kills;
+            played = records.playSeconds;
+            Assert.InRange(before.Count, 8, 10);
+            Assert.True(kills > 0, "the hero fought for 8 seconds without a kill");
+            Assert.Equal(kills, game.With(() => Database_Quest.Instance._data[0]));
+        }
+        Assert.Equal(new[] { Records.PointsKey, Records.ResetsKey, Records.TotalsKey }.Order(), RecordKeys(store).Order());
+
+        using (var game = Start(store))
+        {
+            game.Step();
+            var records = game.Get<Records>()!;
+            Assert.Equal(before, records.History.Points);
+            // The totals were written within the last few seconds; what came after is counted from the counters.
+            Assert.Equal(kills, records.kills);
+            Assert.InRange(records.playSeconds, played - 5.1, played + 0.1);
+            game.Run(2);
+            Assert.True(records.History.Points.Count > before.Count);
+            Assert.True(records.History.Points[^1].Seconds > before[^1].Seconds);
+        }
+    }
+
+    [Fact]
+    public void A_wipe_of_the_save_takes_the_history_with_it()
+    {
+        var store = GameFixtures.FinishedTutorial(("stage", 20));
+        using (var game = Start(store)) game.Run(3);
+        Assert.NotEmpty(RecordKeys(store));
+
+        // A run that ends before the tutorial is finished is wiped at the next start, records and all.
+        store.SetInt("tutorial", 0);
+        using (var game = Start(store))
+        {
+            game.Step();
+            var records = game.Get<Records>()!;
+            Assert.Single(records.History.Points);
+            Assert.Equal(0, records.kills);
+            Assert.InRange(records.playSeconds, 0, 0.1);
+        }
+    }
+
+    [Fact]
+    public void A_prestige_reset_is_recorded_with_its_stage_and_essence_and_the_counters_count_past_a_claim()
+    {
+        using var game = Start(GameFixtures.FinishedTutorial(("stage", 150), ("stage_best", 150), ("classes", 1), ("lv", 10)));
+        game.Step(2);
+        game.Click("SecondBar/Tabs/button_3");
+        game.Click("SecondBar/Panels/panel_3/Prestige");
+        game.Click("Reset_Panel/Card/Free/Button");
+        game.Step();
+        var records = game.Get<Records>()!;
+        var reset = Assert.Single(records.History.Resets);
+        Assert.Equal(150, reset.Stage);
+        Assert.Equal(game.With(() => Database.Instance.Essence_Count), reset.Essence);
+        Assert.True(reset.Essence > 0);
+
+        // A claim takes the quest's target off its counter; the total of kills does not fall.
+        long kills = records.kills;
+        int counter = game.With(() => Database_Quest.Instance._data[0]);
+        game.With(() => Database_Quest.Instance._data[0] = Quest.Targets[0] + 2);
+        game.Step();
+        long beforeClaim = records.kills;
+        Assert.True(beforeClaim >= kills + Quest.Targets[0] + 2 - counter);
+        game.With(() => Database_Quest.Instance._data[0] -= Quest.Targets[0]);
+        game.Step();
+        Assert.InRange(records.kills, beforeClaim, beforeClaim + 5);
+    }
+
+    [Fact]
+    public void The_card_opens_from_the_status_tab_and_shows_the_totals_in_both_languages()
+    {
+        foreach (var (language, title, caption) in new[] { (SystemLanguage.English, "Records", "Monsters defeated"), (SystemLanguage.Korean, "기록", "처치한 몬스터") })
+        {
+            using var game = GameFixtures.StartGame(GameFixtures.FinishedTutorial(("stage_best", 321)), 5, language);
+            game.Step(2);
+            game.Click("SecondBar/Tabs/button_3");
+            game.Click(RecordsPanels.StatusTabPath + "/" + RecordsPanels.ButtonName);
+            game.Step();
+            Assert.True(game.With(() => game.World.Find(RecordsPanels.CanvasName)!.GetComponent<Canvas>()!.enabled));
+            string Label(string path) => game.With(() => game.World.Find(RecordsPanels.CanvasName + "/Card/" + path)!.GetComponent<Text>()!.text);
+            Assert.Equal(title, Label("Title"));
+            Assert.Equal(caption, Label("Total_2/Caption"));
+            Assert.Equal("321", Label("Total_6/Value"));
+            var card = game.With(() => game.World.Find(RecordsPanels.CanvasName)!.GetComponent<Records_Card>()!);
+            Assert.True(card.stagePicture.Version > 0);
+        }
+    }
+}
+
+public class RecordsGlyphTests
+{
+    /// <summary>Every text of the records card, the list of keys and the nudge, in both languages.</summary>
+    private static IEnumerable<string> Texts()
+    {
+        foreach (var field in typeof(RecordsTexts).GetFields())
+            if (field.GetValue(null) is ValueTuple<string, string> pair)
+            {
+                yield return pair.Item1;
+                yield return pair.Item2;
+            }
+        foreach (var b in KeyboardPlay.Bindings)
+        {
+            yield return b.Korean;
+            yield return b.English;
+        }
+        yield return Waiting_Nudge.KoreanTitle;
+        yield return Waiting_Nudge.EnglishTitle;
+    }
+
+    [Fact]
+    public void Every_new_text_is_in_the_glyph_set_the_desktop_rasterizes()
+    {
+        var glyphs = GameHost.GameCodePoints();
+        var texts = Texts().ToList();
+        Assert.True(texts.Count > 60);
+        Assert.Contains(texts, t => t.Any(c => c >= 0xAC00 && c <= 0xD7A3));
+        foreach (var text in texts)
+            foreach (var rune in text.EnumerateRunes())
+                if (rune.Value >= 32) Assert.True(glyphs.Contains(rune.Value), $"'{rune}' of \"{text}\" is not in the glyph set");
+    }
+}
