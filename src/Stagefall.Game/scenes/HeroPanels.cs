@@ -610,15 +610,5 @@ public static class HeroPanels
     }
 
     /// <summary>A notice card with a glyph, a message and OK; a tap on the shade closes it too.</summary>
-    private static Canvas Notice(string name, string message, string icon)
-    {
-        var canvas = Ui.Modal(name, MainScene.Layers.Notices, Shade);
-        var card = Ui.Card("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(800, 480));
-        Ui.Picture("Icon", card.transform, Ui.Art(icon)).Place(new Vector2(0.5f, 0), new Vector2(110, 110), new Vector2(0, 36), new Vector2(0.5f, 0));
-        Ui.Label("Message", card.transform, message, 42, TextAnchor.MiddleCenter, Ui.TextColour, bold: true)
-            .Place(new Vector2(0.5f, 0), new Vector2(740, 160), new Vector2(0, 156), new Vector2(0.5f, 0));
-        Ui.ArtButton("OK", card.transform, Ui.L("확인", "OK"), () => canvas.enabled = false)
-            .Place(new Vector2(0.5f, 1), new Vector2(300, 104), new Vector2(0, -32), new Vector2(0.5f, 1));
-        return canvas;
-    }
+    private static Canvas Notice(string name, string message, string icon) => Ui.Notice(name, message, icon);
 }

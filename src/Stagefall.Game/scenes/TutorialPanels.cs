@@ -330,7 +330,7 @@ public static class TutorialPanels
         node.Rect().Fill();
         var card = Card(node.transform, "Card");
         var r = card.gameObject.Rect();
-        // Left of the boost buttons that run down the field's right edge, above the hero's status strip.
+        // Over the lower part of the field, above the hero's strip: the battle is held while the guide runs.
         r.anchorMin = new Vector2(0, 0.5f);
         r.anchorMax = new Vector2(0, 0.5f);
         r.pivot = new Vector2(0, 1);

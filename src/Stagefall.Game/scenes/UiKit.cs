@@ -157,7 +157,10 @@ public static partial class Ui
         tick.Place(new Vector2(1, 0), new Vector2(size, size), new Vector2(-4, 4), new Vector2(1, 0));
         tick.enabled = false;
         var label = lightLabel ? button.GetComponentInChildren<Text>() : null;
-        return button.gameObject.Attach(new ChoiceMark { option = image, tick = tick, label = label, labelColour = label?.color ?? TextColour });
+        return button.gameObject.Attach(new ChoiceMark
+        {
+            option = image, tick = tick, label = label, labelColour = label?.color ?? TextColour, litColour = AccentColour,
+        });
     }
 
     // ---- dialogs ------------------------------------------------------------------------------------

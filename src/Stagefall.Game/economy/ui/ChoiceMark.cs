@@ -15,9 +15,9 @@ public sealed class ChoiceMark : Component
     public Image option = null!;
     /// <summary>The tick shown while the option is in force.</summary>
     public Image tick = null!;
-    /// <summary>The button's label: gold while in force, its own colour otherwise (optional).</summary>
+    /// <summary>The button's label: <see cref="litColour"/> while in force, <see cref="labelColour"/> otherwise (optional).</summary>
     public Text? label;
-    public Color labelColour = Ui.TextColour, litColour = Ui.AccentColour;
+    public Color labelColour = Color.White, litColour = Color.White;
 
     public bool Marked => tick.enabled;
 
