@@ -86,9 +86,9 @@ public abstract class Popup : Component
 
     /// <summary>
     /// The band a number is moved within, by where it comes to rest, in world units: below the buttons across the
-    /// top of the field and above the badges over its foot.
+    /// top of the field, and clear of the badges over its foot (the ground is at about 2.3).
     /// </summary>
-    public const float Ceiling = 5.5f, Floor = 1.7f;
+    public const float Ceiling = 5.5f, Floor = 2.9f;
     /// <summary>How far to either side a number is moved at most, in world units: half the field.</summary>
     public const float MaxSideways = 5f;
 
