@@ -50,4 +50,28 @@ public class TextFitTests
         foreach (var state in Screens.Walk(g)) g.With(() => problems.AddRange(TextFit.Check(g.World, state)));
         Assert.True(problems.Count == 0, $"{problems.Count} text problems:\n" + string.Join("\n", problems.Distinct()));
     }
+
+    [Fact]
+    public void The_checks_see_a_wrapped_number_a_tiny_text_and_two_texts_drawn_over_each_other_but_not_one_under_a_card()
+    {
+        var world = Stagefall.Tests.Engine.Fixture.NewWorld();
+        world.UI.Measurer = DesktopText.Measurer;
+        using var _ = world.Enter();
+        var canvas = Ui.Canvas("Screen", null, 0);
+        Ui.Label("Counter", canvas.transform, "2147483647", 38).At(0, 0, 150, 72);
+        Ui.Label("Small", canvas.transform, "Pet needed", 22).At(0, 100, 400, 40);
+        Ui.Label("Left", canvas.transform, "Hp", 36, TextAnchor.MiddleLeft).At(0, 200, 400, 50);
+        Ui.Label("Right", canvas.transform, "2147483647/2147483647", 36, TextAnchor.MiddleLeft).At(30, 200, 600, 50);
+        Ui.Label("Behind", canvas.transform, "Status", 36).At(0, 400, 400, 50);
+        var card = Ui.Canvas("Dialog", null, 1);
+        Ui.Box("Card", card.transform, Ui.PanelColour).At(0, 380, 600, 100);
+        Ui.Label("Front", card.transform, "Settings", 36).At(0, 400, 400, 50);
+
+        var problems = TextFit.Check(world, "a test screen");
+        Assert.Contains(problems, p => p.Contains("Screen/Counter", StringComparison.Ordinal) && p.Contains("broken", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Contains("Screen/Small", StringComparison.Ordinal) && p.Contains("size 22", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Contains("Screen/Left", StringComparison.Ordinal) && p.Contains("Screen/Right", StringComparison.Ordinal));
+        Assert.DoesNotContain(problems, p => p.Contains("Screen/Behind", StringComparison.Ordinal));
+        Assert.Equal(3, problems.Count);
+    }
 }
