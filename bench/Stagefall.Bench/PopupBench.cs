@@ -13,6 +13,7 @@ public static class PopupBench
     {
         // Once untimed, so that the first figures are not the compiler's.
         Measure(5, 6, print: false);
+        Measure(10, 2, print: false);
         foreach (var (perFrame, everyFrames) in new[] { (1, 6), (5, 6), (10, 2), (10, 1) })
             Measure(perFrame, everyFrames);
     }

@@ -96,8 +96,9 @@ public abstract class Popup : Component
     /// Numbers side by side or on top of each other read as one ("5" and "5" as "55"): a new number takes the
     /// nearest spot, in half lines up or down and half widths aside, where it never touches a number of its kind
     /// still shown, over the whole time both are on screen (each rising, growing and shrinking as it will). With no
-    /// clear spot among the nearest it takes the one that touches the fewest. The two kinds keep apart each on their
-    /// own: damage numbers rise from the monsters, coin numbers stay where the field was tapped.
+    /// clear spot among the nearest it takes the one where it shares the screen the least time with the numbers it
+    /// touches: over numbers about to fade rather than fresh ones. The two kinds keep apart each on their own:
+    /// damage numbers rise from the monsters, coin numbers stay where the field was tapped.
     /// </summary>
     private void KeepClear(Transform holder)
     {
@@ -126,7 +127,8 @@ public abstract class Popup : Component
         float halfField = cam != null ? cam.orthographicSize / cam.aspectHeightOverWidth : float.MaxValue;
         float across = 0.55f * (mine.Width * GrownScale + 2 * mine.Room), up = 0.55f * mine.Height * GrownScale;
         var best = Vector2.Zero;
-        int bestTouching = int.MaxValue, tried = 0;
+        float bestShared = float.MaxValue;
+        int tried = 0;
         foreach (var (aside, lift) in SpotOrder)
         {
             var offset = new Vector2(aside * across, lift * up);
@@ -136,11 +138,11 @@ public abstract class Popup : Component
             if ((lift > 0 && rest > Ceiling) || (lift < 0 && rest < Floor)) continue;
 
             var moved = mine.MovedBy(offset);
-            int touching = 0;
+            float shared = 0;
             foreach (ref readonly var other in others)
-                if (moved.Meets(other) && ++touching >= bestTouching) break;
-            if (touching < bestTouching) { bestTouching = touching; best = offset; }
-            if (touching == 0 || ++tried == MostTried) break;
+                if (moved.Meets(other) && (shared += moved.SharedTime(other)) >= bestShared) break;
+            if (shared < bestShared) { bestShared = shared; best = offset; }
+            if (shared == 0 || ++tried == MostTried) break;
         }
         transform.position = start + new Vector3(best.X, best.Y, 0);
     }
@@ -185,6 +187,9 @@ public abstract class Popup : Component
         public Flight MovedBy(Vector2 d) => this with { X = X + d.X, Y = Y + d.Y };
 
         private float Left => Timer + FadeSeconds;
+
+        /// <summary>How long both are on screen from now: the lesser of their times left.</summary>
+        public float SharedTime(in Flight o) => MathF.Max(Step, MathF.Min(Left, o.Left));
 
         private float YAt(float t) => Y + Rise / 8f * (1 - RiseLeft[Math.Min(RiseLeft.Length - 1, (int)(t / Clock.FixedDeltaTime))]);
 
