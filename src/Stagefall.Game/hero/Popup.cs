@@ -102,8 +102,8 @@ public abstract class Popup : Component
     /// </summary>
     private void KeepClear(Transform holder)
     {
-        // The newest numbers are the ones still shown; a crowd past what the spots could part stays as it is made
-        // (a burst of thousands in one frame must not cost a moment each).
+        // The newest numbers are the ones still shown, and in a crowd the ones that matter: the new number keeps
+        // clear of the freshest few near it (a burst of thousands in one frame must not cost a moment each).
         var start = transform.position;
         var mine = Flight.Of(this);
         Span<Flight> others = stackalloc Flight[MostParted];
@@ -116,8 +116,8 @@ public abstract class Popup : Component
             looked++;
             var near = p.transform.position - start;
             if (MathF.Abs(near.X) >= MaxSideways + 3 * mine.Width || MathF.Abs(near.Y) >= 4f) continue;
-            if (count == MostParted) return;
             others[count++] = Flight.Of(p);
+            if (count == MostParted) break;
         }
         if (count == 0) return;
         others = others[..count];
@@ -147,7 +147,7 @@ public abstract class Popup : Component
         transform.position = start + new Vector3(best.X, best.Y, 0);
     }
 
-    /// <summary>How many of the newest numbers a new one looks at, how many near it it can still part from, and how many spots it tries.</summary>
+    /// <summary>How many of the newest numbers a new one looks at, how many near it it keeps clear of, and how many spots it tries.</summary>
     private const int LookedAt = 48, MostParted = 32, MostTried = 48;
 
     /// <summary>The spots, in half widths aside and half lines up, nearest first (a width counting about 1.7 lines).</summary>
