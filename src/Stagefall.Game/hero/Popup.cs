@@ -96,8 +96,9 @@ public abstract class Popup : Component
     /// Numbers side by side or on top of each other read as one ("5" and "5" as "55"): a new number takes the
     /// nearest spot, in half lines up or down and half widths aside, where it never touches a number of its kind
     /// still shown, over the whole time both are on screen (each rising, growing and shrinking as it will). With no
-    /// clear spot among the nearest it takes the one where it shares the screen the least time with the numbers it
-    /// touches: over numbers about to fade rather than fresh ones. The two kinds keep apart each on their own:
+    /// clear spot among the nearest it takes the one where it covers best the numbers it touches, and those about to
+    /// fade rather than fresh ones: drawn squarely over an older number it hides it, where half over it the two
+    /// would read as one long number. The two kinds keep apart each on their own:
     /// damage numbers rise from the monsters, coin numbers stay where the field was tapped.
     /// </summary>
     private void KeepClear(Transform holder)
@@ -140,7 +141,7 @@ public abstract class Popup : Component
             var moved = mine.MovedBy(offset);
             float shared = 0;
             foreach (ref readonly var other in others)
-                if (moved.Meets(other) && (shared += moved.SharedTime(other)) >= bestShared) break;
+                if (moved.Meets(other) && (shared += moved.SharedTime(other) * (0.25f + moved.Misalignment(other))) >= bestShared) break;
             if (shared < bestShared) { bestShared = shared; best = offset; }
             if (shared == 0 || ++tried == MostTried) break;
         }
@@ -190,6 +191,10 @@ public abstract class Popup : Component
 
         /// <summary>How long both are on screen from now: the lesser of their times left.</summary>
         public float SharedTime(in Flight o) => MathF.Max(Step, MathF.Min(Left, o.Left));
+
+        /// <summary>How far off centre over the other it lies: 0 squarely over it, 1 and more where only their edges meet.</summary>
+        public float Misalignment(in Flight o)
+            => MathF.Abs(X - o.X) / MathF.Max(1e-3f, (Width + o.Width) / 2) + MathF.Abs(Y + Rise / 8f - o.Y - o.Rise / 8f) / MathF.Max(1e-3f, (Height + o.Height) / 2);
 
         private float YAt(float t) => Y + Rise / 8f * (1 - RiseLeft[Math.Min(RiseLeft.Length - 1, (int)(t / Clock.FixedDeltaTime))]);
 
