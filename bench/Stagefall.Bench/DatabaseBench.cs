@@ -4,8 +4,8 @@ using Stagefall.Engine;
 using Stagefall.Game;
 
 /// <summary>
-/// What one whole-state save costs on a real save file: the game saves on every kill, every tap and once
-/// a second from mining, so this must stay in the tens of microseconds.
+/// What one whole-state save costs the frame on a real save file: the game saves on every kill, every tap and
+/// once a second from mining, inside a frame, and the commit itself is the writer's (see SaveBench).
 /// </summary>
 public static class DatabaseBench
 {
@@ -29,7 +29,7 @@ public static class DatabaseBench
                 var all = Changers(db);
 
                 int round = 0;
-                double few = Median(() =>
+                double few = Median(store, () =>
                 {
                     // A kill: coins, quest counter, experience.
                     round++;
@@ -37,14 +37,14 @@ public static class DatabaseBench
                     db.coin = "c" + round;
                     db.quest = "q" + round;
                 }, db);
-                double every = Median(() =>
+                double every = Median(store, () =>
                 {
                     round++;
                     foreach (var change in all) change(round);
                 }, db);
 
-                Console.WriteLine($"Database.DataSave on disk, 3 keys changed:  median {few:F1} us");
-                Console.WriteLine($"Database.DataSave on disk, 54 keys changed: median {every:F1} us");
+                Console.WriteLine($"Database.DataSave in a frame, on disk, 3 keys changed:  median {few:F2} us on the frame thread");
+                Console.WriteLine($"Database.DataSave in a frame, on disk, 54 keys changed: median {every:F2} us on the frame thread");
             }
         }
         finally
@@ -53,19 +53,23 @@ public static class DatabaseBench
         }
     }
 
-    /// <summary>Median time of DataSave alone, after <paramref name="change"/> (not timed) before each.</summary>
-    private static double Median(Action change, Database db)
+    /// <summary>Median time of DataSave alone inside a frame, after <paramref name="change"/> (not timed) before each.</summary>
+    private static double Median(SqliteStore store, Action change, Database db)
     {
         var samples = new double[Runs];
         for (int i = 0; i < Warmup + Runs; i++)
         {
             change();
+            store.FrameStarted();
             long start = Stopwatch.GetTimestamp();
             db.DataSave();
             long end = Stopwatch.GetTimestamp();
+            store.FrameEnded();
             if (i >= Warmup) samples[i - Warmup] = (end - start) * 1e6 / Stopwatch.Frequency;
+            if (i % 16 == 0) Thread.Sleep(1); // frames come apart in play; the writer keeps up
         }
         Array.Sort(samples);
+        store.WaitUntilSaved();
         return samples[Runs / 2];
     }
 

@@ -4,7 +4,8 @@
 var benches = new (string name, Action<string?> run)[]
 {
     ("engine", _ => EngineBench.Run()),
-    ("store", _ => StoreBench.Run()),
+    ("save", _ => SaveBench.Run()),
+    ("kill", _ => KillBench.Run()),
     ("database", _ => DatabaseBench.Run()),
     ("sound", _ => SoundBench.Run()),
     ("battle", _ => BattleBench.Run()),

@@ -15,10 +15,19 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     public string? FontPath { get; init; }
     public string? ExportSoundsDir { get; init; }
+    public string? ExportIconDir { get; init; }
     public bool ShowHelp { get; init; }
+    public bool ShowVersion { get; init; }
+    /// <summary>Print the save's backups and exit.</summary>
+    public bool ListBackups { get; init; }
+    /// <summary>The backup to put in place before the game starts: a number from the list, or a file.</summary>
+    public BackupChoice? Restore { get; init; }
     /// <summary>Buttons to press at given frames (scripted runs, screenshots of a panel).</summary>
     public IReadOnlyList<(int Frame, string Path)> Clicks { get; init; } = Array.Empty<(int, string)>();
 }
+
+/// <summary>A backup named on the command line: its number in <c>--list-backups</c> (1 = newest), or a file.</summary>
+public sealed record BackupChoice(int? Number, string? Path);
 
 /// <summary>
 /// Parses the command line without touching the machine: no files, no environment, no window.
@@ -38,7 +47,11 @@ public static class CommandLine
           --screenshot PATH     write a picture of the last frame to PATH (.png) before exiting
           --font PATH           font file to draw text with (also: STAGEFALL_FONT)
           --export-sounds DIR   write every sound and music clip to DIR, then exit
+          --export-icon DIR     write the game's icon (PNG at each size, .ico, .icns) to DIR, then exit
           --click N:PATH        press the button at object PATH at frame N (repeatable)
+          --list-backups        list the save's backups (number, time, stage, level, size), then exit
+          --restore N|PATH      put backup N of the list (or the backup file PATH) in place, then start
+          --version             print the game's version, then exit
           --help                show this help
 
         Environment: STAGEFALL_FONT (font file), STAGEFALL_LOG_STDERR=1 (copy the log to stderr).
@@ -62,6 +75,18 @@ public static class CommandLine
                 o = o with { ShowHelp = true };
                 continue;
             }
+            if (arg == "--version")
+            {
+                o = o with { ShowVersion = true };
+                continue;
+            }
+            if (arg == "--list-backups")
+            {
+                if (!seen.Add(arg)) return Fail($"option '{arg}' is given more than once.");
+                o = o with { ListBackups = true };
+                continue;
+            }
+            if (arg.StartsWith("--list-backups=", StringComparison.Ordinal)) return Fail("option '--list-backups' takes no value.");
             if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
                 return Fail($"unexpected argument '{arg}'.");
 
@@ -89,6 +114,16 @@ public static class CommandLine
                 case "--screenshot": o = o with { ScreenshotPath = value }; break;
                 case "--font": o = o with { FontPath = value }; break;
                 case "--export-sounds": o = o with { ExportSoundsDir = value }; break;
+                case "--export-icon": o = o with { ExportIconDir = value }; break;
+                case "--restore":
+                    if (value.All(char.IsAsciiDigit))
+                    {
+                        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number <= 0)
+                            return Fail($"--restore needs a backup number from 1 (see --list-backups) or a file, not '{value}'.");
+                        o = o with { Restore = new BackupChoice(number, null) };
+                    }
+                    else o = o with { Restore = new BackupChoice(null, value) };
+                    break;
                 case "--lang":
                     switch (value)
                     {
@@ -118,11 +153,12 @@ public static class CommandLine
                     break;
             }
         }
+        if (o.ListBackups && o.Restore != null) return Fail("--list-backups and --restore cannot be used together.");
         return new Result(o, null);
     }
 
     private static bool IsKnown(string name) => name is "--save" or "--lang" or "--seed" or "--frames"
-        or "--screenshot" or "--font" or "--export-sounds" or "--click";
+        or "--screenshot" or "--font" or "--export-sounds" or "--export-icon" or "--click" or "--restore";
 
     private static Result Fail(string message) => new(null, message);
 }

@@ -14,6 +14,8 @@ namespace Stagefall.Desktop;
 /// </summary>
 public sealed class DesktopApp
 {
+    /// <summary>The window a first start opens with, before it is fitted to the screen (see <see cref="DefaultWindow"/>).</summary>
+    public const int DefaultWidth = DefaultWindow.Width, DefaultHeight = DefaultWindow.Height;
     private static readonly RColor BarColor = new(12, 12, 16, 255);
 
     private readonly DesktopOptions options;
@@ -33,14 +35,18 @@ public sealed class DesktopApp
     }
 
     /// <summary>Runs until the window closes, the game quits or the frame budget is spent; returns the exit code.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026",
+        Justification = "The warm-up compiles what is there: a method trimmed away is never called, so it needs no compiling.")]
     public int Run()
     {
         // Raylib and the sound library speak into the game's log from the first file the fonts read.
         NativeLogs.Route(log);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // The first frame runs a good deal of code for the first time; compiling the drawing code on a
-        // worker while the window opens takes that off the way to the first picture.
-        _ = Task.Run(() => Precompile(typeof(DesktopApp).Assembly, typeof(UISystem).Assembly));
+        // worker while the window opens takes that off the way to the first picture. A native build has
+        // nothing left to compile.
+        if (System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled)
+            _ = Task.Run(() => Precompile(typeof(DesktopApp).Assembly, typeof(UISystem).Assembly));
         // The glyphs are rasterized on a worker while the window opens; only the upload needs the window.
         string? fontOverride = options.FontPath ?? NonEmpty(Environment.GetEnvironmentVariable("STAGEFALL_FONT"));
         var fontWork = Task.Run(() =>
@@ -65,16 +71,17 @@ public sealed class DesktopApp
 
     private int Run(Task<FontSet.Prepared> fontWork)
     {
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-        RL.InitWindow(DefaultWindow.Width, DefaultWindow.Height, "Stagefall");
-        if (!RL.IsWindowReady())
-        {
-            log.Write("Could not open a window.");
-            Console.Error.WriteLine("stagefall: could not open a window (is a display available?).");
-            return 1;
-        }
-        RL.SetWindowMinSize(180, 320);
-        FitToScreen();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Raylib stops a minimized window's loop until it is restored; the game must play on (see FrameSchedule).
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        var window = new WindowHabits(log);
+        WindowOpening.Open(window.StartWidth, window.StartHeight, "Stagefall", log);
+        // The opening listened to Raylib itself and then gave its printing back; from here on it speaks into the log.
+        NativeLogs.Route(log);
+        RL.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        window.Opened();
+        // A first start, with no size remembered, fits the window to the screen it opened on.
+        if (!window.Remembered) FitToScreen();
         // Escape is the game's back key, not a way to close the window.
         RL.SetExitKey(KeyboardKey.Null);
         // The loop paces itself to the platform's frame rate (see FramePacer); Raylib must not wait as well.
@@ -96,7 +103,8 @@ public sealed class DesktopApp
             }
             catch (Exception e)
             {
-                // Not damage (that is moved aside and started fresh) but no access at all: say so and stop.
+                // Not damage (moved aside and started fresh) nor a disk that refuses writing (played with a
+                // notice), but nothing to play from at all: say so and stop.
                 log.Write($"Cannot open the save {savePath}: {e}");
                 Console.Error.WriteLine($"stagefall: cannot open the save file {savePath}: {e.Message}");
                 return 1;
@@ -115,7 +123,7 @@ public sealed class DesktopApp
             var shapes = new SpriteShapes();
             var worldRenderer = new WorldRenderer(textures, font, shapes);
             using var uiRenderer = new UIRenderer(textures, font, shapes);
-            exitCode = Loop(game, world, audio, worldRenderer, uiRenderer, shapes);
+            exitCode = Loop(game, world, audio, worldRenderer, uiRenderer, shapes, window);
         }
         catch (Exception e)
         {
@@ -129,60 +137,88 @@ public sealed class DesktopApp
             audio.Dispose();
             textures.Dispose();
             font?.Dispose();
+            window.Closing();
             RL.CloseWindow();
         }
         return exitCode;
     }
 
-    private int Loop(GameHost game, World world, AudioPlayer audio, WorldRenderer worldRenderer, UIRenderer uiRenderer, SpriteShapes shapes)
+    private int Loop(GameHost game, World world, AudioPlayer audio, WorldRenderer worldRenderer, UIRenderer uiRenderer, SpriteShapes shapes, WindowHabits window)
     {
-        int frames = 0;
+        int frames = 0, draws = 0;
         int? limit = options.Frames;
         bool shotTaken = false;
         var clock = Stopwatch.StartNew();
-        double last = 0;
         long allocatedAtStart = 0;
         double warmSeconds = 0;
+        int drawsWhenWarm = 0;
         tickTicks = drawTicks = presentTicks = waitTicks = 0;
         var pacer = new FramePacer();
+        var schedule = new FrameSchedule();
         var recent = new RecentFrames(4096);
+        var shownAs = WindowActivity.Foreground;
         using var attention = new WindowAttention(log);
 
         while (!RL.WindowShouldClose() && !platform.QuitRequested && !game.QuitRequested)
         {
+            window.HandleKeys();
+            var activity = window.Activity;
+            if (activity != shownAs)
+            {
+                log.Write($"Window {activity.ToString().ToLowerInvariant()}: " + activity switch
+                {
+                    WindowActivity.Foreground => "drawing every frame.",
+                    WindowActivity.Unfocused => $"drawing one frame in {FrameSchedule.UnfocusedDivisor}.",
+                    _ => "playing on, drawing nothing.",
+                });
+                shownAs = activity;
+            }
+            int fps = platform.TargetFrameRate > 0 ? platform.TargetFrameRate : 60;
+            var plan = schedule.Wake(clock.Elapsed.TotalSeconds, activity, fps);
             var area = GameArea.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
             ApplyAspect(world, area);
             FeedInput(world, area);
 
-            double now = clock.Elapsed.TotalSeconds;
-            // The first frame has no previous one; give it one frame's worth of time.
-            double delta = frames == 0 ? 1.0 / Math.Max(1, platform.TargetFrameRate) : now - last;
-            last = now;
+            // The game always advances in whole frames of real time (see FrameSchedule), drawn or not.
             long t0 = Stopwatch.GetTimestamp();
-            game.Frame(delta);
-            foreach (var (at, path) in options.Clicks)
-                if (at == frames + 1) ScriptedClick(world, path);
+            bool lastFrame = false;
+            for (int i = 0; i < plan.Ticks && !lastFrame; i++)
+            {
+                game.Frame(1.0 / fps);
+                foreach (var (at, path) in options.Clicks)
+                    if (at == frames + 1) ScriptedClick(world, path);
+                frames++;
+                lastFrame = limit is int n && frames >= n;
+                if (frames == 60)
+                {
+                    allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                    warmSeconds = clock.Elapsed.TotalSeconds;
+                    drawsWhenWarm = draws;
+                }
+            }
             audio.Update(world);
             ApplyNudge(world, attention);
             long t1 = Stopwatch.GetTimestamp();
 
-            frames++;
-            shapes.NextFrame();
-            bool lastFrame = limit is int n && frames >= n;
-            DrawFrame(world, area, worldRenderer, uiRenderer, lastFrame ? options.ScreenshotPath : null, ref shotTaken);
-            if (frames == 1) firstFrameMs = SinceProcessStart();
-            tickTicks += t1 - t0;
-            drawTicks += presentStart - t1;
-            presentTicks += Stopwatch.GetTimestamp() - presentStart;
-            long w0 = Stopwatch.GetTimestamp();
-            recent.Add(w0, w0 - t0);
-            pacer.Wait(limit is int cap && frames >= cap ? 0 : platform.TargetFrameRate);
-            waitTicks += Stopwatch.GetTimestamp() - w0;
-            if (frames == 60)
+            // The last frame of a scripted run is drawn whatever the window's state: it may be asked for as a picture.
+            if (plan.Draw || lastFrame)
             {
-                allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-                warmSeconds = clock.Elapsed.TotalSeconds;
+                shapes.NextFrame();
+                DrawFrame(world, area, worldRenderer, uiRenderer, lastFrame ? options.ScreenshotPath : null, ref shotTaken);
+                if (++draws == 1) firstFrameMs = SinceProcessStart();
+                drawTicks += presentStart - t1;
+                presentTicks += Stopwatch.GetTimestamp() - presentStart;
             }
+            else
+            {
+                // Nothing drawn, but the window's events (a restore, a close) still have to be read.
+                RL.PollInputEvents();
+            }
+            tickTicks += t1 - t0;
+            long w0 = Stopwatch.GetTimestamp();
+            if (plan.Draw) recent.Add(w0, w0 - t0);
+            pacer.Wait(lastFrame ? 0 : plan.WakesPerSecond);
+            waitTicks += Stopwatch.GetTimestamp() - w0;
             if (lastFrame) break;
         }
 
@@ -198,13 +234,14 @@ public sealed class DesktopApp
         {
             long allocated = frames > 60 ? GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart : 0;
             using var self = Process.GetCurrentProcess();
-            string steady = frames > 60 ? $" ({(frames - 60) / (seconds - warmSeconds):F1} after the first 60 frames)" : "";
-            log.Write($"Ran {frames} frames in {seconds:F2} s: {frames / seconds:F1} fps average{steady}; " +
+            // The frame rate is of frames drawn: the game's frames keep to real time whatever the drawing costs.
+            string steady = frames > 60 ? $" ({(draws - drawsWhenWarm) / (seconds - warmSeconds):F1} after the first 60 frames)" : "";
+            log.Write($"Ran {frames} frames in {seconds:F2} s ({draws} drawn): {draws / seconds:F1} fps average{steady}; " +
                       recent.Describe(frames / 2) +
                       $"first frame on screen after {firstFrameMs} ms from process start; " +
                       $"peak RSS {self.PeakWorkingSet64 / (1024 * 1024)} MiB; " +
                       (frames > 60 ? $"{allocated / Math.Max(1, frames - 60)} bytes allocated per frame after the first 60; " : "") +
-                      $"per frame: tick {Ms(tickTicks, frames):F2} ms, draw {Ms(drawTicks, frames):F2} ms, present {Ms(presentTicks, frames):F2} ms, waiting {Ms(waitTicks, frames):F2} ms; " +
+                      $"per frame: tick {Ms(tickTicks, frames):F2} ms, draw {Ms(drawTicks, draws):F2} ms, present {Ms(presentTicks, draws):F2} ms (per frame drawn), waiting {Ms(waitTicks, frames):F2} ms; " +
                       $"last frame drew {worldRenderer.LastSpriteCount} sprites, {worldRenderer.LastTextCount} world texts, {uiRenderer.LastItemCount} UI items ({uiRenderer.LastHiddenCount} hidden under opaque ones, {uiRenderer.LastPictureCount} from their pictures, {uiRenderer.LastPictureUpdates} redrawn); " +
                       (audio.Ready ? $"audio started {audio.VoicesStarted} sounds, resynced music {audio.StreamResyncs} times." : "no audio."));
         }
@@ -325,6 +362,7 @@ public sealed class DesktopApp
     private static string? NonEmpty(string? s) => string.IsNullOrEmpty(s) ? null : s;
 
     /// <summary>Compiles every plain method of these assemblies ahead of its first call (best effort).</summary>
+    [System.Diagnostics.CodeAnalysis.RequiresUnreferencedCode("Walks every type; a trimmed build warms up only what it kept.")]
     private static void Precompile(params System.Reflection.Assembly[] assemblies)
     {
         const System.Reflection.BindingFlags All = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Instance

@@ -92,7 +92,8 @@ public sealed class DesktopPlatform : IPlatform
         return null;
     }
 
-    private static string ReadVersion()
+    /// <summary>The game's version number (the plain number, without a source revision).</summary>
+    public static string ReadVersion()
     {
         var asm = Assembly.GetEntryAssembly() ?? typeof(DesktopPlatform).Assembly;
         string? v = asm.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;

@@ -27,7 +27,29 @@ public static class FontLocator
         AddIfUsable(overridePath, "chosen font");
         AddIfUsable(korean.GetAwaiter().GetResult(), "Korean font");
         AddIfUsable(sans.GetAwaiter().GetResult(), "sans font");
+        // Windows and macOS have no fontconfig, but each ships a Hangul face and a sans face at a fixed place.
+        foreach (var path in SystemFonts())
+            if (File.Exists(path)) AddIfUsable(path, "system font");
         return files;
+    }
+
+    /// <summary>The loadable Hangul and sans faces that Windows and macOS install, Hangul first.</summary>
+    public static IEnumerable<string> SystemFonts()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            string fonts = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts");
+            return new[] { "malgun.ttf", "segoeui.ttf", "arial.ttf" }.Select(f => Path.Combine(fonts, f));
+        }
+        if (OperatingSystem.IsMacOS())
+            // Most of macOS's own faces are collections (.ttc), which Raylib cannot open; these are single faces.
+            return new[]
+            {
+                "/System/Library/Fonts/Supplemental/AppleGothic.ttf", "/Library/Fonts/AppleGothic.ttf",
+                "/System/Library/Fonts/Supplemental/Arial Unicode.ttf", "/Library/Fonts/Arial Unicode.ttf",
+                "/System/Library/Fonts/Supplemental/Arial.ttf", "/Library/Fonts/Arial.ttf",
+            };
+        return Array.Empty<string>();
     }
 
     /// <summary>Raylib reads TrueType and OpenType files; font collections (.ttc) it cannot open.</summary>

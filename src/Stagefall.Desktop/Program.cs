@@ -2,6 +2,7 @@ using Stagefall.Desktop;
 using Stagefall.Engine;
 using Stagefall.Game;
 
+if (args.Length > 0) WindowsConsole.AttachToParent();
 var parsed = CommandLine.Parse(args);
 if (!parsed.Ok)
 {
@@ -15,6 +16,11 @@ if (options.ShowHelp)
     Console.WriteLine(CommandLine.HelpText);
     return 0;
 }
+if (options.ShowVersion)
+{
+    Console.WriteLine($"stagefall {DesktopPlatform.ReadVersion()}");
+    return 0;
+}
 if (options.FontPath != null && !File.Exists(options.FontPath))
 {
     Console.Error.WriteLine($"stagefall: --font: no file at '{options.FontPath}'.");
@@ -25,15 +31,86 @@ if (options.FontPath != null && !File.Exists(options.FontPath))
 using var log = DesktopLog.CreateDefault();
 
 if (options.ExportSoundsDir != null) return ExportSounds(options.ExportSoundsDir, log);
+if (options.ExportIconDir != null) return ExportIcon(options.ExportIconDir, log);
+
+string savePath = Path.GetFullPath(options.SavePath ?? SqliteStore.DefaultPath());
+if (Directory.Exists(savePath))
+{
+    // Said before anything is made: nothing is left behind at or beside the folder.
+    Console.Error.WriteLine($"stagefall: the save path {savePath} is a folder, not a file; give a file name with --save.");
+    return options.SavePath != null ? 2 : 1;
+}
+if (options.ListBackups)
+{
+    BackupCommands.List(savePath, Console.Out);
+    return 0;
+}
+
+// A backup at each launch and every 10 minutes of play; the game asks for more before it wipes or resets.
+var saveOptions = new SaveOptions { BackupEvery = TimeSpan.FromMinutes(10) };
+Task<SqliteStore> opening;
+if (options.Restore != null)
+{
+    var (backupPath, problem) = BackupCommands.Resolve(options.Restore, savePath);
+    if (problem != null)
+    {
+        Console.Error.WriteLine($"stagefall: {problem}");
+        return 2;
+    }
+    SqliteStore restored;
+    try
+    {
+        restored = SqliteStore.Open(savePath, log, saveOptions);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"stagefall: cannot open the save file {savePath}: {e.Message}");
+        return 1;
+    }
+    string? failed = BackupCommands.Restore(restored, backupPath!, TimeSpan.FromSeconds(30));
+    if (failed != null)
+    {
+        restored.Dispose();
+        Console.Error.WriteLine($"stagefall: could not restore {backupPath}: {failed}.");
+        return 1;
+    }
+    Console.WriteLine($"Restored {savePath} from {backupPath} (the save as it was is in the backups too).");
+    opening = Task.FromResult(restored);
+}
+else
+{
+    // The save opens and the game's art is begun on workers while the window opens: the loading screen
+    // is on screen sooner. The art is made once per process and kept, so starting it early changes nothing.
+    opening = Task.Run(() =>
+    {
+        var store = SqliteStore.Open(savePath, log, saveOptions);
+        store.Backup("launch");
+        return store;
+    });
+}
 
 var platform = new DesktopPlatform(options.Language ?? DesktopPlatform.LanguageFromSystem(), log);
-string savePath = Path.GetFullPath(options.SavePath ?? SqliteStore.DefaultPath());
 log.Write($"Stagefall {platform.Version} starting; save {savePath}; language {platform.Language}.");
-// The save opens and the game's art is begun on workers while the window opens: the loading screen
-// is on screen sooner. The art is made once per process and kept, so starting it early changes nothing.
-var opening = Task.Run(() => SqliteStore.Open(savePath, log));
 _ = Task.Run(() => Stagefall.Game.Content.GameContent.Begin(new Resources()));
 return new DesktopApp(options, log, platform, opening, savePath).Run();
+
+static int ExportIcon(string dir, ILog log)
+{
+    string full = Path.GetFullPath(dir);
+    IReadOnlyList<string> written;
+    try
+    {
+        written = Stagefall.Game.Content.GameIcon.Export(full);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"stagefall: cannot write the icon to {full}: {e.Message}");
+        return 1;
+    }
+    log.Write($"{written.Count} icon files exported to {full}.");
+    Console.WriteLine($"{written.Count} icon files written to {full}");
+    return 0;
+}
 
 static int ExportSounds(string dir, ILog log)
 {

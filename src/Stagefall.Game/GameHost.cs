@@ -1,6 +1,3 @@
-using System.Reflection.Metadata;
-using System.Reflection.Metadata.Ecma335;
-using System.Reflection.PortableExecutable;
 using Stagefall.Engine;
 using Stagefall.Game.Content;
 
@@ -33,6 +30,8 @@ public sealed class GameHost : IDisposable
 
     private GameHost(World world) { World = world; }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026",
+        Justification = "The wiring check runs only where SceneWiring.IsSupported; trimmed and native builds switch it off, and the trimmer drops the call.")]
     public static GameHost Create(GameOptions options)
     {
         var platform = options.Platform ?? new HeadlessPlatform { Language = options.Language ?? SystemLanguage.English };
@@ -53,7 +52,7 @@ public sealed class GameHost : IDisposable
             {
                 GameContent.Complete(w.Resources);
                 MainScene.Build(w);
-                SceneWiring.Check(w);
+                if (SceneWiring.IsSupported) SceneWiring.Check(w);
             });
             Boot.CreatePersistentObjects(world);
             world.Scenes.Activate(options.SkipLoading ? MainScene.Name : LoadingScene.Name);
@@ -80,33 +79,16 @@ public sealed class GameHost : IDisposable
     public bool QuitRequested => World.Services.Platform.QuitRequested;
 
     /// <summary>
-    /// Every code point that the game's texts can show: all string literals of the game's code
-    /// (read from its metadata, so no text is forgotten), digits and ASCII.
+    /// Every code point that the game's texts can show: the table of the code points of every text in the
+    /// game's code (both languages, collected while it is compiled), and printable ASCII for the numbers
+    /// and names the game writes at run time.
     /// </summary>
     public IReadOnlySet<int> UsedCodePoints() => GameCodePoints();
 
     public static IReadOnlySet<int> GameCodePoints()
     {
-        var set = new HashSet<int>();
+        var set = new HashSet<int>(GameTexts.CodePoints);
         for (int c = 32; c < 127; c++) set.Add(c);
-        var location = typeof(GameHost).Assembly.Location;
-        if (location.Length > 0 && File.Exists(location))
-        {
-            using var stream = File.OpenRead(location);
-            using var pe = new PEReader(stream);
-            var md = pe.GetMetadataReader();
-            var handle = MetadataTokens.UserStringHandle(1);
-            while (!handle.IsNil)
-            {
-                var s = md.GetUserString(handle);
-                for (int i = 0; i < s.Length; i++)
-                {
-                    int cp = char.IsSurrogatePair(s, i) ? char.ConvertToUtf32(s, i++) : s[i];
-                    if (cp >= 32) set.Add(cp);
-                }
-                handle = md.GetNextHandle(handle);
-            }
-        }
         return set;
     }
 

@@ -8,6 +8,10 @@ namespace Stagefall.Engine;
 /// FixedUpdate (each 0.02 s step) / trigger callbacks → Update (each frame) → sequences resume →
 /// OnDisable (deactivated or disabled) → OnDestroy.
 /// </summary>
+// The world asks each component type whether it overrides Update and FixedUpdate (see World.AddComponent);
+// this keeps those methods findable in trimmed and native builds.
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(
+    System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     public GameObject gameObject { get; internal set; } = null!;

@@ -91,6 +91,21 @@ public sealed class World
     public void Tick(double realDelta)
     {
         using var _ = Enter();
+        // The saves of one frame leave for the disk together, at its end.
+        var saves = Services.Store as IFrameSaves;
+        saves?.FrameStarted();
+        try
+        {
+            TickFrame(realDelta);
+        }
+        finally
+        {
+            saves?.FrameEnded();
+        }
+    }
+
+    private void TickFrame(double realDelta)
+    {
         Scenes.ProcessPending();
         Time.BeginFrame(realDelta);
 
@@ -183,7 +198,10 @@ public sealed class World
         if (o.fixedUpdate) fixedUpdaters.Add(c);
     }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides(
+        [System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(
+            System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods)]
+        Type type, string method)
         => type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic,
                null, Type.EmptyTypes, null)?.DeclaringType != typeof(Component);
     internal void MarkComponentsDirty() => componentsDirty = true;

@@ -1,106 +1,49 @@
-using Microsoft.Data.Sqlite;
-using SQLitePCL;
-
 namespace Stagefall.Engine;
 
 /// <summary>
 /// The player's save on disk: one SQLite table of keys holding an integer or a text.
 /// <para>
-/// Every read and write goes to an in-memory map at once; <see cref="Save"/> writes only the keys changed or
-/// deleted since the last flush, in one transaction, through prepared commands. Setting a key to the value it
-/// already holds changes nothing, so a whole-state save that touched three values writes three rows.
+/// Every read and write goes to an in-memory map at once. <see cref="Save"/> only hands the keys changed or
+/// deleted since the last save to the writer (<see cref="SaveWriter"/>), a thread of its own that owns the file
+/// and commits them in order: the frame never waits for the disk, whatever another program or the disk does.
+/// Setting a key to the value it already holds changes nothing, so a whole-state save that touched three values
+/// hands over three. Inside a frame (see <see cref="IFrameSaves"/>) the saves of the frame leave together at its
+/// end, so the file only ever holds a state the game had at the end of a frame.
 /// </para>
 /// <para>
-/// Durability: WAL journal with <c>synchronous=NORMAL</c>. A commit is in the WAL (in the OS's hands) before
-/// <see cref="Save"/> returns, so killing the process at any moment leaves the last committed save whole.
-/// A power cut may roll back the last few saves but never leaves a torn one; FULL would fsync on every save
-/// (about a millisecond here, many times a second) to close that gap, which an idle game does not need.
+/// Durability: a commit is in the SQLite log (in the OS's hands) within a frame or so when nothing blocks the file,
+/// so killing the process leaves the last commit whole; the writer syncs the log at least every
+/// <see cref="SaveOptions.SyncEvery"/>, which bounds what a power cut can take. When the disk refuses (locked,
+/// full, read-only), <see cref="Trouble"/> says why while the writer keeps the changes and tries again.
 /// </para>
 /// <para>
-/// <see cref="Dispose"/> closes the file without saving: the game saves explicitly after every change, and an
-/// implicit save on close would write states the game never asked to keep.
+/// <see cref="Dispose"/> lets the writer finish what was saved (within <see cref="SaveOptions.DrainTimeout"/>)
+/// and drops what was not: the game saves explicitly, and an implicit save on close would write states it never
+/// asked to keep.
 /// </para>
-/// Not thread-safe: the game loop is its only user.
+/// Used from one thread (the game loop); the writer is its own.
 /// </summary>
-public sealed class SqliteStore : IKeyValueStore, IDisposable
+public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IFrameSaves, ISaveBackups, IDisposable
 {
-    // SQLite primary result codes that mean "these bytes are not a usable database".
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
-
-    private const string CreateSql =
-        "CREATE TABLE kv(" +
-        "key TEXT PRIMARY KEY NOT NULL, " +
-        "ival INTEGER CHECK (ival BETWEEN -2147483648 AND 2147483647), " +
-        "sval TEXT, " +
-        "CHECK ((ival IS NULL) <> (sval IS NULL))) WITHOUT ROWID";
-
-    private readonly SqliteConnection connection;
-    private readonly ILog log;
-    private readonly Dictionary<string, object> values;
-    // Keys set or deleted since the last flush; a key here that is absent from `values` is a deletion.
+    private Dictionary<string, StoredValue> values;
+    // Keys set or deleted since the last save; a key here that is absent from `values` is a deletion.
     private readonly HashSet<string> dirty = new(StringComparer.Ordinal);
     private bool wipePending;
-    private bool saveFailing;
+    private readonly SaveWriter writer;
+    // The saves of the running frame, handed over at its end.
+    private SaveBatch? staged;
+    private bool inFrame;
+    private RestoreJob? restoring;
     private bool disposed;
-
-    // The flush goes straight to SQLite's prepared statements: it runs many times a second, and the
-    // ADO.NET command layer costs about as much per row as the write itself.
-    private readonly sqlite3 db;
-    private readonly sqlite3_stmt begin, commit, rollback, upsert, delete, deleteAll;
-    private byte[] utf8 = new byte[256];
 
     /// <summary>The file this store reads and writes.</summary>
     public string Path { get; }
 
-    private SqliteStore(string path, SqliteConnection connection, Dictionary<string, object> values, ILog log, int busyTimeoutMs)
+    private SqliteStore(string path, Dictionary<string, StoredValue> values, SaveWriter writer)
     {
         Path = path;
-        this.connection = connection;
         this.values = values;
-        this.log = log;
-
-        db = connection.Handle!;
-        // Another program holding the file (a backup tool, a second copy of the game) gets this long to let go.
-        Check(raw.sqlite3_busy_timeout(db, busyTimeoutMs));
-        begin = Prepare("BEGIN IMMEDIATE");
-        commit = Prepare("COMMIT");
-        rollback = Prepare("ROLLBACK");
-        deleteAll = Prepare("DELETE FROM kv");
-        upsert = Prepare("INSERT INTO kv(key, ival, sval) VALUES (?1, ?2, ?3) " +
-                         "ON CONFLICT(key) DO UPDATE SET ival = excluded.ival, sval = excluded.sval");
-        delete = Prepare("DELETE FROM kv WHERE key = ?1");
-    }
-
-    private sqlite3_stmt Prepare(string sql)
-    {
-        int rc = raw.sqlite3_prepare_v3(db, sql, raw.SQLITE_PREPARE_PERSISTENT, out var statement);
-        SqliteException.ThrowExceptionForRC(rc, db);
-        return statement;
-    }
-
-    private void Run(sqlite3_stmt statement)
-    {
-        int rc = raw.sqlite3_step(statement);
-        if (rc == raw.SQLITE_DONE)
-        {
-            raw.sqlite3_reset(statement);
-            return;
-        }
-        try { SqliteException.ThrowExceptionForRC(rc, db); }
-        finally { raw.sqlite3_reset(statement); }
-        throw new SqliteException($"unexpected result {rc} from a write", rc);
-    }
-
-    private void Check(int rc) => SqliteException.ThrowExceptionForRC(rc, db);
-
-    /// <summary>Binds text through a reused buffer (SQLite copies it), so a flush allocates nothing.</summary>
-    private void BindText(sqlite3_stmt statement, int index, string text)
-    {
-        int most = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length);
-        if (utf8.Length < most) utf8 = new byte[Math.Max(most, utf8.Length * 2)];
-        int length = System.Text.Encoding.UTF8.GetBytes(text, utf8);
-        Check(raw.sqlite3_bind_text(statement, index, utf8.AsSpan(0, length)));
+        this.writer = writer;
     }
 
     /// <summary>The save location: <c>$XDG_DATA_HOME/stagefall/save.db</c>, else <c>~/.local/share/stagefall/save.db</c>.</summary>
@@ -122,180 +65,63 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     /// Opens the save at <paramref name="path"/>, creating it (and its directories) if absent. A file there that
     /// is not a save we can read (not SQLite, empty, another program's database, damaged) is moved aside to
     /// <c>&lt;name&gt;.damaged-&lt;yyyyMMdd-HHmmss&gt;</c> with its -wal/-shm files, one log line says so, and a fresh
-    /// save starts in its place. Errors that say nothing about the file (no permission, locked, disk full) are
-    /// thrown rather than mistaken for damage. Waits at most a second for another program holding the file:
-    /// the game loop must not freeze, and a save that cannot get in stays pending for the next one.
+    /// save starts in its place. A save that can be read but not written (read-only folder or file, full disk,
+    /// locked) opens all the same: the game plays, <see cref="Trouble"/> says why nothing is saved, and the writer
+    /// saves everything once it can. Throws only when there is nothing to play from: a folder at the path
+    /// (<see cref="SaveLocationException"/>, nothing is made there) or a file that cannot be read at all.
     /// </summary>
-    public static SqliteStore Open(string path, ILog log) => Open(path, log, TimeSpan.FromSeconds(1), TimeProvider.System);
+    public static SqliteStore Open(string path, ILog log) => Open(path, log, new SaveOptions());
 
-    /// <param name="busyTimeout">How long a save or the opening waits for another program holding the file.</param>
+    /// <param name="busyTimeout">How long one attempt to write waits for another program holding the file.</param>
     /// <param name="clock">Gives the local time stamped on a file moved aside.</param>
     public static SqliteStore Open(string path, ILog log, TimeSpan busyTimeout, TimeProvider clock)
+        => Open(path, log, new SaveOptions { BusyTimeout = busyTimeout, Clock = clock });
+
+    public static SqliteStore Open(string path, ILog log, SaveOptions options)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(log);
-        ArgumentNullException.ThrowIfNull(clock);
-        int busyTimeoutMs = (int)Math.Clamp(busyTimeout.TotalMilliseconds, 1, int.MaxValue);
+        ArgumentNullException.ThrowIfNull(options);
         path = System.IO.Path.GetFullPath(path);
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+        if (Directory.Exists(path)) throw new SaveLocationException(path);
 
-        if (File.Exists(path))
+        // First what there is to play from, read without changing anything; then the file opened for writing,
+        // which may move a damaged file aside or find that the disk will not let us write.
+        var loaded = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        bool readable = false;
+        if (File.Exists(path) && SaveFile.ProblemWithHeader(path) == null)
         {
-            string? problem = SaveFile.ProblemWithHeader(path);
-            if (problem == null)
+            var inspection = SaveFile.Inspect(path);
+            if (inspection.Values != null)
             {
-                var store = TryOpenOurs(path, log, busyTimeoutMs, out problem);
-                if (store != null) return store;
+                loaded = inspection.Values;
+                readable = true;
             }
-            string aside = SaveFile.MoveAside(path, clock.GetLocalNow().DateTime);
-            log.Write($"Save file {path} could not be used ({problem}); moved it aside to {aside} and started a new game.");
-        }
-        else if (SaveFile.HasCompanions(path))
-        {
-            // A -wal without its database must not be replayed into the fresh one.
-            string aside = SaveFile.MoveAside(path, clock.GetLocalNow().DateTime);
-            log.Write($"Found journal files of {path} without the save itself; moved them aside to {aside}-wal/-shm and started a new game.");
         }
 
-        CreateFresh(path);
-        return TryOpenOurs(path, log, busyTimeoutMs, out var freshProblem)
-               ?? throw new InvalidOperationException($"A freshly created save at {path} could not be opened: {freshProblem}");
-    }
-
-    private static string ConnectionString(string path, SqliteOpenMode mode, int busyTimeoutMs) => new SqliteConnectionStringBuilder
-    {
-        DataSource = path,
-        Mode = mode,
-        Pooling = false, // Dispose must really close the file.
-        DefaultTimeout = Math.Max(1, (busyTimeoutMs + 999) / 1000),
-    }.ToString();
-
-    /// <summary>
-    /// Builds the save next to its final place and renames it in, so the path only ever holds a complete,
-    /// marked save: a crash during creation cannot leave a half-made file that would later look foreign.
-    /// </summary>
-    private static void CreateFresh(string path)
-    {
-        string temp = path + ".creating";
-        File.Delete(temp); // an unfinished creation of ours, never a save
-        foreach (var suffix in SaveFile.Companions) File.Delete(temp + suffix);
-
-        using (var connection = new SqliteConnection(ConnectionString(temp, SqliteOpenMode.ReadWriteCreate, 5000)))
-        {
-            connection.Open();
-            Execute(connection, "PRAGMA journal_mode=WAL");
-            Execute(connection, "BEGIN");
-            Execute(connection, CreateSql);
-            Execute(connection, $"PRAGMA application_id={SaveFile.ApplicationId}");
-            Execute(connection, $"PRAGMA user_version={SaveFile.SchemaVersion}");
-            Execute(connection, "COMMIT");
-        } // the last close checkpoints and removes the -wal, so one file moves
-        File.Move(temp, path, overwrite: false);
-    }
-
-    /// <summary>Opens a file whose header is ours; null with a reason if its contents turn out unusable.</summary>
-    private static SqliteStore? TryOpenOurs(string path, ILog log, int busyTimeoutMs, out string? problem)
-    {
-        var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWrite, busyTimeoutMs));
+        SaveSession? session = null;
+        Exception? failure = null;
         try
         {
-            connection.Open();
-            problem = ProblemWithContents(connection);
-            if (problem == null)
-            {
-                var loaded = Load(connection);
-                Execute(connection, "PRAGMA journal_mode=WAL");
-                Execute(connection, "PRAGMA synchronous=NORMAL");
-                return new SqliteStore(path, connection, loaded, log, busyTimeoutMs);
-            }
+            session = SaveSession.Connect(path, log, options, knownGood: readable, fullSync: options.SyncEvery <= TimeSpan.Zero);
         }
-        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        catch (SaveLocationException)
         {
-            problem = "it is damaged: " + OneLine(e.Message);
-        }
-        catch
-        {
-            connection.Dispose();
             throw;
         }
-        CloseUntouched(connection);
-        return null;
-    }
-
-    private static string? ProblemWithContents(SqliteConnection connection)
-    {
-        if (Scalar(connection, "PRAGMA application_id") != SaveFile.ApplicationId)
-            return "it is another program's SQLite database";
-        long version = Scalar(connection, "PRAGMA user_version");
-        if (version != SaveFile.SchemaVersion)
-            return $"its layout version {version} is not one this game reads";
-
-        using (var columns = connection.CreateCommand())
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
         {
-            columns.CommandText = "SELECT group_concat(name, ',') FROM (SELECT name FROM pragma_table_info('kv') ORDER BY cid)";
-            if (columns.ExecuteScalar() as string != "key,ival,sval") return "it has no key table of ours";
+            failure = e;
         }
-
-        using var check = connection.CreateCommand();
-        check.CommandText = "PRAGMA quick_check";
-        using var reader = check.ExecuteReader();
-        if (reader.Read())
-        {
-            string first = reader.GetString(0);
-            if (first != "ok") return "it is damaged: " + OneLine(first);
-        }
-        return null;
-    }
-
-    private static Dictionary<string, object> Load(SqliteConnection connection)
-    {
-        var loaded = new Dictionary<string, object>(StringComparer.Ordinal);
-        using var select = connection.CreateCommand();
-        select.CommandText = "SELECT key, ival, sval FROM kv";
-        using var reader = select.ExecuteReader();
-        while (reader.Read())
-        {
-            string key = reader.GetString(0);
-            if (!reader.IsDBNull(1)) loaded[key] = reader.GetInt32(1);
-            else if (!reader.IsDBNull(2)) loaded[key] = reader.GetString(2);
-        }
-        return loaded;
-    }
-
-    /// <summary>Closes a connection to a file about to go aside without checkpointing its WAL into it.</summary>
-    private static void CloseUntouched(SqliteConnection connection)
-    {
-        if (connection.State == System.Data.ConnectionState.Open)
-            raw.sqlite3_db_config(connection.Handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
-        connection.Dispose();
-    }
-
-    /// <summary>SQLite's reports run over several lines; the log gets one.</summary>
-    private static string OneLine(string text)
-    {
-        string line = string.Join(' ', text.Split((char[])['\r', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
-        return line.Length <= 200 ? line : line[..200] + "…";
-    }
-
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private static long Scalar(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar() is long n ? n : -1;
+        var writer = new SaveWriter(path, log, options, session, loaded, failure);
+        return new SqliteStore(path, new Dictionary<string, StoredValue>(loaded, StringComparer.Ordinal), writer);
     }
 
     public int GetInt(string key, int defaultValue = 0)
-        => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+        => values.TryGetValue(key, out var v) && !v.IsText ? v.Int : defaultValue;
 
     public string GetString(string key, string defaultValue = "")
-        => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+        => values.TryGetValue(key, out var v) && v.IsText ? v.Text! : defaultValue;
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -306,8 +132,8 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     {
         ThrowIfDisposed();
         ArgumentNullException.ThrowIfNull(key);
-        if (values.TryGetValue(key, out var old) && old is int i && i == value) return;
-        values[key] = value;
+        if (values.TryGetValue(key, out var old) && !old.IsText && old.Int == value) return;
+        values[key] = StoredValue.Of(value);
         dirty.Add(key);
     }
 
@@ -316,8 +142,8 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         ThrowIfDisposed();
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        if (values.TryGetValue(key, out var old) && old is string s && string.Equals(s, value, StringComparison.Ordinal)) return;
-        values[key] = value;
+        if (values.TryGetValue(key, out var old) && old.IsText && string.Equals(old.Text, value, StringComparison.Ordinal)) return;
+        values[key] = StoredValue.Of(value);
         dirty.Add(key);
     }
 
@@ -337,73 +163,113 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     }
 
     /// <summary>
-    /// Writes the changes since the last flush in one transaction. If the disk refuses (full, locked by another
-    /// program), nothing is written, one log line says so, and the changes stay pending for the next save.
+    /// Hands the changes since the last save to the writer, which commits them in one transaction (together with
+    /// the other saves of this frame). Never waits for the disk. If the disk refuses, <see cref="Trouble"/> says so
+    /// and the changes are kept until they can be written.
     /// </summary>
     public void Save()
     {
         ThrowIfDisposed();
+        // During a restore the restored state replaces whatever is saved meanwhile.
+        if (restoring != null) return;
         if (!wipePending && dirty.Count == 0) return;
-        try
+        var batch = staged ??= writer.RentBatch();
+        if (wipePending)
         {
-            if (raw.sqlite3_get_autocommit(db) == 0) Run(rollback); // left open by a failed rollback
-            Run(begin);
-            if (wipePending) Run(deleteAll);
-            foreach (var key in dirty)
-            {
-                if (values.TryGetValue(key, out var value))
-                {
-                    BindText(upsert, 1, key);
-                    if (value is int i)
-                    {
-                        Check(raw.sqlite3_bind_int(upsert, 2, i));
-                        Check(raw.sqlite3_bind_null(upsert, 3));
-                    }
-                    else
-                    {
-                        Check(raw.sqlite3_bind_null(upsert, 2));
-                        BindText(upsert, 3, (string)value);
-                    }
-                    Run(upsert);
-                }
-                else if (!wipePending)
-                {
-                    BindText(delete, 1, key);
-                    Run(delete);
-                }
-            }
-            Run(commit);
+            batch.Changes.Clear();
+            batch.Wipe = true;
         }
-        catch (SqliteException e)
-        {
-            if (raw.sqlite3_get_autocommit(db) == 0)
-            {
-                try { Run(rollback); }
-                catch (SqliteException) { } // retried at the start of the next save
-            }
-            if (!saveFailing) log.Write($"Could not save to {Path} ({OneLine(e.Message)}); keeping the changes to try again.");
-            saveFailing = true;
-            return;
-        }
+        foreach (var key in dirty)
+            batch.Changes[key] = values.TryGetValue(key, out var value) ? value : StoredValue.Deletion;
         dirty.Clear();
         wipePending = false;
-        if (saveFailing) log.Write($"Saving to {Path} works again.");
-        saveFailing = false;
+        if (!inFrame) Publish();
     }
 
-    /// <summary>Closes the file. Unsaved changes are dropped: the game saves explicitly.</summary>
+    private void Publish(bool wake = true)
+    {
+        if (staged == null) return;
+        writer.Publish(staged, wake);
+        staged = null;
+    }
+
+    public void FrameStarted() => inFrame = true;
+
+    public void FrameEnded()
+    {
+        inFrame = false;
+        if (!disposed) Publish(wake: false);
+    }
+
+    /// <summary>Why saves are not reaching the disk now, or <see cref="SaveTrouble.None"/>.</summary>
+    public SaveTrouble Trouble => writer.Trouble;
+
+    /// <summary>
+    /// Waits until everything saved so far is on disk (the saves of a running frame included); false if the disk
+    /// did not take it within <paramref name="timeout"/> (default 10 s). For tests and tools; the game never waits.
+    /// </summary>
+    public bool WaitUntilSaved(TimeSpan? timeout = null)
+    {
+        ThrowIfDisposed();
+        Publish();
+        return writer.WaitUntilSaved(timeout ?? TimeSpan.FromSeconds(10));
+    }
+
+    /// <summary>Called on the writer thread after each commit with the number of the last hand-over it holds.</summary>
+    public Action<long>? Committed
+    {
+        get => writer.Committed;
+        set => writer.Committed = value;
+    }
+
+    /// <summary>Figures of the writer for the benchmark: commits, syncs and the longest a commit waited for its sync.</summary>
+    public (long Commits, long Syncs, TimeSpan LongestUnsynced) WriterFigures
+        => (writer.Commits, writer.Syncs, TimeSpan.FromSeconds(writer.LongestUnsyncedTicks / (double)System.Diagnostics.Stopwatch.Frequency));
+
+    public void Backup(string reason)
+    {
+        ThrowIfDisposed();
+        if (!SaveBackups.IsValidReason(reason)) throw new ArgumentException($"Not a backup reason: '{reason}'.", nameof(reason));
+        Publish();
+        writer.RequestBackup(reason, onlyIfChanged: reason is "launch" or "periodic");
+    }
+
+    public IReadOnlyList<BackupInfo> ListBackups() => SaveBackups.List(Path);
+
+    public RestoreJob BeginRestore(string backupPath)
+    {
+        ThrowIfDisposed();
+        ArgumentException.ThrowIfNullOrEmpty(backupPath);
+        if (restoring != null) throw new InvalidOperationException("A restore is already under way.");
+        Publish();
+        var job = new RestoreJob(System.IO.Path.GetFullPath(backupPath));
+        restoring = job;
+        writer.RequestRestore(job);
+        return job;
+    }
+
+    public bool FinishRestore(RestoreJob job)
+    {
+        if (!job.IsDone) return false;
+        if (restoring != job) return true;
+        restoring = null;
+        if (job.Values != null)
+        {
+            values = new Dictionary<string, StoredValue>(job.Values, StringComparer.Ordinal);
+            dirty.Clear();
+            wipePending = false;
+            staged = null;
+        }
+        return true;
+    }
+
+    /// <summary>Closes the file once the writer has written what was saved. Unsaved changes are dropped.</summary>
     public void Dispose()
     {
         if (disposed) return;
+        Publish();
         disposed = true;
-        // Statements first: a connection closed under live statements stays open as a zombie.
-        begin.Dispose();
-        commit.Dispose();
-        rollback.Dispose();
-        upsert.Dispose();
-        delete.Dispose();
-        deleteAll.Dispose();
-        connection.Dispose();
+        writer.Dispose();
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);

@@ -128,6 +128,7 @@ public sealed class Stage_Reset : Singleton<Stage_Reset>
             Refuse(notEnoughStage);
             return;
         }
+        SaveGuard.Backup(SaveGuard.BeforeReset);
         // A stage reached since the last refresh pays what the stage now says, never a stale reward.
         Rewards();
         int reward = reward_1;
@@ -144,6 +145,7 @@ public sealed class Stage_Reset : Singleton<Stage_Reset>
             Refuse(db.Stage < MinStage ? notEnoughStage : notEnoughCash);
             return;
         }
+        SaveGuard.Backup(SaveGuard.BeforeReset);
         Rewards();
         int reward = reward_2;
         Pay(reward);

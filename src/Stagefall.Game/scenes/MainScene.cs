@@ -38,6 +38,7 @@ public static class MainScene
         RecordsPanels.Build(world);
         BuildExit(world);
         TutorialPanels.Build(world);
+        BackupsPanel.BuildWarning(world);
     }
 
     /// <summary>The battle field's ground and sky; the fight itself arrives with the battle.</summary>

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Stagefall.Engine;
 
@@ -12,6 +13,16 @@ namespace Stagefall.Game;
 /// </summary>
 public static class SceneWiring
 {
+    /// <summary>
+    /// Whether the main scene is checked as it is built: in development and in the tests. A release build
+    /// (trimmed or native, see the desktop project) leaves the check out: it ships the scene the tests
+    /// checked, and the check reads field metadata that such a build does not keep.
+    /// </summary>
+    [FeatureSwitchDefinition(Switch)]
+    public static bool IsSupported => !AppContext.TryGetSwitch(Switch, out bool on) || on;
+
+    public const string Switch = "Stagefall.SceneWiring.IsSupported";
+
     /// <summary>Non-nullable fields that are rightly still empty when the scene is built, and why.</summary>
     private static readonly HashSet<string> Optional = new(StringComparer.Ordinal)
     {
@@ -29,6 +40,7 @@ public static class SceneWiring
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Required = new();
 
     /// <summary>Throws, naming every required reference left unset, when the scene is not fully wired.</summary>
+    [RequiresUnreferencedCode("Reads the fields of every component type.")]
     public static void Check(World world)
     {
         var missing = Missing(world);
@@ -37,6 +49,7 @@ public static class SceneWiring
     }
 
     /// <summary>"Type.field was not set" for every required reference left unset, once per field.</summary>
+    [RequiresUnreferencedCode("Reads the fields of every component type.")]
     public static List<string> Missing(World world)
     {
         var found = new SortedSet<string>(StringComparer.Ordinal);
@@ -49,6 +62,7 @@ public static class SceneWiring
         return found.ToList();
     }
 
+    [RequiresUnreferencedCode("Reads the fields of every component type.")]
     private static FieldInfo[] RequiredFields(Type type)
     {
         if (type.Assembly != typeof(SceneWiring).Assembly) return Array.Empty<FieldInfo>();

@@ -16,7 +16,7 @@ public static class SettingsPanel
         // Tapping outside the card closes it, as players expect of a dialog.
         var canvas = Ui.Modal(CanvasName, MainScene.Layers.Dialogs, Ui.Shade);
 
-        var card = Ui.Panel("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(900, 820));
+        var card = Ui.Panel("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(900, 960));
         Ui.Label("Title", card.transform, Ui.L("설정", "Settings"), 60, TextAnchor.MiddleCenter, Ui.AccentColour)
             .Place(new Vector2(0.5f, 0), new Vector2(800, 110), new Vector2(0, 20), new Vector2(0.5f, 0));
 
@@ -57,8 +57,15 @@ public static class SettingsPanel
         // The first choice is 60 fps (buttonOff), the second 30 fps (buttonOn).
         performance.buttonOff = Row("FrameRate", 460, Ui.L("프레임", "Frame rate"), "60", "30", performance.Fps60, performance.Fps30, out performance.buttonOn);
 
+        var backups = BackupsPanel.Build(world);
+        var backupsRow = Ui.Node("Backups", card.transform);
+        backupsRow.Rect().At(new Vector2(0.5f, 0), new Vector2(820, 130), new Vector2(0, 610), new Vector2(0.5f, 0));
+        Ui.Label("Label", backupsRow.transform, Ui.L("백업", "Backups"), 44, TextAnchor.MiddleLeft).Stretch(0, 0, 0.42f, 1);
+        Ui.Button("Open", backupsRow.transform, Ui.L("보기", "Show"), () => { Sfx.Instance.PlayButton(); backups.Open(); })
+            .Place(new Vector2(1, 0.5f), new Vector2(460, 110), Vector2.Zero, new Vector2(1, 0.5f));
+
         var version = Ui.Label("Version_Text", card.transform, "", 30, TextAnchor.MiddleCenter, Ui.DimText);
-        version.Place(new Vector2(0.5f, 0), new Vector2(800, 50), new Vector2(0, 604), new Vector2(0.5f, 0));
+        version.Place(new Vector2(0.5f, 0), new Vector2(800, 50), new Vector2(0, 750), new Vector2(0.5f, 0));
         version.gameObject.AddComponent<Version_Text>().version_Text = version;
 
         Ui.Button("Close", card.transform, Ui.L("닫기", "Close"), () => canvas.enabled = false)

@@ -188,11 +188,18 @@ public sealed class Database : Singleton<Database>
     {
         DontDestroyOnLoad(gameObject);
         var store = Store;
-        if (reset) store.DeleteAll();
+        if (reset)
+        {
+            // Copied first whatever it holds (the store skips an empty save): the switch wipes unread.
+            SaveGuard.Backup(SaveGuard.BeforeWipe);
+            store.DeleteAll();
+        }
         DataLoad();
         // A run that ends before the tutorial is finished leaves nothing behind: start it over from scratch.
+        // A save with progress is copied first, so a damaged tutorial flag cannot erase it for good.
         if (Tutorial == 0)
         {
+            if (SaveGuard.HasProgress(this)) SaveGuard.Backup(SaveGuard.BeforeWipe);
             store.DeleteAll();
             DataLoad();
         }

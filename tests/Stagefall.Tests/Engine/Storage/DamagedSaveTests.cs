@@ -125,6 +125,20 @@ public class DamagedSaveTests
         Assert.DoesNotContain(dir.Names(), n => n.StartsWith("save.db.damaged", StringComparison.Ordinal) && !n.StartsWith(AsideName, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void CheckingTheFileAddsNothingToWhatGoesAside(string kind)
+    {
+        using var dir = new TempDir();
+        string path = dir.File("save.db");
+        File.WriteAllBytes(path, Make(kind, dir));
+
+        using (Open(path, new MemoryLog())) { }
+
+        // No -wal or -shm of the check's own making went aside with the file.
+        Assert.Equal(["save.db", AsideName], dir.Names());
+    }
+
     [Fact]
     public void TheJournalFilesGoAsideWithTheirDatabase()
     {

@@ -116,6 +116,7 @@ public class SqliteStorePersistenceTests
         for (int i = 0; i < 54; i++) store.SetInt("key" + i, i);
         store.SetString("coin", "0,0,");
         store.Save();
+        Assert.True(store.WaitUntilSaved());
 
         // Another writer changes rows behind the store's back; a save that rewrote them would undo this.
         using (var other = Raw(path))
@@ -157,6 +158,7 @@ public class SqliteStorePersistenceTests
             store.Save();
             store.SetInt("stage", 4);
             store.Save(); // still refused: no second line for the same trouble
+            Assert.False(store.WaitUntilSaved(TimeSpan.FromMilliseconds(300)));
             Assert.Single(log.Lines);
             Assert.Contains(path, log.Lines[0]);
             Execute(holder, "ROLLBACK");
@@ -164,6 +166,7 @@ public class SqliteStorePersistenceTests
         Assert.Equal(2, store.GetInt("cash")); // memory keeps the changes meanwhile
 
         store.Save();
+        Assert.True(store.WaitUntilSaved());
         Assert.Equal(2, log.Lines.Count);
         store.Dispose();
 

@@ -11,7 +11,7 @@ namespace Stagefall.Game.Content.Icons;
 internal static class UiPanels
 {
     /// <summary>A layer of a frame: a rounded rectangle inset from the texture edges, in one colour.</summary>
-    private readonly record struct Layer(float Left, float Top, float Right, float Bottom, float Radius, Color Colour,
+    internal readonly record struct Layer(float Left, float Top, float Right, float Bottom, float Radius, Color Colour,
                                          float Blur = 0f, bool SquareBottom = false, Color? BottomColour = null);
 
     public static readonly Color PanelFill = Color.FromBytes(30, 34, 50, 255);
@@ -63,7 +63,7 @@ internal static class UiPanels
     private static Color Scale(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static Texture Draw(string name, int w, int h, params Layer[] layers)
+    internal static Texture Draw(string name, int w, int h, params Layer[] layers)
     {
         var t = new Texture(name, w, h) { PointFilter = false };
         for (int y = 0; y < h; y++)

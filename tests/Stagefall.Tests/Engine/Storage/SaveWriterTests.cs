@@ -1,0 +1,228 @@
+using Microsoft.Data.Sqlite;
+using Stagefall.Engine;
+
+namespace Stagefall.Tests.Engine.Storage;
+
+/// <summary>
+/// The writer behind the store: the saves of a frame leave together, closing drains what was saved, and when
+/// the disk or the folder refuses, the store says why, keeps every change and writes them all once it can.
+/// </summary>
+public class SaveWriterTests
+{
+    /// <summary>The values in the file, read as another program would (without the store).</summary>
+    public static Dictionary<string, object> OnDisk(string path)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key, ival, sval FROM kv";
+        using var reader = command.ExecuteReader();
+        var values = new Dictionary<string, object>(StringComparer.Ordinal);
+        while (reader.Read()) values[reader.GetString(0)] = reader.IsDBNull(1) ? reader.GetString(2) : reader.GetInt32(1);
+        return values;
+    }
+
+    private static SaveOptions Quick => new() { BusyTimeout = TimeSpan.FromMilliseconds(50), MaxRetryWait = TimeSpan.FromMilliseconds(100) };
+
+    [Fact]
+    public void TheSavesOfOneFrameLeaveAsOneCommitAtItsEnd()
+    {
+        using var dir = new TempDir();
+        string path = dir.File("save.db");
+        using var store = SqliteStore.Open(path, new MemoryLog());
+        int commits = 0;
+        store.Committed = _ => Interlocked.Increment(ref commits);
+
+        store.FrameStarted();
+        store.SetInt("cash", 1);
+        store.Save();
+        store.SetInt("stage", 2);
+        store.Save();
+        store.SetInt("cash", 3);
+        store.Save();
+        store.SetInt("lv", 9); // changed after the frame's last save: not saved
+        Thread.Sleep(100);
+        Assert.Equal(0, Volatile.Read(ref commits)); // nothing leaves before the frame ends
+        store.FrameEnded();
+
+        Assert.True(store.WaitUntilSaved());
+        Assert.Equal(1, Volatile.Read(ref commits));
+        Assert.Equal(new Dictionary<string, object> { ["cash"] = 3, ["stage"] = 2 }, OnDisk(path));
+    }
+
+    [Fact]
+    public void ClosingWritesWhatWasSavedEvenInTheMiddleOfAFrame()
+    {
+        using var dir = new TempDir();
+        string path = dir.File("save.db");
+        using (var store = SqliteStore.Open(path, new MemoryLog()))
+        {
+            for (int i = 0; i < 200; i++)
+            {
+                store.FrameStarted();
+                store.SetInt("n", i);
+                store.Save();
+                store.FrameEnded();
+            }
+            store.FrameStarted();
+            store.SetString("last", "saved in the frame the game closed in");
+            store.Save();
+        }
+        var values = OnDisk(path);
+        Assert.Equal(199, values["n"]);
+        Assert.Equal("saved in the frame the game closed in", values["last"]);
+    }
+
+    [Theory]
+    [InlineData("plain")]
+    [InlineData("with space #1 %20 ?x=1 & 'q'")]
+    [InlineData("저장 폴더")]
+    public void ASaveInAFolderWithAnOddNameIsReadBackWhole(string folder)
+    {
+        using var dir = new TempDir();
+        string path = Path.Combine(dir.Path, folder, "save.db");
+        using (var store = SqliteStore.Open(path, new MemoryLog()))
+        {
+            store.SetInt("stage", 12);
+            store.Save();
+            store.Backup("launch");
+        }
+        var log = new MemoryLog();
+        using (var reopened = SqliteStore.Open(path, log)) Assert.Equal(12, reopened.GetInt("stage"));
+        Assert.Empty(log.Lines);
+        var backup = Assert.Single(SaveBackups.List(path));
+        Assert.True(backup.Usable, backup.Problem);
+        Assert.Equal(12, backup.GetInt("stage"));
+    }
+
+    [Fact]
+    public void AFolderAtTheSavePathIsNamedAndNothingIsMade()
+    {
+        using var dir = new TempDir();
+        string path = dir.File("save.db");
+        Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "inside.txt"), "kept");
+
+        var e = Assert.Throws<SaveLocationException>(() => SqliteStore.Open(path, new MemoryLog()));
+        Assert.Contains(path, e.Message);
+        Assert.Contains("folder", e.Message);
+        Assert.Empty(dir.Names()); // no save.db.creating or anything else beside it
+        Assert.Equal(["inside.txt"], Directory.GetFiles(path).Select(Path.GetFileName));
+        Assert.Equal(["save.db"], Directory.GetDirectories(dir.Path).Select(Path.GetFileName));
+    }
+
+    [ReadOnlyFolderFact]
+    public void AReadableSaveInAReadOnlyFolderPlaysAndIsSavedOnceTheFolderIsWritable()
+    {
+        using var folder = new ReadOnlyFolder();
+        string path = folder.File("save.db");
+        using (var seed = SqliteStore.Open(path, new MemoryLog()))
+        {
+            seed.SetInt("stage", 37);
+            seed.SetString("coin", "5,0,2,");
+            seed.Save();
+        }
+        folder.ReadOnly(true);
+
+        var log = new MemoryLog();
+        using var store = SqliteStore.Open(path, log, Quick);
+        Assert.Equal(37, store.GetInt("stage"));
+        Assert.Equal("5,0,2,", store.GetString("coin"));
+        Assert.Equal(SaveTrouble.ReadOnly, store.Trouble); // said at once, not at the first save
+        store.SetInt("stage", 38);
+        store.DeleteKey("coin");
+        store.Save();
+        Assert.False(store.WaitUntilSaved(TimeSpan.FromMilliseconds(300)));
+        Assert.Equal(SaveTrouble.ReadOnly, store.Trouble);
+
+        folder.ReadOnly(false);
+        Assert.True(store.WaitUntilSaved());
+        Assert.Equal(SaveTrouble.None, store.Trouble);
+        Assert.Equal(new Dictionary<string, object> { ["stage"] = 38 }, OnDisk(path));
+        Assert.Contains(log.Lines, l => l.Contains("works again", StringComparison.Ordinal));
+    }
+
+    [ReadOnlyFolderFact]
+    public void ANewGameInAReadOnlyFolderIsWrittenWholeOnceItCanBe()
+    {
+        using var folder = new ReadOnlyFolder();
+        string path = folder.File("save.db");
+        folder.ReadOnly(true);
+
+        using var store = SqliteStore.Open(path, new MemoryLog(), Quick);
+        Assert.Empty(store.Keys);
+        Assert.Equal(SaveTrouble.ReadOnly, store.Trouble);
+        for (int i = 0; i < 5; i++)
+        {
+            store.SetInt("k" + i, i);
+            store.Save();
+        }
+        store.DeleteKey("k0");
+        store.Save();
+
+        folder.ReadOnly(false);
+        Assert.True(store.WaitUntilSaved());
+        Assert.Equal(new Dictionary<string, object> { ["k1"] = 1, ["k2"] = 2, ["k3"] = 3, ["k4"] = 4 }, OnDisk(path));
+    }
+
+    [SmallDiskFact]
+    public void AFullDiskIsSaidAndEveryChangeLandsOnceThereIsRoomAgain()
+    {
+        using var disk = new SmallDisk(1024);
+        string path = disk.File("save.db");
+        var log = new MemoryLog();
+        using var store = SqliteStore.Open(path, log, Quick);
+        var random = new Random(5);
+        string Text(int size) => string.Create(size, random, (span, r) => { for (int i = 0; i < span.Length; i++) span[i] = (char)r.Next('a', 'z' + 1); });
+        for (int i = 0; i < 54; i++) store.SetInt("k" + i, i);
+        store.Save();
+        Assert.True(store.WaitUntilSaved());
+
+        string filler = disk.Fill();
+        // Changes bigger than the log's spare room, so they need disk space the disk does not have.
+        var expected = new Dictionary<string, object>();
+        for (int round = 0; round < 20; round++)
+        {
+            store.SetInt("k" + round, 1000 + round);
+            store.SetString("big" + round % 3, Text(60_000));
+            store.Save();
+        }
+        for (int i = 0; i < 54; i++) expected["k" + i] = store.GetInt("k" + i);
+        for (int i = 0; i < 3; i++) expected["big" + i] = store.GetString("big" + i);
+
+        Assert.False(store.WaitUntilSaved(TimeSpan.FromSeconds(1)));
+        Assert.Equal(SaveTrouble.DiskFull, store.Trouble);
+
+        File.Delete(filler);
+        Assert.True(store.WaitUntilSaved());
+        Assert.Equal(SaveTrouble.None, store.Trouble);
+        Assert.Equal(expected, OnDisk(path));
+        store.Dispose();
+        using var reopened = SqliteStore.Open(path, new MemoryLog());
+        Assert.Equal(1019, reopened.GetInt("k19"));
+    }
+
+    [SmallDiskFact]
+    public void AReadableSaveOnAFullDiskOpensAndSaysSo()
+    {
+        using var disk = new SmallDisk(1024);
+        string path = disk.File("save.db");
+        using (var seed = SqliteStore.Open(path, new MemoryLog()))
+        {
+            seed.SetInt("stage", 37);
+            seed.Save();
+        }
+        string filler = disk.Fill();
+
+        using var store = SqliteStore.Open(path, new MemoryLog(), Quick);
+        Assert.Equal(37, store.GetInt("stage"));
+        store.SetString("big", new string('x', 200_000));
+        store.Save();
+        Assert.False(store.WaitUntilSaved(TimeSpan.FromSeconds(1)));
+        Assert.Equal(SaveTrouble.DiskFull, store.Trouble);
+
+        File.Delete(filler);
+        Assert.True(store.WaitUntilSaved());
+        Assert.Equal(200_000, ((string)OnDisk(path)["big"]).Length);
+    }
+}

@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using Microsoft.Data.Sqlite;
+using Stagefall.Engine;
+using Stagefall.Game;
+using Stagefall.Tests.Engine.Storage;
+
+namespace Stagefall.Tests.State;
+
+/// <summary>Tests that time a frame, so they run alone, after the others.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class SaveStressCollection
+{
+    public const string Name = "save file under stress";
+}
+
+/// <summary>
+/// The game on a real save file that another program or the disk gets in the way of: it never waits for the
+/// disk, tells the player while saving fails, and everything played reaches the file once it can.
+/// </summary>
+public class SaveTroubleTests
+{
+    internal const string Tap = "TapArea/ClickMain";
+
+    internal static void Seed(string path, params (string Key, int Value)[] values)
+    {
+        using var store = SqliteStore.Open(path, new MemoryLog());
+        store.SetInt("tutorial", 1);
+        foreach (var (key, value) in values) store.SetInt(key, value);
+        store.Save();
+    }
+
+    internal static string? Notice(HeadlessGame game) => game.With(() =>
+    {
+        var canvas = game.Find(BackupsPanel.WarningName)?.GetComponent<Canvas>();
+        return canvas is { enabled: true } ? game.Find(BackupsPanel.WarningName + "/Notice/Message")!.GetComponent<Text>()!.text : null;
+    });
+
+    [ReadOnlyFolderFact]
+    public void AReadableSaveInAReadOnlyFolderStartsAndPlaysWithTheNotice()
+    {
+        using var folder = new ReadOnlyFolder();
+        string path = folder.File("save.db");
+        Seed(path, ("stage", 37), ("lv", 12));
+        folder.ReadOnly(true);
+
+        using var store = SqliteStore.Open(path, new MemoryLog(), new SaveOptions { MaxRetryWait = TimeSpan.FromMilliseconds(100) });
+        using var game = GameFixtures.StartGame(store, 3, SystemLanguage.Korean);
+        Assert.Equal(37, game.With(() => Database.Instance.Stage));
+        game.Step(30);
+        Assert.Equal("진행 상황을 저장할 수 없습니다: 저장 파일이나 폴더에 쓸 수 없습니다.", Notice(game));
+        game.Click(Tap);
+        game.Step(30);
+
+        folder.ReadOnly(false);
+        Assert.True(store.WaitUntilSaved());
+        game.Step();
+        Assert.Null(Notice(game));
+        Assert.Equal(store.GetString("coin"), SaveWriterTests.OnDisk(path)["coin"]);
+    }
+
+    public static TheoryData<SaveTrouble, bool, string> Words => new()
+    {
+        { SaveTrouble.DiskFull, false, "Progress cannot be saved: the disk is full." },
+        { SaveTrouble.ReadOnly, false, "Progress cannot be saved: the save file or its folder cannot be written." },
+        { SaveTrouble.Locked, false, "Progress cannot be saved: another program is holding the save file." },
+        { SaveTrouble.Failing, false, "Progress cannot be saved: the disk refused the write." },
+        { SaveTrouble.DiskFull, true, "진행 상황을 저장할 수 없습니다: 디스크가 가득 찼습니다." },
+        { SaveTrouble.Locked, true, "진행 상황을 저장할 수 없습니다: 다른 프로그램이 저장 파일을 쓰고 있습니다." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Words))]
+    public void TheNoticeSaysWhyInThePlayersLanguage(SaveTrouble trouble, bool korean, string expected)
+        => Assert.Equal(expected, Save_Warning.Text(trouble, korean));
+}
+
+/// <summary>Another program holds the save's write lock for five seconds while the player taps away.</summary>
+[Collection(SaveStressCollection.Name)]
+public class SaveLockTests
+{
+    [Fact]
+    public void AFiveSecondLockNeverStallsAFrameAndEverythingPlayedLandsAfter()
+    {
+        using var dir = new TempDir();
+        string path = dir.File("save.db");
+        SaveTroubleTests.Seed(path, ("stage", 12));
+        using var store = SqliteStore.Open(path, new MemoryLog());
+        using var game = GameFixtures.StartGame(store, 3);
+        // Warm up: every path a tapping frame takes has run once.
+        for (int i = 0; i < 120; i++)
+        {
+            game.Click(SaveTroubleTests.Tap);
+            game.Step();
+        }
+        Assert.True(store.WaitUntilSaved());
+
+        double longestMs = 0;
+        int frames = 0;
+        using (var holder = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString()))
+        {
+            holder.Open();
+            using (var begin = holder.CreateCommand())
+            {
+                begin.CommandText = "BEGIN EXCLUSIVE";
+                begin.ExecuteNonQuery();
+            }
+            var held = Stopwatch.StartNew();
+            while (held.Elapsed < TimeSpan.FromSeconds(5))
+            {
+                long start = Stopwatch.GetTimestamp();
+                game.Click(SaveTroubleTests.Tap); // pays coins and saves
+                game.Step();
+                longestMs = Math.Max(longestMs, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                frames++;
+                Thread.Sleep(4);
+            }
+            Assert.Equal(SaveTrouble.Locked, store.Trouble);
+            Assert.NotNull(SaveTroubleTests.Notice(game));
+            using var rollback = holder.CreateCommand();
+            rollback.CommandText = "ROLLBACK";
+            rollback.ExecuteNonQuery();
+        }
+
+        Assert.True(longestMs < 50, $"a frame took {longestMs:F1} ms while the save was locked ({frames} frames)");
+        Assert.True(store.WaitUntilSaved());
+        game.Step();
+        Assert.Equal(SaveTrouble.None, store.Trouble);
+        Assert.Null(SaveTroubleTests.Notice(game));
+        var disk = SaveWriterTests.OnDisk(path);
+        foreach (var key in store.Keys)
+        {
+            object mine = store.GetString(key, "\0") is var s && s != "\0" ? s : store.GetInt(key);
+            Assert.True(disk.TryGetValue(key, out var theirs) && Equals(theirs, mine), $"{key}: {mine} in the game, {theirs} on disk");
+        }
+        Assert.True(store.GetString("coin").Length > 0);
+    }
+
+}
