@@ -32,6 +32,18 @@ public class TextFitTests
         }
         g.With(() => Item_Use.Instance.GetComponent<Canvas>()!.enabled = false);
 
+        // The notice of a save that fails says why: every reason in its turn.
+        g.With(() =>
+        {
+            var warning = g.World.FindObjectOfType<Save_Warning>()!;
+            foreach (var trouble in Enum.GetValues<Stagefall.Engine.SaveTrouble>().Where(t => t != Stagefall.Engine.SaveTrouble.None))
+            {
+                warning.message.text = Save_Warning.Text(trouble, language == SystemLanguage.Korean);
+                problems.AddRange(TextFit.Misfits(g.World, warning.transform));
+            }
+            warning.message.text = "";
+        });
+
         g.With(() => problems.AddRange(TextFit.Misfits(g.World)));
         foreach (var state in Screens.Walk(g)) g.With(() => problems.AddRange(TextFit.Check(g.World, state)));
         Assert.True(problems.Count == 0, $"{problems.Count} text problems:\n" + string.Join("\n", problems.Distinct()));
