@@ -109,7 +109,6 @@ internal sealed class CoroutineQueue
     private readonly List<Coroutine> early = new();
     private long started;
 
-    private static readonly Comparison<Coroutine> StartOrder = static (a, b) => a.Seq.CompareTo(b.Seq);
 
     public void Add(Coroutine co) => co.Seq = started++;
 
@@ -120,18 +119,12 @@ internal sealed class CoroutineQueue
         else nextFrame.Add(co);
     }
 
-    private static bool InStartOrder(List<Coroutine> list)
-    {
-        for (int i = 1; i < list.Count; i++)
-            if (list[i - 1].Seq > list[i].Seq) return false;
-        return true;
-    }
-
     public void Resume(Clock clock)
     {
         double now = clock.timeAsDouble + WaitTolerance;
         int frame = clock.frameCount;
         due.Clear();
+        runEnds.Clear();
 
         // Those that yielded a frame ago; any filed during this frame (before the sequences ran) wait on.
         var waiting = nextFrame;
@@ -144,19 +137,26 @@ internal sealed class CoroutineQueue
             else nextFrame.Add(co);
         }
         waiting.Clear();
+        EndRun();
 
+        // Sequences come due a whole group at a time: those that waited the same time from the same frame.
         while (timed.Count > 0 && timed.FirstAt <= now)
         {
-            var co = timed.Take();
-            if (co.Finished) continue;
-            // A wait shorter than a frame, begun this frame, still lasts until the next one.
-            if (co.ResumeFrame > frame) early.Add(co);
-            else due.Add(co);
+            var group = timed.TakeFirst();
+            foreach (var co in group)
+            {
+                if (co.Finished) continue;
+                // A wait shorter than a frame, begun this frame, still lasts until the next one.
+                if (co.ResumeFrame > frame) early.Add(co);
+                else due.Add(co);
+            }
+            timed.Recycle(group);
+            EndRun();
         }
         foreach (var co in early) timed.Add(co);
         early.Clear();
 
-        if (!InStartOrder(due)) due.Sort(StartOrder);
+        InStartOrder();
         for (int i = 0; i < due.Count; i++)
         {
             var co = due[i];
@@ -164,50 +164,122 @@ internal sealed class CoroutineQueue
         }
         due.Clear();
     }
+
+    // Where each run of the due list ends: the ones from the last frame, then one per wake group, each
+    // (almost always) already in start order.
+    private readonly List<int> runEnds = new();
+    private readonly List<Coroutine> merged = new();
+
+    private void EndRun()
+    {
+        int start = runEnds.Count == 0 ? 0 : runEnds[^1];
+        if (due.Count == start) return;
+        // A group filed out of start order (a sequence started again later) is put in order on its own.
+        if (!Sorted(due, start, due.Count)) due.Sort(start, due.Count - start, StartOrderComparer.Instance);
+        runEnds.Add(due.Count);
+    }
+
+    private static bool Sorted(List<Coroutine> list, int from, int to)
+    {
+        for (int i = from + 1; i < to; i++)
+            if (list[i - 1].Seq > list[i].Seq) return false;
+        return true;
+    }
+
+    /// <summary>Merges the due list's sorted runs into one, run by run: a few merges instead of a sort.</summary>
+    private void InStartOrder()
+    {
+        while (runEnds.Count > 1)
+        {
+            if (Sorted(due, 0, due.Count)) return;
+            merged.Clear();
+            int from = 0, pairs = 0;
+            for (int r = 0; r < runEnds.Count; r += 2)
+            {
+                int mid = runEnds[r];
+                int to = r + 1 < runEnds.Count ? runEnds[r + 1] : mid;
+                int a = from, b = mid;
+                while (a < mid && b < to) merged.Add(due[a].Seq <= due[b].Seq ? due[a++] : due[b++]);
+                while (a < mid) merged.Add(due[a++]);
+                while (b < to) merged.Add(due[b++]);
+                runEnds[pairs++] = to;
+                from = to;
+            }
+            runEnds.RemoveRange(pairs, runEnds.Count - pairs);
+            due.Clear();
+            due.AddRange(merged);
+        }
+    }
+
+    private sealed class StartOrderComparer : IComparer<Coroutine>
+    {
+        public static readonly StartOrderComparer Instance = new();
+        public int Compare(Coroutine? a, Coroutine? b) => a!.Seq.CompareTo(b!.Seq);
+    }
 }
 
 /// <summary>
-/// Sequences waiting for a time: a binary heap on the wake time, then the start order. Its own heap, not the
-/// library's, so that comparing two entries is two number comparisons and not two calls through comparers:
-/// a frame of the main scene wakes a few hundred refresh loops at once.
+/// Sequences waiting for a time, in groups by wake time: the refresh loops of a scene wait the same tenth of
+/// a second from the same frame, so hundreds of them share a handful of wake times. Filing one is a look-up and
+/// an append; a binary heap orders only the distinct wake times.
 /// </summary>
 internal sealed class WakeQueue
 {
-    private struct Entry
-    {
-        public double At;
-        public long Seq;
-        public Coroutine Co;
-    }
+    private readonly Dictionary<double, List<Coroutine>> groups = new();
+    private readonly Stack<List<Coroutine>> spare = new();
+    private double[] heap = new double[64];
+    private int times;
 
-    private Entry[] heap = new Entry[256];
-    public int Count { get; private set; }
+    /// <summary>How many wake times are waited for.</summary>
+    public int Count => times;
 
-    public double FirstAt => heap[0].At;
-
-    private static bool Before(in Entry a, in Entry b) => a.At < b.At || (a.At == b.At && a.Seq < b.Seq);
+    public double FirstAt => heap[0];
 
     public void Add(Coroutine co)
     {
-        if (Count == heap.Length) Array.Resize(ref heap, Count * 2);
-        var e = new Entry { At = co.ResumeAt, Seq = co.Seq, Co = co };
-        int i = Count++;
+        if (!groups.TryGetValue(co.ResumeAt, out var group))
+        {
+            group = spare.Count > 0 ? spare.Pop() : new List<Coroutine>();
+            groups.Add(co.ResumeAt, group);
+            Push(co.ResumeAt);
+        }
+        group.Add(co);
+    }
+
+    /// <summary>Takes the group of the earliest wake time, in the order its sequences were filed.</summary>
+    public List<Coroutine> TakeFirst()
+    {
+        double at = Pop();
+        groups.Remove(at, out var group);
+        return group!;
+    }
+
+    /// <summary>A taken group, emptied, for a later wake time.</summary>
+    public void Recycle(List<Coroutine> group)
+    {
+        group.Clear();
+        spare.Push(group);
+    }
+
+    private void Push(double at)
+    {
+        if (times == heap.Length) Array.Resize(ref heap, times * 2);
+        int i = times++;
         while (i > 0)
         {
             int parent = (i - 1) >> 1;
-            if (!Before(e, heap[parent])) break;
+            if (heap[parent] <= at) break;
             heap[i] = heap[parent];
             i = parent;
         }
-        heap[i] = e;
+        heap[i] = at;
     }
 
-    public Coroutine Take()
+    private double Pop()
     {
-        var first = heap[0].Co;
-        int n = --Count;
-        var last = heap[n];
-        heap[n] = default;
+        double first = heap[0];
+        int n = --times;
+        double last = heap[n];
         if (n > 0)
         {
             int i = 0;
@@ -215,8 +287,8 @@ internal sealed class WakeQueue
             {
                 int child = 2 * i + 1;
                 if (child >= n) break;
-                if (child + 1 < n && Before(heap[child + 1], heap[child])) child++;
-                if (!Before(heap[child], last)) break;
+                if (child + 1 < n && heap[child + 1] < heap[child]) child++;
+                if (heap[child] >= last) break;
                 heap[i] = heap[child];
                 i = child;
             }
