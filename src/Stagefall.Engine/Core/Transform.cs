@@ -34,6 +34,7 @@ public class Transform
         bool wasActive = go.hierarchyActive;
         parent?.children.Remove(this);
         parent = newParent;
+        if (children.Count > 0) go.World.ParentVersion++;
         newParent?.children.Add(this);
         if (worldPositionStays) position = worldPos;
         bool isActive = go.ComputeHierarchyActive();

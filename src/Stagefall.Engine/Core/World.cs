@@ -79,6 +79,14 @@ public sealed class World
     public int StructureVersion { get; private set; }
 
     /// <summary>
+    /// Moves on whenever an object that has children is given another parent. Whoever keeps an object's way
+    /// up to the root may trust it while this stands still and the object's own parent is the one it saw: a
+    /// move without children changes no other object's way up. (Destroying detaches children first, so it
+    /// moves only leaves; neither do the popups, coins and shots placed under a parent as they are made.)
+    /// </summary>
+    public int ParentVersion { get; internal set; }
+
+    /// <summary>
     /// Hands work to this world's main thread from any thread: it runs inside the next <see cref="Tick"/>
     /// (after input, before Update), with this world current, in posting order. Events of the ads and game
     /// services come this way.

@@ -385,4 +385,41 @@ public class CoroutineTests
         Assert.Contains(world.LogLines(), l => l.Contains("boom"));
         Assert.Equal(3, owner.Updates);
     }
+
+    [Fact]
+    public void Sequences_due_in_one_frame_resume_in_the_order_they_were_started_whatever_they_waited_for()
+    {
+        var (world, owner) = Scene();
+        var log = new List<(int frame, int started)>();
+        int next = 0;
+        IEnumerator Loop(object? wait, int started)
+        {
+            while (true)
+            {
+                yield return wait;
+                log.Add((Time.frameCount, started));
+            }
+        }
+        void Begin(object? wait) => owner.StartCoroutine(Loop(wait, next++));
+        // Refresh loops of a tenth and a twentieth of a second begun in different frames, some waiting a frame,
+        // so that one frame wakes several groups of waits and the ones that waited a frame together.
+        var tenth = new WaitForSeconds(0.1f);
+        var twentieth = new WaitForSeconds(0.05f);
+        using (world.Enter()) { Begin(tenth); Begin(null); Begin(twentieth); }
+        world.Frames(2);
+        using (world.Enter()) { Begin(twentieth); Begin(tenth); }
+        world.Frames(1);
+        using (world.Enter()) { Begin(null); Begin(tenth); Begin(new WaitForSeconds(0.3f)); }
+        world.Frames(60);
+
+        foreach (var frame in log.GroupBy(e => e.frame))
+        {
+            var order = frame.Select(e => e.started).ToList();
+            Assert.Equal(order.Order(), order);
+        }
+        // Each loop resumed as often as its wait allows over the 63 frames: none was lost or run twice.
+        var counts = log.GroupBy(e => e.started).ToDictionary(g => g.Key, g => g.Count());
+        Assert.Equal(new[] { 10, 63, 21, 20, 10, 60, 10, 3 }, Enumerable.Range(0, 8).Select(i => counts.GetValueOrDefault(i)));
+        Assert.Contains(log.GroupBy(e => e.frame), f => f.Count() >= 5);
+    }
 }

@@ -16,6 +16,7 @@ public sealed class InView
     private readonly List<Canvas> canvases = new();
     // The economy tab bar when the owner sits on the exchange, which the bar's other panels cover.
     private Bottom_Button? cover;
+    private int followedVersion;
 
     public InView(Component owner, Action onShown)
     {
@@ -38,6 +39,11 @@ public sealed class InView
     /// <summary>Looks for the canvases again only when the way up to the root is not the one last seen.</summary>
     private void Follow()
     {
+        // No object with children has changed parents since the last look, nor has the owner: the way up is
+        // the one last seen.
+        int version = owner.gameObject.World.ParentVersion;
+        if (version == followedVersion && chain.Count > 0 && (chain.Count > 1 ? chain[1] : null) == owner.transform.parent) return;
+        followedVersion = version;
         int i = 0;
         var t = owner.transform;
         for (; t != null && i < chain.Count && chain[i] == t; t = t.parent) i++;

@@ -39,23 +39,34 @@ public sealed class LiveText : Component
     private readonly List<Transform> chain = new();
     private readonly List<Canvas> canvases = new();
 
+    private int followedVersion;
+
     private bool Visible()
     {
-        int i = 0;
-        var t = transform;
-        for (; t != null && i < chain.Count && chain[i] == t; t = t.parent) i++;
-        if (t != null || i != chain.Count)
+        // The way up is walked again only after this label or some object with children changed parents.
+        int version = gameObject.World.ParentVersion;
+        if (version != followedVersion || chain.Count == 0 || (chain.Count > 1 ? chain[1] : null) != transform.parent)
         {
-            chain.Clear();
-            canvases.Clear();
-            for (t = transform; t != null; t = t.parent)
-            {
-                chain.Add(t);
-                if (t.gameObject.GetComponent<Canvas>() is Canvas c) canvases.Add(c);
-            }
+            followedVersion = version;
+            Follow();
         }
         for (int k = 0; k < canvases.Count; k++)
             if (!canvases[k].enabled) return false;
         return true;
+    }
+
+    private void Follow()
+    {
+        int i = 0;
+        var t = transform;
+        for (; t != null && i < chain.Count && chain[i] == t; t = t.parent) i++;
+        if (t == null && i == chain.Count) return;
+        chain.Clear();
+        canvases.Clear();
+        for (t = transform; t != null; t = t.parent)
+        {
+            chain.Add(t);
+            if (t.gameObject.GetComponent<Canvas>() is Canvas c) canvases.Add(c);
+        }
     }
 }
