@@ -235,15 +235,27 @@ internal sealed class WakeQueue
 
     public double FirstAt => heap[0];
 
+    // The group filed into last: the sequences of one frame resume one after another and mostly wait alike.
+    private List<Coroutine>? lastGroup;
+    private double lastAt;
+
     public void Add(Coroutine co)
     {
-        if (!groups.TryGetValue(co.ResumeAt, out var group))
+        double at = co.ResumeAt;
+        if (lastGroup != null && at == lastAt)
+        {
+            lastGroup.Add(co);
+            return;
+        }
+        if (!groups.TryGetValue(at, out var group))
         {
             group = spare.Count > 0 ? spare.Pop() : new List<Coroutine>();
-            groups.Add(co.ResumeAt, group);
-            Push(co.ResumeAt);
+            groups.Add(at, group);
+            Push(at);
         }
         group.Add(co);
+        lastGroup = group;
+        lastAt = at;
     }
 
     /// <summary>Takes the group of the earliest wake time, in the order its sequences were filed.</summary>
@@ -251,6 +263,7 @@ internal sealed class WakeQueue
     {
         double at = Pop();
         groups.Remove(at, out var group);
+        if (group == lastGroup) lastGroup = null;
         return group!;
     }
 
