@@ -270,9 +270,14 @@ internal sealed class WakeQueue
     /// <summary>A taken group, emptied, for a later wake time.</summary>
     public void Recycle(List<Coroutine> group)
     {
+        // Made as large as the largest group yet, so that one grows no list once play has settled.
+        largest = Math.Max(largest, group.Count);
         group.Clear();
+        if (group.Capacity < largest) group.Capacity = largest;
         spare.Push(group);
     }
+
+    private int largest;
 
     private void Push(double at)
     {
