@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Stagefall.Engine;
 using Stagefall.Game;
+using Stagefall.Game.Progress;
 using RL = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
 

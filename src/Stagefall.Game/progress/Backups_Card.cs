@@ -1,7 +1,9 @@
 using System.Globalization;
 using Stagefall.Engine;
+using Stagefall.Game.Scenes;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Progress;
 
 /// <summary>
 /// The settings' "Backups" card: lists the save's backups with their stage and time, and puts one back after

@@ -1,4 +1,4 @@
-namespace Stagefall.Game;
+namespace Stagefall.Game.Progress;
 
 /// <summary>The texts of the records card and the list of keys, each in Korean and English.</summary>
 public static class RecordsTexts

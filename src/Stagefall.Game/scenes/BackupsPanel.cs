@@ -1,7 +1,9 @@
 using System.Numerics;
 using Stagefall.Engine;
+using Stagefall.Game.Progress;
+using Stagefall.Game.Services;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Scenes;
 
 /// <summary>The "Backups" card opened from the settings, its restore confirmation, and the notice shown while saves fail.</summary>
 public static class BackupsPanel

@@ -1,8 +1,13 @@
 using System.Numerics;
 using Stagefall.Engine;
+using Stagefall.Game.Battle;
 using Stagefall.Game.Content;
+using Stagefall.Game.Hero;
+using Stagefall.Game.Progress;
+using Stagefall.Game.Services;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Scenes;
 
 /// <summary>
 /// The battle field in the upper half of the screen, object by object: ten themes of six scrolling

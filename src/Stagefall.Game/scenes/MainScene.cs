@@ -1,8 +1,8 @@
 using System.Numerics;
 using Stagefall.Engine;
-using Stagefall.Game.Content;
+using Stagefall.Game.Services;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Scenes;
 
 /// <summary>
 /// The main scene "Main", built object by object. The battle field fills the upper half of the

@@ -1,9 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Stagefall.Engine;
+using Stagefall.Game.Battle;
 using Stagefall.Game.Content;
+using Stagefall.Game.Hero;
+using Stagefall.Game.Progress;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Scenes;
 
 /// <summary>
 /// The content of the second tab bar and the dialogs it opens: the class tabs (the first-choice hint,

@@ -2,8 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Stagefall.Engine;
 using Stagefall.Game.Content;
+using Stagefall.Game.Progress;
+using Stagefall.Game.Services;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Scenes;
 
 /// <summary>
 /// The services' part of the main scene: the five ad buttons in a row at the top right of the battle field

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Stagefall.Engine;
+using Stagefall.Game.Progress;
+using Stagefall.Game.Services;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Scenes;
 
 /// <summary>
 /// The settings dialog (music, effects, frame rate, and the game's version at its foot) and the gear button that

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Stagefall.Engine;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Scenes;
 
 /// <summary>
 /// The supervisor and the panels it opens: the class choice, the review prompt, the end-of-game

@@ -2,8 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using Stagefall.Engine;
 using Stagefall.Game.Content;
+using Stagefall.Game.Economy;
+using Stagefall.Game.Host;
+using Stagefall.Game.Progress;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Scenes;
 
 /// <summary>
 /// The first-run guide and the help panel, object by object. The guide's pages each light up the part of the

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Stagefall.Engine;
 using Stagefall.Game.Content;
+using Stagefall.Game.Economy;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Scenes;
 
 /// <summary>
 /// The pieces every panel is built from, dressed in the interface art where the resources hold it and drawn as

@@ -1,4 +1,4 @@
-namespace Stagefall.Game;
+namespace Stagefall.Game.Scenes;
 
 public static partial class Ui
 {

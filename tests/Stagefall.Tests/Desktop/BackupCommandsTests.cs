@@ -1,5 +1,6 @@
 using Stagefall.Desktop;
 using Stagefall.Engine;
+using Stagefall.Game.Host;
 using Stagefall.Tests.Engine.Storage;
 
 namespace Stagefall.Tests.Desktop;

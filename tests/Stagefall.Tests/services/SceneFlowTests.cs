@@ -1,6 +1,9 @@
 using System.Globalization;
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Host;
+using Stagefall.Game.Scenes;
+using Stagefall.Game.Services;
+using Stagefall.Game.State;
 
 namespace Stagefall.Tests.Presentation;
 

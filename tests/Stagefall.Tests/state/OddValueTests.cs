@@ -1,5 +1,9 @@
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Battle;
+using Stagefall.Game.Economy;
+using Stagefall.Game.Hero;
+using Stagefall.Game.Progress;
+using Stagefall.Game.State;
 using Stagefall.Tests.Economy;
 
 namespace Stagefall.Tests.State;
