@@ -1,6 +1,7 @@
 using System.Collections;
 using Stagefall.Engine;
 using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Battle;
 

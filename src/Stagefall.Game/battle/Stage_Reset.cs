@@ -4,9 +4,9 @@ using Stagefall.Engine;
 using Stagefall.Game.Economy;
 using Stagefall.Game.Hero;
 using Stagefall.Game.Progress;
-using Stagefall.Game.Scenes;
 using Stagefall.Game.Services;
 using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Battle;
 

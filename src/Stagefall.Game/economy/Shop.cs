@@ -2,8 +2,8 @@ using System.Collections;
 using System.Globalization;
 using Stagefall.Engine;
 using Stagefall.Game.Progress;
-using Stagefall.Game.Scenes;
 using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Economy;
 

@@ -3,8 +3,8 @@ using Stagefall.Engine;
 using Stagefall.Game.Battle;
 using Stagefall.Game.Economy;
 using Stagefall.Game.Progress;
-using Stagefall.Game.Scenes;
 using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Hero;
 

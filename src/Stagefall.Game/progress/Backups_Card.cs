@@ -1,7 +1,8 @@
 using System.Globalization;
 using Stagefall.Engine;
-using Stagefall.Game.Scenes;
+using Stagefall.Game.Host;
 using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Progress;
 
@@ -159,6 +160,6 @@ public sealed class Backups_Card : Component
         // The whole game starts over on the restored state, as at a launch.
         Database.Instance.DataLoad();
         Time.timeScale = 1f;
-        World.Current.Scenes.LoadScene(MainScene.Name);
+        World.Current.Scenes.LoadScene(SceneNames.Main);
     }
 }

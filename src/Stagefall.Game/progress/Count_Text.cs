@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Stagefall.Engine;
-using Stagefall.Game.Scenes;
 using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Progress;
 

@@ -2,8 +2,8 @@ using System.Globalization;
 using Stagefall.Engine;
 using Stagefall.Game.Content;
 using Stagefall.Game.Economy;
-using Stagefall.Game.Scenes;
 using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Progress;
 

@@ -1,6 +1,6 @@
 using Stagefall.Engine;
-using Stagefall.Game.Scenes;
 using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Progress;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stagefall.Engine;
 using Stagefall.Game.Progress;
 using Stagefall.Game.Services;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Scenes;
 
@@ -16,7 +17,7 @@ public static class BackupsPanel
 
     public static Backups_Card Build(World world)
     {
-        var canvas = Ui.CardDialog(CanvasName, null, MainScene.Layers.Dialogs + 2, new Color(0, 0, 0, 0.6f),
+        var canvas = Ui.CardDialog(CanvasName, null, Ui.Layers.Dialogs + 2, new Color(0, 0, 0, 0.6f),
             new Vector2(0.5f, 0.5f), new Vector2(960, 1360), null, out var card);
         var component = canvas.gameObject.AddComponent<Backups_Card>();
         component.card = canvas;
@@ -35,7 +36,7 @@ public static class BackupsPanel
         Ui.Button("Close", card, Ui.L("닫기", "Close"), component.Close)
             .Place(new Vector2(0.5f, 1), new Vector2(360, 110), new Vector2(0, -36), new Vector2(0.5f, 1));
 
-        var ask = Ui.CardDialog(ConfirmName, null, MainScene.Layers.Dialogs + 4, new Color(0, 0, 0, 0.5f),
+        var ask = Ui.CardDialog(ConfirmName, null, Ui.Layers.Dialogs + 4, new Color(0, 0, 0, 0.5f),
             new Vector2(0.5f, 0.5f), new Vector2(880, 560), null, out var askCard);
         component.confirm = ask;
         component.confirmText = Ui.Label("Message", askCard, "", 40);
@@ -65,7 +66,7 @@ public static class BackupsPanel
     /// <summary>The notice over the top of the field while saving fails; it takes no presses.</summary>
     public static Save_Warning BuildWarning(World world)
     {
-        var canvas = Ui.Canvas(WarningName, null, MainScene.Layers.Overlay, shown: false);
+        var canvas = Ui.Canvas(WarningName, null, Ui.Layers.Overlay, shown: false);
         var box = Ui.Box("Notice", canvas.transform, Color.FromBytes(150, 40, 40, 235), 18, Color.FromBytes(255, 200, 190, 255));
         box.raycastTarget = false;
         box.Place(new Vector2(0.5f, 0), new Vector2(1020, 88), new Vector2(0, 184), new Vector2(0.5f, 0));

@@ -6,6 +6,7 @@ using Stagefall.Game.Hero;
 using Stagefall.Game.Progress;
 using Stagefall.Game.Services;
 using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Scenes;
 
@@ -391,7 +392,7 @@ public static class BattleField
     /// <summary>The black cover of the battle fade, over the field only.</summary>
     private static FadeIn BuildFade()
     {
-        var canvas = Ui.Canvas("FadeCanvas", null, MainScene.Layers.Field + 1);
+        var canvas = Ui.Canvas("FadeCanvas", null, Ui.Layers.Field + 1);
         var img = Ui.Box("FadeIn", canvas.transform, new Color(0, 0, 0, 0));
         img.raycastTarget = false;
         img.Stretch(0, 0, 1, 0.5f);
@@ -401,7 +402,7 @@ public static class BattleField
     /// <summary>The white flash over the whole screen (a prestige reset), off at rest.</summary>
     private static void BuildFlash()
     {
-        var canvas = Ui.Canvas("FlashCanvas", null, MainScene.Layers.Overlay - 1);
+        var canvas = Ui.Canvas("FlashCanvas", null, Ui.Layers.Overlay - 1);
         var img = Ui.Box("Flash", canvas.transform, new Color(1, 1, 1, 1));
         img.raycastTarget = false;
         img.FillParent();
@@ -423,7 +424,7 @@ public static class BattleField
     /// <summary>Counters and the stage at the top of the field; the hero's level and bars at its foot.</summary>
     private static void BuildTopBar(Resources res)
     {
-        var canvas = Ui.Canvas("TopBar", null, MainScene.Layers.Field + 2);
+        var canvas = Ui.Canvas("TopBar", null, Ui.Layers.Field + 2);
         var top = Ui.Node("Counters", canvas.transform);
         top.Rect().At(new Vector2(0.5f, 0f), new Vector2(1060, 84), new Vector2(0, 12), new Vector2(0.5f, 0f));
 
@@ -511,7 +512,7 @@ public static class BattleField
     /// </summary>
     private static void BuildSpeedPanel(Resources res)
     {
-        var canvas = Ui.Canvas("GameSpeed", null, MainScene.Layers.Field + 3);
+        var canvas = Ui.Canvas("GameSpeed", null, Ui.Layers.Field + 3);
         var panel = Ui.Node("Panel", canvas.transform);
         panel.Rect().At(new Vector2(0.5f, 0.5f), new Vector2(Strip.SpeedWidth, Strip.ChipHeight),
             new Vector2(-Strip.Width / 2 + Strip.SpeedLeft, -Strip.Bottom - (Strip.Height - Strip.ChipHeight) / 2), new Vector2(0, 1));

@@ -5,6 +5,7 @@ using Stagefall.Game.Content;
 using Stagefall.Game.Economy;
 using Stagefall.Game.Progress;
 using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Scenes;
 
@@ -73,7 +74,7 @@ public static class EconomyPanels
         // After the catalogue: it copies the base counts before any slot grows them.
         new GameObject("ExchangeSlot_Temp", data.transform).AddComponent<ExchangeSlot_Temp>();
 
-        var root = Ui.Canvas("Economy", null, MainScene.Layers.Panels);
+        var root = Ui.Canvas("Economy", null, Ui.Layers.Panels);
         root.Stretch(0, 0.5f, 1, 1);
         var panels = Ui.Node("Panels", root.transform);
         Ui.Band(panels.Rect(), Layout.PanelsTop, Layout.PanelsBottom);
@@ -137,7 +138,7 @@ public static class EconomyPanels
     /// </summary>
     private static Canvas Notice(string name, Transform? parent, string message, bool withIcon = false)
     {
-        var canvas = Ui.CardDialog(name, parent, MainScene.Layers.Notices, Shade, Layout.CardAnchor, new Vector2(820, withIcon ? 520 : 360),
+        var canvas = Ui.CardDialog(name, parent, Ui.Layers.Notices, Shade, Layout.CardAnchor, new Vector2(820, withIcon ? 520 : 360),
             c => c.enabled = false, out var card);
         if (withIcon)
         {
@@ -155,7 +156,7 @@ public static class EconomyPanels
 
     /// <summary>A dialog: a shade over the screen and a card in the middle of the panels.</summary>
     private static Canvas Dialog(string name, Transform? parent, Vector2 size, out Transform card)
-        => Ui.CardDialog(name, parent, MainScene.Layers.Dialogs, Shade, Layout.CardAnchor, size, null, out card);
+        => Ui.CardDialog(name, parent, Ui.Layers.Dialogs, Shade, Layout.CardAnchor, size, null, out card);
 
     private static Sprite? ItemIcon(int id) => ItemDatabase.Instance.itemList[id].itemIcon;
 
@@ -676,7 +677,7 @@ public static class EconomyPanels
     /// </summary>
     private static void BuildSecondBar()
     {
-        var root = Ui.Canvas("SecondBar", null, MainScene.Layers.Panels);
+        var root = Ui.Canvas("SecondBar", null, Ui.Layers.Panels);
         root.Stretch(0, 0.5f, 1, 1);
         var bar = Ui.Node("Tabs", root.transform);
         Strip(bar.Rect(), Layout.Tabs2Top, Layout.Tabs2Height);
@@ -730,7 +731,7 @@ public static class EconomyPanels
     /// <summary>A transparent button over the battle field, under the field's other controls, and its bursts.</summary>
     private static void BuildTapArea()
     {
-        var canvas = Ui.Canvas("TapArea", null, MainScene.Layers.Field - 1);
+        var canvas = Ui.Canvas("TapArea", null, Ui.Layers.Field - 1);
         var area = Ui.Box("ClickMain", canvas.transform, new Color(0, 0, 0, 0));
         area.Stretch(0, 0, 1, 0.5f);
         area.Pressable();

@@ -2,10 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Stagefall.Engine;
 using Stagefall.Game.Content;
-using Stagefall.Game.Economy;
 using Stagefall.Game.Hero;
 using Stagefall.Game.Progress;
 using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Scenes;
 
@@ -104,7 +104,7 @@ public static class HeroPanels
         for (int n = 1; n <= 3; n++)
         {
             int number = n;
-            var ask = Confirm($"ClassAsk_{n}", MainScene.Layers.Dialogs + 5,
+            var ask = Confirm($"ClassAsk_{n}", Ui.Layers.Dialogs + 5,
                 Ui.L(new[] { "전사가 될까요?", "도적이 될까요?", "마법사가 될까요?" }[n - 1],
                      "Become a " + ClassNames[n - 1].en + "?"),
                 ClassIcons[n - 1], () => classes.Click());
@@ -119,7 +119,7 @@ public static class HeroPanels
     /// <summary>The class change dialog (pausing), its three class buttons with confirmations and its two notices.</summary>
     private static void BuildClassChange(Classes classes)
     {
-        var dialog = Ui.Modal(ClassChangeName, MainScene.Layers.Dialogs, Shade, shadeCloses: false);
+        var dialog = Ui.Modal(ClassChangeName, Ui.Layers.Dialogs, Shade, shadeCloses: false);
         var card = Ui.Card("Card", dialog.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(960, 1080));
         Ui.Label("Title", card.transform, Ui.L("직업 변경", "Change class"), 60, TextAnchor.MiddleCenter, Ui.AccentColour, bold: true)
             .Place(new Vector2(0.5f, 0), new Vector2(900, 110), new Vector2(0, 24), new Vector2(0.5f, 0));
@@ -145,7 +145,7 @@ public static class HeroPanels
         var buttons = new GameObject[3];
         for (int n = 1; n <= 3; n++)
         {
-            var ask = Confirm($"ClassChangeAsk_{n}", MainScene.Layers.Dialogs + 5,
+            var ask = Confirm($"ClassChangeAsk_{n}", Ui.Layers.Dialogs + 5,
                 Ui.L(new[] { "전사로", "도적으로", "마법사로" }[n - 1] + " 바꿀까요?\n보석 300개가 들고 환생해요.",
                      "Change to " + ClassNames[n - 1].en + "?\nIt costs 300 gems and resets your run."),
                 ClassIcons[n - 1], () => classes.Click_2());
@@ -222,12 +222,12 @@ public static class HeroPanels
     /// </summary>
     public static Skill_Panel BuildSkillButtons(World world)
     {
-        var canvas = Ui.Canvas(SkillButtonsName, null, MainScene.Layers.Field + 3);
+        var canvas = Ui.Canvas(SkillButtonsName, null, Ui.Layers.Field + 3);
         var row = Ui.Node("Slots", canvas.transform);
         row.Rect().At(Vector2.Zero, new Vector2(3 * ButtonSize + 2 * ButtonGap, ButtonSize), new Vector2(RowLeft, RowTop), Vector2.Zero);
 
         var panel = new Skill_Panel();
-        var ask = Confirm(SkillUnlockName, MainScene.Layers.Dialogs, "", UiArtPaths.Lock, panel.Unlock_Click, out var askText);
+        var ask = Confirm(SkillUnlockName, Ui.Layers.Dialogs, "", UiArtPaths.Lock, panel.Unlock_Click, out var askText);
         panel.skillUnlock = ask;
         panel.notEnough = Notice("SkillNotEnough", Ui.L("보석이 부족해요.", "Not enough gems."), UiArtPaths.Gem);
         panel.notEnoughSkill = Notice("SkillNotEnoughSkill", Ui.L("지금은 열 수 없는 슬롯이에요.\n슬롯은 순서대로 열려요.",
@@ -445,7 +445,7 @@ public static class HeroPanels
         var root = Ui.Node(PetShopName, parent);
         root.Rect().Fill(8);
 
-        pet.askbuy = Confirm("PetAskBuy", MainScene.Layers.Dialogs, "", UiArtPaths.Pet, pet.Buy, out var question);
+        pet.askbuy = Confirm("PetAskBuy", Ui.Layers.Dialogs, "", UiArtPaths.Pet, pet.Buy, out var question);
         pet.success = Notice("PetSuccess", Ui.L("새 펫이 함께해요!", "Your new pet has joined you!"), UiArtPaths.Pet);
         pet.notEnough = Notice("PetNotEnough", Ui.L("생명석이 부족해요.", "Not enough lifestones."), UiArtPaths.Lifestone);
 
@@ -499,7 +499,7 @@ public static class HeroPanels
     public static Boost_Indicator BuildBoostBadges(World world)
     {
         const float width = 188, height = 50, spacing = 8;
-        var canvas = Ui.Canvas(BoostBadgesName, null, MainScene.Layers.Field + 3);
+        var canvas = Ui.Canvas(BoostBadgesName, null, Ui.Layers.Field + 3);
         // Over the dirt under the monsters' feet, just above the hero's strip, however tall the screen.
         var row = Ui.Node("Badges", canvas.transform);
         row.Rect().At(new Vector2(0, 0.5f), new Vector2(5 * (width + spacing), height), new Vector2(16, -140), new Vector2(0, 1));

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Stagefall.Engine;
 using Stagefall.Game.Content;
+using Stagefall.Game.Host;
 using Stagefall.Game.Services;
 using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Scenes;
 
@@ -13,7 +15,7 @@ namespace Stagefall.Game.Scenes;
 /// </summary>
 public static class LoadingScene
 {
-    public const string Name = "Loading";
+    public const string Name = SceneNames.Loading;
 
     public static void Build(World world)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stagefall.Engine;
 using Stagefall.Game.Content;
 using Stagefall.Game.Progress;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Scenes;
 
@@ -62,7 +63,7 @@ public static class RecordsPanels
 
     private static Canvas BuildCard()
     {
-        var canvas = Ui.CardDialog(CanvasName, null, MainScene.Layers.Dialogs + 2, Shade, new Vector2(0.5f, 0.5f),
+        var canvas = Ui.CardDialog(CanvasName, null, Ui.Layers.Dialogs + 2, Shade, new Vector2(0.5f, 0.5f),
             new Vector2(CardWidth, CardHeight), c => c.enabled = false, out var card);
         var view = new Records_Card { canvas = canvas };
 
@@ -159,7 +160,7 @@ public static class RecordsPanels
 
     private static void BuildKeys()
     {
-        var canvas = Ui.CardDialog(Keys_Overlay.CanvasName, null, MainScene.Layers.Overlay + 5, Shade, new Vector2(0.5f, 0.5f),
+        var canvas = Ui.CardDialog(Keys_Overlay.CanvasName, null, Ui.Layers.Overlay + 5, Shade, new Vector2(0.5f, 0.5f),
             new Vector2(CardWidth, 1340), c => c.enabled = false, out var card);
         Ui.Label("Title", card, Ui.L(RecordsTexts.KeysTitle), 52, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true).At(40, 30, 900, 72);
 

@@ -5,6 +5,7 @@ using Stagefall.Game.Content;
 using Stagefall.Game.Progress;
 using Stagefall.Game.Services;
 using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Scenes;
 
@@ -78,7 +79,7 @@ public static class ServicePanels
             alreadySpeed = speed,
         });
 
-        var canvas = Ui.Canvas(AdsCanvasName, null, MainScene.Layers.Field + 3);
+        var canvas = Ui.Canvas(AdsCanvasName, null, Ui.Layers.Field + 3);
         var row = Ui.Node("Ads_Buttons", canvas.transform);
         row.Rect().At(new Vector2(1, 0), new Vector2(5 * ButtonSize + 4 * ButtonGap, ButtonSize), new Vector2(-RowRight, RowTop), new Vector2(1, 0));
 
@@ -137,7 +138,7 @@ public static class ServicePanels
     /// <summary>An ad button's confirmation panel: what the video pays, watch or cancel.</summary>
     private static Canvas Confirmation(int number, Color colour, Sprite? icon, string reward, Ads ads)
     {
-        var canvas = Ui.Modal($"Ads_Canvas_{number}", MainScene.Layers.Dialogs, Ui.Shade);
+        var canvas = Ui.Modal($"Ads_Canvas_{number}", Ui.Layers.Dialogs, Ui.Shade);
 
         var card = Ui.Panel("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(860, 760));
         Ui.Label("Title", card.transform, Ui.L("영상을 볼까요?", "Watch a video?"), 60, TextAnchor.MiddleCenter, Gold)
@@ -166,7 +167,7 @@ public static class ServicePanels
     /// <summary>A centred notice card with one OK button.</summary>
     private static Canvas Notice(string name, Resources res, string iconPath, string message)
     {
-        var canvas = Ui.Modal(name, MainScene.Layers.Notices, Ui.Shade);
+        var canvas = Ui.Modal(name, Ui.Layers.Notices, Ui.Shade);
         var card = Ui.Panel("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(840, 520));
         var icon = res.Load<Sprite>(iconPath);
         if (icon != null) Ui.Picture("Icon", card.transform, icon).Place(new Vector2(0.5f, 0), new Vector2(96, 96), new Vector2(0, 36), new Vector2(0.5f, 0));
@@ -181,7 +182,7 @@ public static class ServicePanels
 
     private static void BuildShowcase(Resources res)
     {
-        var canvas = Ui.Canvas(ShowcaseCanvasName, null, MainScene.Layers.Overlay, shown: false);
+        var canvas = Ui.Canvas(ShowcaseCanvasName, null, Ui.Layers.Overlay, shown: false);
         var back = Ui.Box("Background", canvas.transform, Color.FromBytes(12, 14, 26));
         back.FillParent();
         var glow = Ui.Box("Glow", canvas.transform, Color.FromBytes(60, 70, 140, 60), 400);
@@ -543,7 +544,7 @@ public static class ServicePanels
             leaderBoardId4 = config.LeaderBoardId4,
         });
 
-        var canvas = Ui.Canvas(RankCanvasName, null, MainScene.Layers.Tabs);
+        var canvas = Ui.Canvas(RankCanvasName, null, Ui.Layers.Tabs);
         var icon = res.Load<Sprite>(UiArtPaths.Leaderboard);
         var button = Ui.Button("RankButton", canvas.transform, icon != null ? "" : Ui.L("순위", "Ranks"),
             () => { Tap(); rank.RankButtonClick(); }, Color.FromBytes(30, 34, 48, 210), 30);
@@ -555,7 +556,7 @@ public static class ServicePanels
 
     private static void BuildLeaderboardScreen(Resources res)
     {
-        var canvas = Ui.Modal(LeaderboardCanvasName, MainScene.Layers.Dialogs + 5, new Color(0, 0, 0, 0.65f));
+        var canvas = Ui.Modal(LeaderboardCanvasName, Ui.Layers.Dialogs + 5, new Color(0, 0, 0, 0.65f));
 
         var card = Ui.Panel("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(960, 1420));
         var title = Ui.Label("Title", card.transform, Ui.L("리더보드", "Leaderboards"), 64, TextAnchor.MiddleCenter, Gold, bold: true);
@@ -617,7 +618,7 @@ public static class ServicePanels
         var canvas = world.Find(ReviewCanvasName)?.GetComponent<Canvas>();
         if (canvas == null)
         {
-            canvas = Ui.Modal(ReviewCanvasName, MainScene.Layers.Dialogs, Ui.Shade, shadeCloses: false);
+            canvas = Ui.Modal(ReviewCanvasName, Ui.Layers.Dialogs, Ui.Shade, shadeCloses: false);
             var panel = Ui.Panel("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(920, 760));
             Ui.Label("Title", panel.transform, Ui.L("평가하기", "Rate Stagefall"), 60, TextAnchor.MiddleCenter, Gold)
                 .Place(new Vector2(0.5f, 0), new Vector2(860, 120), new Vector2(0, 24), new Vector2(0.5f, 0));

@@ -6,6 +6,7 @@ using Stagefall.Game.Economy;
 using Stagefall.Game.Host;
 using Stagefall.Game.Progress;
 using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Scenes;
 
@@ -23,10 +24,10 @@ public static class TutorialPanels
     public const string HelpButtonCanvasName = "HelpButtonCanvas";
 
     /// <summary>The guide's pages and closing panel lie over every panel and dialog.</summary>
-    public const int PagesOrder = MainScene.Layers.Overlay - 2;
+    public const int PagesOrder = Ui.Layers.Overlay - 2;
     /// <summary>The last step's hints stay readable over the dialogs the player uses, under the notices.</summary>
-    public const int HintsOrder = MainScene.Layers.Notices - 5;
-    public const int HelpOrder = MainScene.Layers.Overlay - 2;
+    public const int HintsOrder = Ui.Layers.Notices - 5;
+    public const int HelpOrder = Ui.Layers.Overlay - 2;
 
     /// <summary>The guide's pages in order; each page's object under "Tutorial/tutorial/Pages" has this name.</summary>
     public static readonly string[] PageNames =
@@ -586,7 +587,7 @@ public static class TutorialPanels
     /// <summary>The "?" button beside the settings, top right of the field.</summary>
     private static void BuildHelpButton(Canvas help)
     {
-        var canvas = Ui.Canvas(HelpButtonCanvasName, null, MainScene.Layers.Tabs);
+        var canvas = Ui.Canvas(HelpButtonCanvasName, null, Ui.Layers.Tabs);
         var button = Ui.Button("HelpButton", canvas.transform, "?", () =>
         {
             Sfx.Instance.PlayButton();

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Stagefall.Engine;
-using Stagefall.Game.Scenes;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Services;
 

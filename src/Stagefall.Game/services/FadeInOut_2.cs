@@ -1,5 +1,5 @@
 using Stagefall.Engine;
-using Stagefall.Game.Battle;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Services;
 

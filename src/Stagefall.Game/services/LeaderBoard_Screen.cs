@@ -1,6 +1,6 @@
 using System.Globalization;
 using Stagefall.Engine;
-using Stagefall.Game.Scenes;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Services;
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using Stagefall.Engine;
 using Stagefall.Game.Battle;
 using Stagefall.Game.Host;
-using Stagefall.Game.Scenes;
 using Stagefall.Game.Services;
 using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Tests.Battle;
 

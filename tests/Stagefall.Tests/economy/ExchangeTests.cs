@@ -2,6 +2,7 @@ using Stagefall.Engine;
 using Stagefall.Game.Economy;
 using Stagefall.Game.Scenes;
 using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Tests.Economy;
 

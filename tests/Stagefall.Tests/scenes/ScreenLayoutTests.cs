@@ -3,10 +3,10 @@ using System.Numerics;
 using Stagefall.Engine;
 using Stagefall.Game.Battle;
 using Stagefall.Game.Content;
-using Stagefall.Game.Economy;
 using Stagefall.Game.Host;
 using Stagefall.Game.Progress;
 using Stagefall.Game.Scenes;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Tests.Scenes;
 

@@ -3,6 +3,7 @@ using Stagefall.Game.Host;
 using Stagefall.Game.Scenes;
 using Stagefall.Game.Services;
 using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Tests.ServicesTests;
 
