@@ -260,14 +260,14 @@ public static class ProgressPanels
         Ui.Live(figures, SkillLine);
         var below = Ui.Node("ClassPanel", panel);
         Ui.Band(below.Rect(), 52, 0);
-        HeroPanels.BuildClassChangePanel(below.transform);
+        ClassPanels.BuildClassChangePanel(below.transform);
     }
 
     /// <summary>A class's second tab: the three manual skills and their slots.</summary>
     private static void BuildSkillsTab(Transform panel)
     {
         Untitled(panel);
-        HeroPanels.BuildSkillPanel(panel);
+        SkillPanels.BuildSkillPanel(panel);
     }
 
     private static string ClassSkill(int classes) => classes switch
