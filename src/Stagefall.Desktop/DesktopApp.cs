@@ -4,8 +4,8 @@ using Raylib_cs;
 using Stagefall.Engine;
 using Stagefall.Game;
 using Stagefall.Game.Progress;
-using RL = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
 
 namespace Stagefall.Desktop;
 

@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Stagefall.Engine;
-using Image = Raylib_cs.Image;
 using Stagefall.Game.Content;
+using Image = Raylib_cs.Image;
 using RL = Raylib_cs.Raylib;
 
 namespace Stagefall.Desktop;
