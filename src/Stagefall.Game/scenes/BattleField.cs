@@ -34,6 +34,9 @@ public static class BattleField
     /// <summary>The strong hit (double attack, always critical), for the manual skills.</summary>
     public const int StrongHitLayer = FieldLayers.StrongHit;
 
+    /// <summary>The smallest size the top bar's counters and stage label shrink to for a long number.</summary>
+    public const int CounterMinFontSize = 22;
+
     // ---- placement --------------------------------------------------------------------------------
 
     public const float HeroX = -3f;
@@ -420,6 +423,9 @@ public static class BattleField
                 .Place(new Vector2(0, 0.5f), new Vector2(52, 52), new Vector2(12, 0), new Vector2(0, 0.5f));
             var label = Ui.Label("Text", pill.transform, "0", 38, TextAnchor.MiddleRight, bold: true);
             label.outline = Color.FromBytes(0, 0, 0);
+            // A count up to the cap (2147483647) stays on one line in its pill: the font gives way, not the line.
+            label.wrap = false;
+            label.minFontSize = CounterMinFontSize;
             label.Stretch(0, 0, 1, 1);
             label.gameObject.Rect().sizeDelta = new Vector2(-96, 0);
             label.gameObject.Rect().anchoredPosition = new Vector2(30, 0);
@@ -436,6 +442,8 @@ public static class BattleField
         stagePill.Place(new Vector2(0.5f, 0f), new Vector2(380, 68), new Vector2(0, 108), new Vector2(0.5f, 0f));
         var stage = Ui.Label("Stage_Text", stagePill.transform, " Stage 1", 44, TextAnchor.MiddleCenter, Ui.AccentColour, bold: true);
         stage.outline = Color.FromBytes(50, 24, 6);
+        stage.wrap = false;
+        stage.minFontSize = CounterMinFontSize;
         stage.FillParent();
 
         canvas.gameObject.Attach(new Count_Text
