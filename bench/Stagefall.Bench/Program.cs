@@ -13,6 +13,7 @@ var benches = new (string name, Action<string?> run)[]
     ("budget", _ => BudgetBench.Run()),
     ("fuzz", FuzzBench.Run),
     ("records", RecordsBench.Run),
+    ("popups", _ => PopupBench.Run()),
 };
 
 var wanted = args.Length == 0 ? new[] { "all" } : args;

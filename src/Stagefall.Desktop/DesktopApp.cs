@@ -14,7 +14,8 @@ namespace Stagefall.Desktop;
 /// </summary>
 public sealed class DesktopApp
 {
-    public const int DefaultWidth = 540, DefaultHeight = 960;
+    /// <summary>The window a first start opens with, before it is fitted to the screen (see <see cref="DefaultWindow"/>).</summary>
+    public const int DefaultWidth = DefaultWindow.Width, DefaultHeight = DefaultWindow.Height;
     private static readonly RColor BarColor = new(12, 12, 16, 255);
 
     private readonly DesktopOptions options;
@@ -38,6 +39,9 @@ public sealed class DesktopApp
         Justification = "The warm-up compiles what is there: a method trimmed away is never called, so it needs no compiling.")]
     public int Run()
     {
+        // Raylib and the sound library speak into the game's log from the first file the fonts read.
+        NativeLogs.Route(log);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // The first frame runs a good deal of code for the first time; compiling the drawing code on a
         // worker while the window opens takes that off the way to the first picture. A native build has
         // nothing left to compile.
@@ -72,8 +76,12 @@ public sealed class DesktopApp
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         var window = new WindowHabits(log);
         WindowOpening.Open(window.StartWidth, window.StartHeight, "Stagefall", log);
+        // The opening listened to Raylib itself and then gave its printing back; from here on it speaks into the log.
+        NativeLogs.Route(log);
         RL.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         window.Opened();
+        // A first start, with no size remembered, fits the window to the screen it opened on.
+        if (!window.Remembered) FitToScreen();
         // Escape is the game's back key, not a way to close the window.
         RL.SetExitKey(KeyboardKey.Null);
         // The loop paces itself to the platform's frame rate (see FramePacer); Raylib must not wait as well.
@@ -338,6 +346,17 @@ public sealed class DesktopApp
         }
         presentStart = Stopwatch.GetTimestamp();
         RL.EndDrawing();
+    }
+
+    /// <summary>Gives the window its first size for the screen it opened on (see <see cref="DefaultWindow"/>), centred.</summary>
+    private static void FitToScreen()
+    {
+        int monitor = RL.GetCurrentMonitor();
+        int sw = RL.GetMonitorWidth(monitor), sh = RL.GetMonitorHeight(monitor);
+        var (w, h) = DefaultWindow.For(sw, sh);
+        if (w == RL.GetScreenWidth() && h == RL.GetScreenHeight()) return;
+        RL.SetWindowSize(w, h);
+        RL.SetWindowPosition(Math.Max(0, (sw - w) / 2), Math.Max(0, (sh - h) / 2));
     }
 
     private static string? NonEmpty(string? s) => string.IsNullOrEmpty(s) ? null : s;

@@ -38,6 +38,8 @@ public sealed class DesktopPlatform : IPlatform
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
 
+    private const int OpenerVerdictMs = 1500;
+
     public bool OpenUrl(string url)
     {
         if (!UrlPolicy.IsWebAddress(url))
@@ -53,7 +55,12 @@ public sealed class DesktopPlatform : IPlatform
             var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
             psi.ArgumentList.Add(address);
             using var process = Process.Start(psi);
-            return process != null;
+            if (process == null) return false;
+            // xdg-open and open say within moments when nothing can show the page (no browser, no desktop);
+            // one still running by then has handed the page on. Explorer's exit code means nothing.
+            if (OperatingSystem.IsWindows() || !process.WaitForExit(OpenerVerdictMs) || process.ExitCode == 0) return true;
+            log.Write($"OpenUrl: {opener} could not open the page (exit code {process.ExitCode}).");
+            return false;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {

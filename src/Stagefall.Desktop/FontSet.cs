@@ -40,7 +40,12 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
         /// <summary>Extra advance per glyph as a fraction of the size (Raylib's own font needs some).</summary>
         public readonly float SpacingFactor;
         public readonly bool Owned;
-        public Face(Font font, float spacingFactor, bool owned) { Font = font; BaseSize = font.BaseSize; SpacingFactor = spacingFactor; Owned = owned; }
+        /// <summary>Glyph metrics without a texture (a set made for measuring only).</summary>
+        public readonly bool MetricsOnly;
+        public Face(Font font, float spacingFactor, bool owned, bool metricsOnly = false)
+        {
+            Font = font; BaseSize = font.BaseSize; SpacingFactor = spacingFactor; Owned = owned; MetricsOnly = metricsOnly;
+        }
     }
 
     private readonly List<Face> faces = new();
@@ -243,10 +248,30 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
         return set;
     }
 
-    private void AddFace(Font font, float spacing, bool owned)
+    /// <summary>
+    /// The same faces with their glyph metrics and no texture: it measures exactly as the drawing set does, so
+    /// tools and tests can lay out the game's texts as the window draws them, with no window. Empty when no
+    /// face could be read.
+    /// </summary>
+    public static FontSet Measuring(Prepared prepared)
+    {
+        var loaded = new List<string>();
+        var set = new FontSet(loaded);
+        foreach (var face in prepared.Faces)
+        {
+            RL.UnloadImage(face.Atlas);
+            face.Atlas = default;
+            set.AddFace(face.Font, 0f, owned: false, metricsOnly: true);
+            loaded.Add(face.File);
+        }
+        prepared.Faces.Clear();
+        return set;
+    }
+
+    private void AddFace(Font font, float spacing, bool owned, bool metricsOnly = false)
     {
         int index = faces.Count;
-        faces.Add(new Face(font, spacing, owned));
+        faces.Add(new Face(font, spacing, owned, metricsOnly));
         for (int i = 0; i < font.GlyphCount; i++)
         {
             var info = font.Glyphs[i];
@@ -356,7 +381,15 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
-        foreach (var f in faces) if (f.Owned) RL.UnloadFont(f.Font);
+        foreach (var f in faces)
+        {
+            if (f.Owned) RL.UnloadFont(f.Font);
+            else if (f.MetricsOnly)
+            {
+                RL.UnloadFontData(f.Font.Glyphs, f.Font.GlyphCount);
+                RL.MemFree(f.Font.Recs);
+            }
+        }
         faces.Clear();
         glyphs.Clear();
     }

@@ -852,17 +852,8 @@ public sealed class UIRenderer : IDisposable
         e.Text = txt.text; e.Width = width; e.Height = height; e.FontSize = txt.fontSize; e.MinFontSize = txt.minFontSize;
         e.LineSpacing = txt.lineSpacing; e.Rich = txt.supportRichText; e.Wrap = txt.wrap; e.LastUsedFrame = frame;
 
-        int size = Math.Max(1, txt.fontSize);
-        var result = TextLayout.Layout(txt, width, size);
-        if (txt.minFontSize > 0 && txt.minFontSize < size)
-        {
-            // Best fit: the largest size down to the minimum at which the text fits its box.
-            while (size > txt.minFontSize && (result.Height > height + 0.5f || result.Width > width + 0.5f))
-            {
-                size--;
-                result = TextLayout.Layout(txt, width, size);
-            }
-        }
+        var result = TextLayout.Fit(txt, width, height);
+        int size = (int)result.FontSize;
         e.Result = result;
         e.UsedSize = size;
         int mask = 0;

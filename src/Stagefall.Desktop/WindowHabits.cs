@@ -28,6 +28,9 @@ public sealed unsafe class WindowHabits
         saved = WindowPlacement.Load(this.path, log);
     }
 
+    /// <summary>Whether the window's size and place were remembered from the last run.</summary>
+    public bool Remembered => saved != null;
+
     public int StartWidth => saved?.Width ?? DesktopApp.DefaultWidth;
     public int StartHeight => saved?.Height ?? DesktopApp.DefaultHeight;
 

@@ -116,12 +116,14 @@ public class Button : Component
     public readonly UIEvent onRelease = new();
     public Graphic? targetGraphic;
     internal bool pressed;
+    /// <summary>Whether the pointer holding this button is over it; a press dragged off looks released.</summary>
+    internal bool pointerOver = true;
     public bool IsPressed => pressed;
 
     protected internal override void Awake() { targetGraphic ??= GetComponent<Graphic>(); }
 
     /// <summary>The tint the host multiplies into the target graphic.</summary>
-    public Color Tint => !interactable ? new Color(0.78f, 0.78f, 0.78f, 0.6f) : pressed ? new Color(0.8f, 0.8f, 0.8f, 1f) : Color.White;
+    public Color Tint => !interactable ? new Color(0.78f, 0.78f, 0.78f, 0.6f) : pressed && pointerOver ? new Color(0.8f, 0.8f, 0.8f, 1f) : Color.White;
 }
 
 /// <summary>A bar whose fill shows <see cref="value"/> between min and max.</summary>
@@ -129,7 +131,16 @@ public class Slider : Component
 {
     public float minValue, maxValue = 1f;
     private float v;
-    public float value { get => v; set => v = Math.Clamp(value, minValue, maxValue); }
+    /// <summary>The bar's value; the fill follows it at once, so a bar and a text set in the same frame agree.</summary>
+    public float value
+    {
+        get => v;
+        set
+        {
+            v = Math.Clamp(value, minValue, maxValue);
+            if (fill != null) fill.fillAmount = normalizedValue;
+        }
+    }
     public Image? fill;
     public float normalizedValue => maxValue > minValue ? (v - minValue) / (maxValue - minValue) : 0;
 
@@ -143,7 +154,17 @@ public class Slider : Component
 public class Scrollbar : Component
 {
     private float s;
-    public float size { get => s; set => s = Math.Clamp(value, 0, 1); }
+    /// <summary>The filled fraction; the handle follows it at once, so a bar and a text set in the same frame agree.</summary>
+    public float size
+    {
+        get => s;
+        set
+        {
+            // A share that is not a number (0/0) shows an empty bar rather than a stale one.
+            s = float.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1);
+            if (handle != null) handle.fillAmount = s;
+        }
+    }
     public float value;
     public Image? handle;
 

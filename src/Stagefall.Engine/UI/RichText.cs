@@ -102,10 +102,33 @@ public sealed class TextLayoutResult
     public readonly List<List<TextRun>> Lines = new();
     public readonly List<float> LineWidths = new();
     public float Width, Height, LineHeight, FontSize;
+    /// <summary>True when a word was wider than the box and had to be broken inside it.</summary>
+    public bool BrokeWord;
+
+    /// <summary>Whether the lines sit inside a box of this size with no word broken (half a unit of slack for rounding).</summary>
+    public bool FitsIn(float width, float height) => !BrokeWord && Width <= width + 0.5f && Height <= height + 0.5f;
 }
 
 public static class TextLayout
 {
+    /// <summary>
+    /// The layout a text is drawn with in a box: at its own size, or, when it has a minimum size, at the largest
+    /// size down to that minimum at which it fits the box without breaking a word. The size used is the
+    /// result's <see cref="TextLayoutResult.FontSize"/>.
+    /// </summary>
+    public static TextLayoutResult Fit(Text t, float width, float height)
+    {
+        int size = Math.Max(1, t.fontSize);
+        var result = Layout(t, width, size);
+        if (t.minFontSize <= 0 || t.minFontSize >= size) return result;
+        while (size > t.minFontSize && !result.FitsIn(width, height))
+        {
+            size--;
+            result = Layout(t, width, size);
+        }
+        return result;
+    }
+
     public static TextLayoutResult Layout(Text t, float width, float fontSize)
     {
         var m = World.Current.UI.Measurer;
@@ -146,6 +169,7 @@ public static class TextLayout
                             fit = 1;
                         }
                         var head = piece[..fit];
+                        result.BrokeWord = true;
                         AppendRun(line, head, run.Color);
                         lineW += m.Width(head, fontSize);
                         NewLine();

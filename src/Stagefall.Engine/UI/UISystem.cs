@@ -21,7 +21,7 @@ public sealed class UISystem
     private int canvasCounter;
     private Button? pressedButton;
     private ScrollRect? dragScroll;
-    private Vector2 pressPoint;
+    private Vector2 pressPoint, overCheckedAt;
     private float dragLastY;
     private bool dragging;
 
@@ -198,6 +198,8 @@ public sealed class UISystem
             {
                 pressedButton = b;
                 b.pressed = true;
+                b.pointerOver = true;
+                overCheckedAt = p;
                 SelectedObject = b.gameObject;
                 b.onPress.Invoke();
             }
@@ -215,6 +217,13 @@ public sealed class UISystem
             dragLastY = p.Y;
         }
 
+        // A press dragged off its button no longer looks pressed (letting go there does not click); back on, it does.
+        if (input.PointerHeld && pressedButton != null && p != overCheckedAt)
+        {
+            overCheckedAt = p;
+            pressedButton.pointerOver = ButtonAt(p) == pressedButton;
+        }
+
         if (input.PointerReleasedThisFrame)
         {
             var b = pressedButton;
@@ -223,6 +232,7 @@ public sealed class UISystem
             if (b != null)
             {
                 b.pressed = false;
+                b.pointerOver = true;
                 b.onRelease.Invoke();
                 if (b.interactable && !b.destroyed && b.gameObject.activeInHierarchy && ButtonAt(p) == b) b.onClick.Invoke();
             }

@@ -27,6 +27,8 @@ public sealed class Skill : Singleton<Skill>, IAdBoosts
 
     // The length is fixed, so every boost can share one wait.
     private readonly WaitForSeconds boostWait = new(BoostSeconds);
+    // When each running boost ends, in game time, for the badges that show what is left of it.
+    private readonly double[] boostEnds = new double[5];
 
     protected override void Awake()
     {
@@ -59,6 +61,9 @@ public sealed class Skill : Singleton<Skill>, IAdBoosts
     /// <summary>Boost N is running.</summary>
     public bool Running(int n) => n switch { 1 => !sw_1, 2 => !sw_2, 3 => !sw_3, 4 => !sw_4, _ => false };
 
+    /// <summary>Seconds of game time left of boost N; 0 when it is not running.</summary>
+    public float Remaining(int n) => Running(n) && (uint)n < boostEnds.Length ? (float)Math.Max(0, boostEnds[n] - Time.timeAsDouble) : 0;
+
     private IEnumerator Boost(int n)
     {
         Apply(n);
@@ -68,6 +73,7 @@ public sealed class Skill : Singleton<Skill>, IAdBoosts
 
     private void Apply(int n)
     {
+        if ((uint)n < boostEnds.Length) boostEnds[n] = Time.timeAsDouble + BoostSeconds;
         switch (n)
         {
             case 1:

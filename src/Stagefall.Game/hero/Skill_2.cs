@@ -35,6 +35,13 @@ public sealed class Skill_2 : Singleton<Skill_2>
     private readonly WaitForSeconds bonusWait = new(BonusSeconds);
     private readonly List<Animator> strikeAnimators = new();
     private Coroutine? critRun, attackRun;
+    // When each bonus ends, in game time, for the badges that show what is left of it.
+    private double critEnds, attackEnds;
+
+    /// <summary>Seconds of game time left of the critical bonus; 0 when it is not running.</summary>
+    public float CritRemaining => crit > 0 ? (float)Math.Max(0, critEnds - Time.timeAsDouble) : 0;
+    /// <summary>Seconds of game time left of the attack doubling; 0 when it is not running.</summary>
+    public float AttackRemaining => attack > 1 ? (float)Math.Max(0, attackEnds - Time.timeAsDouble) : 0;
 
     protected override void Awake()
     {
@@ -102,6 +109,7 @@ public sealed class Skill_2 : Singleton<Skill_2>
     private IEnumerator CritTime()
     {
         crit = CritBonus;
+        critEnds = Time.timeAsDouble + BonusSeconds;
         yield return bonusWait;
         skill_2?.SetActive(false);
         crit = 0;
@@ -110,6 +118,7 @@ public sealed class Skill_2 : Singleton<Skill_2>
     private IEnumerator AttackTime()
     {
         attack = 2;
+        attackEnds = Time.timeAsDouble + BonusSeconds;
         yield return bonusWait;
         skill_3?.SetActive(false);
         attack = 1;

@@ -16,10 +16,12 @@ public sealed class HeadlessPlatform : IPlatform
     public bool BackKeyHeld { get; set; }
     public bool QuitRequested { get; private set; }
     public List<string> OpenedUrls { get; } = new();
+    /// <summary>Whether a page asked for comes up (a machine with no browser answers false).</summary>
+    public bool OpensUrls { get; set; } = true;
     public void Quit() => QuitRequested = true;
     public bool OpenUrl(string url)
     {
-        if (!UrlPolicy.IsWebAddress(url)) return false;
+        if (!UrlPolicy.IsWebAddress(url) || !OpensUrls) return false;
         OpenedUrls.Add(url);
         return true;
     }

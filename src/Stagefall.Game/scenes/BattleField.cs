@@ -34,9 +34,6 @@ public static class BattleField
     /// <summary>The strong hit (double attack, always critical), for the manual skills.</summary>
     public const int StrongHitLayer = FieldLayers.StrongHit;
 
-    /// <summary>The smallest size the top bar's counters and stage label shrink to for a long number.</summary>
-    public const int CounterMinFontSize = 22;
-
     // ---- placement --------------------------------------------------------------------------------
 
     public const float HeroX = -3f;
@@ -407,6 +404,17 @@ public static class BattleField
         img.gameObject.Attach(new FadeInOut_2 { fadeImg = img });
     }
 
+    /// <summary>
+    /// Where the hero's strip sits at the foot of the field and how it is shared: the level, the two bars and,
+    /// at its right end, the speed buttons (<see cref="BuildSpeedPanel"/> lays them over it).
+    /// </summary>
+    public static class Strip
+    {
+        public const float Width = 1060, Height = 112, Bottom = 10;
+        public const float LevelWidth = 150, BarsLeft = 170, BarsWidth = 520, SpeedLeft = 700, SpeedWidth = 350;
+        public const float ChipWidth = 98, ChipHeight = 88, ChipGap = 6, GlyphSize = 40;
+    }
+
     /// <summary>Counters and the stage at the top of the field; the hero's level and bars at its foot.</summary>
     private static void BuildTopBar(Resources res)
     {
@@ -419,16 +427,16 @@ public static class BattleField
             var pill = Ui.Box(name, top.transform, Color.FromBytes(16, 18, 30, 200), 38, Color.FromBytes(255, 255, 255, 50));
             pill.raycastTarget = false;
             pill.Place(new Vector2(0, 0.5f), new Vector2(252, 72), new Vector2(8 + slot * 262, 0), new Vector2(0, 0.5f));
-            Ui.Icon("Icon", pill.transform, sprite, glyph, 24, Color.FromBytes(255, 255, 255, 120))
-                .Place(new Vector2(0, 0.5f), new Vector2(52, 52), new Vector2(12, 0), new Vector2(0, 0.5f));
+            Ui.Icon("Icon", pill.transform, sprite, glyph, 22, Color.FromBytes(255, 255, 255, 120))
+                .Place(new Vector2(0, 0.5f), new Vector2(44, 44), new Vector2(12, 0), new Vector2(0, 0.5f));
+            // Plain and ungrouped up to ten digits: the number shrinks to stay on one line rather than wrap.
             var label = Ui.Label("Text", pill.transform, "0", 38, TextAnchor.MiddleRight, bold: true);
             label.outline = Color.FromBytes(0, 0, 0);
-            // A count up to the cap (2147483647) stays on one line in its pill: the font gives way, not the line.
             label.wrap = false;
-            label.minFontSize = CounterMinFontSize;
+            label.minFontSize = 26;
             label.Stretch(0, 0, 1, 1);
-            label.gameObject.Rect().sizeDelta = new Vector2(-96, 0);
-            label.gameObject.Rect().anchoredPosition = new Vector2(30, 0);
+            label.gameObject.Rect().sizeDelta = new Vector2(-76, 0);
+            label.gameObject.Rect().anchoredPosition = new Vector2(26, 0);
             return label;
         }
 
@@ -443,7 +451,7 @@ public static class BattleField
         var stage = Ui.Label("Stage_Text", stagePill.transform, " Stage 1", 44, TextAnchor.MiddleCenter, Ui.AccentColour, bold: true);
         stage.outline = Color.FromBytes(50, 24, 6);
         stage.wrap = false;
-        stage.minFontSize = CounterMinFontSize;
+        stage.minFontSize = 30;
         stage.FillParent();
 
         canvas.gameObject.Attach(new Count_Text
@@ -458,28 +466,32 @@ public static class BattleField
         // The hero's level, health and experience, on a strip at the foot of the field.
         var strip = Ui.Box("Status", canvas.transform, Color.FromBytes(16, 18, 30, 215), 26, Color.FromBytes(255, 255, 255, 60));
         strip.raycastTarget = false;
-        strip.Place(new Vector2(0.5f, 0.5f), new Vector2(1060, 112), new Vector2(0, -10), new Vector2(0.5f, 1f));
+        strip.Place(new Vector2(0.5f, 0.5f), new Vector2(Strip.Width, Strip.Height), new Vector2(0, -Strip.Bottom), new Vector2(0.5f, 1f));
         var lv = Ui.Label("Lv_Text", strip.transform, "Lv.1", 44, TextAnchor.MiddleCenter, Ui.AccentColour, bold: true);
         lv.outline = Color.FromBytes(50, 24, 6);
-        lv.Place(new Vector2(0, 0.5f), new Vector2(170, 100), new Vector2(10, 0), new Vector2(0, 0.5f));
+        lv.wrap = false;
+        lv.minFontSize = 28;
+        lv.Place(new Vector2(0, 0.5f), new Vector2(Strip.LevelWidth, 100), new Vector2(10, 0), new Vector2(0, 0.5f));
 
         (Scrollbar bar, Text text) Gauge(string name, float y, Color fill, string tag, Sprite? glyph)
         {
             var frame = Ui.Box(name, strip.transform, Color.FromBytes(8, 8, 14, 255), 16, Color.FromBytes(255, 255, 255, 70));
             frame.raycastTarget = false;
-            frame.Place(new Vector2(0, 0f), new Vector2(860, 42), new Vector2(186, y), new Vector2(0, 0f));
+            frame.Place(new Vector2(0, 0f), new Vector2(Strip.BarsWidth, 42), new Vector2(Strip.BarsLeft, y), new Vector2(0, 0f));
             var handle = Ui.Filled("Handle", frame.transform, fill, 12, FillMethod.Horizontal).FillParent(4);
             var bar = frame.gameObject.AddComponent<Scrollbar>();
             bar.handle = handle;
             var caption = Ui.Label("Tag", frame.transform, tag, 28, TextAnchor.MiddleLeft, Color.FromBytes(255, 255, 255, 220), bold: true);
             caption.outline = Color.FromBytes(0, 0, 0);
-            caption.Stretch(0, 0, 1, 1);
-            caption.gameObject.Rect().sizeDelta = new Vector2(glyph != null ? -76 : -28, 0);
-            caption.gameObject.Rect().anchoredPosition = new Vector2(glyph != null ? 24 : 0, 0);
+            caption.wrap = false;
+            caption.At(glyph != null ? 48 : 14, 0, 70, 42);
             if (glyph != null) Ui.Picture("Icon", frame.transform, glyph).Place(new Vector2(0, 0.5f), new Vector2(34, 34), new Vector2(8, 0), new Vector2(0, 0.5f));
-            var text = Ui.Label("Text", frame.transform, "", 30, TextAnchor.MiddleCenter, bold: true);
+            // Right of the caption, so that a long value never runs into it.
+            var text = Ui.Label("Text", frame.transform, "", 30, TextAnchor.MiddleRight, bold: true);
             text.outline = Color.FromBytes(0, 0, 0);
-            text.FillParent();
+            text.wrap = false;
+            text.minFontSize = 26;
+            text.At(124, 0, Strip.BarsWidth - 124 - 14, 42);
             return (bar, text);
         }
 
@@ -488,27 +500,34 @@ public static class BattleField
         strip.gameObject.Attach(new Status_Bar { hp = hpBar, hp_Text = hpText, exp = expBar, exp_Text = expText, lv_Text = lv });
     }
 
-    /// <summary>The speed panel: a compact bar at the top of the lower half.</summary>
+    /// <summary>
+    /// The speed buttons, at the right end of the hero's strip: a speed glyph, then x1, x2 and x5 (or, until pet 2
+    /// is owned, a locked x5 that says what opens it). The speed in force is painted grey and ticked.
+    /// </summary>
     private static void BuildSpeedPanel(Resources res)
     {
-        var canvas = Ui.Canvas("GameSpeed", null, MainScene.Layers.Panels + 1);
-        var panel = Ui.Panel("Panel", canvas.transform);
-        panel.Place(new Vector2(0.5f, 0.5f), new Vector2(1060, 108), new Vector2(0, 12), new Vector2(0.5f, 0f));
+        var canvas = Ui.Canvas("GameSpeed", null, MainScene.Layers.Field + 3);
+        var panel = Ui.Node("Panel", canvas.transform);
+        panel.Rect().At(new Vector2(0.5f, 0.5f), new Vector2(Strip.SpeedWidth, Strip.ChipHeight),
+            new Vector2(-Strip.Width / 2 + Strip.SpeedLeft, -Strip.Bottom - (Strip.Height - Strip.ChipHeight) / 2), new Vector2(0, 1));
 
         var slots = new GameObject[8];
-        var speed = panel.gameObject.AddComponent<GameSpeedButton>();
+        var speed = panel.AddComponent<GameSpeedButton>();
 
-        var label = Ui.Label("Speed_Label", panel.transform, Ui.L("게임 속도", "Game speed"), 40, TextAnchor.MiddleLeft, Ui.TextColour, bold: true);
-        label.Place(new Vector2(0, 0.5f), new Vector2(330, 90), new Vector2(34, 0), new Vector2(0, 0.5f));
-        slots[GameSpeedButton.SlotLabel] = label.gameObject;
+        var glyph = Ui.Icon("Speed_Label", panel.transform, res.Load<Sprite>(UiArtPaths.Speed), Ui.AccentColour, 20);
+        glyph.Place(new Vector2(0, 0.5f), new Vector2(Strip.GlyphSize, Strip.GlyphSize), Vector2.Zero, new Vector2(0, 0.5f));
+        slots[GameSpeedButton.SlotLabel] = glyph.gameObject;
+
+        float ChipX(int column) => Strip.GlyphSize + 8 + column * (Strip.ChipWidth + Strip.ChipGap);
 
         GameObject Chip(string name, int column, string text, Action? onClick)
         {
-            var b = Ui.Button(name, panel.transform, text, onClick, Color.White, 44);
-            b.Place(new Vector2(1, 0.5f), new Vector2(196, 80), new Vector2(-24 - (2 - column) * 214, 0), new Vector2(1, 0.5f));
+            var b = Ui.Button(name, panel.transform, text, onClick, Color.White, 40);
+            b.At(ChipX(column), 0, Strip.ChipWidth, Strip.ChipHeight);
             var t = b.GetComponentInChildren<Text>()!;
             t.color = Color.FromBytes(30, 34, 52);
             t.bold = true;
+            Ui.Marked(b, lightLabel: false, size: 34);
             return b.gameObject;
         }
 
@@ -516,15 +535,20 @@ public static class BattleField
         slots[GameSpeedButton.Slot2x] = Chip("Speed_2", 1, "x2", speed.Speed_2);
         slots[GameSpeedButton.Slot5x] = Chip("Speed_5", 2, "x5", speed.Speed_5);
 
-        // Until pet 2 is owned, a locked chip stands where the 5× button goes.
+        // Until pet 2 is owned, a locked chip stands where the 5x button goes; pressed, it says what opens it.
+        var needPet = Ui.Notice("Speed_5_NeedPet", Ui.L("x5 속도는 펫 '토끼'가 열어요.\n펫 탭에서 데려올 수 있어요.",
+            "x5 speed opens with the Bunny pet.\nAdopt it in the Pets tab."), UiArtPaths.Pet);
         var locked = Ui.Box("Speed_5_Locked", panel.transform, Color.FromBytes(60, 64, 82), 22, Color.FromBytes(255, 255, 255, 40));
-        locked.Place(new Vector2(1, 0.5f), new Vector2(196, 80), new Vector2(-24, 0), new Vector2(1, 0.5f));
-        var lockText = Ui.Label("Text", locked.transform, "x5", 40, TextAnchor.MiddleCenter, Ui.DimText);
-        lockText.Stretch(0, 0, 1, 0.62f);
+        locked.At(ChipX(2), 0, Strip.ChipWidth, Strip.ChipHeight);
+        locked.Pressable().onClick.AddListener(() =>
+        {
+            Sfx.Instance.PlayButton();
+            needPet.enabled = true;
+        });
+        var lockText = Ui.Label("Text", locked.transform, "x5", 40, TextAnchor.MiddleCenter, Ui.DimText, bold: true);
+        lockText.Stretch(0.25f, 0, 1, 1);
         var lockGlyph = res.Load<Sprite>(UiArtPaths.Lock);
-        if (lockGlyph != null) Ui.Picture("Lock", locked.transform, lockGlyph).Place(new Vector2(0, 0.5f), new Vector2(36, 36), new Vector2(14, -8), new Vector2(0, 0.5f));
-        var lockHint = Ui.Label("Hint", locked.transform, Ui.L("펫 필요", "Pet needed"), 22, TextAnchor.MiddleCenter, Ui.DimText);
-        lockHint.Stretch(0, 0.6f, 1, 1);
+        if (lockGlyph != null) Ui.Picture("Lock", locked.transform, lockGlyph).Place(new Vector2(0, 0.5f), new Vector2(34, 34), new Vector2(8, 0), new Vector2(0, 0.5f));
         slots[GameSpeedButton.SlotLocked5x] = locked.gameObject;
 
         foreach (int unused in new[] { 3, 4, 7 })

@@ -15,12 +15,13 @@ public static class EconomyPanels
 {
     /// <summary>
     /// Where things sit in the lower half, in canvas units from its top (its height is half the canvas, at
-    /// least 960). The battle's speed panel holds the first <see cref="SpeedPanel"/> units.
+    /// least 960): the hero's tab bar and panel, then the economy panel down to its tab bar. The speed buttons
+    /// live on the hero's strip at the foot of the field, so the economy panel shows five rows of the bag
+    /// and four entries of the shop or the mines at a 9:16 window.
     /// </summary>
     public static class Layout
     {
-        public const float SpeedPanel = 126;
-        public const float Tabs2Top = SpeedPanel, Tabs2Height = 70;
+        public const float Tabs2Top = 8, Tabs2Height = 66;
         public const float Panels2Top = Tabs2Top + Tabs2Height + 4, Panels2Height = 176;
         public const float PanelsTop = Panels2Top + Panels2Height + 4;
         public const float TabsHeight = 108, TabsBottomGap = 4;
@@ -46,8 +47,9 @@ public static class EconomyPanels
 
     private static readonly Color Opaque = Color.FromBytes(26, 30, 44, 255);
     private static readonly Color RowColour = Color.FromBytes(40, 46, 66, 255);
-    private static readonly Color Shade = new(0, 0, 0, 0.5f);
-    private static readonly Color CoverColour = Color.FromBytes(12, 14, 22, 215);
+    private static readonly Color Shade = Ui.Shade;
+    /// <summary>A lock cover is opaque: nothing of the recipe under it shows through.</summary>
+    private static readonly Color CoverColour = Color.FromBytes(12, 14, 22, 255);
     private static readonly Color GoodColour = Color.FromBytes(120, 220, 130, 255);
 
     // The icons and frames are drawn once per process and shared by every world, like the rest of the content.
@@ -163,7 +165,9 @@ public static class EconomyPanels
         icon.Stretch(0.12f, 0.06f, 0.88f, 0.72f);
         var count = Ui.Label("Count", frame.transform, "", countSize, TextAnchor.LowerRight, Ui.TextColour, bold: true);
         count.outline = Color.FromBytes(0, 0, 0);
-        count.FillParent(8);
+        count.wrap = false;
+        count.minFontSize = Math.Min(countSize, 26);
+        count.FillParent(6);
         return frame.gameObject.Attach(new InventorySlot { itemID = id, icon = icon, itemCount_Text = count });
     }
 
@@ -304,18 +308,20 @@ public static class EconomyPanels
 
     // ---- the six panels ---------------------------------------------------------------------------
 
+    /// <summary>The bag's grid: nine columns across the list, rows a little less tall than wide.</summary>
+    public const int BagColumns = 9;
+    public const float BagCell = 116, BagRow = 110;
+
     private static Canvas BuildInventory(Transform parent)
     {
         var page = Page("panel_Inventory", parent);
-        const int columns = 7;
-        const float cell = 148, gap = 0;
-        int rows = (ItemDatabase.Count + columns - 1) / columns;
-        var content = Scroll(page.transform, rows * (cell + gap) + 8);
+        int rows = (ItemDatabase.Count + BagColumns - 1) / BagColumns;
+        var content = Scroll(page.transform, rows * BagRow + 8);
         for (int id = 0; id < ItemDatabase.Count; id++)
         {
-            int col = id % columns, row = id / columns;
-            Slot("Slot_" + id.ToString(CultureInfo.InvariantCulture), content.transform, id, 34)
-                .At(6 + col * cell, 4 + row * (cell + gap), cell - 8, cell - 8);
+            int col = id % BagColumns, row = id / BagColumns;
+            Slot("Slot_" + id.ToString(CultureInfo.InvariantCulture), content.transform, id, 30)
+                .At(6 + col * BagCell, 4 + row * BagRow, BagCell - 8, BagRow - 8);
         }
         return page;
     }
@@ -336,14 +342,15 @@ public static class EconomyPanels
             var slot = box.gameObject.Attach(new ExchangeSlot { slotID = id });
 
             var slot1 = Slot("slot1", box.transform, id, 30).At(12, 16, 128, 128);
-            Ui.Label("Name", box.transform, product.itemName, 30, TextAnchor.MiddleLeft, Ui.DimText).At(152, 18, 250, 56);
+            var name = Ui.Label("Name", box.transform, product.itemName, 30, TextAnchor.MiddleLeft, Ui.DimText).At(152, 6, 250, 72);
+            name.minFontSize = 26;
             var label = Ui.Label("slot1_Text", box.transform, "", 40, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true).At(152, 78, 250, 60);
 
             var inputs = new InventorySlot[3];
             var needs = new Text[3];
             for (int i = 0; i < 3; i++)
             {
-                inputs[i] = Slot("slot" + (i + 2).ToString(CultureInfo.InvariantCulture), box.transform, 0, 24).At(410 + i * 124, 10, 108, 100);
+                inputs[i] = Slot("slot" + (i + 2).ToString(CultureInfo.InvariantCulture), box.transform, 0, 26).At(410 + i * 124, 10, 108, 100);
                 needs[i] = Ui.Label("Need", inputs[i].transform, "", 34, TextAnchor.MiddleCenter, Ui.TextColour, bold: true);
                 needs[i].outline = Color.FromBytes(0, 0, 0);
                 needs[i].At(-8, 102, 124, 44);
@@ -442,7 +449,7 @@ public static class EconomyPanels
             var count = Ui.Label("equip_Count", cell.transform, "", 30, TextAnchor.LowerRight, Ui.AccentColour, bold: true);
             count.outline = Color.FromBytes(0, 0, 0);
             count.FillParent(6);
-            var none = Ui.Label("equip_Text", cell.transform, piece.itemName, 24, TextAnchor.LowerCenter, Ui.DimText);
+            var none = Ui.Label("equip_Text", cell.transform, piece.itemName, 26, TextAnchor.LowerCenter, Ui.DimText);
             none.FillParent(4);
             cell.gameObject.Attach(new EquipSlot { id = k, equip_Text = none, equip_Image = image, equip_Count = count });
         }
@@ -497,7 +504,8 @@ public static class EconomyPanels
         return page;
     }
 
-    private const float OfferRow = 160, HeaderRow = 64;
+    /// <summary>The height of a shop or upgrade entry and of a section heading of the list.</summary>
+    public const float OfferRow = 116, HeaderRow = 44;
 
     private static Canvas BuildShop(Transform parent, ShopParts parts)
     {
@@ -548,31 +556,39 @@ public static class EconomyPanels
     {
         var node = Ui.Node(name, parent);
         node.Rect().At(Vector2.Zero, new Vector2(Layout.ListWidth, HeaderRow), new Vector2(0, y), Vector2.Zero);
-        Ui.Picture("Icon", node.transform, Ui.Art(icon)).At(10, 8, 48, 48);
-        Ui.Label("Title", node.transform, title, 38, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true).At(70, 4, 600, 56);
+        Ui.Picture("Icon", node.transform, Ui.Art(icon)).At(10, 4, 36, 36);
+        Ui.Label("Title", node.transform, title, 32, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true).At(58, 0, 600, 44);
     }
 
     private static void BuildOffer(Transform parent, float y, Offer o, ShopParts parts)
     {
         var box = Ui.Box("buy" + o.Number.ToString(CultureInfo.InvariantCulture), parent, RowColour, 20, Color.FromBytes(255, 255, 255, 30));
-        box.At(0, y, Layout.ListWidth, OfferRow - 10);
-        Ui.FramedPicture("IconFrame", box.transform, "Icon", Ui.Art(o.Icon), 16, out _).At(14, 18, 114, 114);
-        Ui.Label("Title", box.transform, o.Title, 38, TextAnchor.MiddleLeft, Ui.TextColour, bold: true).At(146, 12, 430, 56);
-        var effect = Ui.Label("Effect", box.transform, o.Effect, 28, TextAnchor.UpperLeft, Ui.DimText).At(146, 72, 620, 72);
+        box.At(0, y, Layout.ListWidth, OfferRow - 8);
+        Ui.FramedPicture("IconFrame", box.transform, "Icon", Ui.Art(o.Icon), 12, out _).At(12, 12, 84, 84);
+        var heading = Ui.Label("Title", box.transform, o.Title, 34, TextAnchor.MiddleLeft, Ui.TextColour, bold: true).At(110, 2, 460, 46);
+        heading.wrap = false;
+        heading.minFontSize = 28;
+        var effect = Ui.Label("Effect", box.transform, o.Effect, 28, TextAnchor.UpperLeft, Ui.DimText).At(110, 46, 662, 60);
+        effect.minFontSize = 26;
         var row = ShopOffers.All[o.Number];
         if (row.EffectText != ShopOffers.None) parts.texts[row.EffectText] = effect;
         if (o.Level != null)
         {
-            Ui.Live(Ui.Label("Level", box.transform, "", 32, TextAnchor.MiddleRight, Ui.AccentColour, bold: true).At(580, 12, 190, 56), o.Level);
+            var level = Ui.Label("Level", box.transform, "", 32, TextAnchor.MiddleRight, Ui.AccentColour, bold: true).At(576, 2, 200, 46);
+            level.wrap = false;
+            level.minFontSize = 26;
+            Ui.Live(level, o.Level);
         }
 
-        var buy = Ui.ArtButton("Buy", box.transform, "", null, 40).At(790, 20, 236, 110);
+        var buy = Ui.ArtButton("Buy", box.transform, "", null, 40).At(790, 10, 236, 88);
         var label = buy.GetComponentInChildren<Text>()!;
         label.alignment = TextAnchor.MiddleRight;
+        label.wrap = false;
+        label.minFontSize = 26;
         label.gameObject.Rect().Fill();
-        label.gameObject.Rect().sizeDelta = new Vector2(-96, 0);
-        label.gameObject.Rect().anchoredPosition = new Vector2(30, 0);
-        Ui.Picture("Currency", buy.transform, Ui.Art(o.Currency)).Place(new Vector2(0, 0.5f), new Vector2(60, 60), new Vector2(18, 0), new Vector2(0, 0.5f));
+        label.gameObject.Rect().sizeDelta = new Vector2(-86, 0);
+        label.gameObject.Rect().anchoredPosition = new Vector2(29, 0);
+        Ui.Picture("Currency", buy.transform, Ui.Art(o.Currency)).Place(new Vector2(0, 0.5f), new Vector2(52, 52), new Vector2(14, 0), new Vector2(0, 0.5f));
         if (row.PriceText != ShopOffers.None) parts.texts[row.PriceText] = label;
         else label.text = row.FixedPrice.ToString(CultureInfo.InvariantCulture);
 

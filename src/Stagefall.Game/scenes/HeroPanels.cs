@@ -20,7 +20,7 @@ public static class HeroPanels
     public const string PetShopName = "PetShop";
     public const string BoostBadgesName = "BoostBadges";
 
-    /// <summary>Where the field's skill buttons sit: a row under the leaderboard button, left of the ad column.</summary>
+    /// <summary>Where the field's skill buttons sit: a row under the leaderboard button, left of the ad buttons.</summary>
     private const float ButtonSize = 116f, ButtonGap = 10f, RowLeft = 16f, RowTop = 196f;
 
     // Field drawing orders, between the monsters (−600 …) and the hero (−450): pets, then the fairy, then
@@ -28,11 +28,12 @@ public static class HeroPanels
     private const int OrderPet = -470, OrderFairy = -460, OrderAura = -452, OrderStrike = -300, OrderEffect = -200;
     private const int OrderFireball = -300;
 
-    private static readonly Color Shade = new(0, 0, 0, 0.6f);
+    private static readonly Color Shade = Ui.Shade;
     private static readonly Color ButtonBack = Color.FromBytes(24, 28, 44, 230);
     private static readonly Color Edge = Color.FromBytes(255, 255, 255, 90);
     private static readonly Color CoolShade = new(0, 0, 0, 0.62f);
-    private static readonly Color LockColour = Color.FromBytes(14, 16, 26, 235);
+    /// <summary>A lock cover is opaque: nothing of the slot under it shows through.</summary>
+    private static readonly Color LockColour = Color.FromBytes(14, 16, 26, 255);
     private static readonly Color CardBack = Color.FromBytes(40, 46, 66, 255);
     private static readonly Color NoColour = Color.FromBytes(110, 116, 140);
     private static readonly Color Outline = Color.FromBytes(0, 0, 0);
@@ -334,11 +335,12 @@ public static class HeroPanels
             int n = i + 1;
             var cell = Ui.Box($"Skill_{n}", root.transform, CardBack, 18, Edge);
             cell.Stretch(i / 3f + 0.005f, 0, (i + 1) / 3f - 0.005f, 1);
-            Ui.Picture("Icon", cell.transform, Ui.Art(Skills[i].icon)).Stretch(0.03f, 0.12f, 0.27f, 0.88f);
-            Ui.Label("Name", cell.transform, Ui.L(Skills[i].ko, Skills[i].en), 30, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true)
-                .Stretch(0.3f, 0.02f, 0.98f, 0.3f);
-            Ui.Label("Info", cell.transform, Ui.L(Skills[i].koInfo, Skills[i].enInfo), 22, TextAnchor.UpperLeft, Ui.TextColour)
-                .Stretch(0.3f, 0.3f, 0.98f, 0.66f);
+            // Picture and name on top, what it does across the whole card, the slot's button along its foot.
+            Ui.Picture("Icon", cell.transform, Ui.Art(Skills[i].icon)).At(10, 4, 54, 54);
+            Across(Ui.Label("Name", cell.transform, Ui.L(Skills[i].ko, Skills[i].en), 30, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true)
+                .At(0, 4, 0, 52), 74, 10);
+            Across(Ui.Label("Info", cell.transform, Ui.L(Skills[i].koInfo, Skills[i].enInfo), 26, TextAnchor.UpperLeft, Ui.TextColour)
+                .At(0, 56, 0, 60), 10);
             int price = Skill_Panel.Prices[i];
             var open = Ui.ArtButton("Open", cell.transform, "", () =>
             {
@@ -347,9 +349,10 @@ public static class HeroPanels
                 var question = World.Current.Find(SkillUnlockName + "/Card/Message")?.GetComponent<Text>();
                 if (question != null) question.text = SlotQuestion(n, price);
                 AskSlot(panel, n);
-            }, 24);
-            open.Stretch(0.3f, 0.68f, 0.98f, 0.97f);
+            }, 26);
+            Across(open.At(0, 118, 0, 40), 10);
             var state = open.GetComponentInChildren<Text>()!;
+            state.gameObject.Rect().Fill(2);
             Ui.Live(state, () => Database.Instance.Skill_Unlock >= n
                 ? Ui.L("사용 가능", "Ready")
                 : Ui.L("열기 · 보석 ", "Open · ") + price.ToString(CultureInfo.InvariantCulture) + Ui.L("", " gems"));
@@ -449,17 +452,19 @@ public static class HeroPanels
             var (ko, en, koInfo, enInfo) = Pets[i];
             var card = Ui.Box($"Pet_{i + 1}", root.transform, CardBack, 18, Edge);
             card.Stretch(i / 4f + 0.004f, 0, (i + 1) / 4f - 0.004f, 1);
-            Ui.Picture("Picture", card.transform, PetSprite(world.Resources, i + 1)).Stretch(0.03f, 0.1f, 0.33f, 0.9f);
-            Ui.Label("Name", card.transform, Ui.L(ko, en), 26, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true)
-                .Stretch(0.36f, 0.02f, 0.99f, 0.28f);
-            Ui.Label("Info", card.transform, Ui.L(koInfo, enInfo), 20, TextAnchor.UpperLeft, Ui.TextColour)
-                .Stretch(0.36f, 0.28f, 0.99f, 0.62f);
+            // As the skill cards: picture and name on top, what the pet does across the card, the price at its foot.
+            Ui.Picture("Picture", card.transform, PetSprite(world.Resources, i + 1)).At(8, 4, 54, 54);
+            var title = Ui.Label("Name", card.transform, Ui.L(ko, en), 28, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true).At(0, 4, 0, 52);
+            title.wrap = false;
+            title.minFontSize = 26;
+            Across(title, 68, 8);
+            Across(Ui.Label("Info", card.transform, Ui.L(koInfo, enInfo), 26, TextAnchor.UpperLeft, Ui.TextColour).At(0, 56, 0, 60), 8);
 
-            var buy = Ui.ArtButton("Buy", card.transform, "", null, 26);
-            buy.Stretch(0.36f, 0.64f, 0.97f, 0.96f);
+            var buy = Ui.ArtButton("Buy", card.transform, "", null, 26).At(0, 118, 0, 40);
+            Across(buy, 8);
             var text = buy.GetComponentInChildren<Text>()!;
             text.text = Pet.Price.ToString(CultureInfo.InvariantCulture);
-            text.gameObject.Rect().Fill(4);
+            text.gameObject.Rect().Fill(2);
             text.gameObject.Rect().anchoredPosition = new Vector2(16, 0);
             Ui.Picture("Icon", buy.transform, Ui.Art(UiArtPaths.Lifestone))
                 .Place(new Vector2(0, 0.5f), new Vector2(30, 30), new Vector2(8, 0), new Vector2(0, 0.5f));
@@ -474,8 +479,8 @@ public static class HeroPanels
             });
 
             // Over the buy button, taking its presses once the pet is owned.
-            var cover = Ui.Canvas("SoldOut", card.transform, 0, shown: false);
-            cover.Stretch(0.36f, 0.64f, 0.97f, 0.96f);
+            var cover = Ui.Canvas("SoldOut", card.transform, 0, shown: false).At(0, 118, 0, 40);
+            Across(cover, 8);
             Ui.Box("Back", cover.transform, LockColour, 16, Ui.AccentColour).FillParent();
             Ui.Label("Text", cover.transform, Ui.L("보유 중", "Owned"), 26, TextAnchor.MiddleCenter, Ui.AccentColour, bold: true).FillParent();
             covers[i] = cover;
@@ -486,12 +491,14 @@ public static class HeroPanels
 
     // ---- badges -----------------------------------------------------------------------------------
 
-    /// <summary>Badges at the foot of the field for the boosts and bonuses while they run.</summary>
+    /// <summary>Badges at the foot of the field for the boosts and bonuses while they run, with the time each has left.</summary>
     public static Boost_Indicator BuildBoostBadges(World world)
     {
+        const float width = 188, height = 50, spacing = 8;
         var canvas = Ui.Canvas(BoostBadgesName, null, MainScene.Layers.Field + 3);
+        // Over the dirt under the monsters' feet, just above the hero's strip, however tall the screen.
         var row = Ui.Node("Badges", canvas.transform);
-        row.Rect().At(Vector2.Zero, new Vector2(5 * 128, 50), new Vector2(16, 770), Vector2.Zero);
+        row.Rect().At(new Vector2(0, 0.5f), new Vector2(5 * (width + spacing), height), new Vector2(16, -140), new Vector2(0, 1));
         (string icon, string text, Color colour)[] kinds =
         {
             (UiArtPaths.BoostReward, "x2", Color.FromBytes(230, 180, 60)),
@@ -501,23 +508,42 @@ public static class HeroPanels
             (UiArtPaths.SkillAttack, "x2", Color.FromBytes(255, 160, 60)),
         };
         var badges = new GameObject?[kinds.Length];
+        var texts = new Text?[kinds.Length];
         for (int i = 0; i < kinds.Length; i++)
         {
-            var pill = Ui.Box($"Badge_{i + 1}", row.transform, Color.FromBytes(16, 18, 30, 210), 24, kinds[i].colour);
+            var pill = Ui.Box($"Badge_{i + 1}", row.transform, Color.FromBytes(16, 18, 30, 225), 24, kinds[i].colour);
             pill.raycastTarget = false;
-            pill.gameObject.Rect().At(Vector2.Zero, new Vector2(120, 50), Vector2.Zero, Vector2.Zero);
+            pill.gameObject.Rect().At(Vector2.Zero, new Vector2(width, height), Vector2.Zero, Vector2.Zero);
             Ui.Picture("Icon", pill.transform, Ui.Art(kinds[i].icon))
                 .Place(new Vector2(0, 0.5f), new Vector2(40, 40), new Vector2(6, 0), new Vector2(0, 0.5f));
             var label = Ui.Label("Text", pill.transform, kinds[i].text, 28, TextAnchor.MiddleCenter, kinds[i].colour, bold: true);
             label.outline = Outline;
-            label.Stretch(0.36f, 0, 1, 1);
+            label.wrap = false;
+            label.minFontSize = 26;
+            label.At(48, 0, width - 54, height);
             pill.gameObject.SetActive(false);
             badges[i] = pill.gameObject;
+            texts[i] = label;
         }
-        return canvas.gameObject.Attach(new Boost_Indicator { badges = badges, width = 120, spacing = 8 });
+        return canvas.gameObject.Attach(new Boost_Indicator
+        {
+            badges = badges, texts = texts, labels = kinds.Select(k => k.text).ToArray(), width = width, spacing = spacing,
+        });
     }
 
     // ---- small builders ---------------------------------------------------------------------------
+
+    /// <summary>Stretches a box placed by its top-left corner across its parent's width, <paramref name="left"/> and <paramref name="right"/> in.</summary>
+    private static void Across(Component c, float left, float right = -1)
+    {
+        var r = c.gameObject.Rect();
+        if (right < 0) right = left;
+        r.anchorMin = new Vector2(0, 0);
+        r.anchorMax = new Vector2(1, 0);
+        r.pivot = Vector2.Zero;
+        r.anchoredPosition = new Vector2(left, r.anchoredPosition.Y);
+        r.sizeDelta = new Vector2(-(left + right), r.sizeDelta.Y);
+    }
 
     /// <summary>The first frame of the hero in a class's look.</summary>
     private static Sprite? HeroSprite(int classes) => FirstFrame(World.Current.Resources, FieldArtPaths.PlayerClass(classes));
@@ -584,15 +610,5 @@ public static class HeroPanels
     }
 
     /// <summary>A notice card with a glyph, a message and OK; a tap on the shade closes it too.</summary>
-    private static Canvas Notice(string name, string message, string icon)
-    {
-        var canvas = Ui.Modal(name, MainScene.Layers.Notices, Shade);
-        var card = Ui.Card("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(800, 480));
-        Ui.Picture("Icon", card.transform, Ui.Art(icon)).Place(new Vector2(0.5f, 0), new Vector2(110, 110), new Vector2(0, 36), new Vector2(0.5f, 0));
-        Ui.Label("Message", card.transform, message, 42, TextAnchor.MiddleCenter, Ui.TextColour, bold: true)
-            .Place(new Vector2(0.5f, 0), new Vector2(740, 160), new Vector2(0, 156), new Vector2(0.5f, 0));
-        Ui.ArtButton("OK", card.transform, Ui.L("확인", "OK"), () => canvas.enabled = false)
-            .Place(new Vector2(0.5f, 1), new Vector2(300, 104), new Vector2(0, -32), new Vector2(0.5f, 1));
-        return canvas;
-    }
+    private static Canvas Notice(string name, string message, string icon) => Ui.Notice(name, message, icon);
 }

@@ -52,16 +52,12 @@ public static class MainScene
         var panels = Ui.Canvas("PanelArea", null, Layers.Panels);
         var back = Ui.Box("Background", panels.transform, Color.FromBytes(22, 26, 38));
         back.Stretch(0, 0.5f, 1, 1);
-
-        var version = Ui.Label("Version_Text", back.transform, "", 28, TextAnchor.LowerRight, Ui.DimText);
-        version.Stretch(0, 0, 1, 1, 16);
-        version.gameObject.AddComponent<Version_Text>().version_Text = version;
     }
 
     private static void BuildExit(World world)
     {
         var canvas = Ui.Canvas("ExitCanvas", null, Layers.Exit, shown: false);
-        Ui.Box("Shade", canvas.transform, new Color(0, 0, 0, 0.6f)).FillParent();
+        Ui.Box("Shade", canvas.transform, Ui.Shade).FillParent();
         var card = Ui.Panel("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(820, 460));
         var msg = Ui.Label("Message", card.transform, "", 48);
         msg.Stretch(0, 0, 1, 0.6f, 30);

@@ -19,7 +19,7 @@ public static class ProgressPanels
 
     /// <summary>Where dialogs and notices of this builder sit: the middle of the screen.</summary>
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
-    private static readonly Color Shade = new(0, 0, 0, 0.55f);
+    private static readonly Color Shade = Ui.Shade;
     private static readonly Color RowColour = Color.FromBytes(40, 46, 66, 255);
     private static readonly Color PaidColour = Color.FromBytes(150, 90, 200, 255);
 
@@ -81,7 +81,7 @@ public static class ProgressPanels
         var text = b.GetComponentInChildren<Text>()!;
         text.bold = true;
         text.outline = Ui.ButtonTextOutline;
-        text.minFontSize = Math.Min(fontSize, 22);
+        text.minFontSize = Math.Min(fontSize, 26);
         return b;
     }
 
@@ -138,9 +138,12 @@ public static class ProgressPanels
         labels.wrap = false;
         labels.Stretch(0, 0, 0.6f, 1);
         labels.gameObject.Rect().anchoredPosition = new Vector2(24, 10);
-        var values = Ui.Label("text", content.transform, "", SheetFont, TextAnchor.UpperLeft, Ui.TextColour);
+        // The values stand at the right edge, across the whole width: a long number takes the room its short
+        // label leaves on its line instead of running past the sheet.
+        var values = Ui.Label("text", content.transform, "", SheetFont, TextAnchor.UpperRight, Ui.TextColour);
         values.wrap = false;
-        values.Stretch(0.6f, 0, 1, 1);
+        values.Stretch(0, 0, 1, 1);
+        values.gameObject.Rect().sizeDelta = new Vector2(-48, 0);
         values.gameObject.Rect().anchoredPosition = new Vector2(0, 10);
         card.gameObject.Attach(new Status_Text { text_transform = content, text_0 = labels, text = values, MonsterSample = sample });
 
@@ -245,10 +248,10 @@ public static class ProgressPanels
         Untitled(panel);
         var about = Ui.Label("Skill", panel, ClassSkill(classes), 28, TextAnchor.MiddleLeft, Ui.TextColour).At(24, 8, 620, 52);
         about.wrap = false;
-        about.minFontSize = 18;
+        about.minFontSize = 26;
         var figures = Ui.Label("Figures", panel, "", 28, TextAnchor.MiddleRight, Ui.AccentColour, bold: true).At(650, 8, 406, 52);
         figures.wrap = false;
-        figures.minFontSize = 18;
+        figures.minFontSize = 26;
         Ui.Live(figures, SkillLine);
         var below = Ui.Node("ClassPanel", panel);
         Ui.Band(below.Rect(), 52, 0);
@@ -282,7 +285,7 @@ public static class ProgressPanels
     private static void BuildStatusTab(Transform panel, Canvas statPanel, Stage_Reset reset)
     {
         var summary = Ui.Label("Summary", panel, "", 30, TextAnchor.MiddleRight, Ui.DimText).At(460, 18, 590, 60);
-        summary.minFontSize = 20;
+        summary.minFontSize = 26;
         Ui.Live(summary, () =>
         {
             var db = Database.Instance;
@@ -300,7 +303,8 @@ public static class ProgressPanels
     {
         Untitled(panel);
         var quest = new Quest();
-        const float cellW = 516, cellH = 50, gap = 8, left = 16, top = 12;
+        // Two columns of three; the description takes all the width the small claim button leaves.
+        const float cellW = 527, cellH = 50, gap = 6, left = 10, top = 12, claimW = 100;
         for (int i = 0; i < Database_Quest.Count; i++)
         {
             int col = i / 3, row = i % 3;
@@ -308,18 +312,18 @@ public static class ProgressPanels
             cell.At(left + col * (cellW + gap), top + row * (cellH + 4), cellW, cellH);
             var text = Ui.Label("Text", cell.transform, "", 26, TextAnchor.MiddleLeft, Quest.White);
             text.wrap = false;
-            text.minFontSize = 16;
-            text.At(14, 0, cellW - 166, cellH);
+            text.minFontSize = 26;
+            text.At(12, 0, cellW - claimW - 22, cellH);
             quest.text[i] = text;
 
-            var claim = Button("Claim", cell.transform, "+" + Int(Quest.Pays[i]), null, Quest.Grey, 28).At(cellW - 146, 4, 140, cellH - 8);
+            var claim = Button("Claim", cell.transform, "+" + Int(Quest.Pays[i]), null, Quest.Grey, 28).At(cellW - claimW - 4, 4, claimW, cellH - 8);
             var img = (Image)claim.targetGraphic!;
             img.color = Quest.Grey;
             var label = claim.GetComponentInChildren<Text>()!;
             label.alignment = TextAnchor.MiddleRight;
-            label.gameObject.Rect().sizeDelta = new Vector2(-24, 0);
-            label.gameObject.Rect().anchoredPosition = new Vector2(-8, 0);
-            Ui.Picture("Gem", claim.transform, Ui.Art(UiArtPaths.Gem)).Place(new Vector2(0, 0.5f), new Vector2(34, 34), new Vector2(12, 0), new Vector2(0, 0.5f));
+            label.gameObject.Rect().sizeDelta = new Vector2(-54, 0);
+            label.gameObject.Rect().anchoredPosition = new Vector2(19, 0);
+            Ui.Picture("Gem", claim.transform, Ui.Art(UiArtPaths.Gem)).Place(new Vector2(0, 0.5f), new Vector2(32, 32), new Vector2(8, 0), new Vector2(0, 0.5f));
             var click = claim.gameObject.Attach(new Quest_Button { number = i });
             claim.onClick.AddListener(click.Click);
             quest.button[i] = claim;

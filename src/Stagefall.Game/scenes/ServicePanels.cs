@@ -6,8 +6,8 @@ using Stagefall.Game.Content;
 namespace Stagefall.Game;
 
 /// <summary>
-/// The services' part of the main scene: the five ad buttons in a column at the right edge of the battle
-/// field with their confirmation panels and notices, the showcase card the local ads play, the
+/// The services' part of the main scene: the five ad buttons in a row at the top right of the battle field
+/// (clear of where the monsters walk in) with their confirmation panels and notices, the showcase card the local ads play, the
 /// leaderboard button at the top left of the field with the leaderboard screen, and the contents of the
 /// review prompt. Art comes from the resources when they hold it; otherwise plain drawn boxes stand in.
 /// </summary>
@@ -19,7 +19,8 @@ public static class ServicePanels
     public const string LeaderboardCanvasName = "LeaderboardCanvas";
     public const string ReviewCanvasName = "ReviewCanvas";
 
-    private const float ButtonSize = 116f, ButtonGap = 10f, ColumnTop = 196f;
+    /// <summary>The ad buttons' row: beside the skill buttons, under the stage label, above the monsters' heads.</summary>
+    public const float ButtonSize = 116f, ButtonGap = 10f, RowTop = 196f, RowRight = 16f;
 
     private static readonly Color Gold = Ui.AccentColour;
     private static readonly Color CardBack = Color.FromBytes(40, 46, 66, 255);
@@ -63,8 +64,8 @@ public static class ServicePanels
             Ui.L("지금은 볼 수 있는 영상이 없어요.\n잠시 후에 다시 시도해 주세요.",
                  "No video is ready right now.\nPlease try again in a moment."));
         var speed = Notice("AlreadySpeed", res, UiArtPaths.Speed,
-            Ui.L("2배속은 언제나 무료예요!\n전투 화면 아래의 속도 버튼에서 고르세요.",
-                 "x2 speed is always free!\nPick it with the speed buttons below the field."));
+            Ui.L("2배속은 언제나 무료예요!\n전투 화면 아래쪽의 속도 버튼에서 고르세요.",
+                 "x2 speed is always free!\nPick it with the speed buttons at the foot of the field."));
 
         var ads = new GameObject("Ads").Attach(new Ads
         {
@@ -75,8 +76,8 @@ public static class ServicePanels
         });
 
         var canvas = Ui.Canvas(AdsCanvasName, null, MainScene.Layers.Field + 3);
-        var column = Ui.Node("Ads_Buttons", canvas.transform);
-        column.Rect().At(new Vector2(1, 0), new Vector2(ButtonSize, 5 * ButtonSize + 4 * ButtonGap), new Vector2(-16, ColumnTop), new Vector2(1, 0));
+        var row = Ui.Node("Ads_Buttons", canvas.transform);
+        row.Rect().At(new Vector2(1, 0), new Vector2(5 * ButtonSize + 4 * ButtonGap, ButtonSize), new Vector2(-RowRight, RowTop), new Vector2(1, 0));
 
         var buttons = new AdsButton[Offers.Length];
         for (int i = 0; i < Offers.Length; i++)
@@ -86,8 +87,8 @@ public static class ServicePanels
             var icon = res.Load<Sprite>(offer.icon);
             var confirm = Confirmation(number, offer.colour, icon, Ui.L(offer.ko, offer.en), ads);
 
-            var back = Ui.Box($"AdsButton_{number}", column.transform, Color.FromBytes(24, 28, 44, 230), 24, Color.FromBytes(255, 255, 255, 90));
-            back.Place(new Vector2(0.5f, 0), new Vector2(ButtonSize, ButtonSize), new Vector2(0, i * (ButtonSize + ButtonGap)), new Vector2(0.5f, 0));
+            var back = Ui.Box($"AdsButton_{number}", row.transform, Color.FromBytes(24, 28, 44, 230), 24, Color.FromBytes(255, 255, 255, 90));
+            back.At(i * (ButtonSize + ButtonGap), 0, ButtonSize, ButtonSize);
             var button = back.Pressable();
 
             // First child: the face, which button 1 fills again from the bottom while it recharges.
@@ -96,13 +97,21 @@ public static class ServicePanels
             face.fillMethod = FillMethod.Vertical;
             face.fillAmount = 1;
             face.Place(new Vector2(0.5f, 0), new Vector2(72, 72), new Vector2(0, 12), new Vector2(0.5f, 0));
+            // The same picture, dimmed, over it: where the fill has not yet reached, the icon still shows, faint;
+            // where it has, the two are the same picture and the face is unchanged.
+            if (icon != null)
+            {
+                var ghost = Ui.Picture("Ghost", face.transform, icon);
+                ghost.color = new Color(1, 1, 1, 0.3f);
+                ghost.FillParent();
+            }
 
             // Second child: a shade that empties clockwise, showing what is left of the boost.
             var shade = Ui.CoolDown("Fill_2", back.transform, new Color(0, 0, 0, 0.62f), 24);
 
             if (icon == null)
             {
-                var name = Ui.Label("Name", back.transform, Ui.L(offer.koName, offer.enName), 24, TextAnchor.MiddleCenter, bold: true);
+                var name = Ui.Label("Name", back.transform, Ui.L(offer.koName, offer.enName), 26, TextAnchor.MiddleCenter, bold: true);
                 name.Place(new Vector2(0.5f, 0), new Vector2(100, 72), new Vector2(0, 12), new Vector2(0.5f, 0));
             }
             var badge = Ui.Label("Label", back.transform, offer.badge, 30, TextAnchor.LowerCenter, bold: true);
@@ -111,8 +120,8 @@ public static class ServicePanels
 
             var tag = Ui.Box("AdTag", back.transform, Gold, 10);
             tag.raycastTarget = false;
-            tag.Place(new Vector2(0, 0), new Vector2(48, 26), new Vector2(-6, -6), new Vector2(0, 0));
-            var tagText = Ui.Label("Text", tag.transform, Ui.L("광고", "AD"), 18, TextAnchor.MiddleCenter, Color.FromBytes(40, 28, 8), bold: true);
+            tag.Place(new Vector2(0, 0), new Vector2(62, 34), new Vector2(-6, -8), new Vector2(0, 0));
+            var tagText = Ui.Label("Text", tag.transform, Ui.L("광고", "AD"), 26, TextAnchor.MiddleCenter, Color.FromBytes(40, 28, 8), bold: true);
             tagText.FillParent();
 
             var adsButton = back.gameObject.Attach(new AdsButton { sw = number, ads_Canvas = confirm, fill_1 = face, fill_2 = shade });
@@ -125,7 +134,7 @@ public static class ServicePanels
     /// <summary>An ad button's confirmation panel: what the video pays, watch or cancel.</summary>
     private static Canvas Confirmation(int number, Color colour, Sprite? icon, string reward, Ads ads)
     {
-        var canvas = Ui.Modal($"Ads_Canvas_{number}", MainScene.Layers.Dialogs, new Color(0, 0, 0, 0.6f));
+        var canvas = Ui.Modal($"Ads_Canvas_{number}", MainScene.Layers.Dialogs, Ui.Shade);
 
         var card = Ui.Panel("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(860, 760));
         Ui.Label("Title", card.transform, Ui.L("영상을 볼까요?", "Watch a video?"), 60, TextAnchor.MiddleCenter, Gold)
@@ -154,7 +163,7 @@ public static class ServicePanels
     /// <summary>A centred notice card with one OK button.</summary>
     private static Canvas Notice(string name, Resources res, string iconPath, string message)
     {
-        var canvas = Ui.Modal(name, MainScene.Layers.Notices, new Color(0, 0, 0, 0.5f));
+        var canvas = Ui.Modal(name, MainScene.Layers.Notices, Ui.Shade);
         var card = Ui.Panel("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(840, 520));
         var icon = res.Load<Sprite>(iconPath);
         if (icon != null) Ui.Picture("Icon", card.transform, icon).Place(new Vector2(0.5f, 0), new Vector2(96, 96), new Vector2(0, 36), new Vector2(0.5f, 0));
@@ -605,7 +614,7 @@ public static class ServicePanels
         var canvas = world.Find(ReviewCanvasName)?.GetComponent<Canvas>();
         if (canvas == null)
         {
-            canvas = Ui.Modal(ReviewCanvasName, MainScene.Layers.Dialogs, new Color(0, 0, 0, 0.6f), shadeCloses: false);
+            canvas = Ui.Modal(ReviewCanvasName, MainScene.Layers.Dialogs, Ui.Shade, shadeCloses: false);
             var panel = Ui.Panel("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(920, 760));
             Ui.Label("Title", panel.transform, Ui.L("평가하기", "Rate Stagefall"), 60, TextAnchor.MiddleCenter, Gold)
                 .Place(new Vector2(0.5f, 0), new Vector2(860, 120), new Vector2(0, 24), new Vector2(0.5f, 0));
@@ -623,7 +632,9 @@ public static class ServicePanels
                 "Enjoying the game?\nLeave a review on the store page\nand get 100 Gems!"), 44, TextAnchor.MiddleCenter)
             .Place(new Vector2(0.5f, 0), new Vector2(860, 250), new Vector2(0, 270), new Vector2(0.5f, 0));
 
-        var review = new GameObject("Review").Attach(new Review { url1 = config.StorePageUrl, reviewCanvas = canvas });
+        var notOpened = Ui.Notice("ReviewPageNotOpened", Ui.L("스토어 페이지를 열 수 없었어요.\n보석 100개는 그대로 받으셨어요.",
+            "The store page could not be opened.\nThe 100 gems are yours all the same."), UiArtPaths.Star);
+        var review = new GameObject("Review").Attach(new Review { url1 = config.StorePageUrl, reviewCanvas = canvas, pageNotOpened = notOpened });
         var prompt = canvas;
         Ui.Button("Review", card, Ui.L("리뷰 쓰기", "Write a review"), () => { Tap(); review.OnClick1(); }, Color.FromBytes(200, 150, 40))
             .Place(new Vector2(0.5f, 1), new Vector2(400, 110), new Vector2(-215, -40), new Vector2(0.5f, 1));

@@ -3,7 +3,10 @@ using Stagefall.Engine;
 
 namespace Stagefall.Game;
 
-/// <summary>The settings dialog (music, effects, frame rate) and the gear button that opens it.</summary>
+/// <summary>
+/// The settings dialog (music, effects, frame rate, and the game's version at its foot) and the gear button that
+/// opens it. The option in force is painted grey by its panel and carries a tick and a gold label.
+/// </summary>
 public static class SettingsPanel
 {
     public const string CanvasName = "SettingsCanvas";
@@ -11,7 +14,7 @@ public static class SettingsPanel
     public static Canvas Build(World world)
     {
         // Tapping outside the card closes it, as players expect of a dialog.
-        var canvas = Ui.Modal(CanvasName, MainScene.Layers.Dialogs, new Color(0, 0, 0, 0.55f));
+        var canvas = Ui.Modal(CanvasName, MainScene.Layers.Dialogs, Ui.Shade);
 
         var card = Ui.Panel("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(900, 960));
         Ui.Label("Title", card.transform, Ui.L("설정", "Settings"), 60, TextAnchor.MiddleCenter, Ui.AccentColour)
@@ -30,7 +33,10 @@ public static class SettingsPanel
             var b = Ui.Button("Off", row.transform, off, offClick, Color.FromBytes(140, 70, 70));
             b.Place(new Vector2(1, 0.5f), new Vector2(220, 110), Vector2.Zero, new Vector2(1, 0.5f));
             offImage = Tintable(b);
-            return Tintable(a);
+            var onImage = Tintable(a);
+            Ui.Marked(a, lightLabel: true);
+            Ui.Marked(b, lightLabel: true);
+            return onImage;
         }
 
         // These buttons are painted white or grey by the settings display, so they carry their colour in
@@ -57,6 +63,10 @@ public static class SettingsPanel
         Ui.Label("Label", backupsRow.transform, Ui.L("백업", "Backups"), 44, TextAnchor.MiddleLeft).Stretch(0, 0, 0.42f, 1);
         Ui.Button("Open", backupsRow.transform, Ui.L("보기", "Show"), () => { Sfx.Instance.PlayButton(); backups.Open(); })
             .Place(new Vector2(1, 0.5f), new Vector2(460, 110), Vector2.Zero, new Vector2(1, 0.5f));
+
+        var version = Ui.Label("Version_Text", card.transform, "", 30, TextAnchor.MiddleCenter, Ui.DimText);
+        version.Place(new Vector2(0.5f, 0), new Vector2(800, 50), new Vector2(0, 750), new Vector2(0.5f, 0));
+        version.gameObject.AddComponent<Version_Text>().version_Text = version;
 
         Ui.Button("Close", card.transform, Ui.L("닫기", "Close"), () => canvas.enabled = false)
             .Place(new Vector2(0.5f, 1), new Vector2(360, 110), new Vector2(0, -40), new Vector2(0.5f, 1));

@@ -36,7 +36,7 @@ public static class SupervisorPanels
 
     private static Canvas Dialog(string name, string title)
     {
-        var canvas = Ui.Modal(name, MainScene.Layers.Dialogs, new Color(0, 0, 0, 0.6f), shadeCloses: false);
+        var canvas = Ui.Modal(name, MainScene.Layers.Dialogs, Ui.Shade, shadeCloses: false);
         var card = Ui.Panel("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(920, 760));
         Ui.Label("Title", card.transform, title, 60, TextAnchor.MiddleCenter, Ui.AccentColour)
             .Place(new Vector2(0.5f, 0), new Vector2(860, 120), new Vector2(0, 24), new Vector2(0.5f, 0));

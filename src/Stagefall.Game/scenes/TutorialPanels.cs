@@ -30,7 +30,7 @@ public static class TutorialPanels
 
     private static readonly Color Shade = new(0, 0, 0, 0.62f);
     private static readonly Color Clear = new(0, 0, 0, 0);
-    private static readonly Color CardColour = Color.FromBytes(30, 34, 48, 250);
+    private static readonly Color CardColour = Color.FromBytes(30, 34, 48, 255);
     private static readonly Color GoColour = Color.FromBytes(70, 150, 90);
     private static readonly Color Dark = Color.FromBytes(20, 20, 30);
 
@@ -114,7 +114,7 @@ public static class TutorialPanels
         public static readonly Band Field = new(0, 0, 0.5f, 0);
         public static readonly Band TopBar = new(0, 0, 0, 192);
         public static readonly Band StatusStrip = new(0.5f, -128, 0.5f, -4);
-        public static readonly Band Speed = new(0.5f, 0, 0.5f, EconomyPanels.Layout.SpeedPanel);
+        public static readonly Band Speed = new(0.5f, -(BattleField.Strip.Bottom + BattleField.Strip.Height) - 4, 0.5f, -BattleField.Strip.Bottom + 4);
         public static readonly Band HeroTabs = new(0.5f, EconomyPanels.Layout.Tabs2Top, 0.5f, EconomyPanels.Layout.PanelsTop - 4);
         public static readonly Band Economy = new(0.5f, EconomyPanels.Layout.PanelsTop - 4, 1, 0);
         /// <summary>Where a card goes when the lower half is lit: the field below the counters.</summary>
@@ -164,11 +164,12 @@ public static class TutorialPanels
                 () => new[] { PillPiece(UiArtPaths.Coin, Ui.L("동전", "Coins")), PillPiece(UiArtPaths.Gem, Ui.L("보석", "Gems")),
                               PillPiece(UiArtPaths.Essence, Ui.L("정수", "Essence")), PillPiece(UiArtPaths.Lifestone, Ui.L("생명석", "Lifestones")) },
                 next, _ => Sfx.Instance.PlayButton()),
-            new("Speed", new[] { Band.Speed }, Band.UpperCard,
+            new("Speed", new[] { Band.Speed }, Band.LowerCard,
                 Ui.L("게임 속도", "Game speed"),
-                Ui.L("x1과 x2는 언제든 무료로 고를 수 있고, x5는 펫을 얻으면 열려요. 지금 고른 속도는 회색으로 보여요.\n안내 중에는 전투가 잠시 멈춰 있어요.",
-                     "x1 and x2 are always free to pick; x5 opens with a pet. The speed in force is the grey one.\nThe battle waits while this guide is open."),
-                () => new[] { SpeedPiece("x1", current: true), SpeedPiece("x2", current: false), SpeedPiece("x5", current: false, locked: true) },
+                Ui.L("용사 칸 오른쪽 끝의 x1과 x2는 언제든 무료, x5는 펫을 얻으면 열려요. 쓰고 있는 속도는 회색에 체크 표시가 붙어요.\n안내 중에는 전투가 멈춰 있어서 아직 표시된 속도가 없어요. 안내가 끝나면 x1로 시작해요.",
+                     "x1 and x2, at the right end of the hero's strip, are always free; x5 opens with a pet. The speed in force turns grey with a tick.\nThe battle waits while this guide is open, so no speed is marked yet: it starts at x1 when the guide ends."),
+                () => new[] { SpeedPiece("x1", current: false), SpeedPiece("x2", current: false), SpeedPiece("x5", current: false, locked: true),
+                              ArrowPiece(), SpeedPiece("x1", current: true, caption: Ui.L("안내 후", "After the guide")) },
                 next, _ => Sfx.Instance.PlayButton()),
             new("Hero", new[] { Band.HeroTabs }, Band.UpperCard,
                 Ui.L("영웅 탭", "Hero tabs"),
@@ -329,7 +330,7 @@ public static class TutorialPanels
         node.Rect().Fill();
         var card = Card(node.transform, "Card");
         var r = card.gameObject.Rect();
-        // Left of the boost buttons that run down the field's right edge, above the hero's status strip.
+        // Over the lower part of the field, above the hero's strip: the battle is held while the guide runs.
         r.anchorMin = new Vector2(0, 0.5f);
         r.anchorMax = new Vector2(0, 0.5f);
         r.pivot = new Vector2(0, 1);
@@ -350,7 +351,7 @@ public static class TutorialPanels
         titleText.minFontSize = 30;
         Top(titleText, 138, 20, -116, 64);
         var bodyText = Ui.Label("Body", card.transform, body, 32, TextAnchor.UpperLeft, Ui.TextColour);
-        bodyText.minFontSize = 24;
+        bodyText.minFontSize = 26;
         Top(bodyText, 138, 90, -24, 96);
         if (live != null)
         {
@@ -683,15 +684,20 @@ public static class TutorialPanels
         img.gameObject.Rect().At(new Vector2(0.5f, 0.5f), new Vector2(size, size));
     });
 
-    /// <summary>A mock of one speed button: the one in force is grey, the others white, the locked one dark.</summary>
-    private static Piece SpeedPiece(string label, bool current, bool locked = false) => new(170, parent =>
+    /// <summary>A mock of one speed button: the one in force grey and ticked, the others white, the locked one dark.</summary>
+    private static Piece SpeedPiece(string label, bool current, bool locked = false, string? caption = null)
+        => new(Math.Max(110, CaptionWidth(caption)), parent =>
     {
-        var box = Ui.Box("Button", parent, locked ? Color.FromBytes(44, 50, 70) : current ? Color.FromBytes(200, 200, 200) : Color.White, 22,
+        var box = Ui.Box("Button", parent, locked ? Color.FromBytes(44, 50, 70) : current ? ChoiceMark.InForce : Color.White, 22,
             Color.FromBytes(255, 255, 255, 60));
-        box.gameObject.Rect().At(new Vector2(0.5f, 0.5f), new Vector2(170, 80), new Vector2(0, locked ? -16 : 0));
-        var text = Ui.Label("Text", box.transform, label, 44, TextAnchor.MiddleCenter, locked ? Ui.DimText : Dark);
+        box.gameObject.Rect().At(new Vector2(0.5f, 0.5f), new Vector2(110, 88), new Vector2(0, -16));
+        var text = Ui.Label("Text", box.transform, label, 40, TextAnchor.MiddleCenter, locked ? Ui.DimText : Dark, bold: true);
         text.FillParent();
-        if (locked) Caption(parent, Ui.L("펫 필요", "Pet needed"), 150);
+        if (current)
+            Ui.Icon("Tick", box.transform, Ui.Art(UiArtPaths.Check), Color.FromBytes(90, 210, 120), 17)
+                .Place(new Vector2(1, 0), new Vector2(34, 34), new Vector2(-4, 4), new Vector2(1, 0));
+        if (locked) Ui.Picture("Lock", box.transform, Ui.Art(UiArtPaths.Lock)).Place(new Vector2(0, 0.5f), new Vector2(30, 30), new Vector2(6, 0), new Vector2(0, 0.5f));
+        if (locked || caption != null) Caption(parent, caption ?? Ui.L("펫 필요", "Pet needed"), 150);
     });
 
     /// <summary>A mock of a tab of the hero bar: a label on a tab, white when selected.</summary>

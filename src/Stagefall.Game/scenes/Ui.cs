@@ -9,7 +9,10 @@ namespace Stagefall.Game;
 /// </summary>
 public static partial class Ui
 {
-    public static readonly Color PanelColour = Color.FromBytes(30, 34, 48, 240);
+    /// <summary>Panels and cards are opaque: nothing behind a card shows through its text.</summary>
+    public static readonly Color PanelColour = Color.FromBytes(30, 34, 48, 255);
+    /// <summary>The dark veil a dialog or notice lays over the screen behind its card.</summary>
+    public static readonly Color Shade = new(0, 0, 0, 0.6f);
     public static readonly Color PanelBorder = Color.FromBytes(150, 160, 190, 255);
     public static readonly Color ButtonColour = Color.FromBytes(64, 86, 140, 255);
     public static readonly Color AccentColour = Color.FromBytes(255, 196, 64, 255);

@@ -146,6 +146,23 @@ public static partial class Ui
         return b;
     }
 
+    /// <summary>
+    /// Puts the tick of <see cref="ChoiceMark"/> on an option button whose panel paints the option in force grey;
+    /// with <paramref name="lightLabel"/> its label turns gold too.
+    /// </summary>
+    public static ChoiceMark Marked(Button button, bool lightLabel, float size = 44)
+    {
+        var image = (Image)button.targetGraphic!;
+        var tick = Icon("Tick", button.transform, Art(UiArtPaths.Check), Color.FromBytes(90, 210, 120), size / 2, Color.White);
+        tick.Place(new Vector2(1, 0), new Vector2(size, size), new Vector2(-4, 4), new Vector2(1, 0));
+        tick.enabled = false;
+        var label = lightLabel ? button.GetComponentInChildren<Text>() : null;
+        return button.gameObject.Attach(new ChoiceMark
+        {
+            option = image, tick = tick, label = label, labelColour = label?.color ?? TextColour, litColour = AccentColour,
+        });
+    }
+
     // ---- dialogs ------------------------------------------------------------------------------------
 
     /// <summary>The object takes its own presses, so a tap on it does not fall through to what lies below.</summary>
@@ -182,6 +199,28 @@ public static partial class Ui
         canvas.gameObject.AddComponent<Image>().color = shade;
         if (onShade != null) canvas.gameObject.AddComponent<Button>().onClick.AddListener(() => onShade(canvas));
         card = Card("Card", canvas.transform).Place(anchor, size).transform;
+        return canvas;
+    }
+
+    /// <summary>
+    /// A notice over the screen: a shade (a tap on it closes the notice) and a card with an optional glyph, a
+    /// message and OK.
+    /// </summary>
+    public static Canvas Notice(string name, string message, string? icon = null, int layer = MainScene.Layers.Notices)
+    {
+        var canvas = Modal(name, layer, Shade);
+        var card = Card("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(820, icon != null ? 480 : 380));
+        float top = 40;
+        if (icon != null)
+        {
+            Picture("Icon", card.transform, Art(icon)).Place(new Vector2(0.5f, 0), new Vector2(110, 110), new Vector2(0, 36), new Vector2(0.5f, 0));
+            top = 156;
+        }
+        var text = Label("Message", card.transform, message, 42, TextAnchor.MiddleCenter, TextColour, bold: true);
+        text.minFontSize = 30;
+        text.Place(new Vector2(0.5f, 0), new Vector2(740, 170), new Vector2(0, top), new Vector2(0.5f, 0));
+        ArtButton("OK", card.transform, L("확인", "OK"), () => canvas.enabled = false)
+            .Place(new Vector2(0.5f, 1), new Vector2(300, 104), new Vector2(0, -32), new Vector2(0.5f, 1));
         return canvas;
     }
 

@@ -14,6 +14,8 @@ public sealed class Review : Singleton<Review>
     public string url1 = ServiceConfig.Default.StorePageUrl;
     /// <summary>The review prompt panel, shown by the supervisor.</summary>
     public Canvas reviewCanvas = null!;
+    /// <summary>The notice that says the page could not be opened (optional).</summary>
+    public Canvas? pageNotOpened;
 
     /// <summary>The prompt's review button.</summary>
     public void OnClick1()
@@ -21,7 +23,8 @@ public sealed class Review : Singleton<Review>
         var services = World.Current.Services;
         // The address is configuration, never the player's input, but it still must not start anything
         // that is not a web page.
-        if (UrlPolicy.IsWebAddress(url1)) services.Platform.OpenUrl(url1);
+        bool opened = false;
+        if (UrlPolicy.IsWebAddress(url1)) opened = services.Platform.OpenUrl(url1);
         else services.Log.Write($"Review page not opened: '{url1}' is not an http(s) address");
 
         // Paid whether or not a browser came up: the prompt cannot be put away otherwise, and it would
@@ -35,5 +38,7 @@ public sealed class Review : Singleton<Review>
             db.DataSave();
             reviewCanvas.enabled = false;
         }
+        // Told, so that a player whose page did not come up does not wait for it.
+        if (!opened && pageNotOpened != null) pageNotOpened.enabled = true;
     }
 }

@@ -146,6 +146,33 @@ public class UITests
     }
 
     [Fact]
+    public void A_press_dragged_off_its_button_looks_released_and_pressed_again_when_it_comes_back()
+    {
+        var world = Fixture.NewWorld();
+        var log = new List<string>();
+        Button a;
+        using (world.Enter()) a = MakeButton(MakeCanvas("canvas").transform, "A", log);
+        var pressedLook = new Color(0.8f, 0.8f, 0.8f, 1f);
+
+        world.Input.PointerDown(new Vector2(150, 150));
+        world.Tick(1 / 60.0);
+        Assert.Equal(pressedLook, a.Tint);
+        world.Input.PointerMove(new Vector2(150, 450));
+        world.Tick(1 / 60.0);
+        Assert.Equal(Color.White, a.Tint);
+        Assert.True(a.IsPressed, "still held: a hold-to-repeat goes on");
+        world.Input.PointerMove(new Vector2(160, 140));
+        world.Tick(1 / 60.0);
+        Assert.Equal(pressedLook, a.Tint);
+        world.Input.PointerMove(new Vector2(150, 450));
+        world.Tick(1 / 60.0);
+        world.Input.PointerUp(new Vector2(150, 450));
+        world.Tick(1 / 60.0);
+        Assert.Equal(Color.White, a.Tint);
+        Assert.Equal(new[] { "A.press", "A.release" }, log);
+    }
+
+    [Fact]
     public void A_button_made_non_interactable_while_held_gives_no_click()
     {
         var world = Fixture.NewWorld();

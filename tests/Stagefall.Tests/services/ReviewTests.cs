@@ -28,6 +28,22 @@ public class ReviewTests
         Assert.False(game.Shown(ServicePanels.ReviewCanvasName));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_review_pays_whether_or_not_the_page_opens_and_a_page_that_does_not_open_is_said_so(bool opens)
+    {
+        using var game = ServiceGame.Start(("lv", 7), ("cash", 20));
+        game.Game.Platform.OpensUrls = opens;
+        game.Run(0.6);
+
+        game.Click(ServicePanels.ReviewCanvasName + "/Card/Review");
+
+        Assert.Equal(120, game.Cash);
+        Assert.False(game.Shown(ServicePanels.ReviewCanvasName));
+        Assert.Equal(!opens, game.Shown("ReviewPageNotOpened"));
+    }
+
     [Fact]
     public void Later_hides_the_prompt_only_until_the_supervisor_shows_it_again()
     {

@@ -14,7 +14,7 @@ internal static class UiPanels
     internal readonly record struct Layer(float Left, float Top, float Right, float Bottom, float Radius, Color Colour,
                                          float Blur = 0f, bool SquareBottom = false, Color? BottomColour = null);
 
-    public static readonly Color PanelFill = Color.FromBytes(30, 34, 50, 242);
+    public static readonly Color PanelFill = Color.FromBytes(30, 34, 50, 255);
     public static readonly Color PanelEdge = Color.FromBytes(200, 208, 232);
     public static readonly Color ButtonFill = Color.FromBytes(72, 104, 184);
     public static readonly Color ButtonTop = Color.FromBytes(98, 132, 214);
@@ -45,7 +45,7 @@ internal static class UiPanels
     public static Texture Card() => Draw("ui_card", 64, 64,
         new Layer(2, 6, 2, 0, 18, new Color(0, 0, 0, 0.45f), Blur: 3f),
         new Layer(4, 2, 4, 6, 16, CardEdge),
-        new Layer(8, 6, 8, 10, 12, Color.FromBytes(38, 43, 66, 250), BottomColour: Color.FromBytes(28, 31, 48, 250)));
+        new Layer(8, 6, 8, 10, 12, Color.FromBytes(38, 43, 66), BottomColour: Color.FromBytes(28, 31, 48)));
 
     public static Texture Slot() => Draw("ui_slot", 40, 40,
         new Layer(0, 0, 0, 0, 9, Color.FromBytes(106, 116, 150)),
