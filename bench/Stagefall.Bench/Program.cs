@@ -14,7 +14,12 @@ var benches = new (string name, Action<string?> run)[]
     ("fuzz", FuzzBench.Run),
     ("records", RecordsBench.Run),
     ("popups", _ => PopupBench.Run()),
+    ("frame", _ => FrameBench.Run()),
+    ("desktop", _ => DesktopBench.Run()),
 };
+
+// Not part of "all": a steady load for a profiler to watch.
+if (args is ["soak"]) { FrameBench.Soak(); return 0; }
 
 var wanted = args.Length == 0 ? new[] { "all" } : args;
 foreach (var wantedName in wanted)

@@ -21,8 +21,10 @@ public sealed class AudioClip
 }
 
 /// <summary>
-/// A source as data: the host takes the one-shots (<see cref="TakeOneShots"/>) and reads the music state each frame and
-/// plays them. The playback position advances with real time whether or not the source is muted.
+/// A source as data: the host takes the one-shots (<see cref="TakeOneShots"/>) and reads the music state each
+/// frame and plays them. The playback position advances with real time whether or not the source is muted.
+/// A one-shot nobody takes within <see cref="OneShotLifetime"/> (at most twice that) of real time is dropped: a sound that late
+/// would be wrong anyway, and a world with no host to play it (headless) must not hoard them.
 /// </summary>
 public class AudioSource : Component
 {
@@ -35,6 +37,9 @@ public class AudioSource : Component
     /// <summary>Position in seconds within the clip.</summary>
     public float time;
     internal readonly List<(AudioClip clip, float volume)> oneShots = new();
+    // When each one-shot was asked for, in the world's real time; the oldest first.
+    private readonly List<double> oneShotTimes = new();
+    public const double OneShotLifetime = 1.0;
     /// <summary>Increments each time <see cref="Play"/> restarts the clip, so the host can tell.</summary>
     public int PlayCount { get; private set; }
 
@@ -60,6 +65,7 @@ public class AudioSource : Component
     {
         if (c == null) return;
         oneShots.Add((c, volumeScale * volume));
+        oneShotTimes.Add(gameObject.world.Time.realtimeSinceStartup);
     }
 
     /// <summary>One-shots requested since the last call; muted sources request none.</summary>
@@ -68,11 +74,24 @@ public class AudioSource : Component
         int n = 0;
         if (!mute) { into.AddRange(oneShots); n = oneShots.Count; }
         oneShots.Clear();
+        oneShotTimes.Clear();
         return n;
     }
 
     internal void AdvanceClock(float realDelta)
     {
+        // Swept once the oldest is twice the lifetime old, so the list is shifted about once a second, not each frame.
+        if (oneShotTimes.Count > 0 && oneShotTimes[0] < gameObject.world.Time.realtimeSinceStartup - 2 * OneShotLifetime)
+        {
+            double stale = gameObject.world.Time.realtimeSinceStartup - OneShotLifetime;
+            int old = 0;
+            while (old < oneShotTimes.Count && oneShotTimes[old] < stale) old++;
+            if (old > 0)
+            {
+                oneShots.RemoveRange(0, old);
+                oneShotTimes.RemoveRange(0, old);
+            }
+        }
         if (!isPlaying || clip == null) return;
         time += realDelta;
         if (time >= clip.length)

@@ -51,7 +51,10 @@ public sealed class Clock
     public double fixedTimeAsDouble => fixedTime;
 }
 
-/// <summary>Static view of the current world's clock, as component code expects it.</summary>
+/// <summary>
+/// Static view of the current world's clock, so component code reads time without holding its world; inside a
+/// fixed step it reads the step's length and time.
+/// </summary>
 public static class Time
 {
     private static Clock C => World.Current.Time;

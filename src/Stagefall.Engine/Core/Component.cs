@@ -18,6 +18,10 @@ public abstract class Component
     public Transform transform => gameObject.transform;
     public string name => gameObject.name;
     internal bool awoken, started, destroyed, enabledFlag = true, enabledCalled;
+    /// <summary>Creation number within the world: the order in which the frame walks components.</summary>
+    internal int Seq { get; set; }
+    /// <summary>Which per-frame methods the component's type has (the others are never called).</summary>
+    internal Overrides overrides;
 
     /// <summary>Disabling stops Update and FixedUpdate but not the component's sequences.</summary>
     public bool enabled
@@ -33,7 +37,7 @@ public abstract class Component
     }
 
     public bool isActiveAndEnabled => enabledFlag && gameObject.activeInHierarchy;
-    internal bool IsLiveAndEnabled => !destroyed && enabledFlag && awoken && gameObject.activeInHierarchy;
+    internal bool IsLiveAndEnabled => !destroyed && enabledFlag && awoken && gameObject.hierarchyActive;
     public bool IsDestroyed => destroyed;
 
     protected internal virtual void Awake() { }
@@ -58,6 +62,7 @@ public abstract class Component
     {
         if (enabledCalled || destroyed) return;
         enabledCalled = true;
+        gameObject.world.ComponentLive(this);
         OnEnable();
     }
 
@@ -65,6 +70,7 @@ public abstract class Component
     {
         if (!enabledCalled) return;
         enabledCalled = false;
+        gameObject.world.ComponentDead(this);
         // Deactivating the object stops its sequences; disabling only the component does not.
         if (!gameObject.activeInHierarchy || gameObject.destroyed) StopAllCoroutines();
         OnDisable();
@@ -75,7 +81,8 @@ public abstract class Component
 
     // ---- timed sequences ---------------------------------------------------------------------
 
-    internal readonly List<Coroutine> running = new();
+    // Made with the first sequence: most components never run one.
+    private List<Coroutine>? running;
 
     /// <summary>
     /// Runs <paramref name="routine"/> at once up to its first yield. Starting an enumerator that is
@@ -89,8 +96,8 @@ public abstract class Component
             return null;
         }
         var co = new Coroutine(this, routine);
-        running.Add(co);
-        World.Current.AddCoroutine(co);
+        (running ??= new()).Add(co);
+        gameObject.world.Coroutines.Add(co);
         co.Advance();
         return co;
     }
@@ -103,6 +110,7 @@ public abstract class Component
 
     public void StopCoroutine(IEnumerator routine)
     {
+        if (running == null) return;
         for (int i = running.Count - 1; i >= 0; i--)
             if (i < running.Count && ReferenceEquals(running[i].Routine, routine)) running[i].Stop();
     }
@@ -110,15 +118,26 @@ public abstract class Component
     public void StopAllCoroutines()
     {
         // Each stop removes itself from the list; walk from the end so nothing is copied.
+        if (running == null) return;
         for (int i = running.Count - 1; i >= 0; i--)
             if (i < running.Count) running[i].Stop();
         running.Clear();
     }
 
-    internal void Forget(Coroutine co) => running.Remove(co);
+    internal void Forget(Coroutine co) => running?.Remove(co);
 
     public static void Destroy(GameObject o) => GameObject.Destroy(o);
     public static void DontDestroyOnLoad(GameObject o) => GameObject.DontDestroyOnLoad(o);
     public static GameObject Instantiate(GameObject template, Transform? parent = null) => GameObject.Instantiate(template, parent);
     public static T? FindObjectOfType<T>() where T : class => World.Current.FindObjectOfType<T>();
+}
+
+/// <summary>The lifecycle methods a component type declares beyond the empty ones of <see cref="Component"/>.</summary>
+[Flags]
+internal enum Overrides
+{
+    None = 0,
+    Start = 1,
+    Update = 2,
+    FixedUpdate = 4,
 }

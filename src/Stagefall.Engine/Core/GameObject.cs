@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Stagefall.Engine;
 
 /// <summary>A named node of a scene: active flag, layer, transform and components.</summary>
@@ -9,6 +11,9 @@ public sealed class GameObject
     public readonly Transform transform;
     internal readonly List<Component> components = new();
     internal bool activeSelfFlag = true;
+    // Whether this object and all its parents are active (and it is not destroyed). Kept up to date by
+    // SetActive, SetParent and destroy, so that the many per-frame liveness checks never walk to the root.
+    internal bool hierarchyActive;
     internal bool destroyed;
     internal bool persistent;
     internal World world;
@@ -18,6 +23,7 @@ public sealed class GameObject
         world = World.Current;
         this.name = name;
         activeSelfFlag = active;
+        hierarchyActive = active;
         transform = new Transform(this);
         world.RegisterObject(this);
         if (parent != null) transform.SetParent(parent);
@@ -25,14 +31,28 @@ public sealed class GameObject
 
     public World World => world;
     public bool activeSelf => activeSelfFlag;
-    public bool activeInHierarchy
+    public bool activeInHierarchy => hierarchyActive;
+
+    /// <summary>What <see cref="hierarchyActive"/> must be, from this object's own flag and its parent's.</summary>
+    internal bool ComputeHierarchyActive()
     {
-        get
+        if (destroyed || !activeSelfFlag) return false;
+        var parent = transform.parent;
+        return parent == null || parent.gameObject.hierarchyActive;
+    }
+
+    /// <summary>
+    /// Sets the flag of this object and of every descendant whose own flag is on. Done for the whole tree
+    /// before any callback runs, so that an OnEnable or OnDisable sees the final state of all of it.
+    /// </summary>
+    internal void SetHierarchyActive(bool value)
+    {
+        hierarchyActive = value;
+        var children = transform.children;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (destroyed) return false;
-            for (var t = transform; t != null; t = t.parent)
-                if (!t.gameObject.activeSelfFlag) return false;
-            return true;
+            var child = children[i].gameObject;
+            if (child.activeSelfFlag && !child.destroyed) child.SetHierarchyActive(value);
         }
     }
     public bool IsDestroyed => destroyed;
@@ -89,36 +109,54 @@ public sealed class GameObject
     public void SetActive(bool value)
     {
         if (destroyed || activeSelfFlag == value) return;
-        bool wasActive = activeInHierarchy;
+        bool wasActive = hierarchyActive;
         activeSelfFlag = value;
-        bool isActive = activeInHierarchy;
-        if (wasActive != isActive) PropagateActive(isActive);
+        bool isActive = ComputeHierarchyActive();
+        if (wasActive == isActive) return;
+        SetHierarchyActive(isActive);
+        PropagateActive(isActive);
     }
 
+    /// <summary>Runs the callbacks of a change of <see cref="activeInHierarchy"/>, whose flags are already set.</summary>
     internal void PropagateActive(bool nowActive)
     {
+        // The callbacks may add components or move children; they walk what was there when the change began.
+        // The copies are rented, so switching panels and spawning popups allocate nothing.
+        int n = components.Count;
+        var own = ArrayPool<Component>.Shared.Rent(n);
+        components.CopyTo(own);
         // Awake runs before any OnEnable of the same object; children follow their parent.
         if (nowActive)
         {
-            foreach (var c in components.ToArray()) c.DoAwake();
-            foreach (var c in components.ToArray()) if (c.enabled) c.DoEnable();
+            for (int i = 0; i < n; i++) own[i].DoAwake();
+            for (int i = 0; i < n; i++) if (own[i].enabled) own[i].DoEnable();
         }
         else
         {
-            foreach (var c in components.ToArray())
+            for (int i = 0; i < n; i++)
             {
+                var c = own[i];
                 if (c.enabled) c.DoDisable();
                 // A disabled component's sequences stop with its object too.
                 c.StopAllCoroutines();
             }
         }
-        foreach (var child in transform.children.ToArray())
-            if (child.gameObject.activeSelfFlag) child.gameObject.PropagateActive(nowActive);
+        Array.Clear(own, 0, n);
+        ArrayPool<Component>.Shared.Return(own);
+
+        int m = transform.children.Count;
+        if (m == 0) return;
+        var children = ArrayPool<Transform>.Shared.Rent(m);
+        transform.children.CopyTo(children);
+        for (int i = 0; i < m; i++)
+            if (children[i].gameObject.activeSelfFlag) children[i].gameObject.PropagateActive(nowActive);
+        Array.Clear(children, 0, m);
+        ArrayPool<Transform>.Shared.Return(children);
     }
 
     public override string ToString() => name;
 
-    // ---- engine-style statics --------------------------------------------------------------
+    // ---- statics ---------------------------------------------------------------------------
 
     public static void Destroy(GameObject o) => o.DestroyNow();
     public static void DontDestroyOnLoad(GameObject o) { o.transform.root.gameObject.persistent = true; }
@@ -126,18 +164,33 @@ public sealed class GameObject
     internal void DestroyNow()
     {
         if (destroyed) return;
-        foreach (var child in transform.children.ToArray()) child.gameObject.DestroyNow();
-        bool wasActive = activeInHierarchy;
-        foreach (var c in components.ToArray())
+        int m = transform.children.Count;
+        if (m > 0)
         {
+            var children = ArrayPool<Transform>.Shared.Rent(m);
+            transform.children.CopyTo(children);
+            for (int i = 0; i < m; i++) children[i].gameObject.DestroyNow();
+            Array.Clear(children, 0, m);
+            ArrayPool<Transform>.Shared.Return(children);
+        }
+        bool wasActive = hierarchyActive;
+        int n = components.Count;
+        var own = ArrayPool<Component>.Shared.Rent(n);
+        components.CopyTo(own);
+        for (int i = 0; i < n; i++)
+        {
+            var c = own[i];
             if (wasActive && c.enabled) c.DoDisable();
             c.StopAllCoroutines();
             if (c.awoken) c.OnDestroy();
             c.destroyed = true;
         }
+        Array.Clear(own, 0, n);
+        ArrayPool<Component>.Shared.Return(own);
         destroyed = true;
+        hierarchyActive = false;
         transform.SetParent(null);
-        world.MarkComponentsDirty();
+        world.MarkComponentsDirty(n);
     }
 
     /// <summary>Copies an object tree made by <paramref name="template"/>'s builder.</summary>

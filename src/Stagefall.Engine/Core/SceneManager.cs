@@ -56,7 +56,7 @@ public sealed class SceneManager
         using var _ = world.Enter();
         foreach (var o in world.Objects.ToArray())
             if (!o.destroyed && !o.persistent && o.transform.parent == null) o.DestroyNow();
-        world.SingletonCache.Clear();
+        world.Singletons.Forget();
         ActiveScene = name;
         builders[name](world);
     }

@@ -30,13 +30,18 @@ public class Transform
     {
         if (newParent == parent) return;
         var worldPos = position;
-        bool wasActive = gameObject.activeInHierarchy;
+        var go = gameObject;
+        bool wasActive = go.hierarchyActive;
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
         if (worldPositionStays) position = worldPos;
-        bool isActive = gameObject.activeInHierarchy;
-        if (wasActive != isActive && !gameObject.destroyed) gameObject.PropagateActive(isActive);
+        bool isActive = go.ComputeHierarchyActive();
+        if (wasActive != isActive && !go.destroyed)
+        {
+            go.SetHierarchyActive(isActive);
+            go.PropagateActive(isActive);
+        }
     }
 
     public void SetAsLastSibling()

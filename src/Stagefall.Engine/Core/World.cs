@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Stagefall.Engine;
 
 /// <summary>
-/// The one home of ambient state: scenes, objects, time, random, services and the singleton cache.
+/// The one home of ambient state: scenes, objects, time, random, services and the singleton registry.
 /// While it ticks it is reachable as <see cref="Current"/> so that component code can use the
 /// static facades (<see cref="Time"/>, <see cref="Rng"/>, <c>Singleton&lt;T&gt;.Instance</c>)
 /// and many worlds can run side by side on different threads.
@@ -27,19 +27,23 @@ public sealed class World
     public readonly Camera2DRegistry Cameras = new();
     public System.Random Random;
 
-    internal readonly Dictionary<Type, Component> SingletonCache = new();
+    internal readonly SingletonRegistry Singletons = new();
     internal readonly List<GameObject> Objects = new();
     internal readonly List<Component> Components = new();
-    // Most components (images, texts, colliders) have no per-frame work: only these lists are walked each frame.
-    private readonly List<Component> updaters = new();
-    private readonly List<Component> fixedUpdaters = new();
-    private readonly List<Component> unstarted = new();
-    private readonly Dictionary<Type, (bool update, bool fixedUpdate)> overrides = new();
-    internal readonly List<Coroutine> Coroutines = new();
+    // Most components (images, texts, colliders) have no per-frame work, and most of the rest sit on hidden
+    // panels: each frame walks only the live components of the types that have the work, and starts only
+    // those that have become live since the last frame.
+    private readonly ComponentRun updaters = new();
+    private readonly ComponentRun fixedUpdaters = new();
+    private readonly ComponentRun unstarted = new();
+    private readonly Dictionary<Type, Overrides> overrides = new();
+    private int nextComponent;
+    internal readonly CoroutineQueue Coroutines = new();
     private readonly MainThreadQueue mainThread = new();
-    private readonly List<Component> pendingStart = new();
     private bool componentsDirty;
-    private bool coroutinesDirty;
+    // Destroyed components still in Components: every walk of it skips them, so it is swept only now and then.
+    private int destroyedComponents;
+    private const int SweepComponentsAt = 512;
 
     public World(Services services, int? seed = null)
     {
@@ -123,16 +127,7 @@ public sealed class World
         mainThread.Drain(Services.Log);
 
         RunStarts();
-        int count = updaters.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = updaters[i];
-            if (c.IsLiveAndEnabled)
-            {
-                if (!c.started) { c.started = true; c.Start(); }
-                if (c.IsLiveAndEnabled) c.Update();
-            }
-        }
+        RunUpdates();
 
         ResumeCoroutines();
         Animators.Advance(Time.deltaTime);
@@ -142,93 +137,114 @@ public sealed class World
 
     private void RunFixedUpdates()
     {
-        int count = fixedUpdaters.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = fixedUpdaters[i];
+        fixedUpdaters.Begin(nextComponent);
+        while (fixedUpdaters.Next(out var c))
             if (c.IsLiveAndEnabled && c.started) c.FixedUpdate();
+    }
+
+    private void RunUpdates()
+    {
+        updaters.Begin(nextComponent);
+        while (updaters.Next(out var c))
+        {
+            if (!c.IsLiveAndEnabled) continue;
+            // Made live earlier in this frame's Updates: started here, before its first Update.
+            if (!c.started) Start(c);
+            if (c.IsLiveAndEnabled) c.Update();
         }
     }
 
     internal void RunStarts()
     {
-        // Start runs before the first FixedUpdate and Update of every component that is live at this moment.
-        int count = unstarted.Count;
-        if (count == 0) return;
-        bool any = false;
-        for (int i = 0; i < count; i++)
+        // Start runs before the first FixedUpdate and Update of every component that is live at this moment,
+        // in the order the components were made.
+        if (unstarted.Count == 0) return;
+        unstarted.Begin(nextComponent);
+        while (unstarted.Next(out var c))
         {
-            var c = unstarted[i];
-            if (!c.started && c.IsLiveAndEnabled) { c.started = true; c.Start(); }
-            any |= c.started || c.destroyed;
+            if (!c.started && c.IsLiveAndEnabled) Start(c);
+            // One that went dead again before its Start comes back when it is next enabled.
+            if (c.started || !c.IsLiveAndEnabled) unstarted.RemoveCurrent();
         }
-        if (any) unstarted.RemoveAll(static c => c.started || c.destroyed);
     }
 
-    private const double WaitTolerance = 1e-5;
-
-    private void ResumeCoroutines()
+    private static void Start(Component c)
     {
-        int count = Coroutines.Count;
-        // Game time summed frame by frame (and a wait given as a float) drifts by far less than this;
-        // without it a 0.5 s wait at 60 fps could land one frame late.
-        double now = Time.timeAsDouble + WaitTolerance;
-        for (int i = 0; i < count; i++)
-        {
-            var co = Coroutines[i];
-            if (co.Finished) continue;
-            if (co.ResumeAt > now) continue;
-            if (co.ResumeFrame > Time.frameCount) continue;
-            co.Advance();
-        }
+        c.started = true;
+        if (c.overrides.HasFlag(Overrides.Start)) c.Start();
     }
+
+    private void ResumeCoroutines() => Coroutines.Resume(Time);
 
     internal void AddComponent(Component c)
     {
         StructureVersion++;
+        c.Seq = nextComponent++;
         Components.Add(c);
-        unstarted.Add(c);
         var type = c.GetType();
         if (!overrides.TryGetValue(type, out var o))
         {
-            o = (Overrides(type, nameof(Component.Update)), Overrides(type, nameof(Component.FixedUpdate)));
+            o = Overrides.None;
+            if (Declares(type, nameof(Component.Start))) o |= Overrides.Start;
+            if (Declares(type, nameof(Component.Update))) o |= Overrides.Update;
+            if (Declares(type, nameof(Component.FixedUpdate))) o |= Overrides.FixedUpdate;
             overrides[type] = o;
         }
-        if (o.update) updaters.Add(c);
-        if (o.fixedUpdate) fixedUpdaters.Add(c);
+        c.overrides = o;
+        Singletons.Register(c);
     }
 
-    private static bool Overrides(
+    /// <summary>The component has been enabled on a live object: it joins the walks its type has work in.</summary>
+    internal void ComponentLive(Component c)
+    {
+        if (!c.started) unstarted.Add(c);
+        if (c.overrides.HasFlag(Overrides.Update)) updaters.Add(c);
+        if (c.overrides.HasFlag(Overrides.FixedUpdate)) fixedUpdaters.Add(c);
+    }
+
+    /// <summary>The component was disabled, deactivated or destroyed: it leaves the per-frame walks.</summary>
+    internal void ComponentDead(Component c)
+    {
+        if (c.overrides.HasFlag(Overrides.Update)) updaters.Remove(c);
+        if (c.overrides.HasFlag(Overrides.FixedUpdate)) fixedUpdaters.Remove(c);
+    }
+
+    private static bool Declares(
         [System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(
             System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods)]
         Type type, string method)
         => type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic,
                null, Type.EmptyTypes, null)?.DeclaringType != typeof(Component);
-    internal void MarkComponentsDirty() => componentsDirty = true;
-    internal void AddCoroutine(Coroutine co) => Coroutines.Add(co);
-    internal void MarkCoroutinesDirty() => coroutinesDirty = true;
+    internal void MarkComponentsDirty(int components)
+    {
+        componentsDirty = true;
+        destroyedComponents += components;
+    }
 
     private void Compact()
     {
         if (componentsDirty)
         {
-            Components.RemoveAll(static c => c.destroyed);
-            updaters.RemoveAll(static c => c.destroyed);
-            fixedUpdaters.RemoveAll(static c => c.destroyed);
+            // Objects leave the list by the end of the frame they are destroyed in; the far longer component
+            // list, which only searches walk, once enough of its entries are dead.
             Objects.RemoveAll(static o => o.destroyed);
+            if (destroyedComponents >= SweepComponentsAt)
+            {
+                Components.RemoveAll(static c => c.destroyed);
+                Singletons.Compact();
+                destroyedComponents = 0;
+            }
             componentsDirty = false;
             StructureVersion++;
-        }
-        if (coroutinesDirty)
-        {
-            Coroutines.RemoveAll(static c => c.Finished);
-            coroutinesDirty = false;
         }
     }
 
     // ---- object queries -------------------------------------------------------------------
 
-    /// <summary>First component of type T on an active object (as the engine's find-by-type).</summary>
+    /// <summary>
+    /// First component of type T on an active object, in the order the components were made. It walks every
+    /// component: for a scene-wide controller, <c>Singleton&lt;T&gt;.Instance</c> is the quick way.
+    /// </summary>
     public T? FindObjectOfType<T>() where T : class
     {
         foreach (var c in Components)

@@ -26,7 +26,7 @@ public abstract class Collider2D : Component
 {
     public Vector2 offset;
     public bool isTrigger = true;
-    internal int physicsSlot = -1;
+    internal bool inPhysics;
 
     protected internal override void Awake() => World.Current.Physics.Add(this);
     protected internal override void OnDestroy() => World.Current.Physics.Remove(this);
@@ -88,8 +88,8 @@ public class CircleCollider2D : Collider2D
 /// <summary>
 /// Trigger contacts between every pair of live, enabled colliders whose layers may collide.
 /// O(n²) over a few dozen colliders each fixed step, with no allocation in steady state: each
-/// collider's shape is measured once per step, and who touched whom last step is a bit matrix
-/// indexed by slots that colliders keep from Awake to OnDestroy.
+/// collider's shape is measured once per step, and who touched whom last step is a set of pairs of
+/// component numbers, which are never reused, so a new collider never inherits an old one's contact.
 /// </summary>
 public sealed class Physics2D
 {
@@ -99,10 +99,8 @@ public sealed class Physics2D
     private readonly uint[] layerMask = new uint[32];
     private readonly List<(Collider2D a, Collider2D b, bool enter)> contacts = new();
 
-    private readonly Stack<int> freeSlots = new();
-    private int slotsUsed;
-    private int slotCapacity;
-    private ulong[] touching = Array.Empty<ulong>(), touchingNext = Array.Empty<ulong>();
+    // Pairs that touched in the last step and in this one; a step's set is at most a few dozen pairs.
+    private HashSet<long> touching = new(), touchingNext = new();
     private Shape[] shapes = Array.Empty<Shape>();
 
     /// <summary>A collider measured for one step.</summary>
@@ -110,7 +108,7 @@ public sealed class Physics2D
     {
         public Collider2D collider;
         public GameObject owner;
-        public int slot, layer;
+        public int number, layer;
         public bool trigger, circle;
         public Vector2 centre, min, max;
         public float radius;
@@ -132,45 +130,23 @@ public sealed class Physics2D
 
     internal void Add(Collider2D c)
     {
-        if (c.physicsSlot >= 0) return;
+        if (c.inPhysics) return;
+        c.inPhysics = true;
         colliders.Add(c);
-        c.physicsSlot = freeSlots.Count > 0 ? freeSlots.Pop() : slotsUsed++;
-        if (slotsUsed > slotCapacity) Grow();
         if (shapes.Length < colliders.Count) Array.Resize(ref shapes, Math.Max(16, colliders.Count * 2));
     }
 
     internal void Remove(Collider2D c)
     {
-        if (c.physicsSlot < 0) return;
+        if (!c.inPhysics) return;
         colliders.Remove(c);
-        // A later collider given this slot must not inherit this one's contacts.
-        int s = c.physicsSlot;
-        for (int o = 0; o < slotCapacity; o++) { Clear(touching, s, o); Clear(touching, o, s); }
-        freeSlots.Push(s);
-        c.physicsSlot = -1;
+        c.inPhysics = false;
     }
 
     internal void Add(Rigidbody2D b) => bodies.Add(b);
     internal void Remove(Rigidbody2D b) => bodies.Remove(b);
 
     public IReadOnlyList<Collider2D> Colliders => colliders;
-
-    private void Grow()
-    {
-        int old = slotCapacity;
-        int cap = Math.Max(64, old * 2);
-        var next = new ulong[cap * cap / 64];
-        for (int x = 0; x < old; x++)
-            for (int y = 0; y < old; y++)
-                if (IsSet(touching, old, x, y)) Set(next, cap, x, y);
-        touching = next;
-        touchingNext = new ulong[cap * cap / 64];
-        slotCapacity = cap;
-    }
-
-    private static bool IsSet(ulong[] m, int cap, int x, int y) { int i = x * cap + y; return (m[i >> 6] & (1UL << (i & 63))) != 0; }
-    private static void Set(ulong[] m, int cap, int x, int y) { int i = x * cap + y; m[i >> 6] |= 1UL << (i & 63); }
-    private void Clear(ulong[] m, int x, int y) { int i = x * slotCapacity + y; m[i >> 6] &= ~(1UL << (i & 63)); }
 
     internal void Step(float dt)
     {
@@ -191,7 +167,7 @@ public sealed class Physics2D
             ref var s = ref shapes[n++];
             s.collider = c;
             s.owner = c.gameObject;
-            s.slot = c.physicsSlot;
+            s.number = c.Seq;
             s.layer = c.gameObject.layer;
             s.trigger = c.isTrigger;
             s.centre = c.Centre;
@@ -211,8 +187,7 @@ public sealed class Physics2D
         }
 
         contacts.Clear();
-        Array.Clear(touchingNext);
-        int cap = slotCapacity;
+        touchingNext.Clear();
         for (int i = 0; i < n; i++)
         {
             ref var a = ref shapes[i];
@@ -224,9 +199,9 @@ public sealed class Physics2D
                 if ((mask & (1u << b.layer)) == 0) continue;
                 if (a.owner == b.owner) continue;
                 if (!Overlaps(in a, in b)) continue;
-                int lo = Math.Min(a.slot, b.slot), hi = Math.Max(a.slot, b.slot);
-                Set(touchingNext, cap, lo, hi);
-                contacts.Add((a.collider, b.collider, !IsSet(touching, cap, lo, hi)));
+                long pair = a.number < b.number ? ((long)a.number << 32) | (uint)b.number : ((long)b.number << 32) | (uint)a.number;
+                touchingNext.Add(pair);
+                contacts.Add((a.collider, b.collider, !touching.Contains(pair)));
             }
         }
         (touching, touchingNext) = (touchingNext, touching);

@@ -17,6 +17,11 @@ public class Canvas : Component
 
     protected internal override void OnDestroy() => World.Current.UI.Remove(this);
 
+    /// <summary>Raised each time the canvas is enabled on a live object: what it holds may now be seen.</summary>
+    public event Action? Shown;
+
+    protected internal override void OnEnable() => Shown?.Invoke();
+
     /// <summary>True when this canvas and every canvas above it are shown and its object is active.</summary>
     public bool IsVisible
     {

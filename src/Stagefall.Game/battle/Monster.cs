@@ -207,8 +207,10 @@ public sealed class Monster : Component
                 Damage(hero.attack, hero.isCritical, effect1);
                 break;
             case HitKind.Fairy:
-                var fairy = World.Current.FindObjectOfType<IFairyHit>();
-                if (fairy == null) return;
+                // The fairy whose fireball this is; with none on the field the hit does nothing.
+                var fairyObject = Player_2.InstanceOrNull;
+                if (fairyObject == null || !fairyObject.gameObject.activeInHierarchy) return;
+                IFairyHit fairy = fairyObject;
                 Damage(fairy.FairyAttack, fairy.FairyCritical, effect4);
                 Destroy(hitter);
                 break;

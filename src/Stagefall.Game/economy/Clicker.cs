@@ -107,8 +107,10 @@ public sealed class Clicker : Singleton<Clicker>
                 if (shownProgress[i] != p)
                 {
                     shownProgress[i] = p;
-                    string value = p.ToString(CultureInfo.InvariantCulture);
-                    text[i].text = Ui.L("진행률: " + value + "/100", "Progress: " + value + "/100");
+                    // One string per change, in the one language shown.
+                    text[i].text = Ui.IsKorean
+                        ? string.Create(CultureInfo.InvariantCulture, $"진행률: {p}/100")
+                        : string.Create(CultureInfo.InvariantCulture, $"Progress: {p}/100");
                 }
                 if (p == full) ready = true;
             }

@@ -60,8 +60,7 @@ public sealed class ExchangeSlot : Component
         exchangeButton = button.GetComponent<Button>();
         Unlock_Setting();
         hold.Prepare();
-        StartCoroutine(Text());
-        StartCoroutine(Updates());
+        StartCoroutine(Refresh());
     }
 
     /// <summary>True for the products whose inputs never grow: the two materials, the crystal and the equipment.</summary>
@@ -118,7 +117,11 @@ public sealed class ExchangeSlot : Component
         slot4.gameObject.SetActive(product.itemNeedCount_3 != 0);
     }
 
-    private IEnumerator Text()
+    /// <summary>
+    /// Ten times a second: the input counts shown, then the counts needed and the cover. One sequence for the
+    /// two, in that order: they always came due in the same frame, one after the other.
+    /// </summary>
+    private IEnumerator Refresh()
     {
         while (true)
         {
@@ -127,6 +130,8 @@ public sealed class ExchangeSlot : Component
             Slice(0, product.itemNeedCount_1, slot2_Text, have[product.itemNeed_1] < need_1);
             Slice(1, product.itemNeedCount_2, slot3_Text, have[product.itemNeed_2] < need_2);
             Slice(2, product.itemNeedCount_3, slot4_Text, have[product.itemNeed_3] < need_3);
+            NeedCounting();
+            Unlock_Setting();
             yield return tenth;
         }
     }
@@ -136,16 +141,6 @@ public sealed class ExchangeSlot : Component
     {
         CountFormat.Show(slot_Text, itemNeedCount, ref shownNeed[index]);
         slot_Text.color = isShort ? ShortColour : Ui.TextColour;
-    }
-
-    private IEnumerator Updates()
-    {
-        while (true)
-        {
-            NeedCounting();
-            Unlock_Setting();
-            yield return tenth;
-        }
     }
 
     /// <summary>Shows the lock cover while the product's recipe is locked.</summary>

@@ -18,6 +18,9 @@ public sealed class InventorySlot : Component
 
     private readonly WaitForSeconds tenth = new(0.1f);
     private int shownCount = int.MinValue;
+    private readonly InView view;
+
+    public InventorySlot() => view = new InView(this, ShowCount);
 
     protected override void Start()
     {
@@ -38,13 +41,20 @@ public sealed class InventorySlot : Component
 
     private IEnumerator Count()
     {
+        ShowCount();
         while (true)
         {
-            // The exchange may point a slot at another item after it started; follow it.
-            if (slot.Count == 0 || slot[0].itemID != itemID) Setup();
-            CountFormat.Show(itemCount_Text, Database_Item.Instance._data[itemID], ref shownCount);
             yield return tenth;
+            // Out of sight the count waits; it is shown afresh the frame its panel is.
+            if (view.Visible) ShowCount();
         }
+    }
+
+    private void ShowCount()
+    {
+        // The exchange may point a slot at another item after it started; follow it.
+        if (slot.Count == 0 || slot[0].itemID != itemID) Setup();
+        CountFormat.Show(itemCount_Text, Database_Item.Instance._data[itemID], ref shownCount);
     }
 
     /// <summary>Opens the item panel for this slot's item.</summary>

@@ -27,24 +27,33 @@ public sealed class Classes : Singleton<Classes>
     /// <summary>The Warrior, Rogue and Wizard buttons of the class change panel.</summary>
     public GameObject button_W = null!, button_T = null!, button_M = null!;
 
+    // What the preview says now: its text is made again only when one of these changes.
+    private int shownReward = -1;
+    private bool shownKorean;
+    private string? shownText;
+
     protected override void Update()
     {
         if (text == null) return;
+        // Nobody sees the preview while its panel is hidden; the first frame it is shown brings it up to date.
+        if (classes2 != null && !classes2.enabled) return;
         var db = Database.Instance;
         bool korean = Ui.IsKorean;
-        if (db.Stage < ChangeStage)
-        {
-            text.text = korean ? "스테이지 부족" : "Not enough stages";
-            return;
-        }
-        text.text = PreviewReward().ToString(CultureInfo.InvariantCulture) + (korean ? "획득" : "Get");
+        // Below the change stage the notice stands where the reward would.
+        int reward = db.Stage < ChangeStage ? -2 : PreviewReward();
+        if (reward == shownReward && korean == shownKorean && ReferenceEquals(text.text, shownText)) return;
+        shownReward = reward;
+        shownKorean = korean;
+        text.text = shownText = reward == -2
+            ? korean ? "스테이지 부족" : "Not enough stages"
+            : reward.ToString(CultureInfo.InvariantCulture) + (korean ? "획득" : "Get");
     }
 
     /// <summary>The free reward of a prestige reset at the current stage (from stage 100), as the reset computes it.</summary>
     public static int PreviewReward()
     {
         var db = Database.Instance;
-        float e = World.Current.FindObjectOfType<Equip>()?.essence ?? 1f;
+        float e = Equip.InstanceOrNull?.essence ?? 1f;
         return Stage_Reset.RewardsFor(db.Stage, db.Essence_Get, e).free;
     }
 
@@ -139,7 +148,8 @@ public sealed class Classes : Singleton<Classes>
     private static void TabsForClass()
     {
         // The second tab bar may not be in a reduced scene; the class itself is already set.
-        World.Current.FindObjectOfType<Bottom_Button_2>()?.Classes_Setting();
+        var tabs = Bottom_Button_2.InstanceOrNull;
+        if (tabs != null && tabs.gameObject.activeInHierarchy) tabs.Classes_Setting();
     }
 
     /// <summary>The hero in its new class: look, full health, values and class loops.</summary>

@@ -9,17 +9,7 @@ namespace Stagefall.Game;
 /// </summary>
 internal static class EquipBonus
 {
-    private static Equip? Find()
-    {
-        var world = World.Current;
-        var state = WorldState.Of(world);
-        var equip = state.Equip;
-        if (equip != null && !equip.IsDestroyed) return equip;
-        // Looked for at most once a frame while it is missing: a search walks every component.
-        if (state.EquipSearchedFrame == world.Time.frameCount) return null;
-        state.EquipSearchedFrame = world.Time.frameCount;
-        return state.Equip = world.FindObjectOfType<Equip>();
-    }
+    private static Equip? Find() => Equip.InstanceOrNull;
 
     private static float FromList(int entry)
     {

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Stagefall.Engine;
 
 namespace Stagefall.Game;
@@ -7,7 +6,7 @@ namespace Stagefall.Game;
 /// Holds the two number templates the popups are copied from. The holder is made on first use from the
 /// resource template "GameAssets" and made again after its scene is gone; popups live under it.
 /// </summary>
-public sealed class GameAssets : Component
+public sealed class GameAssets : Singleton<GameAssets>
 {
     /// <summary>Resource path of the holder's template (a builder of the holder object).</summary>
     public const string ResourcePath = "GameAssets";
@@ -52,19 +51,19 @@ public sealed class GameAssets : Component
         return go;
     }
 
-    /// <summary>The one live holder of the running world (each world has its own).</summary>
-    public static GameAssets? _i
-    {
-        get => WorldState.Of(World.Current).Holder;
-        private set => WorldState.Of(World.Current).Holder = value;
-    }
+    /// <summary>Drawing order of the newest damage and coin numbers under this holder.</summary>
+    internal int damageOrder, coinOrder;
 
+    /// <summary>The one live holder of the running world (each world has its own), or null.</summary>
+    public static GameAssets? _i => InstanceOrNull;
+
+    /// <summary>The live holder, made from the resource template when there is none.</summary>
     public static GameAssets i
     {
         get
         {
-            var holder = _i;
-            if (holder == null || holder.IsDestroyed)
+            var holder = InstanceOrNull;
+            if (holder == null)
             {
                 var template = World.Current.Resources.Load<Func<Transform?, GameObject>>(ResourcePath)
                     ?? throw new InvalidOperationException($"Resource '{ResourcePath}' is not registered.");
@@ -72,27 +71,8 @@ public sealed class GameAssets : Component
                 live.Factory = template;
                 holder = live.GetComponent<GameAssets>()
                     ?? throw new InvalidOperationException($"Resource '{ResourcePath}' holds no {nameof(GameAssets)}.");
-                _i = holder;
             }
             return holder;
         }
     }
-}
-
-/// <summary>
-/// Values the battle keeps "per run" (the popups' holder and drawing-order counters, the equipment found).
-/// They belong to one world, so that games running side by side in tests never share them.
-/// </summary>
-internal sealed class WorldState
-{
-    private static readonly ConditionalWeakTable<World, WorldState> states = new();
-
-    public GameAssets? Holder;
-    public int DamageOrder;
-    public int CoinOrder;
-    /// <summary>The scene's equipment component, found once, and the frame it was last looked for.</summary>
-    public Equip? Equip;
-    public int EquipSearchedFrame = -1;
-
-    public static WorldState Of(World world) => states.GetValue(world, static _ => new WorldState());
 }

@@ -57,6 +57,9 @@ public sealed class Player : Singleton<Player>
     public bool isCritical;
     public bool sw, sw_2;
 
+    // One wait per attack loop, reused by each round: a wait's length is read when it is yielded.
+    private readonly WaitForSeconds wait_1 = new(0f), wait_2 = new(0f), wait_3 = new(0f), wait_4 = new(0f);
+
     protected override void Awake()
     {
         // Only a damaged save holds a level below 1: start it at level 1 rather than levelling through
@@ -293,7 +296,8 @@ public sealed class Player : Singleton<Player>
 
     public IEnumerator Time_1(float time)
     {
-        yield return new WaitForSeconds(time);
+        wait_1.seconds = time;
+        yield return wait_1;
         if (Database.Instance.HeroClass != HeroClass.Warrior) yield break;
         Attack_1();
         time_1 = StartCoroutine(Time_1(skillCool));
@@ -301,7 +305,8 @@ public sealed class Player : Singleton<Player>
 
     public IEnumerator Time_2(float time)
     {
-        yield return new WaitForSeconds(time);
+        wait_2.seconds = time;
+        yield return wait_2;
         if (Database.Instance.HeroClass != HeroClass.Rogue) yield break;
         Attack_2();
         time_2 = StartCoroutine(Time_2(skillCool));
@@ -309,7 +314,8 @@ public sealed class Player : Singleton<Player>
 
     public IEnumerator Time_3(float time)
     {
-        yield return new WaitForSeconds(time);
+        wait_3.seconds = time;
+        yield return wait_3;
         if (Database.Instance.HeroClass != HeroClass.Wizard) yield break;
         Attack_3();
         time_3 = StartCoroutine(Time_3(coolTime));
@@ -317,7 +323,8 @@ public sealed class Player : Singleton<Player>
 
     public IEnumerator Time_4(float time)
     {
-        yield return new WaitForSeconds(time);
+        wait_4.seconds = time;
+        yield return wait_4;
         if (Database.Instance.HeroClass != HeroClass.Wizard) yield break;
         Attack_4();
         time_4 = StartCoroutine(Time_4(skillCool));

@@ -62,7 +62,7 @@ public sealed class Player_2 : Singleton<Player_2>, IFairyHit
     public void StatSetting()
     {
         var db = Database.Instance;
-        var equip = World.Current.FindObjectOfType<Equip>();
+        var equip = Equip.InstanceOrNull;
         float p2Attack = equip?.p2_Attack ?? 1f, p2Heal = equip?.p2_Heal ?? 1f;
         int g = db.Package_gameSpeed;
 
@@ -95,7 +95,7 @@ public sealed class Player_2 : Singleton<Player_2>, IFairyHit
     private float CurrentInterval(bool attackLoop)
     {
         var db = Database.Instance;
-        var equip = World.Current.FindObjectOfType<Equip>();
+        var equip = Equip.InstanceOrNull;
         int g = db.Package_gameSpeed;
         return attackLoop
             ? Interval(AttackInterval, db.P2_Cooltime_A, equip?.p2_Cooltime_A ?? 0, g)

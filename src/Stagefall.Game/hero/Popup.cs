@@ -232,11 +232,11 @@ public abstract class Popup : Component
 /// <summary>The number over a monster that was hit: orange and rising, red and larger when critical.</summary>
 public sealed class DamagePopup : Popup
 {
-    /// <summary>Drawing order of the newest damage number; grows by one per popup for the whole run.</summary>
+    /// <summary>Drawing order of the newest damage number; grows by one per popup while its holder lives.</summary>
     public static int sortingOrder
     {
-        get => WorldState.Of(World.Current).DamageOrder;
-        set => WorldState.Of(World.Current).DamageOrder = value;
+        get => GameAssets.i.damageOrder;
+        set => GameAssets.i.damageOrder = value;
     }
 
     public static readonly Color Colour = Color.FromBytes(255, 123, 0, 255);
@@ -252,11 +252,11 @@ public sealed class DamagePopup : Popup
 /// <summary>The coins gained by a tap: yellow, staying where it appeared.</summary>
 public sealed class CoinPopup : Popup
 {
-    /// <summary>Drawing order of the newest coin number; grows by one per popup for the whole run.</summary>
+    /// <summary>Drawing order of the newest coin number; grows by one per popup while its holder lives.</summary>
     public static int sortingOrder
     {
-        get => WorldState.Of(World.Current).CoinOrder;
-        set => WorldState.Of(World.Current).CoinOrder = value;
+        get => GameAssets.i.coinOrder;
+        set => GameAssets.i.coinOrder = value;
     }
 
     public static readonly Color Colour = Color.FromBytes(255, 228, 0, 255);

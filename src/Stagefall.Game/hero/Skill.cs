@@ -88,7 +88,8 @@ public sealed class Skill : Singleton<Skill>, IAdBoosts
                 sw_4 = false;
                 hpDouble = 2;
                 // Maximum health doubled at once, and the hero filled to it.
-                World.Current.FindObjectOfType<Player>()?.Hp();
+                var hero = Player.InstanceOrNull;
+                if (hero != null && hero.gameObject.activeInHierarchy) hero.Hp();
                 break;
         }
     }

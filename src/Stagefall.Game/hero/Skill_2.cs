@@ -71,7 +71,8 @@ public sealed class Skill_2 : Singleton<Skill_2>
     /// <summary>Fires the skill numbered <see cref="skillNum"/>; the hero swings whatever the number.</summary>
     public void Activate()
     {
-        World.Current.FindObjectOfType<Player>()?.animator.SetInteger(Player.ParamAttack, 1);
+        var hero = Player.InstanceOrNull;
+        if (hero != null && hero.gameObject.activeInHierarchy) hero.animator.SetInteger(Player.ParamAttack, 1);
         switch (skillNum)
         {
             case 1:

@@ -34,10 +34,18 @@ public sealed class Bottom_Button : Singleton<Bottom_Button>
     public void Open_Upgrade() => Open(button_Upgrade, text_Upgrade, panel_Upgrade);
     public void Open_Shop() => Open(button_Shop, text_Shop, panel_Shop);
 
+    /// <summary>The exchange lies under the other panels: it is seen only while none of them is shown.</summary>
+    public bool ExchangeUncovered
+        => !(panel_Inventory.enabled || panel_Clicker.enabled || panel_Equip.enabled || panel_Upgrade.enabled || panel_Shop.enabled);
+
+    /// <summary>Raised when the exchange has been brought to the front.</summary>
+    public event Action? ExchangeShown;
+
     /// <summary>Selects the exchange: hides the panels over it.</summary>
     public void Open_Exchange()
     {
         Close_All();
+        ExchangeShown?.Invoke();
         ButtonColor_Reset();
         Text_Reset();
         button_Exchange.color = Selected;

@@ -81,8 +81,9 @@ public sealed class Status_Text : Singleton<Status_Text>
     {
         while (true)
         {
-            string column = ValueColumn();
-            if (text.text != column) text.text = column;
+            // Most passes find the same figures: a new string only when the column changed.
+            Fill();
+            if (!values.Equals(text.text.AsSpan())) text.text = values.ToString();
             yield return refreshWait;
         }
     }
@@ -98,6 +99,13 @@ public sealed class Status_Text : Singleton<Status_Text>
 
     /// <summary>The value column as it stands now, line n facing label n.</summary>
     public string ValueColumn()
+    {
+        Fill();
+        return values.ToString();
+    }
+
+    /// <summary>Writes the value column into <see cref="values"/>, formatting in place: no string per figure.</summary>
+    private void Fill()
     {
         var db = Database.Instance;
         var player = Player.Instance;
@@ -118,41 +126,41 @@ public sealed class Status_Text : Singleton<Status_Text>
         var sb = values.Clear();
         sb.Append('\n').Append(ValueColour);
         sb.Append(db.HeroClass.Name(korean)).Append('\n');
-        sb.Append(Int(db.Lv)).Append('\n');
-        sb.Append(Int(player.attacks)).Append('\n');
-        sb.Append(Int(player.defence)).Append('\n');
-        sb.Append(Int(player.hp)).Append('/').Append(Int(player.hp_M)).Append('\n');
-        sb.Append(player.speed.ToString("N2", Inv)).Append(times).Append('\n');
-        sb.Append(player.coolTime.ToString("N2", Inv)).Append(sec).Append('\n');
-        sb.Append(General(((long)db.Crit + manualCrit) / 100f)).Append("%\n");
-        sb.Append(General((db.Crit_D + 2000L) / 100f)).Append("%\n");
-        sb.Append(General(db.Block / 100f)).Append("%\n");
-        sb.Append(General(db.Skill_D / 100f)).Append("%\n");
-        sb.Append(General(player.skillCool)).Append(sec).Append('\n');
-        sb.Append(Int(expDrop)).Append('\n');
-        sb.Append(db.Exp.ToString("N0", Inv)).Append('/').Append(player.exp_M.ToString("N0", Inv)).Append('\n');
+        sb.Append(Inv, $"{db.Lv}").Append('\n');
+        sb.Append(Inv, $"{player.attacks}").Append('\n');
+        sb.Append(Inv, $"{player.defence}").Append('\n');
+        sb.Append(Inv, $"{player.hp}").Append('/').Append(Inv, $"{player.hp_M}").Append('\n');
+        sb.Append(Inv, $"{player.speed:N2}").Append(times).Append('\n');
+        sb.Append(Inv, $"{player.coolTime:N2}").Append(sec).Append('\n');
+        sb.Append(Inv, $"{((long)db.Crit + manualCrit) / 100f:G7}").Append("%\n");
+        sb.Append(Inv, $"{(db.Crit_D + 2000L) / 100f:G7}").Append("%\n");
+        sb.Append(Inv, $"{db.Block / 100f:G7}").Append("%\n");
+        sb.Append(Inv, $"{db.Skill_D / 100f:G7}").Append("%\n");
+        sb.Append(Inv, $"{player.skillCool:G7}").Append(sec).Append('\n');
+        sb.Append(Inv, $"{expDrop}").Append('\n');
+        sb.Append(Inv, $"{db.Exp:N0}").Append('/').Append(Inv, $"{player.exp_M:N0}").Append('\n');
         sb.Append('\n');
         sb.Append('\n');
-        sb.Append('-').Append(Int(mAtk)).Append('\n');
-        sb.Append('-').Append(Int(mHp)).Append('\n');
+        sb.Append('-').Append(Inv, $"{mAtk}").Append('\n');
+        sb.Append('-').Append(Inv, $"{mHp}").Append('\n');
         sb.Append('\n');
         sb.Append('\n');
-        sb.Append(Int(db.MemoryStat)).Append('\n');
-        sb.Append(Int(db.MemoryStat_2)).Append('\n');
-        sb.Append(General(db.Essence_Get / 10f)).Append("%\n");
-        sb.Append(Int(rc)).Append('\n');
-        sb.Append(Int(db.TopClick)).Append('\n');
-        sb.Append(General(mine * db.AutoClicker)).Append('\n');
-        sb.Append(Int(db.StagePer)).Append('%');
+        sb.Append(Inv, $"{db.MemoryStat}").Append('\n');
+        sb.Append(Inv, $"{db.MemoryStat_2}").Append('\n');
+        sb.Append(Inv, $"{db.Essence_Get / 10f:G7}").Append("%\n");
+        sb.Append(Inv, $"{rc}").Append('\n');
+        sb.Append(Inv, $"{db.TopClick}").Append('\n');
+        sb.Append(Inv, $"{mine * db.AutoClicker:G7}").Append('\n');
+        sb.Append(Inv, $"{db.StagePer}").Append('%');
         sb.Append("\n\n\n");
         if (sw && FairyFigures() is { } fairy)
         {
-            sb.Append(Int(fairy.attacks)).Append('\n');
-            sb.Append(General(fairy.coolTimes_A)).Append(sec).Append('\n');
-            sb.Append(General(db.P2_Crit / 100f)).Append("%\n");
-            sb.Append(General(db.P2_Speed / 100f)).Append('\n');
-            sb.Append(Int(fairy.heal)).Append('\n');
-            sb.Append(General(fairy.coolTimes_H)).Append(sec);
+            sb.Append(Inv, $"{fairy.attacks}").Append('\n');
+            sb.Append(Inv, $"{fairy.coolTimes_A:G7}").Append(sec).Append('\n');
+            sb.Append(Inv, $"{db.P2_Crit / 100f:G7}").Append("%\n");
+            sb.Append(Inv, $"{db.P2_Speed / 100f:G7}").Append('\n');
+            sb.Append(Inv, $"{fairy.heal}").Append('\n');
+            sb.Append(Inv, $"{fairy.coolTimes_H:G7}").Append(sec);
         }
         else
         {
@@ -164,14 +172,13 @@ public sealed class Status_Text : Singleton<Status_Text>
             }
         }
         sb.Append("</color>");
-        return sb.ToString();
     }
 
     /// <summary>The fairy's live figures, or nothing while it is not in the scene.</summary>
     private static (int attacks, float coolTimes_A, int heal, float coolTimes_H)? FairyFigures()
     {
-        var fairy = World.Current.FindObjectOfType<Player_2>();
-        if (fairy == null) return null;
+        var fairy = Player_2.InstanceOrNull;
+        if (fairy == null || !fairy.gameObject.activeInHierarchy) return null;
         return (fairy.attacks, fairy.coolTimes_A, fairy.heal, fairy.coolTimes_H);
     }
 

@@ -34,13 +34,28 @@ public sealed class LiveText : Component
         if (target.text != s) target.text = s;
     }
 
+    // The objects from this label up to its root as last seen, and the canvases among them: looked for again
+    // only when the way up is not the one last seen.
+    private readonly List<Transform> chain = new();
+    private readonly List<Canvas> canvases = new();
+
     private bool Visible()
     {
-        for (var t = transform; t != null; t = t.parent)
+        int i = 0;
+        var t = transform;
+        for (; t != null && i < chain.Count && chain[i] == t; t = t.parent) i++;
+        if (t != null || i != chain.Count)
         {
-            var c = t.gameObject.GetComponent<Canvas>();
-            if (c != null && !c.enabled) return false;
+            chain.Clear();
+            canvases.Clear();
+            for (t = transform; t != null; t = t.parent)
+            {
+                chain.Add(t);
+                if (t.gameObject.GetComponent<Canvas>() is Canvas c) canvases.Add(c);
+            }
         }
+        for (int k = 0; k < canvases.Count; k++)
+            if (!canvases[k].enabled) return false;
         return true;
     }
 }
