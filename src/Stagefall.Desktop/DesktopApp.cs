@@ -87,8 +87,9 @@ public sealed class DesktopApp
         NativeLogs.Route(log);
         RL.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         window.Opened();
-        // A first start, with no size remembered, fits the window to the screen it opened on.
-        if (!window.Remembered) FitToScreen();
+        // A first start, with no size remembered, fits the window to the screen it opened on; so does a window
+        // remembered from a larger screen.
+        if (!window.RememberedFitsScreen()) FitToScreen();
         // Escape is the game's back key, not a way to close the window.
         RL.SetExitKey(KeyboardKey.Null);
         // The loop paces itself to the platform's frame rate (see FramePacer); Raylib must not wait as well.

@@ -63,13 +63,13 @@ public static class BackupsPanel
         return new Backups_Card.Row { root = box.gameObject, when = when, what = what, restore = restore };
     }
 
-    /// <summary>The notice over the top of the field while saving fails; it takes no presses.</summary>
+    /// <summary>The notice over the top of the field, below the skill and ad row, while saving fails; it takes no presses.</summary>
     public static Save_Warning BuildWarning(World world)
     {
         var canvas = Ui.Canvas(WarningName, null, Ui.Layers.Overlay, shown: false);
         var box = Ui.Box("Notice", canvas.transform, Color.FromBytes(150, 40, 40, 235), 18, Color.FromBytes(255, 200, 190, 255));
         box.raycastTarget = false;
-        box.Place(new Vector2(0.5f, 0), new Vector2(1020, 88), new Vector2(0, 184), new Vector2(0.5f, 0));
+        box.Place(new Vector2(0.5f, 0), new Vector2(1020, 88), new Vector2(0, 322), new Vector2(0.5f, 0));
         var text = Ui.Label("Message", box.transform, "", 34, TextAnchor.MiddleCenter);
         text.minFontSize = 24;
         text.FillParent(12);

@@ -533,7 +533,9 @@ public static class BattleField
             var t = b.GetComponentInChildren<Text>()!;
             t.color = Color.FromBytes(30, 34, 52);
             t.bold = true;
-            Ui.Marked(b, lightLabel: false, size: 34);
+            // The chips are narrow: the tick sits on the corner, clear of the label.
+            var mark = Ui.Marked(b, lightLabel: false, size: 34);
+            mark.tick.Place(new Vector2(1, 0), new Vector2(34, 34), new Vector2(12, -12), new Vector2(1, 0));
             return b.gameObject;
         }
 

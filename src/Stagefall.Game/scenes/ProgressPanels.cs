@@ -294,7 +294,7 @@ public static class ProgressPanels
         Ui.Live(summary, () =>
         {
             var db = Database.Instance;
-            return Ui.L("최고 ", "Best ") + Int(db.Stage_Best) + Ui.L(" · 이동 ", " · Resets ") + Int(db.StageReset_Count);
+            return Ui.L("최고 ", "Best ") + Int(db.Stage_Best) + Ui.L(" · 환생 ", " · Resets ") + Int(db.StageReset_Count);
         });
         Button("Status", panel, Ui.L("상세 능력치", "Status sheet"), () => { Sfx.Instance.PlayButton(); statPanel.enabled = true; }, null, 34)
             .At(24, 86, 330, 78);

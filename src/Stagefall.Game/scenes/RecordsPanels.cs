@@ -161,7 +161,7 @@ public static class RecordsPanels
     private static void BuildKeys()
     {
         var canvas = Ui.CardDialog(Keys_Overlay.CanvasName, null, Ui.Layers.Overlay + 5, Shade, new Vector2(0.5f, 0.5f),
-            new Vector2(CardWidth, 1340), c => c.enabled = false, out var card);
+            new Vector2(CardWidth, 1472), c => c.enabled = false, out var card);
         Ui.Label("Title", card, Ui.L(RecordsTexts.KeysTitle), 52, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true).At(40, 30, 900, 72);
 
         string Names(params Key[] keys)
@@ -181,6 +181,8 @@ public static class RecordsPanels
             (new[] { "Esc" }, Ui.L(RecordsTexts.KeyEscape)),
             (new[] { "Up", "Down", "PgUp", "PgDn" }, Ui.L(RecordsTexts.KeyScroll)),
             (new[] { "F1", "?" }, Ui.L(RecordsTexts.KeyHelp)),
+            // The window's own key, handled by the desktop rather than pressed on a button.
+            (new[] { "F11" }, Ui.L(RecordsTexts.KeyFullscreen)),
         };
         float y = 130;
         for (int r = 0; r < rows.Length; r++)

@@ -67,6 +67,20 @@ public class BackupCommandsTests
     }
 
     [Fact]
+    public void ANumberPastASingleBackupIsNamedInTheSingular()
+    {
+        using var dir = new TempDir();
+        using (var store = SqliteStore.Open(dir.File("save.db"), new MemoryLog()))
+        {
+            store.SetInt("stage", 3);
+            store.Save();
+            store.Backup("launch");
+        }
+        Assert.Equal("--restore 2: there is only 1 backup (see --list-backups).",
+            BackupCommands.Resolve(new BackupChoice(2, null), dir.File("save.db")).Error);
+    }
+
+    [Fact]
     public void ABackupIsPutBackByItsNumberOrItsFileAndAnUnusableOneIsRefused()
     {
         using var dir = new TempDir();

@@ -98,7 +98,7 @@ public class SaveLockTests
         Assert.True(store.WaitUntilSaved());
 
         double longestMs = 0;
-        int frames = 0;
+        int frames = 0, slow = 0;
         using (var holder = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString()))
         {
             holder.Open();
@@ -113,7 +113,9 @@ public class SaveLockTests
                 long start = Stopwatch.GetTimestamp();
                 game.Click(SaveTroubleTests.Tap); // pays coins and saves
                 game.Step();
-                longestMs = Math.Max(longestMs, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                longestMs = Math.Max(longestMs, ms);
+                if (ms >= 50) slow++;
                 frames++;
                 Thread.Sleep(4);
             }
@@ -124,7 +126,11 @@ public class SaveLockTests
             rollback.ExecuteNonQuery();
         }
 
-        Assert.True(longestMs < 50, $"a frame took {longestMs:F1} ms while the save was locked ({frames} frames)");
+        // A save that waited on the lock stalls every saving frame for the busy timeout (a second or more).
+        // A busy machine can hold up a rare frame by itself, so the bound is: frames keep under 50 ms
+        // (a stray one per hundred allowed) and none comes near the timeout.
+        Assert.True(longestMs < 250 && slow * 100 <= frames,
+            $"{slow} of {frames} frames took 50 ms or more while the save was locked, the longest {longestMs:F1} ms");
         Assert.True(store.WaitUntilSaved());
         game.Step();
         Assert.Equal(SaveTrouble.None, store.Trouble);
