@@ -58,6 +58,7 @@ public class SaveTroubleTests
         Assert.True(store.WaitUntilSaved());
         game.Step();
         Assert.Null(Notice(game));
+        Assert.True(store.WaitUntilSaved()); // that frame may have saved again
         Assert.Equal(store.GetString("coin"), SaveWriterTests.OnDisk(path)["coin"]);
     }
 
@@ -135,6 +136,8 @@ public class SaveLockTests
         game.Step();
         Assert.Equal(SaveTrouble.None, store.Trouble);
         Assert.Null(SaveTroubleTests.Notice(game));
+        // That frame may have saved again (a mine's tick): compare once the writer has it too.
+        Assert.True(store.WaitUntilSaved());
         var disk = SaveWriterTests.OnDisk(path);
         foreach (var key in store.Keys)
         {
