@@ -1,5 +1,5 @@
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.UI;
 using Stagefall.Tests.Engine;
 
 namespace Stagefall.Tests.Economy;
