@@ -197,33 +197,7 @@ internal sealed class PictureAtlas : IDisposable
         stale.Clear();
     }
 
-    private static RenderTexture2D Create(int size)
-    {
-        // Colour only: Raylib's own render texture would add a depth buffer as big as the colour one.
-        uint fbo = Rlgl.LoadFramebuffer();
-        if (fbo == 0) return default;
-        unsafe
-        {
-            uint tex = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
-            if (tex == 0)
-            {
-                Rlgl.UnloadFramebuffer(fbo);
-                return default;
-            }
-            Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-            if (!Rlgl.FramebufferComplete(fbo))
-            {
-                Rlgl.UnloadFramebuffer(fbo);
-                Rlgl.UnloadTexture(tex);
-                return default;
-            }
-            var texture = new Texture2D { Id = tex, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            // Pictures are drawn pixel for pixel.
-            RL.SetTextureFilter(texture, TextureFilter.Point);
-            RL.SetTextureWrap(texture, TextureWrap.Clamp);
-            return new RenderTexture2D { Id = fbo, Texture = texture };
-        }
-    }
+    private static RenderTexture2D Create(int size) => ColorTarget.Create(size, size);
 
     private void Release()
     {
