@@ -169,23 +169,12 @@ internal sealed class PictureAtlas : IDisposable
     /// <summary>Starts drawing pictures: the regions listed are cleared and blending set for premultiplied colour.</summary>
     public void BeginUpdate(List<Slot> updates)
     {
-        RL.BeginTextureMode(target);
-        // Clear the regions: without blending, a transparent rectangle replaces what was there.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        foreach (var s in updates) RL.DrawRectangle(s.X, s.Y, s.RoomW, s.RoomH, new RColor(0, 0, 0, 0));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, FuncAdd = 0x8006;
-        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
-        RL.BeginBlendMode(BlendMode.CustomSeparate);
+        ColorTarget.BeginClearing(target);
+        foreach (var s in updates) ColorTarget.Clear(s.X, s.Y, s.RoomW, s.RoomH);
+        ColorTarget.BeginPremultiplied();
     }
 
-    public void EndUpdate()
-    {
-        RL.EndBlendMode();
-        RL.EndTextureMode();
-    }
+    public void EndUpdate() => ColorTarget.End();
 
     /// <summary>Forgets slots of items gone or unseen for a while (their regions come back at the next emptying).</summary>
     public void Prune(int frame, Func<object, bool> gone)

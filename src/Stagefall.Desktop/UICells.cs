@@ -110,10 +110,11 @@ internal sealed class UICells : IDisposable
     public void SetBounds(int item, Rectangle r, Rectangle ink, bool drawnDirect)
     {
         direct[item] = drawnDirect;
-        ix0[item] = (int)MathF.Floor(ink.X) - 1;
-        iy0[item] = (int)MathF.Floor(ink.Y) - 1;
-        ix1[item] = (int)MathF.Ceiling(ink.X + ink.Width) + 1;
-        iy1[item] = (int)MathF.Ceiling(ink.Y + ink.Height) + 1;
+        // A quad only touches pixels whose centres it covers.
+        ix0[item] = (int)MathF.Floor(ink.X);
+        iy0[item] = (int)MathF.Floor(ink.Y);
+        ix1[item] = (int)MathF.Ceiling(ink.X + ink.Width);
+        iy1[item] = (int)MathF.Ceiling(ink.Y + ink.Height);
         // A pixel more all round: smooth filtering may reach half a pixel past a quad's edge.
         x0[item] = Math.Max(0, (int)MathF.Floor(r.X) - 1);
         y0[item] = Math.Max(0, (int)MathF.Floor(r.Y) - 1);
@@ -265,29 +266,13 @@ internal sealed class UICells : IDisposable
     /// <summary>Starts drawing the cells to be redrawn: each is cleared, and blending set as for item pictures.</summary>
     public void BeginUpdate()
     {
-        RL.BeginTextureMode(target);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
+        ColorTarget.BeginClearing(target);
         foreach (var c in cells)
-            if (c.Redraw) RL.DrawRectangle(c.X, c.Y, c.W, c.H, new RColor(0, 0, 0, 0));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        Straight();
+            if (c.Redraw) ColorTarget.Clear(c.X, c.Y, c.W, c.H);
+        ColorTarget.BeginPremultiplied();
     }
 
-    /// <summary>Blending for items drawn direct into the texture: colour as on screen, coverage added up.</summary>
-    public static void Straight()
-    {
-        const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, FuncAdd = 0x8006;
-        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
-        RL.BeginBlendMode(BlendMode.CustomSeparate);
-    }
-
-    public void EndUpdate()
-    {
-        RL.EndBlendMode();
-        RL.EndTextureMode();
-    }
+    public void EndUpdate() => ColorTarget.End();
 
     private void Release()
     {
@@ -328,5 +313,34 @@ internal static class ColorTarget
         RL.SetTextureFilter(texture, TextureFilter.Point);
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
         return new RenderTexture2D { Id = fbo, Texture = texture };
+    }
+
+    /// <summary>Starts drawing into the texture with blending off: a transparent rectangle then replaces what was there.</summary>
+    public static void BeginClearing(RenderTexture2D target)
+    {
+        RL.BeginTextureMode(target);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+    }
+
+    public static void Clear(int x, int y, int w, int h) => RL.DrawRectangle(x, y, w, h, new RColor(0, 0, 0, 0));
+
+    /// <summary>
+    /// Blending for drawing into a premultiplied texture: colour as on screen, coverage added up as
+    /// (1, 1 − α). A picture drawn over the screen with (1, 1 − α) then gives what its draws give direct.
+    /// </summary>
+    public static void BeginPremultiplied()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, FuncAdd = 0x8006;
+        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+        RL.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    public static void End()
+    {
+        RL.EndBlendMode();
+        RL.EndTextureMode();
     }
 }

@@ -739,7 +739,8 @@ public sealed class UIRenderer : IDisposable
         float reach = (d.Outlined ? TextPainter.OutlineReach(size) : 0) + d.Bold + 1 + size * 0.25f;
         var bounds = new Rectangle(left - reach, top - reach, widest + 2 * reach, blockH + 2 * reach);
         d.Visible = Intersect(bounds, clips[clip]);
-        float ink = reach - 1 - size * 0.25f;
+        // Lines start on whole pixels (half a pixel either way), glyphs within the line.
+        float ink = reach - size * 0.25f;
         d.Ink = Intersect(new Rectangle(left - ink, top - ink, widest + 2 * ink, blockH + 2 * ink), clips[clip]);
         if (d.Visible.Width > 0 && d.Visible.Height > 0) d.Kind = ItemKind.Text;
     }
