@@ -84,11 +84,12 @@ internal sealed class UICells : IDisposable
     /// <summary>Starts a frame for a window of this size, with room for this many items.</summary>
     public void BeginFrame(int screenWidth, int screenHeight, int itemCount)
     {
-        if (screenWidth != width || screenHeight != height || target.Id == 0)
+        // Made again only when the window changes size: where the driver cannot make one, it is not asked every frame.
+        if (screenWidth != width || screenHeight != height)
         {
             Release();
             target = ColorTarget.Create(screenWidth, screenHeight);
-            (width, height) = target.Id != 0 ? (screenWidth, screenHeight) : (0, 0);
+            (width, height) = (screenWidth, screenHeight);
             foreach (var s in states) s.Drawn = false;
         }
         if (members.Length < itemCount)
@@ -123,6 +124,9 @@ internal sealed class UICells : IDisposable
     }
 
     public void SetLook(int item, in Look look) => looks[item] = look;
+
+    /// <summary>Lets go of the frame's items (a destroyed panel must be free to go); the cells keep what they show.</summary>
+    public void EndFrame(int itemCount) => Array.Clear(looks, 0, Math.Min(itemCount, looks.Length));
 
     /// <summary>Cuts the items listed (by their bounds) into cells and decides which are drawn from the texture.</summary>
     public void Cut(ReadOnlySpan<int> items, int frame)

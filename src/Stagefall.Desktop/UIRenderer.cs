@@ -283,6 +283,7 @@ public sealed class UIRenderer : IDisposable
         LastDrawCount = order.Count;
         // Hold no references past the frame: a destroyed panel must be free to go.
         Array.Clear(data, 0, items.Count);
+        cells.EndFrame(items.Count);
         items.Clear();
         parts.Clear();
 
