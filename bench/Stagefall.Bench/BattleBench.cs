@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using Stagefall.Engine;
-using Stagefall.Game;
 using Stagefall.Game.Content;
+using Stagefall.Game.Host;
+using Stagefall.Game.Progress;
+using Stagefall.Game.Scenes;
+using Stagefall.Game.State;
 
 /// <summary>
 /// The battle headless on an in-memory save: how many seconds of game time one second of wall time

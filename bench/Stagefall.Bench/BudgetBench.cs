@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Host;
+using Stagefall.Game.Scenes;
 
 /// <summary>
 /// The figures the headless game is held to: how soon the loading scene has ticked its first frame

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Reflection;
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Host;
+using Stagefall.Game.State;
 
 /// <summary>
 /// What one whole-state save costs the frame on a real save file: the game saves on every kill, every tap and

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Host;
 
 /// <summary>
 /// The desktop window on a played save under a virtual X server (software GL), at the default size: the

@@ -1,7 +1,11 @@
 using System.Diagnostics;
 using Stagefall.Engine;
-using Stagefall.Game;
 using Stagefall.Game.Content;
+using Stagefall.Game.Economy;
+using Stagefall.Game.Host;
+using Stagefall.Game.Progress;
+using Stagefall.Game.Scenes;
+using Stagefall.Game.State;
 
 /// <summary>
 /// What the economy's panels cost a frame (about 2300 objects: 65 inventory slots, 58 exchange rows, the

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Diagnostics;
 using System.Numerics;
 using Stagefall.Engine;
+using Stagefall.Game.Host;
 
 /// <summary>
 /// Cost of one engine frame in a scene shaped like a busy battle screen: sixty objects whose sequences sit

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Host;
+using Stagefall.Game.State;
 
 /// <summary>
 /// What a frame of the whole main scene costs on a played save kept in a SQLite file, headless: game seconds

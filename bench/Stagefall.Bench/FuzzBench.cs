@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Stagefall.Engine;
-using Stagefall.Game;
 
 /// <summary>
 /// Random presses on whatever buttons a player could press, with random pauses, over a run of saves

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Hero;
+using Stagefall.Game.Scenes;
 
 /// <summary>
 /// What keeping the floating numbers apart costs: numbers made in bursts over the field, as a skill over a

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Battle;
+using Stagefall.Game.Host;
+using Stagefall.Game.Progress;
 
 /// <summary>
 /// The run history over a year of play: how many points and bytes it keeps, and what adding, writing and

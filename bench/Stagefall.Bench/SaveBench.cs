@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Stagefall.Engine;
+using Stagefall.Game.Host;
 
 /// <summary>
 /// The save on a real file. The frame thread only hands changed keys to the writer, so what a save costs the

@@ -44,7 +44,9 @@ public static class BackupCommands
             if (n > backups.Count)
                 return (null, backups.Count == 0
                     ? $"--restore {n}: the save has no backups yet."
-                    : $"--restore {n}: there are only {backups.Count} backups (see --list-backups).");
+                    : backups.Count == 1
+                        ? $"--restore {n}: there is only 1 backup (see --list-backups)."
+                        : $"--restore {n}: there are only {backups.Count} backups (see --list-backups).");
             backup = backups[n - 1];
         }
         else

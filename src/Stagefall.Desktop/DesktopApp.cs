@@ -3,8 +3,9 @@ using System.Numerics;
 using Raylib_cs;
 using Stagefall.Engine;
 using Stagefall.Game;
-using RL = Raylib_cs.Raylib;
+using Stagefall.Game.Progress;
 using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
 
 namespace Stagefall.Desktop;
 
@@ -47,7 +48,7 @@ public sealed class DesktopApp
         // worker while the window opens takes that off the way to the first picture. A native build has
         // nothing left to compile.
         if (System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled)
-            _ = Task.Run(() => Precompile(typeof(DesktopApp).Assembly, typeof(UISystem).Assembly));
+            _ = Task.Run(WarmUp);
         // The glyphs are rasterized on a worker while the window opens; only the upload needs the window.
         string? fontOverride = options.FontPath ?? NonEmpty(Environment.GetEnvironmentVariable("STAGEFALL_FONT"));
         var fontWork = Task.Run(() =>
@@ -63,12 +64,18 @@ public sealed class DesktopApp
         finally
         {
             // However the run ended, the save is closed (without saving: the game saves when it changes).
-            // A save that could not be opened has been reported where it was awaited, or the window
-            // failed first and said so.
             try { opening.GetAwaiter().GetResult().Dispose(); }
-            catch (Exception) { /* reported already */ }
+            catch (Exception e)
+            {
+                // A save that could not be opened is said once: where it was awaited, or here when the
+                // window failed before that.
+                if (!openingReported) log.Write($"The save {savePath} could not be opened or closed: {e.Message}");
+            }
         }
     }
+
+    /// <summary>Whether a failed opening of the save has been reported.</summary>
+    private bool openingReported;
 
     private int Run(Task<FontSet.Prepared> fontWork)
     {
@@ -81,8 +88,9 @@ public sealed class DesktopApp
         NativeLogs.Route(log);
         RL.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         window.Opened();
-        // A first start, with no size remembered, fits the window to the screen it opened on.
-        if (!window.Remembered) FitToScreen();
+        // A first start, with no size remembered, fits the window to the screen it opened on; so does a window
+        // remembered from a larger screen.
+        if (!window.RememberedFitsScreen()) FitToScreen();
         // Escape is the game's back key, not a way to close the window.
         RL.SetExitKey(KeyboardKey.Null);
         // The loop paces itself to the platform's frame rate (see FramePacer); Raylib must not wait as well.
@@ -108,6 +116,7 @@ public sealed class DesktopApp
                 // notice), but nothing to play from at all: say so and stop.
                 log.Write($"Cannot open the save {savePath}: {e}");
                 Console.Error.WriteLine($"stagefall: cannot open the save file {savePath}: {e.Message}");
+                openingReported = true;
                 return 1;
             }
             game = GameHost.Create(new GameOptions
@@ -146,42 +155,32 @@ public sealed class DesktopApp
 
     private int Loop(GameHost game, World world, AudioPlayer audio, WorldRenderer worldRenderer, UIRenderer uiRenderer, SpriteShapes shapes, WindowHabits window)
     {
-        int frames = 0, draws = 0;
+        int frames = 0;
         int? limit = options.Frames;
         bool shotTaken = false;
         var clock = Stopwatch.StartNew();
-        long allocatedAtStart = 0;
-        double warmSeconds = 0;
-        int drawsWhenWarm = 0;
-        tickTicks = drawTicks = presentTicks = waitTicks = 0;
+        var stats = new FrameStats();
         var pacer = new FramePacer();
         var schedule = new FrameSchedule();
-        var recent = new RecentFrames(4096);
         var shownAs = WindowActivity.Foreground;
         using var attention = new WindowAttention(log);
 
         while (!RL.WindowShouldClose() && !platform.QuitRequested && !game.QuitRequested)
         {
+            // What this wake does: how many frames the game advances, and whether one is drawn.
             window.HandleKeys();
             var activity = window.Activity;
-            if (activity != shownAs)
-            {
-                log.Write($"Window {activity.ToString().ToLowerInvariant()}: " + activity switch
-                {
-                    WindowActivity.Foreground => "drawing every frame.",
-                    WindowActivity.Unfocused => $"drawing one frame in {FrameSchedule.UnfocusedDivisor}.",
-                    _ => "playing on, drawing nothing.",
-                });
-                shownAs = activity;
-            }
+            if (activity != shownAs) ReportActivity(shownAs = activity);
             int fps = platform.TargetFrameRate > 0 ? platform.TargetFrameRate : 60;
             var plan = schedule.Wake(clock.Elapsed.TotalSeconds, activity, fps);
+
+            // Input.
             var area = GameArea.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
             ApplyAspect(world, area);
             FeedInput(world, area);
 
-            // The game always advances in whole frames of real time (see FrameSchedule), drawn or not.
-            long t0 = Stopwatch.GetTimestamp();
+            // Tick: the game always advances in whole frames of real time (see FrameSchedule), drawn or not.
+            stats.WakeStarted();
             bool lastFrame = false;
             for (int i = 0; i < plan.Ticks && !lastFrame; i++)
             {
@@ -189,37 +188,34 @@ public sealed class DesktopApp
                 foreach (var (at, path) in options.Clicks)
                     if (at == frames + 1) ScriptedClick(world, path);
                 frames++;
+                stats.FrameRan();
                 lastFrame = limit is int n && frames >= n;
-                if (frames == 60)
-                {
-                    allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-                    warmSeconds = clock.Elapsed.TotalSeconds;
-                    drawsWhenWarm = draws;
-                }
             }
+
+            // Audio, and the window's call for the player.
             audio.Update(world);
             ApplyNudge(world, attention);
-            long t1 = Stopwatch.GetTimestamp();
+            stats.Ticked();
 
-            // The last frame of a scripted run is drawn whatever the window's state: it may be asked for as a picture.
+            // Draw. The last frame of a scripted run is drawn whatever the window's state: it may be asked for as a picture.
             if (plan.Draw || lastFrame)
             {
                 shapes.NextFrame();
                 DrawFrame(world, area, worldRenderer, uiRenderer, lastFrame ? options.ScreenshotPath : null, ref shotTaken);
-                if (++draws == 1) firstFrameMs = SinceProcessStart();
-                drawTicks += presentStart - t1;
-                presentTicks += Stopwatch.GetTimestamp() - presentStart;
+                stats.Drawn();
+                RL.EndDrawing();
+                stats.Presented();
             }
             else
             {
                 // Nothing drawn, but the window's events (a restore, a close) still have to be read.
                 RL.PollInputEvents();
             }
-            tickTicks += t1 - t0;
-            long w0 = Stopwatch.GetTimestamp();
-            if (plan.Draw) recent.Add(w0, w0 - t0);
+
+            // Pace.
+            stats.Waiting(plan.Draw);
             pacer.Wait(lastFrame ? 0 : plan.WakesPerSecond);
-            waitTicks += Stopwatch.GetTimestamp() - w0;
+            stats.Waited();
             if (lastFrame) break;
         }
 
@@ -228,40 +224,24 @@ public sealed class DesktopApp
         {
             var area = GameArea.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
             DrawFrame(world, area, worldRenderer, uiRenderer, options.ScreenshotPath, ref shotTaken);
+            RL.EndDrawing();
         }
 
-        double seconds = clock.Elapsed.TotalSeconds;
-        if (log.ToStderr && frames > 0)
-        {
-            long allocated = frames > 60 ? GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart : 0;
-            using var self = Process.GetCurrentProcess();
-            // The frame rate is of frames drawn: the game's frames keep to real time whatever the drawing costs.
-            string steady = frames > 60 ? $" ({(draws - drawsWhenWarm) / (seconds - warmSeconds):F1} after the first 60 frames)" : "";
-            log.Write($"Ran {frames} frames in {seconds:F2} s ({draws} drawn): {draws / seconds:F1} fps average{steady}; " +
-                      recent.Describe(frames / 2) +
-                      $"first frame on screen after {firstFrameMs} ms from process start; " +
-                      $"peak RSS {self.PeakWorkingSet64 / (1024 * 1024)} MiB; " +
-                      (frames > 60 ? $"{allocated / Math.Max(1, frames - 60)} bytes allocated per frame after the first 60; " : "") +
-                      $"per frame: tick {Ms(tickTicks, frames):F2} ms, draw {Ms(drawTicks, draws):F2} ms, present {Ms(presentTicks, draws):F2} ms (per frame drawn), waiting {Ms(waitTicks, frames):F2} ms; " +
-                      $"last frame drew {worldRenderer.LastSpriteCount} sprites, {worldRenderer.LastTextCount} world texts, {uiRenderer.LastItemCount} UI items ({uiRenderer.LastHiddenCount} hidden under opaque ones, {uiRenderer.LastPictureCount} from their pictures, {uiRenderer.LastPictureUpdates} redrawn); " +
-                      (audio.Ready ? $"audio started {audio.VoicesStarted} sounds, resynced music {audio.StreamResyncs} times." : "no audio."));
-        }
+        if (log.ToStderr && stats.Ran)
+            log.Write(stats.Describe(
+                $"last frame drew {worldRenderer.LastSpriteCount} sprites, {worldRenderer.LastTextCount} world texts, {uiRenderer.LastItemCount} UI items ({uiRenderer.LastHiddenCount} hidden under opaque ones, {uiRenderer.LastPictureCount} from their pictures, {uiRenderer.LastPictureUpdates} redrawn); " +
+                (audio.Ready ? $"audio started {audio.VoicesStarted} sounds, resynced music {audio.StreamResyncs} times." : "no audio.")));
         return options.ScreenshotPath != null && !shotTaken ? 1 : 0;
     }
 
-    // Where a frame's time goes, for the summary line: the game's tick, building the draw, the swap
-    // (under software GL, mostly the rasterizer) and the wait for the next frame.
-    private long tickTicks, drawTicks, presentTicks, waitTicks, presentStart;
-    private long firstFrameMs;
-
-    /// <summary>Milliseconds since the process was started (runtime start-up included).</summary>
-    private static long SinceProcessStart()
-    {
-        using var self = Process.GetCurrentProcess();
-        return (long)(DateTime.Now - self.StartTime).TotalMilliseconds;
-    }
-
-    private static double Ms(long ticks, int frames) => ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, frames);
+    /// <summary>Says in the log what the window's new state does to the drawing.</summary>
+    private void ReportActivity(WindowActivity activity)
+        => log.Write($"Window {activity.ToString().ToLowerInvariant()}: " + activity switch
+        {
+            WindowActivity.Foreground => "drawing every frame.",
+            WindowActivity.Unfocused => $"drawing one frame in {FrameSchedule.UnfocusedDivisor}.",
+            _ => "playing on, drawing nothing.",
+        });
 
     private static void ApplyAspect(World world, GameArea area)
     {
@@ -302,6 +282,7 @@ public sealed class DesktopApp
 
     private Waiting_Nudge? nudge;
 
+    /// <summary>Draws the frame into the back buffer; the loop swaps it onto the screen.</summary>
     private void DrawFrame(World world, GameArea area, WorldRenderer worldRenderer, UIRenderer uiRenderer, string? screenshotPath, ref bool shotTaken)
     {
         int right = area.X + area.Width, sw = RL.GetScreenWidth(), sh = RL.GetScreenHeight();
@@ -345,8 +326,6 @@ public sealed class DesktopApp
             Rlgl.DrawRenderBatchActive();
             shotTaken = Screenshot.Save(screenshotPath, log);
         }
-        presentStart = Stopwatch.GetTimestamp();
-        RL.EndDrawing();
     }
 
     /// <summary>Gives the window its first size for the screen it opened on (see <see cref="DefaultWindow"/>), centred.</summary>
@@ -362,10 +341,31 @@ public sealed class DesktopApp
 
     private static string? NonEmpty(string? s) => string.IsNullOrEmpty(s) ? null : s;
 
-    /// <summary>Compiles every plain method of these assemblies ahead of its first call (best effort).</summary>
+    /// <summary>Compiles the drawing code ahead of its first call, on a worker; what it cannot do, it says.</summary>
     [System.Diagnostics.CodeAnalysis.RequiresUnreferencedCode("Walks every type; a trimmed build warms up only what it kept.")]
-    private static void Precompile(params System.Reflection.Assembly[] assemblies)
+    private void WarmUp()
     {
+        try
+        {
+            var (skipped, first) = Precompile(typeof(DesktopApp).Assembly, typeof(UISystem).Assembly);
+            if (skipped > 0) log.Write($"Warm-up: {skipped} methods left to compile on their first call (the first: {first}).");
+        }
+        catch (Exception e)
+        {
+            // Only a head start is lost: each method still compiles on its first call.
+            log.Write($"Warm-up stopped early: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Compiles every plain method of these assemblies ahead of its first call (best effort); returns how many
+    /// could not be, and why the first of them could not.
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.RequiresUnreferencedCode("Walks every type; a trimmed build warms up only what it kept.")]
+    private static (int skipped, string? first) Precompile(params System.Reflection.Assembly[] assemblies)
+    {
+        int skipped = 0;
+        string? first = null;
         const System.Reflection.BindingFlags All = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Instance
             | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
         foreach (var assembly in assemblies)
@@ -376,9 +376,14 @@ public sealed class DesktopApp
                 {
                     if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & System.Reflection.MethodImplAttributes.InternalCall) != 0) continue;
                     try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle); }
-                    catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or BadImageFormatException or TypeLoadException) { }
+                    catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or BadImageFormatException or TypeLoadException)
+                    {
+                        skipped++;
+                        first ??= $"{type.Name}.{method.Name}, {e.GetType().Name}";
+                    }
                 }
             }
+        return (skipped, first);
     }
 
     /// <summary>A press and release of the button at an object path, as a player's click would do.</summary>
@@ -396,40 +401,6 @@ public sealed class DesktopApp
             log.Write($"--click {path}: {e.Message}");
             Console.Error.WriteLine($"stagefall: --click {path}: {e.Message}");
         }
-    }
-}
-
-/// <summary>
-/// The end time, work time (all but the wait) and allocation count of the last frames, for the summary's
-/// steady-state figures: the averages since the start include the build of the main scene.
-/// </summary>
-internal sealed class RecentFrames(int capacity)
-{
-    private readonly long[] ends = new long[capacity], work = new long[capacity], allocated = new long[capacity];
-    private int count, next;
-
-    public void Add(long end, long workTicks)
-    {
-        ends[next] = end;
-        work[next] = workTicks;
-        allocated[next] = GC.GetAllocatedBytesForCurrentThread();
-        next = (next + 1) % ends.Length;
-        count = Math.Min(count + 1, ends.Length);
-    }
-
-    /// <summary>Frame rate, work per frame (median and 95th percentile) and allocation over the last <paramref name="frames"/> frames.</summary>
-    public string Describe(int frames)
-    {
-        int n = Math.Min(frames, count);
-        if (n < 10) return "";
-        int first = (next - n + ends.Length) % ends.Length, last = (next - 1 + ends.Length) % ends.Length;
-        double seconds = (ends[last] - ends[first]) / (double)Stopwatch.Frequency;
-        var ms = new double[n];
-        for (int i = 0; i < n; i++) ms[i] = work[(first + i) % ends.Length] * 1000.0 / Stopwatch.Frequency;
-        Array.Sort(ms);
-        long bytes = allocated[last] - allocated[first];
-        return $"last {n} frames: {(n - 1) / seconds:F1} fps, work per frame {ms[n / 2]:F2} ms median, {ms[(int)(n * 0.95)]:F2} ms at the 95th percentile, " +
-               $"{bytes / (n - 1)} bytes allocated per frame; ";
     }
 }
 

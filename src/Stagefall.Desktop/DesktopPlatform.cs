@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Host;
 
 namespace Stagefall.Desktop;
 

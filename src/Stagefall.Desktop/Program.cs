@@ -1,6 +1,5 @@
 using Stagefall.Desktop;
 using Stagefall.Engine;
-using Stagefall.Game;
 
 if (args.Length > 0) WindowsConsole.AttachToParent();
 var parsed = CommandLine.Parse(args);

@@ -1,6 +1,6 @@
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using EngineTexture = Stagefall.Engine.Texture;
+using RL = Raylib_cs.Raylib;
 
 namespace Stagefall.Desktop;
 

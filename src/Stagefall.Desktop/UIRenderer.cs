@@ -1,11 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
 using Stagefall.Engine;
-using RL = Raylib_cs.Raylib;
-using RColor = Raylib_cs.Color;
+using EngineColor = Stagefall.Engine.Color;
 using EngineImage = Stagefall.Engine.Image;
 using EngineText = Stagefall.Engine.Text;
-using EngineColor = Stagefall.Engine.Color;
+using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
 
 namespace Stagefall.Desktop;
 

@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Stagefall.Engine;
-using Image = Raylib_cs.Image;
 using Stagefall.Game.Content;
+using Image = Raylib_cs.Image;
 using RL = Raylib_cs.Raylib;
 
 namespace Stagefall.Desktop;
@@ -28,8 +28,19 @@ public sealed unsafe class WindowHabits
         saved = WindowPlacement.Load(this.path, log);
     }
 
-    /// <summary>Whether the window's size and place were remembered from the last run.</summary>
-    public bool Remembered => saved != null;
+    /// <summary>
+    /// Whether the remembered window fits the screen it opened on. One kept from a taller screen would hang
+    /// past the foot of a smaller one, hiding the panels, so it is given a first start's size instead.
+    /// </summary>
+    public bool RememberedFitsScreen()
+    {
+        if (saved == null) return false;
+        int monitor = RL.GetCurrentMonitor();
+        int sw = RL.GetMonitorWidth(monitor), sh = RL.GetMonitorHeight(monitor);
+        if (saved.FitsOn(sw, sh)) return true;
+        log.Write($"Window placement: {saved.Width}x{saved.Height} is larger than the screen ({sw}x{sh}); the window is fitted to it.");
+        return false;
+    }
 
     public int StartWidth => saved?.Width ?? DesktopApp.DefaultWidth;
     public int StartHeight => saved?.Height ?? DesktopApp.DefaultHeight;

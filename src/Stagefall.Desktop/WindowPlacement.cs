@@ -47,6 +47,10 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         return new WindowPlacement(x, y, Math.Clamp(w, MinWidth, MaxSide), Math.Clamp(h, MinHeight, MaxSide), full);
     }
 
+    /// <summary>Whether the window fits a screen of this size (an unknown screen, of size 0, takes any window).</summary>
+    public bool FitsOn(int screenWidth, int screenHeight)
+        => screenWidth <= 0 || screenHeight <= 0 || (Width <= screenWidth && Height <= screenHeight);
+
     public string Format() => string.Create(CultureInfo.InvariantCulture,
         $"# The Stagefall window as it was last closed.\nx={X}\ny={Y}\nwidth={Width}\nheight={Height}\nfullscreen={(Fullscreen ? 1 : 0)}\n");
 

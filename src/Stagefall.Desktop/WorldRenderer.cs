@@ -1,8 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using Stagefall.Engine;
-using RL = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
 
 namespace Stagefall.Desktop;
 

@@ -1,5 +1,10 @@
 using Stagefall.Engine;
 using Stagefall.Game.Content;
+using Stagefall.Game.Host;
+using Stagefall.Game.Progress;
+using Stagefall.Game.Scenes;
+using Stagefall.Game.Services;
+using Stagefall.Game.State;
 
 namespace Stagefall.Game;
 
@@ -36,7 +41,7 @@ public sealed class GameHost : IDisposable
     {
         var platform = options.Platform ?? new HeadlessPlatform { Language = options.Language ?? SystemLanguage.English };
         if (options.Language is SystemLanguage lang && platform is HeadlessPlatform headless) headless.Language = lang;
-        var services = new Services(options.Store ?? new MemoryStore(), options.Log ?? new MemoryLog(), platform);
+        var services = new Engine.Services(options.Store ?? new MemoryStore(), options.Log ?? new MemoryLog(), platform);
         services.Ads = options.Ads ?? new LocalAds(ServiceConfig.Default, services.Log);
         services.GameServices = options.GameServices ?? new LocalGameServices(services.Store, ServiceConfig.Default, services.Log);
         var world = new World(services, options.Seed);

@@ -1,4 +1,5 @@
 using Stagefall.Engine;
+using Stagefall.Game.State;
 
 namespace Stagefall.Game;
 

@@ -1,5 +1,7 @@
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Host;
+using Stagefall.Game.Progress;
+using Stagefall.Game.State;
 
 namespace Stagefall.Tests;
 

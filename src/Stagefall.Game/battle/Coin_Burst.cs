@@ -1,7 +1,8 @@
 using System.Numerics;
 using Stagefall.Engine;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Battle;
 
 /// <summary>
 /// The coins that spring from a killed monster: <see cref="count"/> of them (at most 30) fly up in a fan,

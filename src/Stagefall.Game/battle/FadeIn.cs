@@ -1,7 +1,9 @@
 using System.Collections;
 using Stagefall.Engine;
+using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Battle;
 
 /// <summary>
 /// The battle fade: darkens the field to black and lightens it again. The end of a darkening is the

@@ -1,7 +1,8 @@
 using System.Collections;
 using Stagefall.Engine;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Battle;
 
 /// <summary>
 /// The speed buttons: 1× and 2× always, 5× once pet 2 is owned (a locked 5× stands in its place until

@@ -1,4 +1,4 @@
-namespace Stagefall.Game;
+namespace Stagefall.Game.Battle;
 
 /// <summary>What hit a monster, as its damage tells it apart.</summary>
 public enum HitKind

@@ -1,4 +1,4 @@
-namespace Stagefall.Game;
+namespace Stagefall.Game.Battle;
 
 /// <summary>
 /// What a monster reads of the fairy when its fireball lands (collision layer 13): the fairy's damage

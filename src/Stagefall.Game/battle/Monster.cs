@@ -2,8 +2,11 @@ using System.Collections;
 using System.Numerics;
 using Stagefall.Engine;
 using Stagefall.Game.Content;
+using Stagefall.Game.Hero;
+using Stagefall.Game.Progress;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Battle;
 
 /// <summary>
 /// One enemy of the wave. Its strength and rewards follow the stage and the player's upgrades every

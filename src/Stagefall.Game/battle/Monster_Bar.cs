@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Battle;
 
 /// <summary>
 /// A small bar over a monster's head; <see cref="size"/> (0 to 1) is the filled share, from the left. It

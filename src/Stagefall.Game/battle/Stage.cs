@@ -1,7 +1,10 @@
 using System.Collections;
 using Stagefall.Engine;
+using Stagefall.Game.Hero;
+using Stagefall.Game.Services;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Battle;
 
 /// <summary>
 /// Runs the fight: every stage is one wave of ten monsters walking in from the right. Enough kills clear

@@ -1,8 +1,14 @@
 using System.Collections;
 using System.Globalization;
 using Stagefall.Engine;
+using Stagefall.Game.Economy;
+using Stagefall.Game.Hero;
+using Stagefall.Game.Progress;
+using Stagefall.Game.Services;
+using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Battle;
 
 /// <summary>
 /// The prestige reset: from stage 100 on the run can be traded for essence. The free reset pays

@@ -1,6 +1,6 @@
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Economy;
 
 /// <summary>A shop offer's button: remembers the offer and opens the confirmation dialog.</summary>
 public sealed class BuyClick : Component

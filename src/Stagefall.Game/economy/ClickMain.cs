@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Stagefall.Engine;
+using Stagefall.Game.Hero;
+using Stagefall.Game.Progress;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Economy;
 
 /// <summary>
 /// The tap area over the battle field. A press on it shows a coin number and a small burst where the

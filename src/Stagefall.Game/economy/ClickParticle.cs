@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Economy;
 
 /// <summary>
 /// The small burst where a tap landed: a ring of sparks flying out and fading. Plays once each time its

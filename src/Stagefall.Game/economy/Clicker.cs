@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using Stagefall.Engine;
+using Stagefall.Game.Progress;
+using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Economy;
 
 /// <summary>
 /// The six mines. Once a second of game time each mine below full gains the mining power (the two mining

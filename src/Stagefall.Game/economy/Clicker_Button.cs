@@ -1,6 +1,6 @@
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Economy;
 
 /// <summary>A mine's collect button.</summary>
 public sealed class Clicker_Button : Component

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Economy;
 
 /// <summary>
 /// How item counts are shown: below 1000 the plain number; above, one truncated decimal and "K", "M" or

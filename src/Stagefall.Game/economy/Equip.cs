@@ -2,8 +2,10 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using Stagefall.Engine;
+using Stagefall.Game.Host;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Economy;
 
 /// <summary>
 /// The fourteen equipment bonuses, recomputed from the equipment levels every frame: twelve multipliers of

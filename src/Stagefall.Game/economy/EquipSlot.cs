@@ -1,6 +1,7 @@
 using Stagefall.Engine;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Economy;
 
 /// <summary>One equipment piece in the equipment panel: its note while it has no level, else its picture and level.</summary>
 public sealed class EquipSlot : Component

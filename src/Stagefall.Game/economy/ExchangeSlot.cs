@@ -1,7 +1,10 @@
 using System.Collections;
 using Stagefall.Engine;
+using Stagefall.Game.Progress;
+using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Economy;
 
 /// <summary>
 /// One product of the exchange: makes item <see cref="slotID"/> from up to three inputs by its recipe.

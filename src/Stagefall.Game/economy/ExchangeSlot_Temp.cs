@@ -1,6 +1,7 @@
 using Stagefall.Engine;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Economy;
 
 /// <summary>
 /// The base input counts of every recipe, copied from the catalogue when this holder is created, before

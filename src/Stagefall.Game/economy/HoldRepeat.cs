@@ -1,7 +1,7 @@
 using System.Collections;
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Economy;
 
 /// <summary>
 /// The waits of a held use or exchange button: 1.0, 0.5, 0.3, 0.2 and 0.1 seconds, then 0.03 seconds

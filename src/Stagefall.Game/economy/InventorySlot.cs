@@ -1,7 +1,9 @@
 using System.Collections;
 using Stagefall.Engine;
+using Stagefall.Game.Progress;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Economy;
 
 /// <summary>
 /// One item shown with its icon and owned count; tapping it opens the item panel. The inventory has one

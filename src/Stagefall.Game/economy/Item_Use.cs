@@ -1,7 +1,11 @@
 using System.Collections;
 using Stagefall.Engine;
+using Stagefall.Game.Hero;
+using Stagefall.Game.Progress;
+using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Economy;
 
 /// <summary>
 /// The item panel: the tapped item's name, text, icon and count, and for usable items (ids 10 and up) a

@@ -1,7 +1,9 @@
 using Stagefall.Engine;
 using Stagefall.Game.Content;
+using Stagefall.Game.Host;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Economy;
 
 /// <summary>
 /// One kind of item of the catalogue. Holds only the texts of the device's language, read once when the

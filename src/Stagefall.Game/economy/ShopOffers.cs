@@ -1,4 +1,4 @@
-namespace Stagefall.Game;
+namespace Stagefall.Game.Economy;
 
 /// <summary>What an offer is paid in.</summary>
 public enum ShopCurrency

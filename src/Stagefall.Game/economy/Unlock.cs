@@ -1,6 +1,8 @@
 using Stagefall.Engine;
+using Stagefall.Game.Progress;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Economy;
 
 /// <summary>
 /// The unlock dialog: pays a product's unlock price once and opens its exchange slot. The slot fills in

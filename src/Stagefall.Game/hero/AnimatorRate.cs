@@ -1,6 +1,6 @@
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Hero;
 
 /// <summary>
 /// Rate parameters of the field's animators ("Speed", "AttackSpeed"). A state of a controller may name

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Hero;
 
 /// <summary>
 /// A row of small badges at the foot of the field, one per boost or bonus while it runs: double coins,

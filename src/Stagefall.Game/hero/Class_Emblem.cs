@@ -1,7 +1,8 @@
 using Stagefall.Engine;
 using Stagefall.Game.Content;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Hero;
 
 /// <summary>Shows the emblem of the hero's class on an image, hidden while the hero has none.</summary>
 public sealed class Class_Emblem : Component

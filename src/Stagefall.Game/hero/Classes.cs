@@ -1,7 +1,12 @@
 using System.Globalization;
 using Stagefall.Engine;
+using Stagefall.Game.Battle;
+using Stagefall.Game.Economy;
+using Stagefall.Game.Progress;
+using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Hero;
 
 /// <summary>
 /// The hero's class: the free first choice offered at level 5 (this component sits on that panel), and

@@ -1,6 +1,6 @@
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Hero;
 
 /// <summary>A class button of either class panel: picks its class and asks for confirmation.</summary>
 public sealed class Classes_Button : Component

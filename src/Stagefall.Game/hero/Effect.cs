@@ -1,6 +1,7 @@
 using Stagefall.Engine;
+using Stagefall.Game.Progress;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Hero;
 
 /// <summary>
 /// A one-shot animated effect (level-up, hurt, heal, a monster's hit flash): shown for exactly one play

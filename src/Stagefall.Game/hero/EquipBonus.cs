@@ -1,6 +1,8 @@
 using Stagefall.Engine;
+using Stagefall.Game.Economy;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Hero;
 
 /// <summary>
 /// The equipment multipliers the battle reads: those of <see cref="Equip"/> when the scene has it, else

@@ -1,6 +1,9 @@
 using Stagefall.Engine;
+using Stagefall.Game.Battle;
+using Stagefall.Game.Progress;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Hero;
 
 /// <summary>
 /// Moves a flying hit object (the Warrior's and the Wizard's shots, the fairy's fireball) straight to the

@@ -1,7 +1,10 @@
 using System.Collections;
 using Stagefall.Engine;
+using Stagefall.Game.Battle;
+using Stagefall.Game.Progress;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Hero;
 
 /// <summary>
 /// The pet shop and the pets beside the hero. Four pets, once each, for 5000 <c>Lifestone</c> apiece;

@@ -1,6 +1,6 @@
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Hero;
 
 /// <summary>One pet's buy button: remembers which pet is about to be bought (the scene opens the confirmation).</summary>
 public sealed class Pet_Button : Component

@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Stagefall.Engine;
-using Stagefall.Game.Content;
+using Stagefall.Game.Battle;
+using Stagefall.Game.Progress;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Hero;
 
 /// <summary>
 /// The hero. Its live combat values are derived every frame from the stored statistics, the equipment

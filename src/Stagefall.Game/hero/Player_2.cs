@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Stagefall.Engine;
+using Stagefall.Game.Battle;
+using Stagefall.Game.Economy;
+using Stagefall.Game.Progress;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Hero;
 
 /// <summary>
 /// The magic fairy beside the hero, once bought. At one interval it fires a fireball at the monsters, at

@@ -1,6 +1,9 @@
 using Stagefall.Engine;
+using Stagefall.Game.Battle;
+using Stagefall.Game.Progress;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Hero;
 
 /// <summary>
 /// The hero's hit box. A monster walking into it deals its attack less the hero's defence (at least 1),

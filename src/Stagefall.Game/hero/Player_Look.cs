@@ -1,7 +1,8 @@
 using Stagefall.Engine;
 using Stagefall.Game.Content;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Hero;
 
 /// <summary>
 /// Dresses the hero's body in the class look shown: the look objects (sword; ax; claw and hood; wand and

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Hero;
 
 /// <summary>
 /// A floating number: shown for a second (growing for half of it, shrinking for the other half), then

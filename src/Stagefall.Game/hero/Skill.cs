@@ -1,7 +1,8 @@
 using System.Collections;
 using Stagefall.Engine;
+using Stagefall.Game.Services;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Hero;
 
 /// <summary>
 /// The timed boosts a watched ad grants: double coin and lifestone rewards, double attack, double health,

@@ -1,7 +1,9 @@
 using System.Collections;
 using Stagefall.Engine;
+using Stagefall.Game.Progress;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Hero;
 
 /// <summary>
 /// The three skills the player fires by hand: a strike of light across the field, a 60-second

@@ -1,7 +1,7 @@
 using System.Collections;
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Hero;
 
 /// <summary>
 /// One manual-skill button: a press fires its skill and starts a 60-second cool-down in game time (not

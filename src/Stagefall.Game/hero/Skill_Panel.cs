@@ -1,6 +1,8 @@
 using Stagefall.Engine;
+using Stagefall.Game.Progress;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Hero;
 
 /// <summary>
 /// The three skill slots: locked at first, opened strictly in order for 100, 200 and 300 <c>Cash</c>.

@@ -1,6 +1,6 @@
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Hero;
 
 /// <summary>
 /// The blade of the hero's swing: the hit object (collision layer 11) and its trail. It reaches into a

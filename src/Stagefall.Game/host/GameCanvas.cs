@@ -1,6 +1,6 @@
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Host;
 
 /// <summary>
 /// The game's UI canvas: 1080 units across, the pixel grid the UI art is drawn on, and at least 1920 tall,

@@ -1,6 +1,6 @@
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Host;
 
 /// <summary>
 /// The platform of a run with no device behind it (tests, benchmarks, tools): facts are set by the caller,

@@ -1,6 +1,6 @@
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Host;
 
 /// <summary>
 /// The languages the game tells apart, by the code the platform reports (<see cref="IPlatform.LanguageCode"/>).

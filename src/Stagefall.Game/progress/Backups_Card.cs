@@ -1,7 +1,10 @@
 using System.Globalization;
 using Stagefall.Engine;
+using Stagefall.Game.Host;
+using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Progress;
 
 /// <summary>
 /// The settings' "Backups" card: lists the save's backups with their stage and time, and puts one back after
@@ -157,6 +160,6 @@ public sealed class Backups_Card : Component
         // The whole game starts over on the restored state, as at a launch.
         Database.Instance.DataLoad();
         Time.timeScale = 1f;
-        World.Current.Scenes.LoadScene(MainScene.Name);
+        World.Current.Scenes.LoadScene(SceneNames.Main);
     }
 }

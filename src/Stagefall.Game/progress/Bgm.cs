@@ -1,6 +1,6 @@
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Progress;
 
 /// <summary>The music player. Muting silences the track but it keeps its place.</summary>
 public sealed class Bgm : Singleton<Bgm>

@@ -1,6 +1,6 @@
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Progress;
 
 /// <summary>
 /// The economy tab bar: inventory, exchange, mining, equipment, upgrade and shop. The exchange panel is the

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using Stagefall.Engine;
+using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Progress;
 
 /// <summary>The currency counters and the stage label, written ten times a second as plain numbers.</summary>
 public sealed class Count_Text : Component

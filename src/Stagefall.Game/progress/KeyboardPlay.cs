@@ -1,6 +1,6 @@
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Progress;
 
 /// <summary>
 /// Keyboard play. Every key is a press of a button on the screen, made only where a click at that button's

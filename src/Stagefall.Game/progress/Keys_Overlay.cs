@@ -1,6 +1,6 @@
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Progress;
 
 /// <summary>The list of keys over the screen, shown and hidden by F1 or "?" and by its own buttons.</summary>
 public static class Keys_Overlay

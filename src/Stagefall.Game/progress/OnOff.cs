@@ -1,7 +1,7 @@
 using System.Collections;
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Progress;
 
 /// <summary>The sound choices of the settings panel; the option in force is shown grey.</summary>
 public sealed class OnOff : Component

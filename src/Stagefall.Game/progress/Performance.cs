@@ -1,7 +1,8 @@
 using System.Collections;
 using Stagefall.Engine;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Progress;
 
 /// <summary>The frame-rate choice of the settings panel: 60 or 30 frames per second.</summary>
 public sealed class Performance : Component

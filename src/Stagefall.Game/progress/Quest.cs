@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using Stagefall.Engine;
+using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Progress;
 
 /// <summary>
 /// Six repeatable quests over the quest counters. A counter at its target lights its claim button;

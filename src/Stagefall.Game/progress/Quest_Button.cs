@@ -1,6 +1,6 @@
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Progress;
 
 /// <summary>A quest's claim button: claims quest <see cref="number"/>.</summary>
 public sealed class Quest_Button : Component

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Stagefall.Engine;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Progress;
 
 /// <summary>
 /// Keeps the run's history and totals beside the player's state, under keys of their own starting

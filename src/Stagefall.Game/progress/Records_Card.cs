@@ -1,8 +1,11 @@
 using System.Globalization;
 using Stagefall.Engine;
 using Stagefall.Game.Content;
+using Stagefall.Game.Economy;
+using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Progress;
 
 /// <summary>
 /// The records card: the totals, and three pictures of the history drawn by <see cref="ChartPainter"/> — the

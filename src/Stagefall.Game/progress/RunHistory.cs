@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Progress;
 
 /// <summary>One moment of the run: what the player had reached after <see cref="Seconds"/> of play.</summary>
 /// <param name="Stage">The highest stage stood on since the point before (a thinned point keeps the peak).</param>

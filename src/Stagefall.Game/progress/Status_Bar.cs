@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using Stagefall.Engine;
+using Stagefall.Game.Hero;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Progress;
 
 /// <summary>The hero's health and experience bars, the level and the experience percentage, every frame.</summary>
 public sealed class Status_Bar : Component

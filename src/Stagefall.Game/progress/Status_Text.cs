@@ -3,8 +3,13 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Stagefall.Engine;
+using Stagefall.Game.Battle;
+using Stagefall.Game.Economy;
+using Stagefall.Game.Hero;
+using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Progress;
 
 /// <summary>
 /// The status sheet: a scrollable two-column text, labels on the left and values on the right, one line

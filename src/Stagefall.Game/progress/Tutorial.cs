@@ -1,7 +1,10 @@
 using System.Collections;
 using Stagefall.Engine;
+using Stagefall.Game.Battle;
+using Stagefall.Game.Hero;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Progress;
 
 /// <summary>
 /// The first-run guide. It holds the battle, hands out enough coins for one recipe, walks through the

@@ -1,6 +1,8 @@
 using Stagefall.Engine;
+using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Progress;
 
 /// <summary>
 /// Decides when to call the player back. Some moments hold the game until the player acts: the first class

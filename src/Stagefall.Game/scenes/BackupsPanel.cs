@@ -1,7 +1,10 @@
 using System.Numerics;
 using Stagefall.Engine;
+using Stagefall.Game.Progress;
+using Stagefall.Game.Services;
+using Stagefall.Game.UI;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Scenes;
 
 /// <summary>The "Backups" card opened from the settings, its restore confirmation, and the notice shown while saves fail.</summary>
 public static class BackupsPanel
@@ -14,7 +17,7 @@ public static class BackupsPanel
 
     public static Backups_Card Build(World world)
     {
-        var canvas = Ui.CardDialog(CanvasName, null, MainScene.Layers.Dialogs + 2, new Color(0, 0, 0, 0.6f),
+        var canvas = Ui.CardDialog(CanvasName, null, Ui.Layers.Dialogs + 2, new Color(0, 0, 0, 0.6f),
             new Vector2(0.5f, 0.5f), new Vector2(960, 1360), null, out var card);
         var component = canvas.gameObject.AddComponent<Backups_Card>();
         component.card = canvas;
@@ -33,7 +36,7 @@ public static class BackupsPanel
         Ui.Button("Close", card, Ui.L("닫기", "Close"), component.Close)
             .Place(new Vector2(0.5f, 1), new Vector2(360, 110), new Vector2(0, -36), new Vector2(0.5f, 1));
 
-        var ask = Ui.CardDialog(ConfirmName, null, MainScene.Layers.Dialogs + 4, new Color(0, 0, 0, 0.5f),
+        var ask = Ui.CardDialog(ConfirmName, null, Ui.Layers.Dialogs + 4, new Color(0, 0, 0, 0.5f),
             new Vector2(0.5f, 0.5f), new Vector2(880, 560), null, out var askCard);
         component.confirm = ask;
         component.confirmText = Ui.Label("Message", askCard, "", 40);
@@ -60,13 +63,13 @@ public static class BackupsPanel
         return new Backups_Card.Row { root = box.gameObject, when = when, what = what, restore = restore };
     }
 
-    /// <summary>The notice over the top of the field while saving fails; it takes no presses.</summary>
+    /// <summary>The notice over the top of the field, below the skill and ad row, while saving fails; it takes no presses.</summary>
     public static Save_Warning BuildWarning(World world)
     {
-        var canvas = Ui.Canvas(WarningName, null, MainScene.Layers.Overlay, shown: false);
+        var canvas = Ui.Canvas(WarningName, null, Ui.Layers.Overlay, shown: false);
         var box = Ui.Box("Notice", canvas.transform, Color.FromBytes(150, 40, 40, 235), 18, Color.FromBytes(255, 200, 190, 255));
         box.raycastTarget = false;
-        box.Place(new Vector2(0.5f, 0), new Vector2(1020, 88), new Vector2(0, 184), new Vector2(0.5f, 0));
+        box.Place(new Vector2(0.5f, 0), new Vector2(1020, 88), new Vector2(0, 322), new Vector2(0.5f, 0));
         var text = Ui.Label("Message", box.transform, "", 34, TextAnchor.MiddleCenter);
         text.minFontSize = 24;
         text.FillParent(12);

@@ -1,8 +1,14 @@
 using System.Numerics;
 using Stagefall.Engine;
+using Stagefall.Game.Battle;
 using Stagefall.Game.Content;
+using Stagefall.Game.Hero;
+using Stagefall.Game.Progress;
+using Stagefall.Game.Services;
+using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Scenes;
 
 /// <summary>
 /// The battle field in the upper half of the screen, object by object: ten themes of six scrolling
@@ -386,7 +392,7 @@ public static class BattleField
     /// <summary>The black cover of the battle fade, over the field only.</summary>
     private static FadeIn BuildFade()
     {
-        var canvas = Ui.Canvas("FadeCanvas", null, MainScene.Layers.Field + 1);
+        var canvas = Ui.Canvas("FadeCanvas", null, Ui.Layers.Field + 1);
         var img = Ui.Box("FadeIn", canvas.transform, new Color(0, 0, 0, 0));
         img.raycastTarget = false;
         img.Stretch(0, 0, 1, 0.5f);
@@ -396,7 +402,7 @@ public static class BattleField
     /// <summary>The white flash over the whole screen (a prestige reset), off at rest.</summary>
     private static void BuildFlash()
     {
-        var canvas = Ui.Canvas("FlashCanvas", null, MainScene.Layers.Overlay - 1);
+        var canvas = Ui.Canvas("FlashCanvas", null, Ui.Layers.Overlay - 1);
         var img = Ui.Box("Flash", canvas.transform, new Color(1, 1, 1, 1));
         img.raycastTarget = false;
         img.FillParent();
@@ -418,7 +424,7 @@ public static class BattleField
     /// <summary>Counters and the stage at the top of the field; the hero's level and bars at its foot.</summary>
     private static void BuildTopBar(Resources res)
     {
-        var canvas = Ui.Canvas("TopBar", null, MainScene.Layers.Field + 2);
+        var canvas = Ui.Canvas("TopBar", null, Ui.Layers.Field + 2);
         var top = Ui.Node("Counters", canvas.transform);
         top.Rect().At(new Vector2(0.5f, 0f), new Vector2(1060, 84), new Vector2(0, 12), new Vector2(0.5f, 0f));
 
@@ -506,7 +512,7 @@ public static class BattleField
     /// </summary>
     private static void BuildSpeedPanel(Resources res)
     {
-        var canvas = Ui.Canvas("GameSpeed", null, MainScene.Layers.Field + 3);
+        var canvas = Ui.Canvas("GameSpeed", null, Ui.Layers.Field + 3);
         var panel = Ui.Node("Panel", canvas.transform);
         panel.Rect().At(new Vector2(0.5f, 0.5f), new Vector2(Strip.SpeedWidth, Strip.ChipHeight),
             new Vector2(-Strip.Width / 2 + Strip.SpeedLeft, -Strip.Bottom - (Strip.Height - Strip.ChipHeight) / 2), new Vector2(0, 1));
@@ -527,7 +533,9 @@ public static class BattleField
             var t = b.GetComponentInChildren<Text>()!;
             t.color = Color.FromBytes(30, 34, 52);
             t.bold = true;
-            Ui.Marked(b, lightLabel: false, size: 34);
+            // The chips are narrow: the tick sits on the corner, clear of the label.
+            var mark = Ui.Marked(b, lightLabel: false, size: 34);
+            mark.tick.Place(new Vector2(1, 0), new Vector2(34, 34), new Vector2(12, -12), new Vector2(1, 0));
             return b.gameObject;
         }
 

@@ -1,8 +1,12 @@
 using System.Numerics;
 using Stagefall.Engine;
 using Stagefall.Game.Content;
+using Stagefall.Game.Host;
+using Stagefall.Game.Services;
+using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Scenes;
 
 /// <summary>
 /// The first screen: the game's name, a progress bar and its percentage. A new game (tutorial not
@@ -11,7 +15,7 @@ namespace Stagefall.Game;
 /// </summary>
 public static class LoadingScene
 {
-    public const string Name = "Loading";
+    public const string Name = SceneNames.Loading;
 
     public static void Build(World world)
     {

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Stagefall.Engine;
-using Stagefall.Game.Content;
+using Stagefall.Game.Host;
+using Stagefall.Game.Services;
+using Stagefall.Game.UI;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Scenes;
 
 /// <summary>
 /// The main scene "Main", built object by object. The battle field fills the upper half of the
@@ -10,13 +12,7 @@ namespace Stagefall.Game;
 /// </summary>
 public static class MainScene
 {
-    public const string Name = "Main";
-
-    /// <summary>Sorting orders of the UI layers, back to front.</summary>
-    public static class Layers
-    {
-        public const int Field = 0, Panels = 10, Tabs = 20, Dialogs = 40, Notices = 60, Overlay = 80, Exit = 100;
-    }
+    public const string Name = SceneNames.Main;
 
     public static void Build(World world)
     {
@@ -49,14 +45,14 @@ public static class MainScene
 
     private static void BuildPanelArea(World world)
     {
-        var panels = Ui.Canvas("PanelArea", null, Layers.Panels);
+        var panels = Ui.Canvas("PanelArea", null, Ui.Layers.Panels);
         var back = Ui.Box("Background", panels.transform, Color.FromBytes(22, 26, 38));
         back.Stretch(0, 0.5f, 1, 1);
     }
 
     private static void BuildExit(World world)
     {
-        var canvas = Ui.Canvas("ExitCanvas", null, Layers.Exit, shown: false);
+        var canvas = Ui.Canvas("ExitCanvas", null, Ui.Layers.Exit, shown: false);
         Ui.Box("Shade", canvas.transform, Ui.Shade).FillParent();
         var card = Ui.Panel("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(820, 460));
         var msg = Ui.Label("Message", card.transform, "", 48);

@@ -1,9 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using Stagefall.Engine;
+using Stagefall.Game.Battle;
 using Stagefall.Game.Content;
+using Stagefall.Game.Hero;
+using Stagefall.Game.Progress;
+using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Scenes;
 
 /// <summary>
 /// The content of the second tab bar and the dialogs it opens: the class tabs (the first-choice hint,
@@ -59,7 +64,7 @@ public static class ProgressPanels
     {
         var found = world.Find(PanelsPath + name);
         if (found != null) return found.transform;
-        var canvas = Ui.Canvas(name, null, MainScene.Layers.Panels, shown: false);
+        var canvas = Ui.Canvas(name, null, Ui.Layers.Panels, shown: false);
         canvas.Stretch(0, 0.5f, 1, 1);
         world.Services.Log.Write($"The second tab bar has no '{name}'; made one of its own.");
         return canvas.transform;
@@ -94,7 +99,7 @@ public static class ProgressPanels
 
     private static Canvas Notice(string name, string message)
     {
-        var canvas = Dialog(name, MainScene.Layers.Notices, new Vector2(820, 380), Hide, out var card);
+        var canvas = Dialog(name, Ui.Layers.Notices, new Vector2(820, 380), Hide, out var card);
         Ui.Label("Message", card, message, 44, TextAnchor.MiddleCenter, Ui.TextColour, bold: true)
             .Place(new Vector2(0.5f, 0), new Vector2(740, 180), new Vector2(0, 40), new Vector2(0.5f, 0));
         Button("OK", card, Ui.L("확인", "OK"), () => canvas.enabled = false)
@@ -121,7 +126,7 @@ public static class ProgressPanels
     /// <summary>The statistics panel: the two-column sheet, with the reset and the settings beneath it.</summary>
     private static Canvas BuildStatPanel(GameObject sample, Stage_Reset reset)
     {
-        var canvas = Dialog("Stat_Panel", MainScene.Layers.Dialogs, new Vector2(1000, 1560), Hide, out var card);
+        var canvas = Dialog("Stat_Panel", Ui.Layers.Dialogs, new Vector2(1000, 1560), Hide, out var card);
         Ui.Picture("Icon", card, Ui.Art(UiArtPaths.Stats)).At(40, 34, 64, 64);
         Ui.Label("Title", card, Ui.L("능력치", "Status"), 52, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true).At(120, 30, 700, 72);
 
@@ -161,7 +166,7 @@ public static class ProgressPanels
     /// <summary>The reset panel: what a reset keeps and loses, the free and the paid reset with their rewards.</summary>
     private static void BuildResetPanel(Stage_Reset reset)
     {
-        var canvas = Dialog("Reset_Panel", MainScene.Layers.Dialogs, new Vector2(960, 1000), _ => reset.Reset_Panel_Close(), out var card);
+        var canvas = Dialog("Reset_Panel", Ui.Layers.Dialogs, new Vector2(960, 1000), _ => reset.Reset_Panel_Close(), out var card);
         Ui.Picture("Icon", card, Ui.Art(UiArtPaths.Prestige)).At(40, 34, 64, 64);
         Ui.Label("Title", card, Ui.L("태초마을로 이동", "Back to the start village"), 48, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true)
             .At(120, 30, 800, 72);
@@ -215,7 +220,7 @@ public static class ProgressPanels
     /// <summary>The reward panel and the two refusals.</summary>
     private static void BuildResetNotices(Stage_Reset reset)
     {
-        var reward = Dialog("Reward", MainScene.Layers.Notices, new Vector2(820, 520), Hide, out var card);
+        var reward = Dialog("Reward", Ui.Layers.Notices, new Vector2(820, 520), Hide, out var card);
         Ui.Picture("Essence", card, Ui.Art(UiArtPaths.Essence)).Place(new Vector2(0.5f, 0), new Vector2(120, 120), new Vector2(0, 40), new Vector2(0.5f, 0));
         Ui.Label("Title", card, Ui.L("태초의 정수", "Essence"), 40, TextAnchor.MiddleCenter, Ui.DimText, bold: true)
             .Place(new Vector2(0.5f, 0), new Vector2(740, 60), new Vector2(0, 170), new Vector2(0.5f, 0));
@@ -255,14 +260,14 @@ public static class ProgressPanels
         Ui.Live(figures, SkillLine);
         var below = Ui.Node("ClassPanel", panel);
         Ui.Band(below.Rect(), 52, 0);
-        HeroPanels.BuildClassChangePanel(below.transform);
+        ClassPanels.BuildClassChangePanel(below.transform);
     }
 
     /// <summary>A class's second tab: the three manual skills and their slots.</summary>
     private static void BuildSkillsTab(Transform panel)
     {
         Untitled(panel);
-        HeroPanels.BuildSkillPanel(panel);
+        SkillPanels.BuildSkillPanel(panel);
     }
 
     private static string ClassSkill(int classes) => classes switch
@@ -289,7 +294,7 @@ public static class ProgressPanels
         Ui.Live(summary, () =>
         {
             var db = Database.Instance;
-            return Ui.L("최고 ", "Best ") + Int(db.Stage_Best) + Ui.L(" · 이동 ", " · Resets ") + Int(db.StageReset_Count);
+            return Ui.L("최고 ", "Best ") + Int(db.Stage_Best) + Ui.L(" · 환생 ", " · Resets ") + Int(db.StageReset_Count);
         });
         Button("Status", panel, Ui.L("상세 능력치", "Status sheet"), () => { Sfx.Instance.PlayButton(); statPanel.enabled = true; }, null, 34)
             .At(24, 86, 330, 78);

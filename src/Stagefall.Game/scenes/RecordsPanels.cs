@@ -1,8 +1,10 @@
 using System.Numerics;
 using Stagefall.Engine;
 using Stagefall.Game.Content;
+using Stagefall.Game.Progress;
+using Stagefall.Game.UI;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Scenes;
 
 /// <summary>
 /// The records and keys part of the main scene: the history keeper, the nudge that calls the player back,
@@ -61,7 +63,7 @@ public static class RecordsPanels
 
     private static Canvas BuildCard()
     {
-        var canvas = Ui.CardDialog(CanvasName, null, MainScene.Layers.Dialogs + 2, Shade, new Vector2(0.5f, 0.5f),
+        var canvas = Ui.CardDialog(CanvasName, null, Ui.Layers.Dialogs + 2, Shade, new Vector2(0.5f, 0.5f),
             new Vector2(CardWidth, CardHeight), c => c.enabled = false, out var card);
         var view = new Records_Card { canvas = canvas };
 
@@ -158,8 +160,8 @@ public static class RecordsPanels
 
     private static void BuildKeys()
     {
-        var canvas = Ui.CardDialog(Keys_Overlay.CanvasName, null, MainScene.Layers.Overlay + 5, Shade, new Vector2(0.5f, 0.5f),
-            new Vector2(CardWidth, 1340), c => c.enabled = false, out var card);
+        var canvas = Ui.CardDialog(Keys_Overlay.CanvasName, null, Ui.Layers.Overlay + 5, Shade, new Vector2(0.5f, 0.5f),
+            new Vector2(CardWidth, 1472), c => c.enabled = false, out var card);
         Ui.Label("Title", card, Ui.L(RecordsTexts.KeysTitle), 52, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true).At(40, 30, 900, 72);
 
         string Names(params Key[] keys)
@@ -179,6 +181,8 @@ public static class RecordsPanels
             (new[] { "Esc" }, Ui.L(RecordsTexts.KeyEscape)),
             (new[] { "Up", "Down", "PgUp", "PgDn" }, Ui.L(RecordsTexts.KeyScroll)),
             (new[] { "F1", "?" }, Ui.L(RecordsTexts.KeyHelp)),
+            // The window's own key, handled by the desktop rather than pressed on a button.
+            (new[] { "F11" }, Ui.L(RecordsTexts.KeyFullscreen)),
         };
         float y = 130;
         for (int r = 0; r < rows.Length; r++)

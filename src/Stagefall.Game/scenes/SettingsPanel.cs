@@ -1,7 +1,10 @@
 using System.Numerics;
 using Stagefall.Engine;
+using Stagefall.Game.Progress;
+using Stagefall.Game.Services;
+using Stagefall.Game.UI;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Scenes;
 
 /// <summary>
 /// The settings dialog (music, effects, frame rate, and the game's version at its foot) and the gear button that
@@ -14,7 +17,7 @@ public static class SettingsPanel
     public static Canvas Build(World world)
     {
         // Tapping outside the card closes it, as players expect of a dialog.
-        var canvas = Ui.Modal(CanvasName, MainScene.Layers.Dialogs, Ui.Shade);
+        var canvas = Ui.Modal(CanvasName, Ui.Layers.Dialogs, Ui.Shade);
 
         var card = Ui.Panel("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(900, 960));
         Ui.Label("Title", card.transform, Ui.L("설정", "Settings"), 60, TextAnchor.MiddleCenter, Ui.AccentColour)
@@ -71,7 +74,7 @@ public static class SettingsPanel
         Ui.Button("Close", card.transform, Ui.L("닫기", "Close"), () => canvas.enabled = false)
             .Place(new Vector2(0.5f, 1), new Vector2(360, 110), new Vector2(0, -40), new Vector2(0.5f, 1));
 
-        var gearCanvas = Ui.Canvas("SettingsButtonCanvas", null, MainScene.Layers.Tabs);
+        var gearCanvas = Ui.Canvas("SettingsButtonCanvas", null, Ui.Layers.Tabs);
         Ui.Button("SettingsButton", gearCanvas.transform, Ui.L("설정", "Settings"), () => { Sfx.Instance.PlayButton(); canvas.enabled = true; },
                 Color.FromBytes(30, 34, 48, 200), 30)
             .Place(new Vector2(1, 0), new Vector2(170, 72), new Vector2(-16, 104), new Vector2(1, 0));

@@ -1,6 +1,7 @@
 using Stagefall.Engine;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Scenes;
 
 /// <summary>The list stores and the caps: created with the main scene, after the player's state has loaded.</summary>
 public static class StateObjects

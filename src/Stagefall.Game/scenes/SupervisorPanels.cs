@@ -1,7 +1,9 @@
 using System.Numerics;
 using Stagefall.Engine;
+using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Scenes;
 
 /// <summary>
 /// The supervisor and the panels it opens: the class choice, the review prompt, the end-of-game
@@ -36,7 +38,7 @@ public static class SupervisorPanels
 
     private static Canvas Dialog(string name, string title)
     {
-        var canvas = Ui.Modal(name, MainScene.Layers.Dialogs, Ui.Shade, shadeCloses: false);
+        var canvas = Ui.Modal(name, Ui.Layers.Dialogs, Ui.Shade, shadeCloses: false);
         var card = Ui.Panel("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(920, 760));
         Ui.Label("Title", card.transform, title, 60, TextAnchor.MiddleCenter, Ui.AccentColour)
             .Place(new Vector2(0.5f, 0), new Vector2(860, 120), new Vector2(0, 24), new Vector2(0.5f, 0));

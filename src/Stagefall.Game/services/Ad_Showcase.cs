@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Stagefall.Engine;
+using Stagefall.Game.UI;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Services;
 
 /// <summary>
 /// The local ads' "video": a full-screen showcase of the game, a few animated cards one after another,

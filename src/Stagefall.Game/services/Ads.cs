@@ -1,6 +1,7 @@
 using Stagefall.Engine;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Services;
 
 /// <summary>
 /// The rewarded ads: shows a video for the pending ad button and pays its reward when the ads service

@@ -1,7 +1,7 @@
 using System.Collections;
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Services;
 
 /// <summary>
 /// One ad button: opens its confirmation panel, and after a granted reward stays disabled for 600 s of

@@ -1,6 +1,6 @@
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Services;
 
 /// <summary>
 /// Fits the camera so every screen sees the width of a 9:16 portrait screen with a half-height of 9;

@@ -1,6 +1,6 @@
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Services;
 
 /// <summary>The back key (Escape on the desktop) opens the quit confirmation.</summary>
 public sealed class Exit : Component

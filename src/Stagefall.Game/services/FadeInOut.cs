@@ -1,6 +1,7 @@
 using Stagefall.Engine;
+using Stagefall.Game.UI;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Services;
 
 /// <summary>
 /// The intro text: when the screen starts it fades the text in over three seconds, then out again, and

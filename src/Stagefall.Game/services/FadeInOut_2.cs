@@ -1,6 +1,7 @@
 using Stagefall.Engine;
+using Stagefall.Game.UI;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Services;
 
 /// <summary>
 /// The flash over the whole screen (a prestige reset starts one): shown at full alpha, faded to nothing

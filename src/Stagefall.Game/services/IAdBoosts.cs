@@ -1,4 +1,4 @@
-namespace Stagefall.Game;
+namespace Stagefall.Game.Services;
 
 /// <summary>
 /// The three timed boosts a completed ad starts (coins and lifestones, attack, health), each for 600 s.

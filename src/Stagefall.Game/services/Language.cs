@@ -1,6 +1,7 @@
 using Stagefall.Engine;
+using Stagefall.Game.Host;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Services;
 
 /// <summary>A static label written once in the system language; a backslash in the scene text is a line break.</summary>
 public sealed class Language : Component

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Stagefall.Engine;
+using Stagefall.Game.UI;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Services;
 
 /// <summary>
 /// The local game services' leaderboard screen: the local player's four boards, each with its best

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Services;
 
 /// <summary>
 /// The loading screen: loads "Main" behind a bar with activation held back, and lets it in once

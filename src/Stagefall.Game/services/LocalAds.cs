@@ -1,6 +1,6 @@
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Services;
 
 /// <summary>Where the local ads play their video: the in-game showcase card.</summary>
 public interface IAdScreen

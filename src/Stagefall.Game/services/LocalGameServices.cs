@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Services;
 
 /// <summary>One board of the local game services as the leaderboard screen shows it.</summary>
 public sealed record LocalBoard(string Id, long? Best, long? Latest, DateTimeOffset? ReportedAt);

@@ -1,6 +1,7 @@
 using Stagefall.Engine;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Services;
 
 /// <summary>
 /// Sends the player's four lifetime records to the game services' leaderboards at start and when the

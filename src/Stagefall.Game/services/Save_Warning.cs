@@ -1,6 +1,7 @@
 using Stagefall.Engine;
+using Stagefall.Game.UI;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Services;
 
 /// <summary>
 /// A small notice over the game while saves are not reaching the disk ("Progress cannot be saved: …"), gone as

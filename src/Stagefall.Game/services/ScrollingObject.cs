@@ -1,7 +1,8 @@
 using System.Numerics;
 using Stagefall.Engine;
+using Stagefall.Game.State;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Services;
 
 /// <summary>
 /// One background layer of a stage theme, moved left at a constant speed that follows the game speed

@@ -1,4 +1,4 @@
-namespace Stagefall.Game;
+namespace Stagefall.Game.Services;
 
 /// <summary>
 /// The identifiers of the ads and game services and the store page address: build-time values with

@@ -1,6 +1,6 @@
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Services;
 
 /// <summary>
 /// The local services' own event thread: callbacks are raised on the thread pool, one after another in

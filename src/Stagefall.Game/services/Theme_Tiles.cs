@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Services;
 
 /// <summary>
 /// Lays the tiles of a theme's six layers the first time the theme is shown: two tiles per layer side by

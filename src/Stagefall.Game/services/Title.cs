@@ -1,6 +1,7 @@
 using Stagefall.Engine;
+using Stagefall.Game.Host;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Services;
 
 /// <summary>
 /// The title logo: the Korean or the English picture by the system language, bobbing up and down by 50

@@ -1,6 +1,7 @@
 using Stagefall.Engine;
+using Stagefall.Game.Host;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Services;
 
 public sealed class Version_Text : Component
 {

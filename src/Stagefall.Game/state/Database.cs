@@ -1,7 +1,7 @@
 using System.Globalization;
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.State;
 
 /// <summary>
 /// The player's whole persistent state. Integers are held scrambled (see <see cref="SecureConverter"/>)

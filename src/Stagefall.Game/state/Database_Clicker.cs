@@ -1,4 +1,4 @@
-namespace Stagefall.Game;
+namespace Stagefall.Game.State;
 
 /// <summary>Progress of each mine.</summary>
 public sealed class Database_Clicker : ListStore<Database_Clicker>

@@ -1,4 +1,4 @@
-namespace Stagefall.Game;
+namespace Stagefall.Game.State;
 
 /// <summary>Equipment levels, one per piece. Never reset.</summary>
 public sealed class Database_Equip : ListStore<Database_Equip>

@@ -1,4 +1,4 @@
-namespace Stagefall.Game;
+namespace Stagefall.Game.State;
 
 /// <summary>Item counts, one per catalogue id; entry 0 is the coin count.</summary>
 public sealed class Database_Item : ListStore<Database_Item>

@@ -1,4 +1,4 @@
-namespace Stagefall.Game;
+namespace Stagefall.Game.State;
 
 /// <summary>Quest counters: entry 0 counts monster kills, entry 5 prestige resets. Never reset.</summary>
 public sealed class Database_Quest : ListStore<Database_Quest>

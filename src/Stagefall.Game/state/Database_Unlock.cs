@@ -1,4 +1,4 @@
-namespace Stagefall.Game;
+namespace Stagefall.Game.State;
 
 /// <summary>Exchange slot unlock flags, one per catalogue id.</summary>
 public sealed class Database_Unlock : ListStore<Database_Unlock>

@@ -1,4 +1,4 @@
-namespace Stagefall.Game;
+namespace Stagefall.Game.State;
 
 /// <summary>How often each exchange slot has been used.</summary>
 public sealed class Database_Use : ListStore<Database_Use>

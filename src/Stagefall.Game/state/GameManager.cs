@@ -1,7 +1,7 @@
 using System.Collections;
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.State;
 
 /// <summary>
 /// The supervisor of the game scene: prepares the run when the scene starts, then checks twice a second

@@ -1,4 +1,4 @@
-namespace Stagefall.Game;
+namespace Stagefall.Game.State;
 
 /// <summary>The hero's class. Saved as its number under "classes"; 0 until the first choice at level 5.</summary>
 public enum HeroClass

@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.State;
 
 /// <summary>
 /// Common shape of the six list stores: one integer array, <see cref="_data"/>, kept in one text field of

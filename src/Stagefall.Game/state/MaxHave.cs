@@ -1,6 +1,6 @@
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.State;
 
 /// <summary>
 /// The caps: upper bounds that the features compare against before raising a value. All are set in code

@@ -1,4 +1,4 @@
-namespace Stagefall.Game;
+namespace Stagefall.Game.State;
 
 /// <summary>
 /// Sums and products of stored counts that stop at the ends of the 32-bit range instead of wrapping:

@@ -1,6 +1,6 @@
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.State;
 
 /// <summary>The backups the game asks for before it wipes or rewrites most of the player's state.</summary>
 public static class SaveGuard

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.State;
 
 /// <summary>
 /// Reads a number out of a saved text, for values the game never writes as text: a damaged save's

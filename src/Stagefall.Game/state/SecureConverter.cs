@@ -1,4 +1,4 @@
-namespace Stagefall.Game;
+namespace Stagefall.Game.State;
 
 /// <summary>
 /// Scrambles integers held in memory so that a value seen on screen does not stand plain in the

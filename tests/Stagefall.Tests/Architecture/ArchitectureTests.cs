@@ -5,9 +5,10 @@ using Xunit.Abstractions;
 namespace Stagefall.Tests.Architecture;
 
 /// <summary>
-/// The project's layering, read from the sources (by folder, so namespaces may change freely):
-/// Raylib only in the desktop, an engine that knows nothing of the game, and no new cycle between
-/// the game's folders. The graph itself: dotnet run --project tools/Stagefall.Deps
+/// The project's layering, read from the sources (by folder): Raylib only in the desktop, an engine that
+/// knows nothing of the game, each game folder in its own namespace, the folders below the features using
+/// none of them, and no new cycle between the game's folders. The graph itself:
+/// dotnet run --project tools/Stagefall.Deps
 /// </summary>
 public class ArchitectureTests(ITestOutputHelper output)
 {
@@ -20,28 +21,21 @@ public class ArchitectureTests(ITestOutputHelper output)
         "battle -> economy",
         "battle -> hero",
         "battle -> progress",
-        "battle -> scenes",
-        "battle -> services",
         "economy -> hero",
         "economy -> progress",
-        "economy -> scenes",
         "hero -> battle",
         "hero -> economy",
         "hero -> progress",
-        "hero -> scenes",
-        "hero -> services",
         "progress -> battle",
         "progress -> economy",
         "progress -> hero",
-        "progress -> scenes",
-        "scenes -> battle",
-        "scenes -> economy",
-        "scenes -> hero",
-        "scenes -> progress",
-        "scenes -> services",
-        "services -> battle",
-        "services -> scenes",
     };
+
+    /// <summary>
+    /// The folders below the features: the shared UI kit, the content, what a host hands the game, and the
+    /// player's state. They use none of the feature folders, so every feature may use them without a cycle.
+    /// </summary>
+    private static readonly string[] Foundations = { "content", "host", "state", "ui" };
 
     private static readonly string RepoRoot = SourceGraph.FindRepoRoot(AppContext.BaseDirectory)
         ?? throw new InvalidOperationException("The tests run from a build inside the repository.");
@@ -121,6 +115,47 @@ public class ArchitectureTests(ITestOutputHelper output)
         Assert.True(added.Count == 0,
             "These folder uses close a new dependency cycle (see the graph in the test output):\n  " + string.Join("\n  ", added));
     }
+
+    [Fact]
+    public void The_folders_below_the_features_use_none_of_them()
+    {
+        var graph = SourceGraph.Read(RepoRoot);
+        var offenders = new List<string>();
+        foreach (var folder in Foundations)
+            if (graph.Edges.TryGetValue(folder, out var targets))
+                foreach (var (to, types) in targets)
+                    if (!Foundations.Contains(to)) offenders.Add($"{folder} -> {to}: {string.Join(", ", types)}");
+        Assert.Empty(offenders);
+    }
+
+    [Fact]
+    public void Every_game_file_is_in_the_namespace_of_its_folder()
+    {
+        var offenders = new List<string>();
+        foreach (var (path, code) in Sources(SourceGraph.GameDir))
+        {
+            string rel = path[(SourceGraph.GameDir.Length + 1)..];
+            int slash = rel.IndexOf('/', StringComparison.Ordinal);
+            string? folder = slash < 0 ? null : rel[..slash];
+            var declared = Regex.Matches(code, @"^\s*namespace\s+([\w.]+)", RegexOptions.Multiline).Select(m => m.Groups[1].Value).ToList();
+            bool ok = declared.Count > 0 && declared.All(ns => folder switch
+            {
+                null => ns == "Stagefall.Game",
+                // The content keeps its entry points in Stagefall.Game.Content and their parts in namespaces below it.
+                "content" => ns == "Stagefall.Game.Content" || ns.StartsWith("Stagefall.Game.Content.", StringComparison.Ordinal),
+                _ => ns == "Stagefall.Game." + NamespaceOf(folder),
+            });
+            if (!ok) offenders.Add($"{path}: {(declared.Count == 0 ? "no namespace" : string.Join(", ", declared))}");
+        }
+        Assert.Empty(offenders);
+    }
+
+    /// <summary>
+    /// A folder's namespace: its name with a capital; ui/ is `UI`, as a namespace `Ui` would hide the kit's
+    /// class `Ui` from every namespace beside it.
+    /// </summary>
+    private static string NamespaceOf(string folder)
+        => folder == "ui" ? "UI" : string.Concat(folder[..1].ToUpperInvariant(), folder[1..]);
 
     [Theory]
     // Comments, texts and using directives are not uses; holes of interpolated texts are.

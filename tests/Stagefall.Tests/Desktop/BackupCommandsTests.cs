@@ -1,5 +1,6 @@
 using Stagefall.Desktop;
 using Stagefall.Engine;
+using Stagefall.Game.Host;
 using Stagefall.Tests.Engine.Storage;
 
 namespace Stagefall.Tests.Desktop;
@@ -63,6 +64,20 @@ public class BackupCommandsTests
         Assert.Matches(@"^  1  \d{4}-\d\d-\d\d \d\d:\d\d:\d\d  stage 8 +level 2 +[\d.]+ KiB  before-reset$", lines[1]);
         Assert.Matches(@"^  2  .*stage 3 +level 2 .* launch$", lines[2]);
         Assert.Matches(@"^  3  2000-01-01 00:00:00  unusable: it is not a SQLite database .* periodic$", lines[3]);
+    }
+
+    [Fact]
+    public void ANumberPastASingleBackupIsNamedInTheSingular()
+    {
+        using var dir = new TempDir();
+        using (var store = SqliteStore.Open(dir.File("save.db"), new MemoryLog()))
+        {
+            store.SetInt("stage", 3);
+            store.Save();
+            store.Backup("launch");
+        }
+        Assert.Equal("--restore 2: there is only 1 backup (see --list-backups).",
+            BackupCommands.Resolve(new BackupChoice(2, null), dir.File("save.db")).Error);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Stagefall.Desktop;
+using Stagefall.Game.Host;
 
 namespace Stagefall.Tests.Desktop;
 

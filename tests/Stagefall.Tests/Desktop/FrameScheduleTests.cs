@@ -1,6 +1,6 @@
 using Stagefall.Desktop;
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Services;
 
 namespace Stagefall.Tests.Desktop;
 

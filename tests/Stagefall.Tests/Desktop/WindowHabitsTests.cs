@@ -1,5 +1,6 @@
 using Stagefall.Desktop;
 using Stagefall.Engine;
+using Stagefall.Game.Host;
 
 namespace Stagefall.Tests.Desktop;
 
@@ -53,6 +54,15 @@ public class WindowHabitsTests
         var monitors = new[] { (0, 0, 1920, 1080), (1920, 0, 1280, 1024) };
         Assert.Equal(reachable, new WindowPlacement(x, y, 540, 960, false).IsReachableOn(monitors));
     }
+
+    [Theory]
+    [InlineData(540, 960, 1280, 1024, true)]
+    [InlineData(1080, 1920, 2160, 3840, true)]   // remembered on the tall screen it fits
+    [InlineData(1100, 1950, 1280, 1024, false)]  // the same window on a smaller screen: its foot is off the screen
+    [InlineData(1300, 900, 1280, 1024, false)]
+    [InlineData(1100, 1950, 0, 0, true)]         // no screen size known: the window is left as it was
+    public void A_remembered_window_larger_than_the_screen_is_not_kept(int width, int height, int screenWidth, int screenHeight, bool fits)
+        => Assert.Equal(fits, new WindowPlacement(0, 0, width, height, false).FitsOn(screenWidth, screenHeight));
 
     [Theory]
     [InlineData(new[] { "--version" }, true, null, null)]

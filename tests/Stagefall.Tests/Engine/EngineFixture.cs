@@ -1,5 +1,6 @@
 using System.Collections;
 using Stagefall.Engine;
+using Stagefall.Game.Host;
 
 namespace Stagefall.Tests.Engine;
 

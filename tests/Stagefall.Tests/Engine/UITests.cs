@@ -76,7 +76,8 @@ public class UITests
                 case Arrangement.TopCanvasHidden: parent.GetComponent<Canvas>()!.enabled = false; break;
                 case Arrangement.TopObjectInactive: b.gameObject.SetActive(false); break;
                 case Arrangement.TopButtonComponentDisabled: b.enabled = false; break;
-                case Arrangement.PlainImageOnTop: GameObject.Destroy(b.gameObject);
+                case Arrangement.PlainImageOnTop:
+                    GameObject.Destroy(b.gameObject);
                     var blocker = new GameObject("blocker", parent.transform);
                     blocker.AddComponent<RectTransform>().Fill();
                     blocker.AddComponent<Image>();

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Battle;
+using Stagefall.Game.Hero;
+using Stagefall.Game.State;
 
 namespace Stagefall.Tests.Battle;
 

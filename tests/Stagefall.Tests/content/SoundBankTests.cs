@@ -105,12 +105,12 @@ public class SoundBankTests : IClassFixture<RenderedBank>
     {
         var names = SoundBank.ClipNames;
         for (int i = 0; i < names.Count; i++)
-        for (int j = i + 1; j < names.Count; j++)
-        {
-            var a = bank.Clips[names[i]].Samples;
-            var b = bank.Clips[names[j]].Samples;
-            Assert.True(Math.Abs(Correlation(a, b)) < 0.8, $"{names[i]} and {names[j]} are nearly the same sound");
-        }
+            for (int j = i + 1; j < names.Count; j++)
+            {
+                var a = bank.Clips[names[i]].Samples;
+                var b = bank.Clips[names[j]].Samples;
+                Assert.True(Math.Abs(Correlation(a, b)) < 0.8, $"{names[i]} and {names[j]} are nearly the same sound");
+            }
     }
 
     // Rising flourishes rise and dying monsters fall: the zero-crossing rate tracks the pitch.

@@ -1,7 +1,10 @@
 using System.Globalization;
 using Stagefall.Engine;
-using Stagefall.Game;
 using Stagefall.Game.Content;
+using Stagefall.Game.Hero;
+using Stagefall.Game.Host;
+using Stagefall.Game.Scenes;
+using Stagefall.Game.State;
 
 namespace Stagefall.Tests.Economy;
 

@@ -1,6 +1,8 @@
 using System.Text.RegularExpressions;
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Economy;
+using Stagefall.Game.Host;
+using Stagefall.Game.State;
 
 namespace Stagefall.Tests.Economy;
 

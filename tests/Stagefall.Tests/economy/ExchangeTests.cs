@@ -1,5 +1,8 @@
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Economy;
+using Stagefall.Game.Scenes;
+using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Tests.Economy;
 

@@ -1,5 +1,7 @@
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Economy;
+using Stagefall.Game.Host;
+using Stagefall.Game.State;
 
 namespace Stagefall.Tests.Economy;
 

@@ -1,5 +1,6 @@
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Host;
+using Stagefall.Game.State;
 
 namespace Stagefall.Tests.Economy;
 

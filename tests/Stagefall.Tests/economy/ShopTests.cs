@@ -1,7 +1,9 @@
 using System.Globalization;
 using Stagefall.Engine;
-using Stagefall.Game;
 using Stagefall.Game.Content;
+using Stagefall.Game.Economy;
+using Stagefall.Game.Host;
+using Stagefall.Game.State;
 
 namespace Stagefall.Tests.Economy;
 

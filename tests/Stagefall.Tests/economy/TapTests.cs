@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Economy;
+using Stagefall.Game.Hero;
 
 namespace Stagefall.Tests.Economy;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Battle;
+using Stagefall.Game.Hero;
 using Stagefall.Tests.Battle;
 
 namespace Stagefall.Tests.Hero;

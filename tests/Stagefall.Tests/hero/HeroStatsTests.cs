@@ -1,5 +1,7 @@
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Battle;
+using Stagefall.Game.Hero;
+using Stagefall.Game.State;
 using Stagefall.Tests.Battle;
 
 namespace Stagefall.Tests.Hero;

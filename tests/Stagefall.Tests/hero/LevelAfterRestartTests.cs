@@ -1,5 +1,6 @@
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Hero;
+using Stagefall.Game.State;
 using Stagefall.Tests.Economy;
 
 namespace Stagefall.Tests.Hero;

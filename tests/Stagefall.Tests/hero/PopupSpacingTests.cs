@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Hero;
+using Stagefall.Game.Scenes;
 using Stagefall.Tests.Battle;
 
 namespace Stagefall.Tests.Hero;

@@ -1,5 +1,8 @@
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Progress;
+using Stagefall.Game.Scenes;
+using Stagefall.Game.Services;
+using Stagefall.Game.State;
 
 namespace Stagefall.Tests.Progress;
 
@@ -178,6 +181,9 @@ public class KeyboardPlayTests
         string list = string.Join("\n", texts.Select(t => t.text));
         foreach (var b in KeyboardPlay.Bindings.Where(b => b.Key is not (Key.D1 or Key.D2 or Key.D5))) Assert.Contains(b.English, list);
         Assert.Contains("x1 · x2 · x5", list);
+        // F11 belongs to the window, not to a button, and is on the list all the same.
+        Assert.Contains("F11", list);
+        Assert.Contains(RecordsTexts.KeyFullscreen.English, list);
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.State;
 
 namespace Stagefall.Tests.Progression;
 

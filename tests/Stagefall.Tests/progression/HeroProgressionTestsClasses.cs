@@ -1,5 +1,8 @@
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Battle;
+using Stagefall.Game.Hero;
+using Stagefall.Game.Host;
+using Stagefall.Game.Scenes;
 
 namespace Stagefall.Tests.Progression;
 

@@ -1,5 +1,4 @@
 using Stagefall.Engine;
-using Stagefall.Game;
 
 namespace Stagefall.Tests.Progression;
 

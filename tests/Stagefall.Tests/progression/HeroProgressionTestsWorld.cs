@@ -1,5 +1,8 @@
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Hero;
+using Stagefall.Game.Host;
+using Stagefall.Game.Progress;
+using Stagefall.Game.State;
 
 namespace Stagefall.Tests.Progression;
 

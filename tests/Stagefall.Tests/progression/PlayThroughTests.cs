@@ -1,6 +1,10 @@
 using System.Globalization;
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Battle;
+using Stagefall.Game.Economy;
+using Stagefall.Game.Progress;
+using Stagefall.Game.Scenes;
+using Stagefall.Game.State;
 
 namespace Stagefall.Tests.Progression;
 

@@ -1,5 +1,7 @@
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Battle;
+using Stagefall.Game.Host;
+using Stagefall.Game.Scenes;
 
 namespace Stagefall.Tests.Progression;
 

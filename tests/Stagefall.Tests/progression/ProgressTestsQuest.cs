@@ -1,6 +1,9 @@
 using System.Globalization;
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Battle;
+using Stagefall.Game.Host;
+using Stagefall.Game.Progress;
+using Stagefall.Game.State;
 
 namespace Stagefall.Tests.Progression;
 

@@ -1,5 +1,8 @@
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Battle;
+using Stagefall.Game.Host;
+using Stagefall.Game.Services;
+using Stagefall.Game.State;
 
 namespace Stagefall.Tests.Progression;
 

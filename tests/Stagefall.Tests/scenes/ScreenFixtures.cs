@@ -1,7 +1,8 @@
 using System.Globalization;
 using Stagefall.Desktop;
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Hero;
+using Stagefall.Game.Host;
 
 namespace Stagefall.Tests.Scenes;
 

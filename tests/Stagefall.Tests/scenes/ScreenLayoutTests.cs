@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Battle;
 using Stagefall.Game.Content;
+using Stagefall.Game.Host;
+using Stagefall.Game.Progress;
+using Stagefall.Game.Scenes;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Tests.Scenes;
 

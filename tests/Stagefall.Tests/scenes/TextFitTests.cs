@@ -1,5 +1,8 @@
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Economy;
+using Stagefall.Game.Host;
+using Stagefall.Game.Services;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Tests.Scenes;
 

@@ -1,4 +1,5 @@
 using Stagefall.Engine;
+using Stagefall.Game.Host;
 
 namespace Stagefall.Tests.ServicesTests;
 

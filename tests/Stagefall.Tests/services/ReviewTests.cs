@@ -1,5 +1,9 @@
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Host;
+using Stagefall.Game.Scenes;
+using Stagefall.Game.Services;
+using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Tests.ServicesTests;
 

@@ -1,5 +1,8 @@
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Hero;
+using Stagefall.Game.Scenes;
+using Stagefall.Game.Services;
+using Stagefall.Game.State;
 
 namespace Stagefall.Tests.ServicesTests;
 

@@ -1,6 +1,10 @@
 using System.Globalization;
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Host;
+using Stagefall.Game.Scenes;
+using Stagefall.Game.Services;
+using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Tests.Presentation;
 

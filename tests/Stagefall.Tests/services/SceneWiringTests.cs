@@ -1,5 +1,6 @@
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Economy;
+using Stagefall.Game.Scenes;
 
 namespace Stagefall.Tests.ServicesTests;
 

@@ -1,5 +1,8 @@
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Battle;
+using Stagefall.Game.Host;
+using Stagefall.Game.Scenes;
+using Stagefall.Game.State;
 using Stagefall.Tests.Engine.Storage;
 
 namespace Stagefall.Tests.State;

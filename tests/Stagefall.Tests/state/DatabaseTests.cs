@@ -1,6 +1,6 @@
 using System.Reflection;
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.State;
 
 namespace Stagefall.Tests.State;
 

@@ -1,5 +1,5 @@
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.State;
 
 namespace Stagefall.Tests.State;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.State;
 
 namespace Stagefall.Tests.State;
 

@@ -1,5 +1,10 @@
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Battle;
+using Stagefall.Game.Economy;
+using Stagefall.Game.Hero;
+using Stagefall.Game.Host;
+using Stagefall.Game.Progress;
+using Stagefall.Game.State;
 using Stagefall.Tests.Economy;
 
 namespace Stagefall.Tests.State;
@@ -197,6 +202,37 @@ public class OddValueTests
         Assert.True(game.With(() => Database.Instance.Cash) < 1000);
         game.Run(0.5);
         Assert.False(Failed(game));
+    }
+
+    [Theory]
+    [InlineData(Max, Max, SystemLanguage.English)]
+    [InlineData(Max, int.MinValue, SystemLanguage.Korean)]
+    [InlineData(-1_000_000_000, -1_000_000_000, SystemLanguage.English)]
+    public void The_top_bar_shows_any_count_and_stage_on_one_line_in_its_pill(int count, int stage, SystemLanguage language)
+    {
+        using var game = GameFixtures.StartGame(GameFixtures.FinishedTutorial(("cash", count), ("essence", count), ("lifestone", count)), 5, language);
+        game.With(() =>
+        {
+            Database_Item.Instance._data[0] = count;
+            Database.Instance.Stage = stage;
+            Time.timeScale = 0f;
+        });
+        game.Step(12);
+        game.With(() =>
+        {
+            var bar = game.Get<Count_Text>()!;
+            var measure = World.Current.UI.Measurer;
+            foreach (var label in new[] { bar.text_Money, bar.text_Cash, bar.text_Essence, bar.text_Lifestone, bar.text_Stage })
+            {
+                Assert.Contains(label == bar.text_Stage ? stage.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                    : count.ToString(System.Globalization.CultureInfo.InvariantCulture), label.text);
+                // One line, and at its smallest size the number fits the pill's width.
+                Assert.False(label.wrap, label.name);
+                Assert.InRange(label.minFontSize, 1, label.fontSize);
+                float width = measure.Width(label.text, label.minFontSize), room = label.rectTransform.rect.width;
+                Assert.True(width <= room, $"'{label.text}' needs {width} at size {label.minFontSize}, the pill holds {room}");
+            }
+        });
     }
 }
 

@@ -1,5 +1,5 @@
 using System.Reflection;
-using Stagefall.Game;
+using Stagefall.Game.State;
 
 namespace Stagefall.Tests.State;
 

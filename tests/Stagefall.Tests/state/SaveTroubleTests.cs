@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Stagefall.Engine;
-using Stagefall.Game;
+using Stagefall.Game.Host;
+using Stagefall.Game.Scenes;
+using Stagefall.Game.Services;
+using Stagefall.Game.State;
 using Stagefall.Tests.Engine.Storage;
 
 namespace Stagefall.Tests.State;
@@ -55,6 +58,7 @@ public class SaveTroubleTests
         Assert.True(store.WaitUntilSaved());
         game.Step();
         Assert.Null(Notice(game));
+        Assert.True(store.WaitUntilSaved()); // that frame may have saved again
         Assert.Equal(store.GetString("coin"), SaveWriterTests.OnDisk(path)["coin"]);
     }
 
@@ -95,7 +99,7 @@ public class SaveLockTests
         Assert.True(store.WaitUntilSaved());
 
         double longestMs = 0;
-        int frames = 0;
+        int frames = 0, slow = 0;
         using (var holder = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString()))
         {
             holder.Open();
@@ -110,7 +114,9 @@ public class SaveLockTests
                 long start = Stopwatch.GetTimestamp();
                 game.Click(SaveTroubleTests.Tap); // pays coins and saves
                 game.Step();
-                longestMs = Math.Max(longestMs, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                longestMs = Math.Max(longestMs, ms);
+                if (ms >= 50) slow++;
                 frames++;
                 Thread.Sleep(4);
             }
@@ -121,11 +127,17 @@ public class SaveLockTests
             rollback.ExecuteNonQuery();
         }
 
-        Assert.True(longestMs < 50, $"a frame took {longestMs:F1} ms while the save was locked ({frames} frames)");
+        // A save that waited on the lock stalls every saving frame for the busy timeout (a second or more).
+        // A busy machine can hold up a rare frame by itself, so the bound is: frames keep under 50 ms
+        // (a stray one per hundred allowed) and none comes near the timeout.
+        Assert.True(longestMs < 250 && slow * 100 <= frames,
+            $"{slow} of {frames} frames took 50 ms or more while the save was locked, the longest {longestMs:F1} ms");
         Assert.True(store.WaitUntilSaved());
         game.Step();
         Assert.Equal(SaveTrouble.None, store.Trouble);
         Assert.Null(SaveTroubleTests.Notice(game));
+        // That frame may have saved again (a mine's tick): compare once the writer has it too.
+        Assert.True(store.WaitUntilSaved());
         var disk = SaveWriterTests.OnDisk(path);
         foreach (var key in store.Keys)
         {

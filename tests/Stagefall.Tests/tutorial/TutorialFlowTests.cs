@@ -1,6 +1,8 @@
 using Stagefall.Engine;
-using Stagefall.Game;
-using TutorialComponent = Stagefall.Game.Tutorial;
+using Stagefall.Game.Battle;
+using Stagefall.Game.Hero;
+using Stagefall.Game.State;
+using TutorialComponent = Stagefall.Game.Progress.Tutorial;
 
 namespace Stagefall.Tests.Tutorial;
 

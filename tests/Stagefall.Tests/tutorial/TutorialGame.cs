@@ -1,6 +1,9 @@
 using Stagefall.Engine;
-using Stagefall.Game;
-using TutorialComponent = Stagefall.Game.Tutorial;
+using Stagefall.Game.Host;
+using Stagefall.Game.Progress;
+using Stagefall.Game.Scenes;
+using Stagefall.Game.State;
+using TutorialComponent = Stagefall.Game.Progress.Tutorial;
 
 namespace Stagefall.Tests.Tutorial;
 

@@ -1,6 +1,7 @@
 using Stagefall.Engine;
-using Stagefall.Game;
-using TutorialComponent = Stagefall.Game.Tutorial;
+using Stagefall.Game.Host;
+using Stagefall.Game.Scenes;
+using TutorialComponent = Stagefall.Game.Progress.Tutorial;
 
 namespace Stagefall.Tests.Tutorial;
 

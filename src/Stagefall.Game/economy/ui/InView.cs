@@ -1,6 +1,7 @@
 using Stagefall.Engine;
+using Stagefall.Game.Progress;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.Economy;
 
 /// <summary>
 /// Whether a display can be seen — every canvas from it up to its root is shown and, on the exchange, no

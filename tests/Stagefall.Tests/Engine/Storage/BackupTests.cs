@@ -1,5 +1,6 @@
 using System.Globalization;
 using Stagefall.Engine;
+using Stagefall.Game.Host;
 
 namespace Stagefall.Tests.Engine.Storage;
 

@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Stagefall.Engine;
+using Stagefall.Game.Host;
 
 namespace Stagefall.Tests.Engine.Storage;
 

@@ -22,8 +22,12 @@ internal readonly record struct Ramp(uint Light, uint Mid, uint Dark)
         float f = h - i, p = v * (1 - s), q = v * (1 - s * f), t = v * (1 - s * (1 - f));
         var (r, g, b) = i switch
         {
-            0 => (v, t, p), 1 => (q, v, p), 2 => (p, v, t),
-            3 => (p, q, v), 4 => (t, p, v), _ => (v, p, q),
+            0 => (v, t, p),
+            1 => (q, v, p),
+            2 => (p, v, t),
+            3 => (p, q, v),
+            4 => (t, p, v),
+            _ => (v, p, q),
         };
         return Texture.Pack(new Color(r, g, b));
     }
@@ -34,7 +38,9 @@ internal readonly record struct IconColours(Ramp A, Ramp? B, Ramp? C)
 {
     public uint Resolve(char ch) => ch switch
     {
-        '1' => A.Light, '2' => A.Mid, '3' => A.Dark,
+        '1' => A.Light,
+        '2' => A.Mid,
+        '3' => A.Dark,
         '4' or '5' or '6' => Pick(B, ch - '4', ch),
         '7' or '8' or '9' => Pick(C, ch - '7', ch),
         _ => ch < 128 && IconPalette.Fixed[ch] != 0 ? IconPalette.Fixed[ch]

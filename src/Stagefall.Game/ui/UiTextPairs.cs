@@ -1,4 +1,4 @@
-namespace Stagefall.Game;
+namespace Stagefall.Game.UI;
 
 public static partial class Ui
 {

@@ -1,6 +1,6 @@
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.UI;
 
 /// <summary>
 /// A label that shows a value of the game: written the first frame it is seen, then ten times a second of

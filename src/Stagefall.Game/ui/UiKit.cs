@@ -2,7 +2,7 @@ using System.Numerics;
 using Stagefall.Engine;
 using Stagefall.Game.Content;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.UI;
 
 /// <summary>
 /// The pieces every panel is built from, dressed in the interface art where the resources hold it and drawn as
@@ -206,7 +206,7 @@ public static partial class Ui
     /// A notice over the screen: a shade (a tap on it closes the notice) and a card with an optional glyph, a
     /// message and OK.
     /// </summary>
-    public static Canvas Notice(string name, string message, string? icon = null, int layer = MainScene.Layers.Notices)
+    public static Canvas Notice(string name, string message, string? icon = null, int layer = Ui.Layers.Notices)
     {
         var canvas = Modal(name, layer, Shade);
         var card = Card("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(820, icon != null ? 480 : 380));

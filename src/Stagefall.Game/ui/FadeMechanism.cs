@@ -1,7 +1,7 @@
 using System.Collections;
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.UI;
 
 /// <summary>
 /// The fade shared by the battle fade, the intro text and the flash: <see cref="FadeOutPlay"/> takes the

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Stagefall.Engine;
+using Stagefall.Game.Host;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.UI;
 
 /// <summary>
 /// Small builders for scene content made in code: objects with a rect transform and one widget.

@@ -1,6 +1,6 @@
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.UI;
 
 /// <summary>
 /// The tick on an option button that is in force. The settings and speed panels paint the option in force grey;

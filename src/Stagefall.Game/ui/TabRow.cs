@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stagefall.Engine;
 
-namespace Stagefall.Game;
+namespace Stagefall.Game.UI;
 
 /// <summary>
 /// Lays the active children of its rectangle out side by side in equal widths, so a tab bar whose class
