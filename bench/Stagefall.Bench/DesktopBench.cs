@@ -8,39 +8,52 @@ using Stagefall.Game.Host;
 /// The desktop window on a played save under a virtual X server (software GL), at the default size: the
 /// process's CPU use over a minute of the battle, as a share of one core read from /proc, with its frame rate
 /// and resident memory. Once at speed 1, once on the heaviest screen: speed 5, two boosts running, a panel open.
-/// Needs xvfb-run; the desktop is built in Release first.
+/// Needs xvfb-run; the desktop is built in Release first, unless a built stagefall.dll is given (to set two
+/// builds side by side). STAGEFALL_BENCH_SHOTS names a folder for each run's last frame as a picture.
 /// </summary>
 public static partial class DesktopBench
 {
     private const int MeasuredFrames = 3600;
 
-    public static void Run()
+    public static void Run(string? builtDll)
     {
         if (!OnPath("xvfb-run"))
         {
             Console.WriteLine("desktop: skipped (no xvfb-run; on Debian: apt-get install xvfb xauth)");
             return;
         }
-        string root = RepoRoot();
-        string project = Path.Combine(root, "src", "Stagefall.Desktop");
-        if (Exec("dotnet", $"build -c Release -v q -nologo \"{project}\"", root) != 0)
+        string dll = builtDll is { Length: > 0 } ? Path.GetFullPath(builtDll) : BuildDesktop();
+        if (!File.Exists(dll))
         {
-            Console.WriteLine("desktop: skipped (the desktop did not build)");
+            Console.WriteLine($"desktop: skipped (no desktop at {dll})");
             return;
         }
-        string dll = Path.Combine(project, "bin", "Release", "net10.0", "stagefall.dll");
+        string? shots = Environment.GetEnvironmentVariable("STAGEFALL_BENCH_SHOTS") is { Length: > 0 } d ? Path.GetFullPath(d) : null;
 
-        Measure(dll, "speed 1", speed: 1, warmFrames: 300, clicks: Array.Empty<string>());
+        Measure(dll, "speed 1", speed: 1, warmFrames: 300, clicks: Array.Empty<string>(), shots);
         // Boosts 1 and 2 from their (local, 17-second) videos, then the exchange panel open over the fight.
         Measure(dll, "speed 5, 2 boosts, exchange open", speed: 5, warmFrames: 2400, clicks: new[]
         {
             "30:AdsCanvas/Ads_Buttons/AdsButton_1", "31:Ads_Canvas_1/Card/Watch",
             "1140:AdsCanvas/Ads_Buttons/AdsButton_2", "1141:Ads_Canvas_2/Card/Watch",
             "2300:Economy/Tabs/button_Exchange",
-        });
+        }, shots);
     }
 
-    private static void Measure(string dll, string label, int speed, int warmFrames, string[] clicks)
+    /// <summary>Builds the desktop in Release; the path of its stagefall.dll, or "" when it did not build.</summary>
+    private static string BuildDesktop()
+    {
+        string root = RepoRoot();
+        string project = Path.Combine(root, "src", "Stagefall.Desktop");
+        if (Exec("dotnet", $"build -c Release -v q -nologo \"{project}\"", root) != 0)
+        {
+            Console.WriteLine("desktop: the desktop did not build");
+            return "";
+        }
+        return Path.Combine(project, "bin", "Release", "net10.0", "stagefall.dll");
+    }
+
+    private static void Measure(string dll, string label, int speed, int warmFrames, string[] clicks, string? shots)
     {
         string dir = Path.Combine(Path.GetTempPath(), $"stagefall-desktopbench-{Environment.ProcessId}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dir);
@@ -59,6 +72,11 @@ public static partial class DesktopBench
                                       "--save", save, "--lang", "en", "--seed", "7" })
                 start.ArgumentList.Add(a);
             foreach (var c in clicks) { start.ArgumentList.Add("--click"); start.ArgumentList.Add(c); }
+            if (shots != null)
+            {
+                start.ArgumentList.Add("--screenshot");
+                start.ArgumentList.Add(Path.Combine(Directory.CreateDirectory(shots).FullName, $"speed{speed}.png"));
+            }
             foreach (var v in new[] { "XDG_CONFIG_HOME", "XDG_DATA_HOME", "XDG_STATE_HOME" })
                 start.Environment[v] = Directory.CreateDirectory(Path.Combine(dir, v)).FullName;
             start.Environment["STAGEFALL_LOG_STDERR"] = "1";

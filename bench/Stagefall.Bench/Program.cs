@@ -1,6 +1,6 @@
 // Benchmarks print figures; they never pass or fail. Run one by name, or "all"; "name:ARG" passes an
 // argument to a benchmark that takes one ("fuzz:1000000" presses a million times, "records:PATH" also
-// writes a long-played save to PATH).
+// writes a long-played save to PATH, "desktop:PATH" runs that stagefall.dll instead of building one).
 var benches = new (string name, Action<string?> run)[]
 {
     ("engine", _ => EngineBench.Run()),
@@ -15,7 +15,7 @@ var benches = new (string name, Action<string?> run)[]
     ("records", RecordsBench.Run),
     ("popups", _ => PopupBench.Run()),
     ("frame", _ => FrameBench.Run()),
-    ("desktop", _ => DesktopBench.Run()),
+    ("desktop", DesktopBench.Run),
 };
 
 // Not part of "all": a steady load for a profiler to watch.

@@ -40,6 +40,7 @@ public sealed class DesktopApp
         Justification = "The warm-up compiles what is there: a method trimmed away is never called, so it needs no compiling.")]
     public int Run()
     {
+        SoftwareGL.LimitThreads();
         // Raylib and the sound library speak into the game's log from the first file the fonts read.
         NativeLogs.Route(log);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -169,23 +169,12 @@ internal sealed class PictureAtlas : IDisposable
     /// <summary>Starts drawing pictures: the regions listed are cleared and blending set for premultiplied colour.</summary>
     public void BeginUpdate(List<Slot> updates)
     {
-        RL.BeginTextureMode(target);
-        // Clear the regions: without blending, a transparent rectangle replaces what was there.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        foreach (var s in updates) RL.DrawRectangle(s.X, s.Y, s.RoomW, s.RoomH, new RColor(0, 0, 0, 0));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, FuncAdd = 0x8006;
-        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
-        RL.BeginBlendMode(BlendMode.CustomSeparate);
+        ColorTarget.BeginClearing(target);
+        foreach (var s in updates) ColorTarget.Clear(s.X, s.Y, s.RoomW, s.RoomH);
+        ColorTarget.BeginPremultiplied();
     }
 
-    public void EndUpdate()
-    {
-        RL.EndBlendMode();
-        RL.EndTextureMode();
-    }
+    public void EndUpdate() => ColorTarget.End();
 
     /// <summary>Forgets slots of items gone or unseen for a while (their regions come back at the next emptying).</summary>
     public void Prune(int frame, Func<object, bool> gone)
@@ -197,33 +186,7 @@ internal sealed class PictureAtlas : IDisposable
         stale.Clear();
     }
 
-    private static RenderTexture2D Create(int size)
-    {
-        // Colour only: Raylib's own render texture would add a depth buffer as big as the colour one.
-        uint fbo = Rlgl.LoadFramebuffer();
-        if (fbo == 0) return default;
-        unsafe
-        {
-            uint tex = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
-            if (tex == 0)
-            {
-                Rlgl.UnloadFramebuffer(fbo);
-                return default;
-            }
-            Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-            if (!Rlgl.FramebufferComplete(fbo))
-            {
-                Rlgl.UnloadFramebuffer(fbo);
-                Rlgl.UnloadTexture(tex);
-                return default;
-            }
-            var texture = new Texture2D { Id = tex, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            // Pictures are drawn pixel for pixel.
-            RL.SetTextureFilter(texture, TextureFilter.Point);
-            RL.SetTextureWrap(texture, TextureWrap.Clamp);
-            return new RenderTexture2D { Id = fbo, Texture = texture };
-        }
-    }
+    private static RenderTexture2D Create(int size) => ColorTarget.Create(size, size);
 
     private void Release()
     {

@@ -36,7 +36,7 @@ public sealed class UIRenderer : IDisposable
         public EngineText Owner = null!;
     }
 
-    private enum PartKind : byte { ImageBody, ImageOutline, TextOutline, TextFill, Picture }
+    private enum PartKind : byte { ImageBody, ImageOutline, TextOutline, TextFill, Picture, Cell }
     private enum ItemKind : byte { None, Image, Text }
 
     private struct Part
@@ -53,6 +53,8 @@ public sealed class UIRenderer : IDisposable
         public int Clip;
         /// <summary>What the item's draws can cover on screen, cut by its clip.</summary>
         public Rectangle Visible;
+        /// <summary>Where its pixels are sure to fall: for a text, its lines with outline and bold, without the margin in <see cref="Visible"/>.</summary>
+        public Rectangle Ink;
         public Rectangle Dst;
         public RColor Color, Outline;
         public bool HasBody, HasOutline, Outlined;
@@ -80,6 +82,12 @@ public sealed class UIRenderer : IDisposable
     private readonly List<EngineText> stale = new();
     private readonly Vector2[] sector = new Vector2[RadialFill.MaxPoints];
     private readonly PictureAtlas atlas = new();
+    private readonly UICells cells = new();
+    private readonly List<int> live = new(512);
+    // The cell an item is drawn from, or -1 when it is drawn on its own.
+    private int[] cellOf = new int[512];
+    // The cell whose quad is drawn in an item's place (its first item), or -1.
+    private int[] leadOf = new int[512];
     private readonly SpriteShapes shapes;
     private readonly List<PictureAtlas.Slot> pictureUpdates = new();
     private readonly List<int> pictureItems = new();
@@ -101,6 +109,9 @@ public sealed class UIRenderer : IDisposable
     /// <summary>Items of the last frame drawn from their pictures, and items whose picture was redrawn.</summary>
     public int LastPictureCount { get; private set; }
     public int LastPictureUpdates { get; private set; }
+    /// <summary>Cells of the last frame drawn from their texture, and of those the ones drawn into it again.</summary>
+    public int LastCellsFromTexture => cells.LastFromTexture;
+    public int LastCellsRedrawn => cells.LastRedrawn;
 
     /// <summary>Opaque UI shapes of the prepared frame: the world layer, drawn first, may skip what they hide.</summary>
     public Occluders Occluders { get; } = new();
@@ -172,6 +183,7 @@ public sealed class UIRenderer : IDisposable
             AddOccluder(img, ref d);
         }
         LastHiddenCount = hidden;
+        CutCells();
 
         // The draws, with their textures and covered areas, for batching; items from their pictures where they can.
         parts.Clear();
@@ -179,9 +191,18 @@ public sealed class UIRenderer : IDisposable
         pictureUpdates.Clear();
         pictureItems.Clear();
         int pictures = 0;
+        int fullClip = FullClip();
         for (int i = 0; i < items.Count; i++)
         {
             ref var d = ref data[i];
+            if (d.Kind != ItemKind.None && leadOf[i] >= 0)
+            {
+                // The cell comes in once, at its first item: it shares no pixel with other cells' draws,
+                // and its items drawn on their own come after it.
+                var cell = cells.Cells[leadOf[i]];
+                AddPart(leadOf[i], PartKind.Cell, 0, new Rectangle(cell.X, cell.Y, cell.W, cell.H), cells.TextureId, fullClip);
+            }
+            if (d.Kind != ItemKind.None && cellOf[i] >= 0) continue;
             switch (d.Kind)
             {
                 case ItemKind.Image:
@@ -211,6 +232,7 @@ public sealed class UIRenderer : IDisposable
         LastPictureCount = pictures;
         LastPictureUpdates = pictureUpdates.Count;
         DrawPictures();
+        DrawCells();
         prepared = true;
     }
 
@@ -227,15 +249,21 @@ public sealed class UIRenderer : IDisposable
             var part = parts[k];
             int clip = clipOf[k];
             if (clip != currentClip) { ApplyClip(clip); currentClip = clip; }
-            ref var d = ref data[part.Item];
-            var graphic = items[part.Item].Graphic;
-            // Pictures carry premultiplied colour; switching the blend flushes the batch, so it only
-            // changes between runs of pictures and other draws.
-            if ((part.Kind == PartKind.Picture) != premultiplied)
+            // Pictures and cells carry premultiplied colour; switching the blend flushes the batch, so it
+            // only changes between runs of those and other draws.
+            if ((part.Kind is PartKind.Picture or PartKind.Cell) != premultiplied)
             {
                 premultiplied = !premultiplied;
                 if (premultiplied) RL.BeginBlendMode(BlendMode.AlphaPremultiply); else RL.EndBlendMode();
             }
+            if (part.Kind == PartKind.Cell)
+            {
+                var cell = cells.Cells[part.Item];
+                RL.DrawTexturePro(cells.Texture, cells.Source(cell), new Rectangle(cell.X, cell.Y, cell.W, cell.H), Vector2.Zero, 0, RColor.White);
+                continue;
+            }
+            ref var d = ref data[part.Item];
+            var graphic = items[part.Item].Graphic;
             switch (part.Kind)
             {
                 case PartKind.ImageBody: DrawImageBody((EngineImage)graphic, ref d); break;
@@ -255,10 +283,110 @@ public sealed class UIRenderer : IDisposable
         LastDrawCount = order.Count;
         // Hold no references past the frame: a destroyed panel must be free to go.
         Array.Clear(data, 0, items.Count);
+        cells.EndFrame(items.Count);
         items.Clear();
         parts.Clear();
 
         if (frame % 300 == 0) PruneLayouts();
+    }
+
+    /// <summary>
+    /// Cuts the frame's items into cells (see <see cref="UICells"/>) and marks the items of cells drawn
+    /// from the texture.
+    /// </summary>
+    private void CutCells()
+    {
+        cells.BeginFrame(RL.GetScreenWidth(), RL.GetScreenHeight(), items.Count);
+        if (cellOf.Length < items.Count) cellOf = new int[Math.Max(items.Count, cellOf.Length * 2)];
+        live.Clear();
+        for (int i = 0; i < items.Count; i++)
+        {
+            cellOf[i] = -1;
+            ref var d = ref data[i];
+            if (d.Kind == ItemKind.None) continue;
+            // A pixel-art sprite is drawn on its own: sampled to the nearest pixel, where a texel edge falls
+            // on a pixel's centre the texture and the window may each round it their own way.
+            var img = d.Kind == ItemKind.Image ? (EngineImage)items[i].Graphic : null;
+            cells.SetBounds(i, d.Visible, d.Kind == ItemKind.Text ? d.Ink : d.Visible, img?.sprite != null && img.sprite.texture.PointFilter);
+            cells.SetLook(i, LookOf(i, ref d));
+            live.Add(i);
+        }
+        cells.Cut(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(live), frame);
+        var list = cells.Cells;
+        if (leadOf.Length < cellOf.Length) leadOf = new int[cellOf.Length];
+        Array.Fill(leadOf, -1, 0, items.Count);
+        for (int c = 0; c < list.Count; c++)
+        {
+            if (!list[c].FromTexture) continue;
+            for (int k = 0; k < list[c].Count; k++) cellOf[cells.Members[list[c].First + k]] = c;
+            leadOf[list[c].Lead] = c;
+        }
+    }
+
+    /// <summary>What decides an item's pixels this frame.</summary>
+    private UICells.Look LookOf(int i, ref ItemData d)
+    {
+        var c = clips[d.Clip];
+        var clip = new Vector4(c.X, c.Y, c.Width, c.Height);
+        var dst = new Vector4(d.Dst.X, d.Dst.Y, d.Dst.Width, d.Dst.Height);
+        if (d.Kind == ItemKind.Image)
+        {
+            var img = (EngineImage)items[i].Graphic;
+            var sp = img.sprite;
+            int flags = (int)img.type | (int)img.fillMethod << 4 | (img.fillClockwise ? 1 << 8 : 0) | (img.preserveAspect ? 1 << 9 : 0)
+                        | (d.HasBody ? 1 << 10 : 0) | (d.HasOutline ? 1 << 11 : 0) | (sp != null && sp.texture.PointFilter ? 1 << 12 : 0);
+            return new UICells.Look(img, sp, sp?.texture.Version ?? 0, dst, clip, new Vector4(d.Hole.X, d.Hole.Y, d.Hole.Width, d.Hole.Height),
+                                    default, PictureAtlas.Key.Pack(d.Color), d.HasOutline ? PictureAtlas.Key.Pack(d.Outline) : 0,
+                                    img.fillAmount, img.cornerRadius, img.outlineWidth, scale, flags);
+        }
+        var e = d.Layout!;
+        return new UICells.Look(e.Owner, e.Result, 0, dst, clip, default, new Vector4(d.Tint.r, d.Tint.g, d.Tint.b, d.Tint.a),
+                                PictureAtlas.Key.Pack(d.Color), d.Outlined ? PictureAtlas.Key.Pack(d.Outline) : 0,
+                                d.Size, d.Bold, d.Top, d.Alpha, (int)e.Owner.alignment | 1 << 13 | (d.Outlined ? 1 << 14 : 0));
+    }
+
+    /// <summary>Draws the cells due into their texture, their items one by one in list order, before the frame.</summary>
+    private void DrawCells()
+    {
+        if (cells.LastRedrawn == 0) return;
+        cells.BeginUpdate();
+        clipping = false;
+        int currentClip = -1;
+        foreach (var cell in cells.Cells)
+        {
+            if (!cell.Redraw) continue;
+            for (int k = 0; k < cell.Count; k++)
+            {
+                int i = cells.Members[cell.First + k];
+                ref var d = ref data[i];
+                if (d.Clip != currentClip) { ApplyClip(d.Clip); currentClip = d.Clip; }
+                if (d.Kind == ItemKind.Image)
+                {
+                    var img = (EngineImage)items[i].Graphic;
+                    if (d.HasBody) DrawImageBody(img, ref d);
+                    if (d.HasOutline) DrawOutline(d.Dst, img.cornerRadius * scale, img.outlineWidth * scale, d.Outline);
+                    continue;
+                }
+                for (int pass = d.Outlined ? 0 : 1; pass < 2; pass++)
+                    for (int f = 0; f < font.FaceCount; f++)
+                        if ((d.Layout!.FaceMask & (1 << f)) != 0)
+                            DrawTextPass(ref d, f, pass == 0, 0, 0);
+            }
+        }
+        if (clipping) { RL.EndScissorMode(); clipping = false; }
+        cells.EndUpdate();
+    }
+
+    /// <summary>The index of the whole game area among the frame's clips.</summary>
+    private int FullClip()
+    {
+        for (int i = 0; i < clips.Count; i++)
+        {
+            var o = clips[i];
+            if (o.X == areaRect.X && o.Y == areaRect.Y && o.Width == areaRect.Width && o.Height == areaRect.Height) return i;
+        }
+        clips.Add(areaRect);
+        return clips.Count - 1;
     }
 
     private void AddPart(int item, PartKind kind, int face, Rectangle bounds, uint texture, int clip)
@@ -612,6 +740,9 @@ public sealed class UIRenderer : IDisposable
         float reach = (d.Outlined ? TextPainter.OutlineReach(size) : 0) + d.Bold + 1 + size * 0.25f;
         var bounds = new Rectangle(left - reach, top - reach, widest + 2 * reach, blockH + 2 * reach);
         d.Visible = Intersect(bounds, clips[clip]);
+        // Lines start on whole pixels (half a pixel either way), glyphs within the line.
+        float ink = reach - size * 0.25f;
+        d.Ink = Intersect(new Rectangle(left - ink, top - ink, widest + 2 * ink, blockH + 2 * ink), clips[clip]);
         if (d.Visible.Width > 0 && d.Visible.Height > 0) d.Kind = ItemKind.Text;
     }
 
@@ -875,5 +1006,9 @@ public sealed class UIRenderer : IDisposable
         atlas.Prune(frame, static o => ((Component)o).IsDestroyed);
     }
 
-    public void Dispose() => atlas.Dispose();
+    public void Dispose()
+    {
+        atlas.Dispose();
+        cells.Dispose();
+    }
 }
