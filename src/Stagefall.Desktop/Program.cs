@@ -29,8 +29,8 @@ if (options.FontPath != null && !File.Exists(options.FontPath))
 
 using var log = DesktopLog.CreateDefault();
 
-if (options.ExportSoundsDir != null) return ExportSounds(options.ExportSoundsDir, log);
-if (options.ExportIconDir != null) return ExportIcon(options.ExportIconDir, log);
+if (options.ExportSoundsDir != null) return Export(options.ExportSoundsDir, "sound", Stagefall.Game.Content.SoundExport.Export, log);
+if (options.ExportIconDir != null) return Export(options.ExportIconDir, "icon", Stagefall.Game.Content.GameIcon.Export, log);
 
 string savePath = Path.GetFullPath(options.SavePath ?? SqliteStore.DefaultPath());
 if (Directory.Exists(savePath))
@@ -93,38 +93,21 @@ log.Write($"Stagefall {platform.Version} starting; save {savePath}; language {pl
 _ = Task.Run(() => Stagefall.Game.Content.GameContent.Begin(new Resources()));
 return new DesktopApp(options, log, platform, opening, savePath).Run();
 
-static int ExportIcon(string dir, ILog log)
+// Writes generated files (the icon sizes, the sound clips) into a folder the player named.
+static int Export(string dir, string what, Func<string, IReadOnlyList<string>> export, ILog log)
 {
     string full = Path.GetFullPath(dir);
     IReadOnlyList<string> written;
     try
     {
-        written = Stagefall.Game.Content.GameIcon.Export(full);
+        written = export(full);
     }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     {
-        Console.Error.WriteLine($"stagefall: cannot write the icon to {full}: {e.Message}");
+        Console.Error.WriteLine($"stagefall: cannot write the {what}s to {full}: {e.Message}");
         return 1;
     }
-    log.Write($"{written.Count} icon files exported to {full}.");
-    Console.WriteLine($"{written.Count} icon files written to {full}");
-    return 0;
-}
-
-static int ExportSounds(string dir, ILog log)
-{
-    string full = Path.GetFullPath(dir);
-    IReadOnlyList<string> written;
-    try
-    {
-        written = Stagefall.Game.Content.SoundExport.Export(full);
-    }
-    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-    {
-        Console.Error.WriteLine($"stagefall: cannot write the sounds to {full}: {e.Message}");
-        return 1;
-    }
-    log.Write($"{written.Count} sound files exported to {full}.");
-    Console.WriteLine($"{written.Count} sound files written to {full}");
+    log.Write($"{written.Count} {what} files exported to {full}.");
+    Console.WriteLine($"{written.Count} {what} files written to {full}");
     return 0;
 }
