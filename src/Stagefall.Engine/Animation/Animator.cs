@@ -125,6 +125,8 @@ public class Animator : Component
 
     protected internal override void OnDestroy() => World.Current.Animators.Remove(this);
 
+    internal override void Rewind() => parameters.Clear();
+
     protected internal override void OnEnable()
     {
         // Re-enabling restarts the default state: an object switched back on (a pooled effect, a shown panel) plays from its start, not from where it was hidden.

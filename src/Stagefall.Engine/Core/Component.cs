@@ -10,8 +10,10 @@ namespace Stagefall.Engine;
 /// </summary>
 // The world asks each component type whether it overrides Update and FixedUpdate (see World.AddComponent);
 // this keeps those methods findable in trimmed and native builds.
+// A pooled copy's components get their fields back by reflection (see ObjectPool): the fields are kept too.
 [System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(
-    System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods)]
+    System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods
+    | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicFields | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicFields)]
 public abstract class Component
 {
     public GameObject gameObject { get; internal set; } = null!;
@@ -22,6 +24,8 @@ public abstract class Component
     internal int Seq { get; set; }
     /// <summary>Which per-frame methods the component's type has (the others are never called).</summary>
     internal Overrides overrides;
+    /// <summary>Where the component stands in the world's list of components, or -1 once swept out of it.</summary>
+    internal int ListIndex { get; set; } = -1;
 
     /// <summary>Disabling stops Update and FixedUpdate but not the component's sequences.</summary>
     public bool enabled
@@ -50,6 +54,12 @@ public abstract class Component
     protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
     protected internal virtual void OnTriggerStay2D(Collider2D other) { }
     protected internal virtual void OnTriggerExit2D(Collider2D other) { }
+
+    /// <summary>
+    /// A pooled copy is taken again: the engine's components empty here what they filled during the copy's last
+    /// life (its fields are already as built).
+    /// </summary>
+    internal virtual void Rewind() { }
 
     internal void DoAwake()
     {

@@ -17,6 +17,9 @@ public sealed class GameObject
     internal bool destroyed;
     internal bool persistent;
     internal World world;
+    // Set on the root of a copy a pool made: destroying it gives it back to the pool.
+    internal PooledCopy? pooled;
+    private ObjectPool? pool;
 
     public GameObject(string name = "GameObject", Transform? parent = null, bool active = true)
     {
@@ -158,10 +161,19 @@ public sealed class GameObject
 
     // ---- statics ---------------------------------------------------------------------------
 
-    public static void Destroy(GameObject o) => o.DestroyNow();
+    /// <summary>
+    /// Destroys the object and everything under it. A copy taken from a pool (and still out) goes back to it
+    /// instead, destroyed to everyone's eyes until it is taken again (see <see cref="ObjectPool"/>).
+    /// </summary>
+    public static void Destroy(GameObject o)
+    {
+        if (o.pooled is { Out: true } copy) copy.Pool.GiveBack(copy);
+        else o.DestroyNow();
+    }
     public static void DontDestroyOnLoad(GameObject o) { o.transform.root.gameObject.persistent = true; }
 
-    internal void DestroyNow()
+    /// <param name="keepTree">Leaves the children under their parents (a pooled copy put away whole); the object itself still leaves its parent.</param>
+    internal void DestroyNow(bool keepTree = false, bool detach = true)
     {
         if (destroyed) return;
         int m = transform.children.Count;
@@ -169,7 +181,7 @@ public sealed class GameObject
         {
             var children = ArrayPool<Transform>.Shared.Rent(m);
             transform.children.CopyTo(children);
-            for (int i = 0; i < m; i++) children[i].gameObject.DestroyNow();
+            for (int i = 0; i < m; i++) children[i].gameObject.DestroyNow(keepTree, detach: !keepTree);
             Array.Clear(children, 0, m);
             ArrayPool<Transform>.Shared.Return(children);
         }
@@ -189,7 +201,7 @@ public sealed class GameObject
         ArrayPool<Component>.Shared.Return(own);
         destroyed = true;
         hierarchyActive = false;
-        transform.SetParent(null);
+        if (detach) transform.SetParent(null);
         world.MarkComponentsDirty(n);
     }
 
@@ -205,4 +217,7 @@ public sealed class GameObject
 
     /// <summary>How to make a fresh copy of this object: scene code builds templates as functions.</summary>
     public Func<Transform?, GameObject>? Factory;
+
+    /// <summary>The copies of this template kept for reuse: <c>template.Pool.Take(parent)</c> in place of <see cref="Instantiate"/>.</summary>
+    public ObjectPool Pool => pool ??= new ObjectPool(this);
 }

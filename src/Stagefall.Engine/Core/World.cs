@@ -188,6 +188,7 @@ public sealed class World
     {
         StructureVersion++;
         c.Seq = nextComponent++;
+        c.ListIndex = Components.Count;
         Components.Add(c);
         var type = c.GetType();
         if (!overrides.TryGetValue(type, out var o))
@@ -200,6 +201,53 @@ public sealed class World
         }
         c.overrides = o;
         Singletons.Register(c);
+    }
+
+    /// <summary>A pooled copy's component comes back: in every list as a component made now.</summary>
+    internal void ReAddComponent(Component c)
+    {
+        // Its number changes, so it leaves the walks ordered by number first.
+        unstarted.Remove(c);
+        updaters.Remove(c);
+        fixedUpdaters.Remove(c);
+        // Not swept out yet: its old place holds a stand-in until the next sweep.
+        if (c.ListIndex >= 0 && c.ListIndex < Components.Count && Components[c.ListIndex] == c)
+            Components[c.ListIndex] = vacancy;
+        AddComponent(c);
+    }
+
+    /// <summary>What stands in the list of components where a pooled copy's component was: destroyed, so every walk skips it.</summary>
+    private sealed class Vacancy : Component
+    {
+        public Vacancy() { destroyed = true; }
+    }
+
+    private readonly Vacancy vacancy = new();
+
+    /// <summary>How many times destroyed objects were swept out of <see cref="AllObjects"/>.</summary>
+    internal int Sweeps { get; private set; }
+
+    private readonly Dictionary<Type, System.Reflection.FieldInfo[]> stateFields = new();
+
+    /// <summary>
+    /// The fields a pooled copy's component gets back (see <see cref="ObjectPool"/>): every instance field its type
+    /// and its bases below <see cref="Component"/> declare, but the read-only ones (set once, by its constructor).
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075",
+        Justification = "Component keeps the fields of every type derived from it (its DynamicallyAccessedMembers), bases included.")]
+    internal System.Reflection.FieldInfo[] StateFields(
+        [System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(
+            System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicFields | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicFields)]
+        Type type)
+    {
+        if (stateFields.TryGetValue(type, out var known)) return known;
+        var list = new List<System.Reflection.FieldInfo>();
+        const System.Reflection.BindingFlags Declared = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+            | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+            foreach (var f in t.GetFields(Declared))
+                if (!f.IsInitOnly) list.Add(f);
+        return stateFields[type] = list.ToArray();
     }
 
     /// <summary>The component has been enabled on a live object: it joins the walks its type has work in.</summary>
@@ -236,15 +284,33 @@ public sealed class World
             // Objects leave the list by the end of the frame they are destroyed in; the far longer component
             // list, which only searches walk, once enough of its entries are dead.
             Objects.RemoveAll(static o => o.destroyed);
+            Sweeps++;
             if (destroyedComponents >= SweepComponentsAt)
             {
-                Components.RemoveAll(static c => c.destroyed);
+                SweepComponents();
                 Singletons.Compact();
                 destroyedComponents = 0;
             }
             componentsDirty = false;
             StructureVersion++;
         }
+    }
+
+    private void SweepComponents()
+    {
+        int kept = 0;
+        for (int i = 0; i < Components.Count; i++)
+        {
+            var c = Components[i];
+            if (c.destroyed)
+            {
+                if (c.ListIndex == i) c.ListIndex = -1;
+                continue;
+            }
+            c.ListIndex = kept;
+            Components[kept++] = c;
+        }
+        Components.RemoveRange(kept, Components.Count - kept);
     }
 
     // ---- object queries -------------------------------------------------------------------

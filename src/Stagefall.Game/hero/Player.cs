@@ -385,7 +385,7 @@ public sealed class Player : Singleton<Player>
 
     private void Launch(GameObject template)
     {
-        var copy = Instantiate(template, transform);
+        var copy = template.Pool.Take(transform);
         copy.transform.position = transform.position + ShotOffset;
         copy.transform.localRotationZ = 0f;
         copy.SetActive(true);

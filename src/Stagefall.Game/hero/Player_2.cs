@@ -159,7 +159,7 @@ public sealed class Player_2 : Singleton<Player_2>, IFairyHit
     {
         if (Player.Instance.die) return;
         animator.SetInteger(ParamAttack, 1);
-        var copy = Instantiate(fireBall, transform);
+        var copy = fireBall.Pool.Take(transform);
         copy.transform.position = transform.position + ShotOffset;
         copy.transform.localRotationZ = 0f;
         copy.SetActive(true);

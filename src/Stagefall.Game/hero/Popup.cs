@@ -74,7 +74,7 @@ public abstract class Popup : Component
     protected static T Spawn<T>(GameObject template, Vector3 position, int amount, bool critical) where T : Popup
     {
         var holder = GameAssets.i;
-        var copy = Instantiate(template, holder.transform);
+        var copy = template.Pool.Take(holder.transform);
         copy.transform.position = position;
         var popup = copy.GetComponent<T>()!;
         popup.Setup(amount, critical);
