@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace Stagefall.Engine;
 
 /// <summary>A named node of a scene: active flag, layer, transform and components.</summary>
@@ -124,19 +122,19 @@ public sealed class GameObject
     internal void PropagateActive(bool nowActive)
     {
         // The callbacks may add components or move children; they walk what was there when the change began.
-        // The copies are rented, so switching panels and spawning popups allocate nothing.
-        int n = components.Count;
-        var own = ArrayPool<Component>.Shared.Rent(n);
-        components.CopyTo(own);
+        // The copies go on the world's scratch stacks, so switching panels and spawning popups allocate nothing.
+        var own = world.ScratchComponents;
+        int at = own.Count, n = components.Count;
+        own.AddRange(components);
         // Awake runs before any OnEnable of the same object; children follow their parent.
         if (nowActive)
         {
-            for (int i = 0; i < n; i++) own[i].DoAwake();
-            for (int i = 0; i < n; i++) if (own[i].enabled) own[i].DoEnable();
+            for (int i = at; i < at + n; i++) own[i].DoAwake();
+            for (int i = at; i < at + n; i++) if (own[i].enabled) own[i].DoEnable();
         }
         else
         {
-            for (int i = 0; i < n; i++)
+            for (int i = at; i < at + n; i++)
             {
                 var c = own[i];
                 if (c.enabled) c.DoDisable();
@@ -144,17 +142,16 @@ public sealed class GameObject
                 c.StopAllCoroutines();
             }
         }
-        Array.Clear(own, 0, n);
-        ArrayPool<Component>.Shared.Return(own);
+        own.RemoveRange(at, n);
 
         int m = transform.children.Count;
         if (m == 0) return;
-        var children = ArrayPool<Transform>.Shared.Rent(m);
-        transform.children.CopyTo(children);
-        for (int i = 0; i < m; i++)
+        var children = world.ScratchTransforms;
+        int from = children.Count;
+        children.AddRange(transform.children);
+        for (int i = from; i < from + m; i++)
             if (children[i].gameObject.activeSelfFlag) children[i].gameObject.PropagateActive(nowActive);
-        Array.Clear(children, 0, m);
-        ArrayPool<Transform>.Shared.Return(children);
+        children.RemoveRange(from, m);
     }
 
     public override string ToString() => name;
@@ -179,17 +176,17 @@ public sealed class GameObject
         int m = transform.children.Count;
         if (m > 0)
         {
-            var children = ArrayPool<Transform>.Shared.Rent(m);
-            transform.children.CopyTo(children);
-            for (int i = 0; i < m; i++) children[i].gameObject.DestroyNow(keepTree, detach: !keepTree);
-            Array.Clear(children, 0, m);
-            ArrayPool<Transform>.Shared.Return(children);
+            var children = world.ScratchTransforms;
+            int from = children.Count;
+            children.AddRange(transform.children);
+            for (int i = from; i < from + m; i++) children[i].gameObject.DestroyNow(keepTree, detach: !keepTree);
+            children.RemoveRange(from, m);
         }
         bool wasActive = hierarchyActive;
-        int n = components.Count;
-        var own = ArrayPool<Component>.Shared.Rent(n);
-        components.CopyTo(own);
-        for (int i = 0; i < n; i++)
+        var own = world.ScratchComponents;
+        int at = own.Count, n = components.Count;
+        own.AddRange(components);
+        for (int i = at; i < at + n; i++)
         {
             var c = own[i];
             if (wasActive && c.enabled) c.DoDisable();
@@ -197,8 +194,7 @@ public sealed class GameObject
             if (c.awoken) c.OnDestroy();
             c.destroyed = true;
         }
-        Array.Clear(own, 0, n);
-        ArrayPool<Component>.Shared.Return(own);
+        own.RemoveRange(at, n);
         destroyed = true;
         hierarchyActive = false;
         if (detach) transform.SetParent(null);

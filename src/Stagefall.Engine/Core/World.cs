@@ -179,7 +179,7 @@ public sealed class World
     private static void Start(Component c)
     {
         c.started = true;
-        if (c.overrides.HasFlag(Overrides.Start)) c.Start();
+        if ((c.overrides & Overrides.Start) != 0) c.Start();
     }
 
     private void ResumeCoroutines() => Coroutines.Resume(Time);
@@ -224,6 +224,13 @@ public sealed class World
 
     private readonly Vacancy vacancy = new();
 
+    /// <summary>
+    /// Where activation and destruction keep the components and children they walk while callbacks change them:
+    /// each call works on its own top part of the stack, so calls nested in callbacks stack above it.
+    /// </summary>
+    internal readonly List<Component> ScratchComponents = new();
+    internal readonly List<Transform> ScratchTransforms = new();
+
     /// <summary>How many times destroyed objects were swept out of <see cref="AllObjects"/>.</summary>
     internal int Sweeps { get; private set; }
 
@@ -254,15 +261,15 @@ public sealed class World
     internal void ComponentLive(Component c)
     {
         if (!c.started) unstarted.Add(c);
-        if (c.overrides.HasFlag(Overrides.Update)) updaters.Add(c);
-        if (c.overrides.HasFlag(Overrides.FixedUpdate)) fixedUpdaters.Add(c);
+        if ((c.overrides & Overrides.Update) != 0) updaters.Add(c);
+        if ((c.overrides & Overrides.FixedUpdate) != 0) fixedUpdaters.Add(c);
     }
 
     /// <summary>The component was disabled, deactivated or destroyed: it leaves the per-frame walks.</summary>
     internal void ComponentDead(Component c)
     {
-        if (c.overrides.HasFlag(Overrides.Update)) updaters.Remove(c);
-        if (c.overrides.HasFlag(Overrides.FixedUpdate)) fixedUpdaters.Remove(c);
+        if ((c.overrides & Overrides.Update) != 0) updaters.Remove(c);
+        if ((c.overrides & Overrides.FixedUpdate) != 0) fixedUpdaters.Remove(c);
     }
 
     private static bool Declares(
