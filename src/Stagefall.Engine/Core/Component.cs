@@ -10,10 +10,8 @@ namespace Stagefall.Engine;
 /// </summary>
 // The world asks each component type whether it overrides Update and FixedUpdate (see World.AddComponent);
 // this keeps those methods findable in trimmed and native builds.
-// A pooled copy's components get their fields back by reflection (see ObjectPool): the fields are kept too.
 [System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(
-    System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods
-    | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicFields | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicFields)]
+    System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     public GameObject gameObject { get; internal set; } = null!;
@@ -56,10 +54,17 @@ public abstract class Component
     protected internal virtual void OnTriggerExit2D(Collider2D other) { }
 
     /// <summary>
-    /// A pooled copy is taken again: the engine's components empty here what they filled during the copy's last
-    /// life (its fields are already as built).
+    /// A copy a pool hands out again gets back the state it was built with (see <see cref="ObjectPool"/>): here a
+    /// type sets every field it declares to the one of <paramref name="asBuilt"/> (a memberwise copy of this
+    /// component taken as the copy was built, so of the same type), empties what it filled in its last life (a
+    /// list it made for itself), and calls its base's. Only the types that override it can be on a pooled copy, and
+    /// each class between such a type and <see cref="Component"/> that declares fields has its own override: plain
+    /// assignments, no reflection, so taking a copy costs a few stores and allocates nothing.
     /// </summary>
-    internal virtual void Rewind() { }
+    protected internal virtual void TakeBuiltState(Component asBuilt) { }
+
+    /// <summary>The copy of this component's fields that a pooled copy goes back to (see <see cref="TakeBuiltState"/>).</summary>
+    internal virtual Component BuiltState() => (Component)MemberwiseClone();
 
     internal void DoAwake()
     {
@@ -150,4 +155,6 @@ internal enum Overrides
     Start = 1,
     Update = 2,
     FixedUpdate = 4,
+    /// <summary>It can go back to its built state (<see cref="Component.TakeBuiltState"/>): it may be on a pooled copy.</summary>
+    BuiltState = 8,
 }

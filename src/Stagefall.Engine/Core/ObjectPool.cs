@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 
 namespace Stagefall.Engine;
 
@@ -15,12 +14,13 @@ namespace Stagefall.Engine;
 /// reports <see cref="GameObject.IsDestroyed"/>, its components are gone for <c>GetComponent</c>, searches and the
 /// frame's walks, and it is out of its parent), and it stays so while it rests. Taken again, its objects get back
 /// the name, layer, tag, active flag and transform they were built with, and every field of every component the
-/// value it held when the copy was built, before any Awake; then it is placed and wakes as above, numbered as a new
+/// value it held when the copy was built (each type puts its own back, see <see cref="Component.TakeBuiltState"/>;
+/// a copy holding a component of a type that cannot is refused as it is built), before any Awake; then it is placed and wakes as above, numbered as a new
 /// component would be (so it walks after older ones, and touches no collider as the copy it was before).
 /// </para>
 /// <para>
 /// A field comes back to the object it referred to when built: what that object holds is not rewound. A component
-/// that fills a list or an array it made for itself empties it in its OnDestroy (the engine's own do so). A copy
+/// that fills a list or an array it made for itself empties it in its OnDestroy or its TakeBuiltState. A copy
 /// whose tree changed while it was out (objects or components added or destroyed, moved to another parent) is
 /// destroyed for good when destroyed, not kept. A copy rests until the world has swept destroyed objects out of its
 /// lists once (the end of a frame), so one given back is never handed out again within the same frame. The copies
@@ -119,8 +119,8 @@ internal sealed class PooledCopy
     private readonly ObjectState[] objectStates;
     private readonly Component[] components;
     private readonly bool[] enabled;
-    private readonly FieldInfo[][] fields;
-    private readonly object?[][] values;
+    // Each component's fields as built, in a memberwise copy of it.
+    private readonly Component[] asBuilt;
 
     public PooledCopy(ObjectPool pool, GameObject root, World world, int firstObject)
     {
@@ -141,17 +141,16 @@ internal sealed class PooledCopy
         comps.Sort(static (a, b) => a.Seq.CompareTo(b.Seq));
         components = comps.ToArray();
         enabled = new bool[components.Length];
-        fields = new FieldInfo[components.Length][];
-        values = new object?[components.Length][];
+        asBuilt = new Component[components.Length];
         for (int i = 0; i < components.Length; i++)
         {
             var c = components[i];
             if (c is ISingleton)
                 throw new InvalidOperationException($"'{root.name}' holds a scene-wide controller ({c.GetType().Name}): its copies cannot be pooled.");
+            if ((c.overrides & Overrides.BuiltState) == 0)
+                throw new InvalidOperationException($"'{root.name}' holds a {c.GetType().Name}, which cannot go back to its built state (it has no TakeBuiltState): its copies cannot be pooled.");
             enabled[i] = c.enabledFlag;
-            fields[i] = world.StateFields(c.GetType());
-            values[i] = new object?[fields[i].Length];
-            for (int f = 0; f < fields[i].Length; f++) values[i][f] = fields[i][f].GetValue(c);
+            asBuilt[i] = c.BuiltState();
         }
         root.pooled = this;
     }
@@ -199,10 +198,7 @@ internal sealed class PooledCopy
         for (int i = 0; i < components.Length; i++)
         {
             var c = components[i];
-            var f = fields[i];
-            var v = values[i];
-            for (int k = 0; k < f.Length; k++) f[k].SetValue(c, v[k]);
-            c.Rewind();
+            c.TakeBuiltState(asBuilt[i]);
             c.awoken = c.started = c.destroyed = c.enabledCalled = false;
             c.enabledFlag = enabled[i];
             world.ReAddComponent(c);

@@ -197,6 +197,7 @@ public sealed class World
             if (Declares(type, nameof(Component.Start))) o |= Overrides.Start;
             if (Declares(type, nameof(Component.Update))) o |= Overrides.Update;
             if (Declares(type, nameof(Component.FixedUpdate))) o |= Overrides.FixedUpdate;
+            if (Declares(type, nameof(Component.TakeBuiltState), typeof(Component))) o |= Overrides.BuiltState;
             overrides[type] = o;
         }
         c.overrides = o;
@@ -234,29 +235,6 @@ public sealed class World
     /// <summary>How many times destroyed objects were swept out of <see cref="AllObjects"/>.</summary>
     internal int Sweeps { get; private set; }
 
-    private readonly Dictionary<Type, System.Reflection.FieldInfo[]> stateFields = new();
-
-    /// <summary>
-    /// The fields a pooled copy's component gets back (see <see cref="ObjectPool"/>): every instance field its type
-    /// and its bases below <see cref="Component"/> declare, but the read-only ones (set once, by its constructor).
-    /// </summary>
-    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075",
-        Justification = "Component keeps the fields of every type derived from it (its DynamicallyAccessedMembers), bases included.")]
-    internal System.Reflection.FieldInfo[] StateFields(
-        [System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(
-            System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicFields | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicFields)]
-        Type type)
-    {
-        if (stateFields.TryGetValue(type, out var known)) return known;
-        var list = new List<System.Reflection.FieldInfo>();
-        const System.Reflection.BindingFlags Declared = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
-            | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
-        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
-            foreach (var f in t.GetFields(Declared))
-                if (!f.IsInitOnly) list.Add(f);
-        return stateFields[type] = list.ToArray();
-    }
-
     /// <summary>The component has been enabled on a live object: it joins the walks its type has work in.</summary>
     internal void ComponentLive(Component c)
     {
@@ -275,9 +253,9 @@ public sealed class World
     private static bool Declares(
         [System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(
             System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods)]
-        Type type, string method)
+        Type type, string method, Type? parameter = null)
         => type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic,
-               null, Type.EmptyTypes, null)?.DeclaringType != typeof(Component);
+               null, parameter == null ? Type.EmptyTypes : [parameter], null)?.DeclaringType != typeof(Component);
     internal void MarkComponentsDirty(int components)
     {
         componentsDirty = true;

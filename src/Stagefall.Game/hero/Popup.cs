@@ -27,6 +27,16 @@ public abstract class Popup : Component
 
     protected override void Awake() => textMesh = GetComponent<WorldText>()!;
 
+    protected override void TakeBuiltState(Component asBuilt)
+    {
+        var built = (Popup)asBuilt;
+        textMesh = built.textMesh;
+        disappearTimer = built.disappearTimer;
+        textColor = built.textColor;
+        moveVector = built.moveVector;
+        textWidth = built.textWidth;
+    }
+
     public void Setup(int damageAmount, bool isCriticalHit)
     {
         textMesh ??= GetComponent<WorldText>()!;

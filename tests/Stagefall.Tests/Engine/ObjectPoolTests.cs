@@ -19,6 +19,16 @@ public class ObjectPoolTests
 
         protected override void Awake() => look = GetComponent<SpriteRenderer>();
 
+        protected override void TakeBuiltState(Component asBuilt)
+        {
+            var built = (Mover)asBuilt;
+            hits = built.hits;
+            label = built.label;
+            aim = built.aim;
+            look = built.look;
+            life = built.life;
+        }
+
         protected override void Update()
         {
             hits++;

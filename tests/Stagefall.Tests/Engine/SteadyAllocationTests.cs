@@ -38,6 +38,8 @@ public class SteadyAllocationTests
     {
         public float speed = 8;
 
+        protected override void TakeBuiltState(Component asBuilt) => speed = ((Shot)asBuilt).speed;
+
         protected override void FixedUpdate()
         {
             transform.localPosition += new Vector3(speed * Time.fixedDeltaTime, 0, 0);
