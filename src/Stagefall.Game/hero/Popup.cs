@@ -57,10 +57,22 @@ public abstract class Popup : Component
     /// </summary>
     public static string Text(int n)
     {
-        if (n >= 1000000) return $"{n / 1000000}.{n % 1000000 / 100000}M";
-        if (n >= 1000) return $"{n / 1000}.{n % 1000 / 100}K";
-        return n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // A fight shows the same few numbers over and over (one hit's damage, one kill's coins): each text is
+        // made once and kept, in a small table per thread (each world runs on one), so a hit allocates nothing.
+        int shown = n >= 1000000 ? 2_000_000_000 + n / 100000 : n >= 1000 ? 1_000_000_000 + n / 100 : n;
+        var table = texts ??= new Shown[TextSlots];
+        ref var slot = ref table[(int)((uint)shown % TextSlots)];
+        if (slot.Text != null && slot.Key == shown) return slot.Text;
+        string text = n >= 1000000 ? $"{n / 1000000}.{n % 1000000 / 100000}M"
+            : n >= 1000 ? $"{n / 1000}.{n % 1000 / 100}K"
+            : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        slot = new Shown(shown, text);
+        return text;
     }
+
+    private const int TextSlots = 256;
+    private readonly record struct Shown(int Key, string Text);
+    [ThreadStatic] private static Shown[]? texts;
 
     protected override void FixedUpdate()
     {
