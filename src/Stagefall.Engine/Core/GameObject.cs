@@ -15,6 +15,8 @@ public sealed class GameObject
     internal bool destroyed;
     internal bool persistent;
     internal World world;
+    /// <summary>Where the object stands in the world's list of objects, or -1 once swept out of it.</summary>
+    internal int ListIndex = -1;
     // Set on the root of a copy a pool made: destroying it gives it back to the pool.
     internal PooledCopy? pooled;
     private ObjectPool? pool;
@@ -186,6 +188,7 @@ public sealed class GameObject
         var own = world.ScratchComponents;
         int at = own.Count, n = components.Count;
         own.AddRange(components);
+        int firstListed = int.MaxValue;
         for (int i = at; i < at + n; i++)
         {
             var c = own[i];
@@ -193,12 +196,13 @@ public sealed class GameObject
             c.StopAllCoroutines();
             if (c.awoken) c.OnDestroy();
             c.destroyed = true;
+            if (c.ListIndex >= 0) firstListed = Math.Min(firstListed, c.ListIndex);
         }
         own.RemoveRange(at, n);
         destroyed = true;
         hierarchyActive = false;
         if (detach) transform.SetParent(null);
-        world.MarkComponentsDirty(n);
+        world.MarkDestroyed(this, n, firstListed);
     }
 
     /// <summary>Copies an object tree made by <paramref name="template"/>'s builder.</summary>

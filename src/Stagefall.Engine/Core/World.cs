@@ -213,7 +213,10 @@ public sealed class World
         fixedUpdaters.Remove(c);
         // Not swept out yet: its old place holds a stand-in until the next sweep.
         if (c.ListIndex >= 0 && c.ListIndex < Components.Count && Components[c.ListIndex] == c)
+        {
             Components[c.ListIndex] = vacancy;
+            firstDeadComponent = Math.Min(firstDeadComponent, c.ListIndex);
+        }
         AddComponent(c);
     }
 
@@ -256,10 +259,18 @@ public sealed class World
         Type type, string method, Type? parameter = null)
         => type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic,
                null, parameter == null ? Type.EmptyTypes : [parameter], null)?.DeclaringType != typeof(Component);
-    internal void MarkComponentsDirty(int components)
+    // The first places in Objects and Components holding one destroyed since the last sweep of that list: all
+    // before them is live, so a sweep starts there. What is made and destroyed all the time (numbers, shots, their
+    // pooled copies taken again) stands at the end, so a frame's sweep walks a few entries, not the whole scene.
+    private int firstDeadObject = int.MaxValue, firstDeadComponent = int.MaxValue;
+
+    /// <summary>The object and its <paramref name="components"/> were destroyed; the first of them stands at <paramref name="firstComponent"/> in the list.</summary>
+    internal void MarkDestroyed(GameObject o, int components, int firstComponent)
     {
         componentsDirty = true;
         destroyedComponents += components;
+        if (o.ListIndex >= 0) firstDeadObject = Math.Min(firstDeadObject, o.ListIndex);
+        firstDeadComponent = Math.Min(firstDeadComponent, firstComponent);
     }
 
     private void Compact()
@@ -268,7 +279,7 @@ public sealed class World
         {
             // Objects leave the list by the end of the frame they are destroyed in; the far longer component
             // list, which only searches walk, once enough of its entries are dead.
-            Objects.RemoveAll(static o => o.destroyed);
+            SweepObjects();
             Sweeps++;
             if (destroyedComponents >= SweepComponentsAt)
             {
@@ -281,10 +292,29 @@ public sealed class World
         }
     }
 
+    private void SweepObjects()
+    {
+        int kept = Math.Min(firstDeadObject, Objects.Count);
+        for (int i = kept; i < Objects.Count; i++)
+        {
+            var o = Objects[i];
+            if (o.destroyed)
+            {
+                o.ListIndex = -1;
+                continue;
+            }
+            o.ListIndex = kept;
+            Objects[kept++] = o;
+        }
+        Objects.RemoveRange(kept, Objects.Count - kept);
+        firstDeadObject = int.MaxValue;
+    }
+
     private void SweepComponents()
     {
-        int kept = 0;
-        for (int i = 0; i < Components.Count; i++)
+        int kept = Math.Min(firstDeadComponent, Components.Count);
+        firstDeadComponent = int.MaxValue;
+        for (int i = kept; i < Components.Count; i++)
         {
             var c = Components[i];
             if (c.destroyed)
@@ -336,6 +366,7 @@ public sealed class World
     internal void RegisterObject(GameObject o)
     {
         StructureVersion++;
+        o.ListIndex = Objects.Count;
         Objects.Add(o);
     }
 }
