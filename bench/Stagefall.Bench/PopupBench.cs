@@ -15,9 +15,13 @@ public static class PopupBench
 {
     public static void Run()
     {
-        // Once untimed, so that the first figures are not the compiler's.
-        Measure(5, 6, print: false);
-        Measure(10, 2, print: false);
+        // Untimed for a few seconds first, so that the figures are not the compiler's (it recompiles hot code in steps).
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 4)
+        {
+            Measure(1, 6, print: false);
+            Measure(10, 2, print: false);
+        }
         foreach (var (perFrame, everyFrames) in new[] { (1, 6), (5, 6), (10, 2), (10, 1) })
             Measure(perFrame, everyFrames);
         foreach (int speed in new[] { 1, 5 }) Storm(600, speed, storm: false);
