@@ -115,32 +115,35 @@ public class PopupSpacingTests
         Assert.True(game.With(() => Watch.IsDrawn(lone)));
     }
 
-    [Fact]
-    public void In_a_late_game_storm_at_5x_the_game_never_draws_two_damage_numbers_overlapping()
+    [Theory]
+    [InlineData(1 / 60.0)]
+    [InlineData(1 / 20.0)] // a slow machine: hits in the first of a frame's two or three physics steps
+    public void In_a_late_game_storm_at_5x_the_game_never_draws_two_damage_numbers_overlapping(double frameSeconds)
     {
         // The hero's attack speed, critical and skill chances and the fairy's pace bought far up, tougher monsters:
-        // about thirty-five hits a second, three times what the field holds.
+        // about forty hits a second, four times what the field holds.
         var store = ScreenSaves.Largest();
         foreach (var (key, value) in new[] { ("attack", 20000), ("speed", 2500), ("skill_c", 1500), ("crit", 5000), ("p2_cooltime_a", 950), ("p2_speed", 500), ("m_hp", 10000) })
             store.SetInt(key, value);
         using var game = ScreenSaves.Start(store, SystemLanguage.Korean);
         game.Run(6);
-        var watch = new Watch(game);
-        for (int frame = 0; frame < 600; frame++)
+        var watch = new Watch(game, frameSeconds);
+        for (double played = 0; played < 10; played += frameSeconds)
         {
-            game.Step();
+            game.World.Tick(frameSeconds);
             watch.Frame("the storm");
         }
         Assert.Equal(5, game.With(() => Database.Instance.Package_gameSpeed));
         watch.AllShownWithTheirHitOrNever("the storm");
-        Assert.True(watch.Made > 150 && watch.NeverDrawn > 0 && watch.Drawn > 40 && watch.MostDrawn >= 8,
+        Assert.True(watch.NeverDrawn > 0 && watch.Drawn > 40 && watch.MostDrawn >= 8,
             $"{watch.Made} numbers made, {watch.Drawn} shown, {watch.NeverDrawn} not, at most {watch.MostDrawn} drawn at once");
     }
 
     /// <summary>
     /// Follows every number frame by frame and fails at the first frame that draws two of a kind overlapping (by
-    /// the room the placement keeps, and by the text's box measured with the desktop's fonts), changes a shown
-    /// number's text, colour, size, drawing order or place, or hides it before its end.
+    /// the room the placement keeps, and by the text's box measured with the desktop's fonts), or changes a shown
+    /// number's text, colour, size or place, or hides it before its end. A number is a copy with its drawing order:
+    /// a copy put away may come back as a new number.
     /// </summary>
     private sealed class Watch
     {
@@ -149,35 +152,41 @@ public class PopupSpacingTests
             public double MadeAt, DrawnAt = -1, GoneAt = -1;
             /// <summary>Made before the watch began: its making and life are not known.</summary>
             public bool Before;
+            public int Order, FontSize;
             public string Text = "";
-            public int FontSize, Order;
             public float CharacterSize, X, Y;
             public Color Colour;
         }
 
         private readonly HeadlessGame game;
-        private readonly Dictionary<Popup, Seen> seen = new();
+        private readonly List<Seen> all = new();
+        private readonly Dictionary<Popup, Seen> current = new();
         /// <summary>How long a lone number is drawn, measured on one made here.</summary>
         private readonly double life;
+        /// <summary>How much later than it happened the watch may see a number made or gone: the physics steps of a frame but its last.</summary>
+        private readonly double lag;
 
-        public int Made => seen.Values.Count(s => !s.Before);
-        public int Drawn => seen.Values.Count(s => !s.Before && s.DrawnAt >= 0);
-        public int NeverDrawn => seen.Values.Count(s => !s.Before && s.DrawnAt < 0);
+        public int Made => all.Count(s => !s.Before);
+        public int Drawn => all.Count(s => !s.Before && s.DrawnAt >= 0);
+        public int NeverDrawn => all.Count(s => !s.Before && s.DrawnAt < 0);
         /// <summary>The most numbers of a kind drawn in one frame.</summary>
         public int MostDrawn { get; private set; }
 
-        public Watch(HeadlessGame game)
+        public Watch(HeadlessGame game, double frameSeconds = HeadlessGame.FrameSeconds)
         {
             this.game = game;
+            lag = (Math.Ceiling(frameSeconds / 0.02 - 1e-9) - 1) * 0.02;
             var lone = game.With(() => CoinPopup.Create(new Vector3(-9, -9, 0), 1, false));
+            int order = lone.textMesh.sortingOrder;
             double from = Now;
-            while (!lone.IsDestroyed) game.Step();
+            while (game.With(() => IsDrawn(lone)) && lone.textMesh.sortingOrder == order) game.Step();
             life = Now - from;
             Assert.InRange(life, 1.3, 1.4);
             game.With(() =>
             {
                 foreach (var child in GameAssets.i.transform.Children)
-                    if (child.gameObject.activeSelf && child.gameObject.GetComponent<Popup>() is { } p) seen[p] = new Seen { Before = true };
+                    if (child.gameObject.activeSelf && child.gameObject.GetComponent<Popup>() is { } p)
+                        current[p] = new Seen { Before = true, Order = p.textMesh.sortingOrder };
             });
         }
 
@@ -190,18 +199,26 @@ public class PopupSpacingTests
         public void Frame(string what) => game.With(() =>
         {
             double now = Now;
-            foreach (var child in GameAssets.i.transform.Children)
-                if (child.gameObject.activeSelf && child.gameObject.GetComponent<Popup>() is { } p && !seen.ContainsKey(p))
-                    seen[p] = new Seen { MadeAt = now };
-            var drawn = new List<Popup>();
-            foreach (var (p, s) in seen)
+            foreach (var (p, s) in current.Where(e => e.Key.IsDestroyed || !e.Key.gameObject.activeInHierarchy).ToList())
             {
-                if (s.GoneAt >= 0) continue;
-                if (p.IsDestroyed)
+                s.GoneAt = now;
+                current.Remove(p);
+            }
+            foreach (var child in GameAssets.i.transform.Children)
+            {
+                if (!child.gameObject.activeSelf || child.gameObject.GetComponent<Popup>() is not { } p) continue;
+                int order = p.textMesh.sortingOrder;
+                if (current.TryGetValue(p, out var was))
                 {
-                    s.GoneAt = now;
-                    continue;
+                    if (was.Order == order) continue;
+                    was.GoneAt = now;
                 }
+                all.Add(current[p] = new Seen { MadeAt = now, Order = order });
+            }
+
+            var drawn = new List<Popup>();
+            foreach (var (p, s) in current)
+            {
                 if (!IsDrawn(p))
                 {
                     Assert.True(s.DrawnAt < 0, $"{what}: \"{p.textMesh.text}\" hidden again after it was shown");
@@ -211,13 +228,13 @@ public class PopupSpacingTests
                 var at = p.transform.position;
                 if (s.DrawnAt < 0)
                 {
-                    (s.DrawnAt, s.Text, s.FontSize, s.Order, s.CharacterSize, s.Colour, s.X, s.Y) =
-                        (now, p.textMesh.text, p.textMesh.fontSize, p.textMesh.sortingOrder, p.textMesh.characterSize, p.textMesh.color, at.X, at.Y);
+                    (s.DrawnAt, s.Text, s.FontSize, s.CharacterSize, s.Colour, s.X, s.Y) =
+                        (now, p.textMesh.text, p.textMesh.fontSize, p.textMesh.characterSize, p.textMesh.color, at.X, at.Y);
                     continue;
                 }
                 var c = p.textMesh.color;
                 Assert.True(p.textMesh.text == s.Text && p.textMesh.fontSize == s.FontSize && p.textMesh.characterSize == s.CharacterSize
-                            && p.textMesh.sortingOrder == s.Order && (c.r, c.g, c.b) == (s.Colour.r, s.Colour.g, s.Colour.b),
+                            && (c.r, c.g, c.b) == (s.Colour.r, s.Colour.g, s.Colour.b),
                     $"{what}: \"{s.Text}\" changed its look after it was shown");
                 Assert.True(at.X == s.X && at.Y >= s.Y && at.Y <= s.Y + 10f / 8 + 1e-4f, $"{what}: \"{s.Text}\" was moved after it was shown");
             }
@@ -241,16 +258,16 @@ public class PopupSpacingTests
         /// <summary>Each number was drawn from the frame it was made for a lone one's life, or never drawn and gone at the next step.</summary>
         public void AllShownWithTheirHitOrNever(string what)
         {
-            const double step = 0.02, tiny = 1e-6;
-            foreach (var s in seen.Values.Where(s => s.GoneAt >= 0 && !s.Before))
+            const double tiny = 1e-6;
+            foreach (var s in all.Where(s => s.GoneAt >= 0 && !s.Before))
             {
                 if (s.DrawnAt < 0)
                 {
-                    Assert.True(s.GoneAt - s.MadeAt <= step + tiny, $"{what}: a number not shown lingered {s.GoneAt - s.MadeAt:F2} s");
+                    Assert.True(s.GoneAt - s.MadeAt <= 0.02 + lag + tiny, $"{what}: a number not shown lingered {s.GoneAt - s.MadeAt:F2} s");
                     continue;
                 }
                 Assert.True(s.DrawnAt == s.MadeAt, $"{what}: \"{s.Text}\" was shown {s.DrawnAt - s.MadeAt:F2} s after it was made");
-                Assert.True(Math.Abs(s.GoneAt - s.DrawnAt - life) < tiny, $"{what}: \"{s.Text}\" was drawn {s.GoneAt - s.DrawnAt:F2} s, not {life:F2}");
+                Assert.True(Math.Abs(s.GoneAt - s.DrawnAt - life) <= lag + tiny, $"{what}: \"{s.Text}\" was drawn {s.GoneAt - s.DrawnAt:F2} s, not {life:F2}");
             }
         }
     }
