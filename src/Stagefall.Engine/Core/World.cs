@@ -121,10 +121,12 @@ public sealed class World
         Scenes.ProcessPending();
         Time.BeginFrame(realDelta);
 
-        // Start also comes before a component's first FixedUpdate, not only its first Update.
+        // Start also comes before a component's first FixedUpdate, not only its first Update; one made in a fixed
+        // step (a trigger's hit) starts before the next, so it keeps step with those made before it.
         RunStarts();
         while (Time.TakeFixedStep())
         {
+            RunStarts();
             RunFixedUpdates();
             Physics.Step(Clock.FixedDeltaTime);
         }

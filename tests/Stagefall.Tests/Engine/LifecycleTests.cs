@@ -302,4 +302,24 @@ public class LifecycleTests
         world.Tick(0.02);
         Assert.Equal(new[] { "Awake", "OnEnable", "Start", "FixedUpdate", "Update" }, log);
     }
+
+    [Fact]
+    public void A_component_made_in_a_fixed_step_takes_the_later_fixed_steps_of_the_same_frame()
+    {
+        // Made by the first of three steps in one frame, it moves in step with the one that made it from then on.
+        var world = Fixture.NewWorld();
+        var log = new List<string>();
+        Probe spawned = null!;
+        using (world.Enter())
+        {
+            var spawner = new GameObject("spawner").AddProbe();
+            spawner.OnFixed = s =>
+            {
+                if (s.FixedUpdates == 1) spawned = new GameObject("spawned").AddProbe(log);
+            };
+        }
+        world.Tick(0.06);
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "FixedUpdate", "FixedUpdate", "Update" }, log);
+        Assert.Equal(2, spawned.FixedUpdates);
+    }
 }
