@@ -105,16 +105,34 @@ public abstract class Component
     /// </summary>
     public Coroutine? StartCoroutine(IEnumerator routine)
     {
-        if (!gameObject.activeInHierarchy)
-        {
-            World.Current.Services.Log.Write($"Coroutine couldn't be started because the game object '{name}' is inactive!");
-            return null;
-        }
+        if (!CanStart()) return null;
         var co = new Coroutine(this, routine);
+        Run(co);
+        return co;
+    }
+
+    /// <summary>
+    /// <see cref="StartCoroutine"/> for a sequence nobody needs a handle to (it is stopped, if ever, through its
+    /// enumerator or with the object): it runs exactly the same, and its handle is the engine's to reuse once it
+    /// has finished, so a sequence started on every hit or kill makes no garbage.
+    /// </summary>
+    public void StartCoroutineWithoutHandle(IEnumerator routine)
+    {
+        if (CanStart()) Run(gameObject.world.Coroutines.TakeSpare(this, routine));
+    }
+
+    private bool CanStart()
+    {
+        if (gameObject.activeInHierarchy) return true;
+        World.Current.Services.Log.Write($"Coroutine couldn't be started because the game object '{name}' is inactive!");
+        return false;
+    }
+
+    private void Run(Coroutine co)
+    {
         (running ??= new()).Add(co);
         gameObject.world.Coroutines.Add(co);
         co.Advance();
-        return co;
     }
 
     public void StopCoroutine(Coroutine? co)

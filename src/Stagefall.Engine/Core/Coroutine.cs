@@ -30,20 +30,35 @@ public sealed class StartAgain
 /// <summary>A running timed sequence: a handle that can be stopped.</summary>
 public sealed class Coroutine
 {
-    internal readonly Component Owner;
-    internal readonly IEnumerator Routine;
+    internal Component Owner;
+    internal IEnumerator Routine;
     internal double ResumeAt;
     internal int ResumeFrame;
     internal WaitUntil? Until;
     internal Coroutine? Inner;
     /// <summary>Start number within the world: sequences due in the same frame resume in this order.</summary>
     internal long Seq;
+    // Started without a handle (see Component.StartCoroutineWithoutHandle): nobody outside the engine holds it,
+    // so once it is finished and in no list it goes back to the world's spares.
+    internal bool Spare;
     public bool Finished { get; private set; }
 
     internal Coroutine(Component owner, IEnumerator routine)
     {
         Owner = owner;
         Routine = routine;
+    }
+
+    /// <summary>A spare taken again: as a new one for <paramref name="owner"/>.</summary>
+    internal void Renew(Component owner, IEnumerator routine)
+    {
+        Owner = owner;
+        Routine = routine;
+        ResumeAt = 0;
+        ResumeFrame = 0;
+        Until = null;
+        Inner = null;
+        Finished = false;
     }
 
     private bool Step(World world)
@@ -84,8 +99,13 @@ public sealed class Coroutine
             world.Coroutines.Add(this);
             more = Step(world);
         }
-        if (Finished) return;
-        if (!more) { Stop(); return; }
+        if (!more) Stop();
+        if (Finished)
+        {
+            // In no list now: nothing will look at it again.
+            world.Coroutines.Release(this);
+            return;
+        }
         switch (Routine.Current)
         {
             case WaitForSeconds w:
@@ -133,6 +153,26 @@ internal sealed class CoroutineQueue
 
     public void Add(Coroutine co) => co.Seq = started++;
 
+    // Finished sequences started without a handle, for the next such start.
+    private readonly Stack<Coroutine> spares = new();
+
+    /// <summary>A sequence for <paramref name="owner"/> to run <paramref name="routine"/>, a spare one if there is one.</summary>
+    public Coroutine TakeSpare(Component owner, IEnumerator routine)
+    {
+        if (!spares.TryPop(out var co)) return new Coroutine(owner, routine) { Spare = true };
+        co.Renew(owner, routine);
+        return co;
+    }
+
+    /// <summary>Called for a finished sequence as it leaves the last list holding it.</summary>
+    public void Release(Coroutine co)
+    {
+        if (!co.Spare) return;
+        co.Routine = null!;
+        co.Owner = null!;
+        spares.Push(co);
+    }
+
     /// <summary>Files a sequence that has just yielded under what it waits for.</summary>
     public void Schedule(Coroutine co)
     {
@@ -153,7 +193,7 @@ internal sealed class CoroutineQueue
         nextFrameSpare = waiting;
         foreach (var co in waiting)
         {
-            if (co.Finished) continue;
+            if (co.Finished) { Release(co); continue; }
             if (co.ResumeFrame <= frame) due.Add(co);
             else nextFrame.Add(co);
         }
@@ -166,7 +206,7 @@ internal sealed class CoroutineQueue
             var group = timed.TakeFirst();
             foreach (var co in group)
             {
-                if (co.Finished) continue;
+                if (co.Finished) { Release(co); continue; }
                 // A wait shorter than a frame, begun this frame, still lasts until the next one.
                 if (co.ResumeFrame > frame) early.Add(co);
                 else due.Add(co);
@@ -181,7 +221,8 @@ internal sealed class CoroutineQueue
         for (int i = 0; i < due.Count; i++)
         {
             var co = due[i];
-            if (!co.Finished) co.Advance();
+            if (co.Finished) Release(co);
+            else co.Advance();
         }
         due.Clear();
     }

@@ -250,7 +250,7 @@ public sealed class Monster : Component
     {
         monsterHp -= damage;
         DamagePopup.Create(transform.position, damage, crit);
-        if (moveStop != null) StartCoroutine(moveStop);
+        if (moveStop != null) StartCoroutineWithoutHandle(moveStop);
         effect.Effect_Play();
         if (monsterHp > 0 && Look != null && Look.runtimeAnimatorController != null) Look.Play(FieldArtPaths.StateHit, 0f);
         Die();
@@ -258,17 +258,63 @@ public sealed class Monster : Component
 
     /// <summary>
     /// Stands still for half a second (divided by the game speed), then walks on. A hit while already
-    /// stopped starts this same sequence again, which ends the stop at once.
+    /// stopped starts this same sequence again, which ends the stop at once. One enumerator per monster,
+    /// made ready again each time: a stop that has ended also ends every other run of it, which would only
+    /// have found it finished.
     /// </summary>
     public IEnumerator MoveStop()
     {
-        move = false;
-        // As the wave does: a stop begun at multiplier 0 lasts until the battle goes on, not for ever.
-        while (Database.Instance.Package_gameSpeed == 0) yield return null;
-        stopWait.seconds = StopTime / Database.Instance.Package_gameSpeed;
-        yield return stopWait;
-        move = true;
-        moveStop = MoveStop();
+        stop ??= new StopRun(this);
+        StopCoroutine(stop);
+        stop.Ready();
+        return stop;
+    }
+
+    private StopRun? stop;
+
+    private sealed class StopRun(Monster monster) : IEnumerator
+    {
+        private int step;
+        public object? Current { get; private set; }
+
+        public void Ready()
+        {
+            step = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            var m = monster;
+            switch (step)
+            {
+                case 0:
+                    m.move = false;
+                    step = 1;
+                    goto case 1;
+                case 1:
+                    // As the wave does: a stop begun at multiplier 0 lasts until the battle goes on, not for ever.
+                    if (Database.Instance.Package_gameSpeed == 0)
+                    {
+                        Current = null;
+                        return true;
+                    }
+                    m.stopWait.seconds = StopTime / Database.Instance.Package_gameSpeed;
+                    Current = m.stopWait;
+                    step = 2;
+                    return true;
+                case 2:
+                    step = 3;
+                    Current = null;
+                    m.move = true;
+                    m.moveStop = m.MoveStop();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     private void Die()
@@ -288,7 +334,7 @@ public sealed class Monster : Component
         else Sfx.Instance.PlayMonster_Die_1();
 
         if (moveStop != null) StopCoroutine(moveStop);
-        StartCoroutine(FadeOut());
+        StartCoroutineWithoutHandle(FadeOut());
 
         effect2.Effect_Play();
         particle.SetActive(true);
@@ -328,14 +374,63 @@ public sealed class Monster : Component
     /// <summary>The death fade: the picture fades over 1.3 s (divided by the game speed), then the monster waits again.</summary>
     public IEnumerator FadeOut()
     {
-        var colour = spr.color;
-        colour.a = 1f;
-        while (colour.a > 0f)
+        // A second death in the same physics step runs a fade of its own, as before; a fade is free again
+        // once it has ended or the monster was switched off (which stops every sequence on it).
+        foreach (var f in fades)
         {
-            colour.a -= Time.deltaTime / (FadeOutTime / Database.Instance.Package_gameSpeed);
-            spr.color = colour;
-            yield return null;
+            if (f.Busy) continue;
+            f.Ready();
+            return f;
         }
-        MonsterReset();
+        var fade = new FadeRun(this);
+        fades.Add(fade);
+        fade.Ready();
+        return fade;
+    }
+
+    private readonly List<FadeRun> fades = new(1);
+
+    protected override void OnDisable()
+    {
+        if (gameObject.activeInHierarchy) return;
+        foreach (var f in fades) f.Busy = false;
+    }
+
+    private sealed class FadeRun(Monster monster) : IEnumerator
+    {
+        private int step;
+        private Color colour;
+        public bool Busy;
+        public object? Current => null;
+
+        public void Ready()
+        {
+            step = 0;
+            Busy = true;
+        }
+
+        public bool MoveNext()
+        {
+            var m = monster;
+            if (step == 2) return false;
+            if (step == 0)
+            {
+                colour = m.spr.color;
+                colour.a = 1f;
+                step = 1;
+            }
+            if (colour.a > 0f)
+            {
+                colour.a -= Time.deltaTime / (FadeOutTime / Database.Instance.Package_gameSpeed);
+                m.spr.color = colour;
+                return true;
+            }
+            step = 2;
+            Busy = false;
+            m.MonsterReset();
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

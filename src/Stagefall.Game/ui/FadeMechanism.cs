@@ -31,31 +31,71 @@ public abstract class FadeMechanism<T> : Singleton<T> where T : FadeMechanism<T>
     public virtual void FadeOutPlay()
     {
         if (isPlaying) return;
-        StartCoroutine(Fade(0f, 1f));
+        StartCoroutineWithoutHandle(Fade(0f, 1f));
     }
 
     /// <summary>Lighten (alpha 1 to 0), unless a fade is running.</summary>
     public virtual void FadeInPlay()
     {
         if (isPlaying) return;
-        StartCoroutine(Fade(1f, 0f));
+        StartCoroutineWithoutHandle(Fade(1f, 0f));
     }
+
+    // One fade runs at a time, so one enumerator serves them all; a fresh one only if a fade was asked for
+    // while the last one had not ended.
+    private FadeRun? run;
 
     private IEnumerator Fade(float from, float to)
     {
-        isPlaying = true;
-        start = from;
-        end = to;
-        time = 0f;
-        bool up = to > from;
-        // The loop tests the picture as it is, so a fade towards where it already stands ends at once.
-        while (up ? Alpha < 1f : Alpha > 0f)
+        if (run == null || run.Busy) run = new FadeRun(this);
+        run.Ready(from, to);
+        return run;
+    }
+
+    private sealed class FadeRun(FadeMechanism<T> owner) : IEnumerator
+    {
+        private int step;
+        private float from, to;
+        private bool up;
+        public bool Busy;
+        public object? Current => null;
+
+        public void Ready(float from, float to)
         {
-            time += Time.deltaTime / FadeTime;
-            Alpha = start + (end - start) * Math.Clamp(time, 0f, 1f);
-            yield return null;
+            this.from = from;
+            this.to = to;
+            step = 0;
+            Busy = true;
         }
-        isPlaying = false;
-        if (up) FadeOutEnd(); else FadeInEnd();
+
+        public bool MoveNext()
+        {
+            var o = owner;
+            if (step == 2) return false;
+            if (step == 0)
+            {
+                o.isPlaying = true;
+                o.start = from;
+                o.end = to;
+                o.time = 0f;
+                up = to > from;
+                step = 1;
+            }
+            // The loop tests the picture as it is, so a fade towards where it already stands ends at once.
+            if (up ? o.Alpha < 1f : o.Alpha > 0f)
+            {
+                o.time += Time.deltaTime / o.FadeTime;
+                o.Alpha = o.start + (o.end - o.start) * Math.Clamp(o.time, 0f, 1f);
+                return true;
+            }
+            o.isPlaying = false;
+            step = 2;
+            Busy = false;
+            // The closing action may start the next fade on this same enumerator.
+            if (up) o.FadeOutEnd(); else o.FadeInEnd();
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

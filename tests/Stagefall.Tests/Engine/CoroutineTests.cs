@@ -327,6 +327,32 @@ public class CoroutineTests
     }
 
     [Fact]
+    public void A_sequence_stopped_while_waiting_without_a_handle_leaves_no_trace_on_the_next_one()
+    {
+        // The first one's handle stays filed under its wake time (frame 30) after the stop; the next start
+        // must neither be woken by that entry nor be lost with it.
+        var (world, owner) = Scene();
+        var first = new List<int>();
+        var second = new List<int>();
+        var firstRun = Fixture.Steps(first, new WaitForSeconds(0.5f), null);
+        using (world.Enter()) owner.StartCoroutineWithoutHandle(firstRun);
+        world.Frames(2);
+        using (world.Enter())
+        {
+            owner.StopCoroutine(firstRun);
+            owner.StartCoroutineWithoutHandle(Fixture.Steps(second, new WaitForSeconds(1f), null));
+        }
+        world.Frames(40);
+        // And the spare handle taken after the stale entry is dropped runs as a new one would.
+        var third = new List<int>();
+        using (world.Enter()) owner.StartCoroutineWithoutHandle(Fixture.Steps(third, new WaitForSeconds(0.5f), null));
+        world.Frames(60);
+        Assert.Empty(first);
+        Assert.Equal(new[] { 62, 63 }, second);
+        Assert.Equal(new[] { 72, 73 }, third);
+    }
+
+    [Fact]
     public void Yielding_a_nested_sequence_waits_for_it_to_finish()
     {
         var (world, owner) = Scene();

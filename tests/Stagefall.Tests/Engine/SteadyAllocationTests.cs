@@ -52,6 +52,61 @@ public class SteadyAllocationTests
         }
     }
 
+    /// <summary>A short wait that can be run again: made ready before each start.</summary>
+    private sealed class Blink(Hitter owner) : IEnumerator
+    {
+        private int step;
+        public object? Current { get; private set; }
+        public void Ready() => step = 0;
+
+        public bool MoveNext()
+        {
+            if (step++ == 0)
+            {
+                Current = owner.wait;
+                return true;
+            }
+            owner.ends++;
+            return false;
+        }
+
+        public void Reset() => step = 0;
+    }
+
+    /// <summary>Starts a short sequence without a handle every few frames, as a hit or a kill does.</summary>
+    private sealed class Hitter : Component
+    {
+        public readonly WaitForSeconds wait = new(0.1f);
+        public int ends;
+        private readonly List<Blink> blinks = new();
+        private int next;
+
+        protected override void Update()
+        {
+            if (Time.frameCount % 3 != 0) return;
+            // Several run at once: each is taken again only once it has ended.
+            if (blinks.Count < 4) blinks.Add(new Blink(this));
+            var blink = blinks[next++ % blinks.Count];
+            blink.Ready();
+            StartCoroutineWithoutHandle(blink);
+        }
+    }
+
+    [Fact]
+    public void Sequences_started_without_a_handle_reuse_the_handles_of_those_that_ended()
+    {
+        var world = Fixture.NewWorld();
+        Hitter hitter;
+        using (world.Enter()) hitter = new GameObject("Hitter").AddComponent<Hitter>();
+        world.Frames(600);
+        int ends = hitter.ends;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Frames(6000);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(2000, hitter.ends - ends);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(5f)]
