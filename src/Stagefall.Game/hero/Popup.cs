@@ -27,6 +27,17 @@ public abstract class Popup : Component
 
     protected override void Awake() => textMesh = GetComponent<WorldText>()!;
 
+    protected override void TakeBuiltState(Component asBuilt)
+    {
+        var built = (Popup)asBuilt;
+        textMesh = built.textMesh;
+        disappearTimer = built.disappearTimer;
+        textColor = built.textColor;
+        moveVector = built.moveVector;
+        textWidth = built.textWidth;
+        age = built.age;
+    }
+
     public void Setup(int damageAmount, bool isCriticalHit)
     {
         textMesh ??= GetComponent<WorldText>()!;
@@ -49,10 +60,22 @@ public abstract class Popup : Component
     /// </summary>
     public static string Text(int n)
     {
-        if (n >= 1000000) return $"{n / 1000000}.{n % 1000000 / 100000}M";
-        if (n >= 1000) return $"{n / 1000}.{n % 1000 / 100}K";
-        return n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // A fight shows the same few numbers over and over (one hit's damage, one kill's coins): each text is
+        // made once and kept, in a small table per thread (each world runs on one), so a hit allocates nothing.
+        int shown = n >= 1000000 ? 2_000_000_000 + n / 100000 : n >= 1000 ? 1_000_000_000 + n / 100 : n;
+        var table = texts ??= new Shown[TextSlots];
+        ref var slot = ref table[(int)((uint)shown % TextSlots)];
+        if (slot.Text != null && slot.Key == shown) return slot.Text;
+        string text = n >= 1000000 ? $"{n / 1000000}.{n % 1000000 / 100000}M"
+            : n >= 1000 ? $"{n / 1000}.{n % 1000 / 100}K"
+            : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        slot = new Shown(shown, text);
+        return text;
     }
+
+    private const int TextSlots = 256;
+    private readonly record struct Shown(int Key, string Text);
+    [ThreadStatic] private static Shown[]? texts;
 
     protected override void FixedUpdate()
     {
@@ -77,7 +100,7 @@ public abstract class Popup : Component
     protected static T Spawn<T>(GameObject template, Vector3 position, int amount, bool critical) where T : Popup
     {
         var holder = GameAssets.i;
-        var copy = Instantiate(template, holder.transform);
+        var copy = template.Pool.Take(holder.transform);
         copy.transform.position = position;
         var popup = copy.GetComponent<T>()!;
         popup.Setup(amount, critical);

@@ -4,6 +4,39 @@ namespace Stagefall.Tests.Engine;
 
 public class LifecycleTests
 {
+    [Fact]
+    public void Destroyed_objects_leave_the_world_by_the_frames_end_wherever_they_stood_the_rest_in_their_order()
+    {
+        var world = Fixture.NewWorld();
+        var live = new List<GameObject>();
+        var rng = new Random(3);
+        // Enough destroyed components that the component list is swept several times too.
+        for (int round = 0; round < 120; round++)
+        {
+            using (world.Enter())
+            {
+                for (int k = 0; k < 5; k++)
+                {
+                    var o = new GameObject($"o{round}.{k}");
+                    for (int r = 0; r < 4; r++) o.AddComponent<SpriteRenderer>();
+                    live.Add(o);
+                }
+                // Some from anywhere in the list, early ones too, now and then two in one frame.
+                for (int k = rng.Next(4); k > 0 && live.Count > 0; k--)
+                {
+                    var gone = live[rng.Next(live.Count)];
+                    live.Remove(gone);
+                    GameObject.Destroy(gone);
+                }
+            }
+            world.Tick(1 / 60.0);
+            var kept = world.AllObjects.Where(o => o.name.StartsWith('o')).ToList();
+            Assert.Equal(live, kept);
+            using (world.Enter())
+                Assert.Equal(live.SelectMany(o => o.Components), world.FindObjectsOfType<SpriteRenderer>(includeInactive: true));
+        }
+    }
+
     // Frames of 1/60 s run a fixed step in most frames; these cases are about the other calls.
     private static List<string> NoFixed(List<string> log) => log.Where(e => !e.EndsWith("FixedUpdate", StringComparison.Ordinal)).ToList();
 

@@ -37,7 +37,9 @@ public class PopupSpacingTests
                 foreach (var b in burst.Where(b => b.frame == frame))
                 {
                     var at = new Vector3(b.x, BattleField.Ground + 0.2f, 0);
-                    made.Add(b.coin ? CoinPopup.Create(at, b.amount, b.crit) : DamagePopup.Create(at, b.amount, b.crit));
+                    Popup popup = b.coin ? CoinPopup.Create(at, b.amount, b.crit) : DamagePopup.Create(at, b.amount, b.crit);
+                    // A number that faded comes back as a new one (the numbers are pooled): listed once.
+                    if (!made.Contains(popup)) made.Add(popup);
                 }
                 var shown = made.Where(p => !p.IsDestroyed && p.textColor.a > 0).Select(p => (p, box: Drawn(p))).ToList();
                 for (int i = 0; i < shown.Count; i++)
