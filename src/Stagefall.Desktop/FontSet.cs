@@ -204,7 +204,7 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
     {
         if (atlas.Format != PixelFormat.UncompressedGrayAlpha || rows > atlas.Height) return default;
         int w = atlas.Width, h = rows, levels = MipLevels(w, h);
-        long total = ChainBytes(w, h, levels, 1);
+        long total = ChainTexels(w, h, levels);
         byte* all = (byte*)RL.MemAlloc((uint)total);
         if (all == null) return default;
         byte* ga = (byte*)atlas.Data;
@@ -237,10 +237,11 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
         return levels;
     }
 
-    private static long ChainBytes(int w, int h, int levels, int bytesPerTexel)
+    /// <summary>Texels in a mipmap chain of this many levels.</summary>
+    private static long ChainTexels(int w, int h, int levels)
     {
         long total = 0;
-        for (int level = 0; level < levels; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += (long)w * h * bytesPerTexel;
+        for (int level = 0; level < levels; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += (long)w * h;
         return total;
     }
 
@@ -260,7 +261,7 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
                 return new Texture2D { Id = id, Width = coverage.Width, Height = coverage.Height, Mipmaps = coverage.Mipmaps, Format = PixelFormat.UncompressedGrayscale };
             }
         }
-        long texels = ChainBytes(coverage.Width, coverage.Height, coverage.Mipmaps, 1);
+        long texels = ChainTexels(coverage.Width, coverage.Height, coverage.Mipmaps);
         byte* ga = (byte*)RL.MemAlloc((uint)(texels * 2));
         if (ga == null) return default;
         byte* a = (byte*)coverage.Data;
