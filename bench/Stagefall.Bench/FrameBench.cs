@@ -29,10 +29,10 @@ public static class FrameBench
         Heap();
     }
 
-    /// <summary>For a profiler: the played save at speed 1 for five game-hours after the warm-up, nothing printed.</summary>
-    public static void Soak()
+    /// <summary>For a profiler: the played save at the speed given for five game-hours after the warm-up, nothing printed.</summary>
+    public static void Soak(int speed)
     {
-        using var save = new TempSave(600, 1);
+        using var save = new TempSave(600, speed);
         using var game = save.Start();
         Warm(game);
         game.Run(18000);

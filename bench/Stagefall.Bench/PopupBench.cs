@@ -5,18 +5,27 @@ using Stagefall.Game.Hero;
 using Stagefall.Game.Scenes;
 
 /// <summary>
-/// What keeping the floating numbers apart costs: numbers made in bursts over the field, as a skill over a
-/// clump of monsters makes them at 5x, timed around their creation alone (the battle is held still).
+/// What keeping the floating numbers apart costs, and what it shows. First numbers made in bursts over the field,
+/// as a skill over a clump of monsters makes them at 5x, timed around their creation alone (the battle is held
+/// still). Then the whole main scene, on the played save and in a late-game storm, at 1x and 5x: the frame's
+/// cost, how many damage numbers were made, shown and not shown, how many were drawn at once at most, and in how
+/// many frames two of them were drawn overlapping.
 /// </summary>
 public static class PopupBench
 {
     public static void Run()
     {
-        // Once untimed, so that the first figures are not the compiler's.
-        Measure(5, 6, print: false);
-        Measure(10, 2, print: false);
+        // Untimed for a few seconds first, so that the figures are not the compiler's (it recompiles hot code in steps).
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 4)
+        {
+            Measure(1, 6, print: false);
+            Measure(10, 2, print: false);
+        }
         foreach (var (perFrame, everyFrames) in new[] { (1, 6), (5, 6), (10, 2), (10, 1) })
             Measure(perFrame, everyFrames);
+        foreach (int speed in new[] { 1, 5 }) Storm(600, speed, storm: false);
+        foreach (int speed in new[] { 1, 5 }) Storm(5000, speed, storm: true);
     }
 
     private static void Measure(int perFrame, int everyFrames, bool print = true)
@@ -54,5 +63,60 @@ public static class PopupBench
         Console.WriteLine($"{perFrame} numbers every {everyFrames} frame(s): {times.Average() * 1000:F1} us per number on average, " +
                           $"{times[times.Count / 2] * 1000:F1} us median, {times[(int)(times.Count * 0.99)] * 1000:F1} us at the 99th percentile; " +
                           $"worst frame's numbers {worstFrame:F2} ms ({made} made)");
+    }
+
+    /// <summary>
+    /// The played save at the stage given, 90 s after half a minute of play; as a storm, at stage 5000 with the
+    /// hero's attack speed, critical and skill chances and the fairy's pace bought far up and tougher monsters:
+    /// about ten hits a second at 1x and thirty-five at 5x.
+    /// </summary>
+    private static void Storm(int stage, int speed, bool storm)
+    {
+        var store = new MemoryStore();
+        PlayedSave.Write(store, stage, speed);
+        if (storm)
+            foreach (var (key, value) in new[] { ("speed", 2500), ("skill_c", 1500), ("crit", 5000), ("p2_cooltime_a", 950), ("p2_speed", 500), ("m_hp", 10000) })
+                store.SetInt(key, value);
+        store.Save();
+        using var game = HeadlessGame.Start(new GameOptions { Store = store, SkipLoading = true, Seed = 7 });
+        game.Run(30);
+        const int frames = 60 * 90;
+        var ticks = new long[frames];
+        var made = new HashSet<Popup>();
+        var shown = new HashSet<Popup>();
+        var drawn = new List<Rect>();
+        int most = 0, overlapFrames = 0;
+        for (int f = 0; f < frames; f++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            game.Step();
+            ticks[f] = Stopwatch.GetTimestamp() - t0;
+            game.With(() =>
+            {
+                drawn.Clear();
+                foreach (var child in GameAssets.i.transform.Children)
+                {
+                    var p = child.gameObject.GetComponent<DamagePopup>();
+                    if (p == null || p.IsDestroyed || !child.gameObject.activeSelf) continue;
+                    made.Add(p);
+                    if (!p.textMesh.enabled || p.textColor.a <= 0) continue;
+                    shown.Add(p);
+                    float size = p.textMesh.characterSize, scale = p.transform.localScale.Y;
+                    float w = World.Current.UI.Measurer.Width(p.textMesh.text, size) * scale, h = size * scale;
+                    drawn.Add(new Rect(p.transform.position.X - w / 2, p.transform.position.Y - h / 2, w, h));
+                }
+                most = Math.Max(most, drawn.Count);
+                bool overlap = false;
+                for (int i = 0; i < drawn.Count && !overlap; i++)
+                    for (int j = i + 1; j < drawn.Count && !overlap; j++)
+                        overlap = drawn[i].Intersect(drawn[j]) is { width: > 0, height: > 0 };
+                if (overlap) overlapFrames++;
+            });
+        }
+        double Us(long t) => t * 1e6 / Stopwatch.Frequency;
+        Array.Sort(ticks);
+        Console.WriteLine($"{(storm ? "storm" : "played save")}, stage {stage}, {speed}x, {frames / 60} s: frame {ticks.Average(Us):F1} us mean, {Us(ticks[frames / 2]):F1} us median, " +
+                          $"{Us(ticks[frames * 99 / 100]):F1} us 99th percentile; {made.Count} damage numbers, {shown.Count} shown, {made.Count - shown.Count} not; " +
+                          $"at most {most} drawn at once; {overlapFrames} frames drew two overlapping");
     }
 }

@@ -19,7 +19,8 @@ var benches = new (string name, Action<string?> run)[]
 };
 
 // Not part of "all": a steady load for a profiler to watch.
-if (args is ["soak"]) { FrameBench.Soak(); return 0; }
+if (args is ["soak"]) { FrameBench.Soak(1); return 0; }
+if (args is ["soak:5"]) { FrameBench.Soak(5); return 0; }
 
 var wanted = args.Length == 0 ? new[] { "all" } : args;
 foreach (var wantedName in wanted)

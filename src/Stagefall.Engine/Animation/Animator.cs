@@ -100,7 +100,8 @@ public class Animator : Component
     private AnimatorState? state;
     private float normalizedTime;
     public float speed = 1f;
-    private readonly Dictionary<string, float> parameters = new();
+    // Not read-only only so that the copy of a pooled copy's state as built holds its own (see BuiltState).
+    private Dictionary<string, float> parameters = new();
     private SpriteRenderer? renderer;
     public Pose CurrentPose { get; private set; } = Pose.Identity;
 
@@ -124,6 +125,26 @@ public class Animator : Component
     }
 
     protected internal override void OnDestroy() => World.Current.Animators.Remove(this);
+
+    protected internal override void TakeBuiltState(Component asBuilt)
+    {
+        var built = (Animator)asBuilt;
+        controller = built.controller;
+        state = built.state;
+        normalizedTime = built.normalizedTime;
+        speed = built.speed;
+        renderer = built.renderer;
+        CurrentPose = built.CurrentPose;
+        parameters.Clear();
+        foreach (var (name, value) in built.parameters) parameters[name] = value;
+    }
+
+    internal override Component BuiltState()
+    {
+        var built = (Animator)base.BuiltState();
+        built.parameters = new Dictionary<string, float>(parameters);
+        return built;
+    }
 
     protected internal override void OnEnable()
     {

@@ -22,6 +22,8 @@ public abstract class Component
     internal int Seq { get; set; }
     /// <summary>Which per-frame methods the component's type has (the others are never called).</summary>
     internal Overrides overrides;
+    /// <summary>Where the component stands in the world's list of components, or -1 once swept out of it.</summary>
+    internal int ListIndex { get; set; } = -1;
 
     /// <summary>Disabling stops Update and FixedUpdate but not the component's sequences.</summary>
     public bool enabled
@@ -50,6 +52,19 @@ public abstract class Component
     protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
     protected internal virtual void OnTriggerStay2D(Collider2D other) { }
     protected internal virtual void OnTriggerExit2D(Collider2D other) { }
+
+    /// <summary>
+    /// A copy a pool hands out again gets back the state it was built with (see <see cref="ObjectPool"/>): here a
+    /// type sets every field it declares to the one of <paramref name="asBuilt"/> (a memberwise copy of this
+    /// component taken as the copy was built, so of the same type), empties what it filled in its last life (a
+    /// list it made for itself), and calls its base's. Only the types that override it can be on a pooled copy, and
+    /// each class between such a type and <see cref="Component"/> that declares fields has its own override: plain
+    /// assignments, no reflection, so taking a copy costs a few stores and allocates nothing.
+    /// </summary>
+    protected internal virtual void TakeBuiltState(Component asBuilt) { }
+
+    /// <summary>The copy of this component's fields that a pooled copy goes back to (see <see cref="TakeBuiltState"/>).</summary>
+    internal virtual Component BuiltState() => (Component)MemberwiseClone();
 
     internal void DoAwake()
     {
@@ -140,4 +155,6 @@ internal enum Overrides
     Start = 1,
     Update = 2,
     FixedUpdate = 4,
+    /// <summary>It can go back to its built state (<see cref="Component.TakeBuiltState"/>): it may be on a pooled copy.</summary>
+    BuiltState = 8,
 }

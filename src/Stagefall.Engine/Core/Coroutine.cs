@@ -16,6 +16,17 @@ public sealed class WaitUntil
     public WaitUntil(Func<bool> predicate) { this.predicate = predicate; }
 }
 
+/// <summary>
+/// Yielded by a sequence that would end by starting itself anew (a loop of waits, one cycle per start): it goes on
+/// as the new sequence would, with no new one made. It counts as started at this moment (among the sequences due
+/// in one frame it resumes after those started before it) and runs on at once to its next wait; its handle stays.
+/// </summary>
+public sealed class StartAgain
+{
+    public static readonly StartAgain Now = new();
+    private StartAgain() { }
+}
+
 /// <summary>A running timed sequence: a handle that can be stopped.</summary>
 public sealed class Coroutine
 {
@@ -33,6 +44,16 @@ public sealed class Coroutine
     {
         Owner = owner;
         Routine = routine;
+    }
+
+    private bool Step(World world)
+    {
+        try { return Routine.MoveNext(); }
+        catch (Exception e)
+        {
+            world.Services.Log.Write($"Sequence on '{Owner.name}' failed: {e}");
+            return false;
+        }
     }
 
     internal void Stop()
@@ -56,12 +77,12 @@ public sealed class Coroutine
         }
         Until = null;
         Inner = null;
-        bool more;
-        try { more = Routine.MoveNext(); }
-        catch (Exception e)
+        bool more = Step(world);
+        while (more && !Finished && Routine.Current is StartAgain)
         {
-            world.Services.Log.Write($"Sequence on '{Owner.name}' failed: {e}");
-            more = false;
+            // Numbered as a sequence started now, and run on at once up to its next wait, as a new one would be.
+            world.Coroutines.Add(this);
+            more = Step(world);
         }
         if (Finished) return;
         if (!more) { Stop(); return; }

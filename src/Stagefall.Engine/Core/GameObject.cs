@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace Stagefall.Engine;
 
 /// <summary>A named node of a scene: active flag, layer, transform and components.</summary>
@@ -17,6 +15,11 @@ public sealed class GameObject
     internal bool destroyed;
     internal bool persistent;
     internal World world;
+    /// <summary>Where the object stands in the world's list of objects, or -1 once swept out of it.</summary>
+    internal int ListIndex = -1;
+    // Set on the root of a copy a pool made: destroying it gives it back to the pool.
+    internal PooledCopy? pooled;
+    private ObjectPool? pool;
 
     public GameObject(string name = "GameObject", Transform? parent = null, bool active = true)
     {
@@ -121,19 +124,19 @@ public sealed class GameObject
     internal void PropagateActive(bool nowActive)
     {
         // The callbacks may add components or move children; they walk what was there when the change began.
-        // The copies are rented, so switching panels and spawning popups allocate nothing.
-        int n = components.Count;
-        var own = ArrayPool<Component>.Shared.Rent(n);
-        components.CopyTo(own);
+        // The copies go on the world's scratch stacks, so switching panels and spawning popups allocate nothing.
+        var own = world.ScratchComponents;
+        int at = own.Count, n = components.Count;
+        own.AddRange(components);
         // Awake runs before any OnEnable of the same object; children follow their parent.
         if (nowActive)
         {
-            for (int i = 0; i < n; i++) own[i].DoAwake();
-            for (int i = 0; i < n; i++) if (own[i].enabled) own[i].DoEnable();
+            for (int i = at; i < at + n; i++) own[i].DoAwake();
+            for (int i = at; i < at + n; i++) if (own[i].enabled) own[i].DoEnable();
         }
         else
         {
-            for (int i = 0; i < n; i++)
+            for (int i = at; i < at + n; i++)
             {
                 var c = own[i];
                 if (c.enabled) c.DoDisable();
@@ -141,56 +144,65 @@ public sealed class GameObject
                 c.StopAllCoroutines();
             }
         }
-        Array.Clear(own, 0, n);
-        ArrayPool<Component>.Shared.Return(own);
+        own.RemoveRange(at, n);
 
         int m = transform.children.Count;
         if (m == 0) return;
-        var children = ArrayPool<Transform>.Shared.Rent(m);
-        transform.children.CopyTo(children);
-        for (int i = 0; i < m; i++)
+        var children = world.ScratchTransforms;
+        int from = children.Count;
+        children.AddRange(transform.children);
+        for (int i = from; i < from + m; i++)
             if (children[i].gameObject.activeSelfFlag) children[i].gameObject.PropagateActive(nowActive);
-        Array.Clear(children, 0, m);
-        ArrayPool<Transform>.Shared.Return(children);
+        children.RemoveRange(from, m);
     }
 
     public override string ToString() => name;
 
     // ---- statics ---------------------------------------------------------------------------
 
-    public static void Destroy(GameObject o) => o.DestroyNow();
+    /// <summary>
+    /// Destroys the object and everything under it. A copy taken from a pool (and still out) goes back to it
+    /// instead, destroyed to everyone's eyes until it is taken again (see <see cref="ObjectPool"/>).
+    /// </summary>
+    public static void Destroy(GameObject o)
+    {
+        if (o.pooled is { Out: true } copy) copy.Pool.GiveBack(copy);
+        else o.DestroyNow();
+    }
     public static void DontDestroyOnLoad(GameObject o) { o.transform.root.gameObject.persistent = true; }
 
-    internal void DestroyNow()
+    /// <param name="keepTree">Leaves the children under their parents (a pooled copy put away whole); the object itself still leaves its parent.</param>
+    internal void DestroyNow(bool keepTree = false, bool detach = true)
     {
         if (destroyed) return;
         int m = transform.children.Count;
         if (m > 0)
         {
-            var children = ArrayPool<Transform>.Shared.Rent(m);
-            transform.children.CopyTo(children);
-            for (int i = 0; i < m; i++) children[i].gameObject.DestroyNow();
-            Array.Clear(children, 0, m);
-            ArrayPool<Transform>.Shared.Return(children);
+            var children = world.ScratchTransforms;
+            int from = children.Count;
+            children.AddRange(transform.children);
+            for (int i = from; i < from + m; i++) children[i].gameObject.DestroyNow(keepTree, detach: !keepTree);
+            children.RemoveRange(from, m);
         }
         bool wasActive = hierarchyActive;
-        int n = components.Count;
-        var own = ArrayPool<Component>.Shared.Rent(n);
-        components.CopyTo(own);
-        for (int i = 0; i < n; i++)
+        var own = world.ScratchComponents;
+        int at = own.Count, n = components.Count;
+        own.AddRange(components);
+        int firstListed = int.MaxValue;
+        for (int i = at; i < at + n; i++)
         {
             var c = own[i];
             if (wasActive && c.enabled) c.DoDisable();
             c.StopAllCoroutines();
             if (c.awoken) c.OnDestroy();
             c.destroyed = true;
+            if (c.ListIndex >= 0) firstListed = Math.Min(firstListed, c.ListIndex);
         }
-        Array.Clear(own, 0, n);
-        ArrayPool<Component>.Shared.Return(own);
+        own.RemoveRange(at, n);
         destroyed = true;
         hierarchyActive = false;
-        transform.SetParent(null);
-        world.MarkComponentsDirty(n);
+        if (detach) transform.SetParent(null);
+        world.MarkDestroyed(this, n, firstListed);
     }
 
     /// <summary>Copies an object tree made by <paramref name="template"/>'s builder.</summary>
@@ -205,4 +217,7 @@ public sealed class GameObject
 
     /// <summary>How to make a fresh copy of this object: scene code builds templates as functions.</summary>
     public Func<Transform?, GameObject>? Factory;
+
+    /// <summary>The copies of this template kept for reuse: <c>template.Pool.Take(parent)</c> in place of <see cref="Instantiate"/>.</summary>
+    public ObjectPool Pool => pool ??= new ObjectPool(this);
 }

@@ -121,10 +121,12 @@ public sealed class World
         Scenes.ProcessPending();
         Time.BeginFrame(realDelta);
 
-        // Start also comes before a component's first FixedUpdate, not only its first Update.
+        // Start also comes before a component's first FixedUpdate, not only its first Update; one made in a fixed
+        // step (a trigger's hit) starts before the next, so it keeps step with those made before it.
         RunStarts();
         while (Time.TakeFixedStep())
         {
+            RunStarts();
             RunFixedUpdates();
             Physics.Step(Clock.FixedDeltaTime);
         }
@@ -179,7 +181,7 @@ public sealed class World
     private static void Start(Component c)
     {
         c.started = true;
-        if (c.overrides.HasFlag(Overrides.Start)) c.Start();
+        if ((c.overrides & Overrides.Start) != 0) c.Start();
     }
 
     private void ResumeCoroutines() => Coroutines.Resume(Time);
@@ -188,6 +190,7 @@ public sealed class World
     {
         StructureVersion++;
         c.Seq = nextComponent++;
+        c.ListIndex = Components.Count;
         Components.Add(c);
         var type = c.GetType();
         if (!overrides.TryGetValue(type, out var o))
@@ -196,37 +199,80 @@ public sealed class World
             if (Declares(type, nameof(Component.Start))) o |= Overrides.Start;
             if (Declares(type, nameof(Component.Update))) o |= Overrides.Update;
             if (Declares(type, nameof(Component.FixedUpdate))) o |= Overrides.FixedUpdate;
+            if (Declares(type, nameof(Component.TakeBuiltState), typeof(Component))) o |= Overrides.BuiltState;
             overrides[type] = o;
         }
         c.overrides = o;
         Singletons.Register(c);
     }
 
+    /// <summary>A pooled copy's component comes back: in every list as a component made now.</summary>
+    internal void ReAddComponent(Component c)
+    {
+        // Its number changes, so it leaves the walks ordered by number first.
+        unstarted.Remove(c);
+        updaters.Remove(c);
+        fixedUpdaters.Remove(c);
+        // Not swept out yet: its old place holds a stand-in until the next sweep.
+        if (c.ListIndex >= 0 && c.ListIndex < Components.Count && Components[c.ListIndex] == c)
+        {
+            Components[c.ListIndex] = vacancy;
+            firstDeadComponent = Math.Min(firstDeadComponent, c.ListIndex);
+        }
+        AddComponent(c);
+    }
+
+    /// <summary>What stands in the list of components where a pooled copy's component was: destroyed, so every walk skips it.</summary>
+    private sealed class Vacancy : Component
+    {
+        public Vacancy() { destroyed = true; }
+    }
+
+    private readonly Vacancy vacancy = new();
+
+    /// <summary>
+    /// Where activation and destruction keep the components and children they walk while callbacks change them:
+    /// each call works on its own top part of the stack, so calls nested in callbacks stack above it.
+    /// </summary>
+    internal readonly List<Component> ScratchComponents = new();
+    internal readonly List<Transform> ScratchTransforms = new();
+
+    /// <summary>How many times destroyed objects were swept out of <see cref="AllObjects"/>.</summary>
+    internal int Sweeps { get; private set; }
+
     /// <summary>The component has been enabled on a live object: it joins the walks its type has work in.</summary>
     internal void ComponentLive(Component c)
     {
         if (!c.started) unstarted.Add(c);
-        if (c.overrides.HasFlag(Overrides.Update)) updaters.Add(c);
-        if (c.overrides.HasFlag(Overrides.FixedUpdate)) fixedUpdaters.Add(c);
+        if ((c.overrides & Overrides.Update) != 0) updaters.Add(c);
+        if ((c.overrides & Overrides.FixedUpdate) != 0) fixedUpdaters.Add(c);
     }
 
     /// <summary>The component was disabled, deactivated or destroyed: it leaves the per-frame walks.</summary>
     internal void ComponentDead(Component c)
     {
-        if (c.overrides.HasFlag(Overrides.Update)) updaters.Remove(c);
-        if (c.overrides.HasFlag(Overrides.FixedUpdate)) fixedUpdaters.Remove(c);
+        if ((c.overrides & Overrides.Update) != 0) updaters.Remove(c);
+        if ((c.overrides & Overrides.FixedUpdate) != 0) fixedUpdaters.Remove(c);
     }
 
     private static bool Declares(
         [System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(
             System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods)]
-        Type type, string method)
+        Type type, string method, Type? parameter = null)
         => type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic,
-               null, Type.EmptyTypes, null)?.DeclaringType != typeof(Component);
-    internal void MarkComponentsDirty(int components)
+               null, parameter == null ? Type.EmptyTypes : [parameter], null)?.DeclaringType != typeof(Component);
+    // The first places in Objects and Components holding one destroyed since the last sweep of that list: all
+    // before them is live, so a sweep starts there. What is made and destroyed all the time (numbers, shots, their
+    // pooled copies taken again) stands at the end, so a frame's sweep walks a few entries, not the whole scene.
+    private int firstDeadObject = int.MaxValue, firstDeadComponent = int.MaxValue;
+
+    /// <summary>The object and its <paramref name="components"/> were destroyed; the first of them stands at <paramref name="firstComponent"/> in the list.</summary>
+    internal void MarkDestroyed(GameObject o, int components, int firstComponent)
     {
         componentsDirty = true;
         destroyedComponents += components;
+        if (o.ListIndex >= 0) firstDeadObject = Math.Min(firstDeadObject, o.ListIndex);
+        firstDeadComponent = Math.Min(firstDeadComponent, firstComponent);
     }
 
     private void Compact()
@@ -235,16 +281,53 @@ public sealed class World
         {
             // Objects leave the list by the end of the frame they are destroyed in; the far longer component
             // list, which only searches walk, once enough of its entries are dead.
-            Objects.RemoveAll(static o => o.destroyed);
+            SweepObjects();
+            Sweeps++;
             if (destroyedComponents >= SweepComponentsAt)
             {
-                Components.RemoveAll(static c => c.destroyed);
+                SweepComponents();
                 Singletons.Compact();
                 destroyedComponents = 0;
             }
             componentsDirty = false;
             StructureVersion++;
         }
+    }
+
+    private void SweepObjects()
+    {
+        int kept = Math.Min(firstDeadObject, Objects.Count);
+        for (int i = kept; i < Objects.Count; i++)
+        {
+            var o = Objects[i];
+            if (o.destroyed)
+            {
+                o.ListIndex = -1;
+                continue;
+            }
+            o.ListIndex = kept;
+            Objects[kept++] = o;
+        }
+        Objects.RemoveRange(kept, Objects.Count - kept);
+        firstDeadObject = int.MaxValue;
+    }
+
+    private void SweepComponents()
+    {
+        int kept = Math.Min(firstDeadComponent, Components.Count);
+        firstDeadComponent = int.MaxValue;
+        for (int i = kept; i < Components.Count; i++)
+        {
+            var c = Components[i];
+            if (c.destroyed)
+            {
+                if (c.ListIndex == i) c.ListIndex = -1;
+                continue;
+            }
+            c.ListIndex = kept;
+            Components[kept++] = c;
+        }
+        Components.RemoveRange(kept, Components.Count - kept);
     }
 
     // ---- object queries -------------------------------------------------------------------
@@ -285,6 +368,7 @@ public sealed class World
     internal void RegisterObject(GameObject o)
     {
         StructureVersion++;
+        o.ListIndex = Objects.Count;
         Objects.Add(o);
     }
 }

@@ -12,6 +12,14 @@ public class Rigidbody2D : Component
     protected internal override void Awake() => World.Current.Physics.Add(this);
     protected internal override void OnDestroy() => World.Current.Physics.Remove(this);
 
+    protected internal override void TakeBuiltState(Component asBuilt)
+    {
+        var built = (Rigidbody2D)asBuilt;
+        velocity = built.velocity;
+        gravityScale = built.gravityScale;
+        isKinematic = built.isKinematic;
+    }
+
     public Vector2 position
     {
         get => new(transform.position.X, transform.position.Y);
@@ -30,6 +38,14 @@ public abstract class Collider2D : Component
 
     protected internal override void Awake() => World.Current.Physics.Add(this);
     protected internal override void OnDestroy() => World.Current.Physics.Remove(this);
+
+    protected internal override void TakeBuiltState(Component asBuilt)
+    {
+        var built = (Collider2D)asBuilt;
+        offset = built.offset;
+        isTrigger = built.isTrigger;
+        inPhysics = built.inPhysics;
+    }
 
     /// <summary>The world-space axis-aligned bounds of the shape.</summary>
     public abstract (Vector2 min, Vector2 max) Bounds { get; }
@@ -54,6 +70,12 @@ public class BoxCollider2D : Collider2D
 {
     public Vector2 size = Vector2.One;
 
+    protected internal override void TakeBuiltState(Component asBuilt)
+    {
+        base.TakeBuiltState(asBuilt);
+        size = ((BoxCollider2D)asBuilt).size;
+    }
+
     public override (Vector2 min, Vector2 max) Bounds
     {
         get
@@ -69,6 +91,12 @@ public class BoxCollider2D : Collider2D
 public class CircleCollider2D : Collider2D
 {
     public float radius = 0.5f;
+
+    protected internal override void TakeBuiltState(Component asBuilt)
+    {
+        base.TakeBuiltState(asBuilt);
+        radius = ((CircleCollider2D)asBuilt).radius;
+    }
     internal float WorldRadius
     {
         get { var s = transform.lossyScale; return radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)); }

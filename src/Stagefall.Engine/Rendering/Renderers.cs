@@ -11,6 +11,17 @@ public class SpriteRenderer : Component
     public int sortingOrder;
     /// <summary>Stretches the sprite to this world size when set (tiled backgrounds, bars).</summary>
     public Vector2? size;
+
+    protected internal override void TakeBuiltState(Component asBuilt)
+    {
+        var built = (SpriteRenderer)asBuilt;
+        sprite = built.sprite;
+        color = built.color;
+        flipX = built.flipX;
+        flipY = built.flipY;
+        sortingOrder = built.sortingOrder;
+        size = built.size;
+    }
 }
 
 public enum TextAnchor
@@ -32,6 +43,19 @@ public class WorldText : Component
     public TextAnchor anchor = TextAnchor.MiddleCenter;
     public bool bold;
     public Color? outline = Color.Black;
+
+    protected internal override void TakeBuiltState(Component asBuilt)
+    {
+        var built = (WorldText)asBuilt;
+        text = built.text;
+        characterSize = built.characterSize;
+        fontSize = built.fontSize;
+        color = built.color;
+        sortingOrder = built.sortingOrder;
+        anchor = built.anchor;
+        bold = built.bold;
+        outline = built.outline;
+    }
 }
 
 /// <summary>An orthographic 2D camera; the host maps its view onto the game area.</summary>

@@ -95,9 +95,16 @@ internal sealed class SaveWriter : IDisposable
 
     // ---- the frame thread's side ------------------------------------------------------------------------
 
+    /// <summary>
+    /// A batch for the frame thread to fill. The writer holds the hand-over now and then, and a thread of a busy
+    /// machine can lose its core while it does: the frame never waits for it, it makes a batch of its own then
+    /// (which stays in the pool afterwards).
+    /// </summary>
     public SaveBatch RentBatch()
     {
-        lock (gate) return pool.Count > 0 ? pool.Pop() : new SaveBatch();
+        if (!Monitor.TryEnter(gate)) return new SaveBatch();
+        try { return pool.Count > 0 ? pool.Pop() : new SaveBatch(); }
+        finally { Monitor.Exit(gate); }
     }
 
     /// <summary>
@@ -110,36 +117,52 @@ internal sealed class SaveWriter : IDisposable
     /// <param name="wake">False at the end of a frame (the idle writer looks on its own), true for a save outside frames.</param>
     public void Publish(SaveBatch batch, bool wake) => Enqueue(batch, wake);
 
+    /// <summary>
+    /// Hands a frame's batch over unless the writer holds the hand-over this moment: then false, and the frame
+    /// keeps the batch, adds its next frame's saves to it and hands both over at that frame's end (the file still
+    /// only ever holds the state at the end of a frame). A frame never waits for the writer's thread.
+    /// </summary>
+    public bool TryPublishAtFrameEnd(SaveBatch batch)
+    {
+        if (!Monitor.TryEnter(gate)) return false;
+        try { EnqueueHeld(batch, wake: false); }
+        finally { Monitor.Exit(gate); }
+        return true;
+    }
+
     public void RequestBackup(string reason, bool onlyIfChanged) => Enqueue(new BackupRequest(reason, onlyIfChanged), wake: true);
 
     public void RequestRestore(RestoreJob job) => Enqueue(job, wake: true);
 
     private void Enqueue(object job, bool wake)
     {
-        lock (gate)
+        lock (gate) EnqueueHeld(job, wake);
+    }
+
+    /// <summary>Files a job; under <see cref="gate"/>.</summary>
+    private void EnqueueHeld(object job, bool wake)
+    {
+        if (job is SaveBatch batch) batch.Generation = ++published;
+        if (stopping)
         {
-            if (job is SaveBatch batch) batch.Generation = ++published;
-            if (stopping)
-            {
-                (job as RestoreJob)?.Fail("the save is closing");
-                return;
-            }
-            if (job is SaveBatch later && queue.Count > 0 && queue[^1].Job is SaveBatch behind)
-            {
-                // The writer is behind (a backup under way, a disk that refuses): consecutive frames merge
-                // here, so a long refusal holds one batch, not one a frame.
-                behind.Merge(later);
-                later.Reset();
-                pool.Push(later);
-                queue[^1] = (++asked, behind);
-            }
-            else queue.Add((++asked, job));
-            // The first batch that does not wake the writer still does, once: it may be asleep without a timeout.
-            if (wake || !lookWhileIdle)
-            {
-                lookWhileIdle |= !wake;
-                if (waiting) Monitor.Pulse(gate);
-            }
+            (job as RestoreJob)?.Fail("the save is closing");
+            return;
+        }
+        if (job is SaveBatch later && queue.Count > 0 && queue[^1].Job is SaveBatch behind)
+        {
+            // The writer is behind (a backup under way, a disk that refuses): consecutive frames merge
+            // here, so a long refusal holds one batch, not one a frame.
+            behind.Merge(later);
+            later.Reset();
+            pool.Push(later);
+            queue[^1] = (++asked, behind);
+        }
+        else queue.Add((++asked, job));
+        // The first batch that does not wake the writer still does, once: it may be asleep without a timeout.
+        if (wake || !lookWhileIdle)
+        {
+            lookWhileIdle |= !wake;
+            if (waiting) Monitor.Pulse(gate);
         }
     }
 

@@ -8,7 +8,8 @@ namespace Stagefall.Engine;
 /// and commits them in order: the frame never waits for the disk, whatever another program or the disk does.
 /// Setting a key to the value it already holds changes nothing, so a whole-state save that touched three values
 /// hands over three. Inside a frame (see <see cref="IFrameSaves"/>) the saves of the frame leave together at its
-/// end, so the file only ever holds a state the game had at the end of a frame.
+/// end (or with the next frame's, in the rare frame whose end finds the writer holding the hand-over: the frame never
+/// waits for the writer's thread), so the file only ever holds a state the game had at the end of a frame.
 /// </para>
 /// <para>
 /// Durability: a commit is in the SQLite log (in the OS's hands) within a frame or so when nothing blocks the file,
@@ -186,10 +187,10 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IFrameSaves, ISav
         if (!inFrame) Publish();
     }
 
-    private void Publish(bool wake = true)
+    private void Publish()
     {
         if (staged == null) return;
-        writer.Publish(staged, wake);
+        writer.Publish(staged, wake: true);
         staged = null;
     }
 
@@ -198,7 +199,7 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IFrameSaves, ISav
     public void FrameEnded()
     {
         inFrame = false;
-        if (!disposed) Publish(wake: false);
+        if (!disposed && staged != null && writer.TryPublishAtFrameEnd(staged)) staged = null;
     }
 
     /// <summary>Why saves are not reaching the disk now, or <see cref="SaveTrouble.None"/>.</summary>

@@ -72,7 +72,71 @@ public class Image : Graphic
 public class Text : Graphic
 {
     private string value = "";
-    public string text { get => value; set => this.value = value ?? ""; }
+    // Set by SetText: the characters, in a buffer the text keeps, and whether value still has to be made from them.
+    private char[] chars = [];
+    private int charCount;
+    private bool charsNewer;
+
+    /// <summary>The text. Reading it after <see cref="SetText(ReadOnlySpan{char})"/> makes the string once.</summary>
+    public string text
+    {
+        get
+        {
+            if (charsNewer)
+            {
+                value = new string(chars, 0, charCount);
+                charsNewer = false;
+            }
+            return value;
+        }
+        set
+        {
+            this.value = value ?? "";
+            charsNewer = false;
+        }
+    }
+
+    /// <summary>
+    /// Sets the text from characters, which are copied into a buffer this text keeps: a label that shows a changing
+    /// figure makes no string for it until somebody reads <see cref="text"/> (the desktop as it draws the label;
+    /// headless play, never). Setting what it already says changes nothing.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> characters)
+    {
+        if (characters.SequenceEqual(Current)) return;
+        if (chars.Length < characters.Length) chars = new char[Math.Max(characters.Length, chars.Length * 2)];
+        characters.CopyTo(chars);
+        charCount = characters.Length;
+        charsNewer = true;
+    }
+
+    /// <summary>Sets the text from what <paramref name="builder"/> holds, as <see cref="SetText(ReadOnlySpan{char})"/>.</summary>
+    public void SetText(System.Text.StringBuilder builder)
+    {
+        if (Says(builder)) return;
+        if (chars.Length < builder.Length) chars = new char[Math.Max(builder.Length, chars.Length * 2)];
+        builder.CopyTo(0, chars, builder.Length);
+        charCount = builder.Length;
+        charsNewer = true;
+    }
+
+    /// <summary>Whether the text is empty, asked without making its string.</summary>
+    public bool IsEmpty => charsNewer ? charCount == 0 : value.Length == 0;
+
+    private ReadOnlySpan<char> Current => charsNewer ? chars.AsSpan(0, charCount) : value;
+
+    private bool Says(System.Text.StringBuilder builder)
+    {
+        var current = Current;
+        if (current.Length != builder.Length) return false;
+        int at = 0;
+        foreach (var chunk in builder.GetChunks())
+        {
+            if (!chunk.Span.SequenceEqual(current.Slice(at, chunk.Length))) return false;
+            at += chunk.Length;
+        }
+        return true;
+    }
     public int fontSize = 40;
     public TextAnchor alignment = TextAnchor.UpperLeft;
     public bool supportRichText = true;

@@ -96,6 +96,23 @@ public sealed class Clicker : Singleton<Clicker>
         if (Database.Instance.AutoGet == 0) Sfx.Instance.PlayClicker();
     }
 
+    // The progress texts shown so far, by language and value: a mine fills through the same hundred values again
+    // and again, so each text is made once.
+    private readonly string?[][] progressTexts = [new string?[ProgressTexts], new string?[ProgressTexts]];
+    private const int ProgressTexts = 128;
+
+    private string ProgressText(int p)
+    {
+        bool korean = Ui.IsKorean;
+        var known = progressTexts[korean ? 0 : 1];
+        if ((uint)p < ProgressTexts && known[p] is { } made) return made;
+        string text = korean
+            ? string.Create(CultureInfo.InvariantCulture, $"진행률: {p}/100")
+            : string.Create(CultureInfo.InvariantCulture, $"Progress: {p}/100");
+        if ((uint)p < ProgressTexts) known[p] = text;
+        return text;
+    }
+
     private IEnumerator Display()
     {
         while (true)
@@ -110,10 +127,7 @@ public sealed class Clicker : Singleton<Clicker>
                 if (shownProgress[i] != p)
                 {
                     shownProgress[i] = p;
-                    // One string per change, in the one language shown.
-                    text[i].text = Ui.IsKorean
-                        ? string.Create(CultureInfo.InvariantCulture, $"진행률: {p}/100")
-                        : string.Create(CultureInfo.InvariantCulture, $"Progress: {p}/100");
+                    text[i].text = ProgressText(p);
                 }
                 if (p == full) ready = true;
             }

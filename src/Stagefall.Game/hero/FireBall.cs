@@ -21,6 +21,13 @@ public sealed class FireBall : Component
 
     protected override void Start() => animator = GetComponent<Animator>();
 
+    protected override void TakeBuiltState(Component asBuilt)
+    {
+        var built = (FireBall)asBuilt;
+        animator = built.animator;
+        velocity = built.velocity;
+    }
+
     protected override void FixedUpdate()
     {
         var db = Database.Instance;

@@ -298,38 +298,58 @@ public sealed class Player : Singleton<Player>
 
     public IEnumerator Time_1(float time)
     {
-        wait_1.seconds = time;
-        yield return wait_1;
-        if (Database.Instance.HeroClass != HeroClass.Warrior) yield break;
-        Attack_1();
-        time_1 = StartCoroutine(Time_1(skillCool));
+        while (true)
+        {
+            wait_1.seconds = time;
+            yield return wait_1;
+            if (Database.Instance.HeroClass != HeroClass.Warrior) yield break;
+            Attack_1();
+            // The next cycle, as a sequence started now.
+            time = skillCool;
+            yield return StartAgain.Now;
+        }
     }
 
     public IEnumerator Time_2(float time)
     {
-        wait_2.seconds = time;
-        yield return wait_2;
-        if (Database.Instance.HeroClass != HeroClass.Rogue) yield break;
-        Attack_2();
-        time_2 = StartCoroutine(Time_2(skillCool));
+        while (true)
+        {
+            wait_2.seconds = time;
+            yield return wait_2;
+            if (Database.Instance.HeroClass != HeroClass.Rogue) yield break;
+            Attack_2();
+            // The next cycle, as a sequence started now.
+            time = skillCool;
+            yield return StartAgain.Now;
+        }
     }
 
     public IEnumerator Time_3(float time)
     {
-        wait_3.seconds = time;
-        yield return wait_3;
-        if (Database.Instance.HeroClass != HeroClass.Wizard) yield break;
-        Attack_3();
-        time_3 = StartCoroutine(Time_3(coolTime));
+        while (true)
+        {
+            wait_3.seconds = time;
+            yield return wait_3;
+            if (Database.Instance.HeroClass != HeroClass.Wizard) yield break;
+            Attack_3();
+            // The next cycle, as a sequence started now.
+            time = coolTime;
+            yield return StartAgain.Now;
+        }
     }
 
     public IEnumerator Time_4(float time)
     {
-        wait_4.seconds = time;
-        yield return wait_4;
-        if (Database.Instance.HeroClass != HeroClass.Wizard) yield break;
-        Attack_4();
-        time_4 = StartCoroutine(Time_4(skillCool));
+        while (true)
+        {
+            wait_4.seconds = time;
+            yield return wait_4;
+            if (Database.Instance.HeroClass != HeroClass.Wizard) yield break;
+            Attack_4();
+            // The next cycle, as a sequence started now.
+            time = skillCool;
+            yield return StartAgain.Now;
+        }
     }
 
     /// <summary>The Warrior's skill: a projectile launched from the hero.</summary>
@@ -385,7 +405,7 @@ public sealed class Player : Singleton<Player>
 
     private void Launch(GameObject template)
     {
-        var copy = Instantiate(template, transform);
+        var copy = template.Pool.Take(transform);
         copy.transform.position = transform.position + ShotOffset;
         copy.transform.localRotationZ = 0f;
         copy.SetActive(true);

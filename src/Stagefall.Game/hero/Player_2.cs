@@ -118,30 +118,40 @@ public sealed class Player_2 : Singleton<Player_2>, IFairyHit
         }
     }
 
-    /// <summary>One cycle of the attack loop: wait, shoot, start the next cycle.</summary>
+    /// <summary>The attack loop: wait, shoot, and again.</summary>
     public IEnumerator Time_1(float time)
     {
-        if (Database.Instance.Package_gameSpeed == 0)
+        while (true)
         {
-            while (Database.Instance.Package_gameSpeed == 0) yield return null;
-            time = CurrentInterval(attackLoop: true);
+            if (Database.Instance.Package_gameSpeed == 0)
+            {
+                while (Database.Instance.Package_gameSpeed == 0) yield return null;
+                time = CurrentInterval(attackLoop: true);
+            }
+            yield return Pause(attackWait, time);
+            Attack();
+            // The next cycle, as a sequence started now.
+            time = coolTimes_A;
+            yield return StartAgain.Now;
         }
-        yield return Pause(attackWait, time);
-        Attack();
-        time_1 = StartCoroutine(Time_1(coolTimes_A));
     }
 
-    /// <summary>One cycle of the heal loop: wait, heal, start the next cycle.</summary>
+    /// <summary>The heal loop: wait, heal, and again.</summary>
     public IEnumerator Time_2(float time)
     {
-        if (Database.Instance.Package_gameSpeed == 0)
+        while (true)
         {
-            while (Database.Instance.Package_gameSpeed == 0) yield return null;
-            time = CurrentInterval(attackLoop: false);
+            if (Database.Instance.Package_gameSpeed == 0)
+            {
+                while (Database.Instance.Package_gameSpeed == 0) yield return null;
+                time = CurrentInterval(attackLoop: false);
+            }
+            yield return Pause(healWait, time);
+            if (!Player.Instance.die) Heal();
+            // The next cycle, as a sequence started now.
+            time = coolTimes_H;
+            yield return StartAgain.Now;
         }
-        yield return Pause(healWait, time);
-        if (!Player.Instance.die) Heal();
-        time_2 = StartCoroutine(Time_2(coolTimes_H));
     }
 
     /// <summary>
@@ -159,7 +169,7 @@ public sealed class Player_2 : Singleton<Player_2>, IFairyHit
     {
         if (Player.Instance.die) return;
         animator.SetInteger(ParamAttack, 1);
-        var copy = Instantiate(fireBall, transform);
+        var copy = fireBall.Pool.Take(transform);
         copy.transform.position = transform.position + ShotOffset;
         copy.transform.localRotationZ = 0f;
         copy.SetActive(true);

@@ -27,6 +27,17 @@ public abstract class Popup : Component
 
     protected override void Awake() => textMesh = GetComponent<WorldText>()!;
 
+    protected override void TakeBuiltState(Component asBuilt)
+    {
+        var built = (Popup)asBuilt;
+        textMesh = built.textMesh;
+        disappearTimer = built.disappearTimer;
+        textColor = built.textColor;
+        moveVector = built.moveVector;
+        textWidth = built.textWidth;
+        age = built.age;
+    }
+
     public void Setup(int damageAmount, bool isCriticalHit)
     {
         textMesh ??= GetComponent<WorldText>()!;
@@ -39,6 +50,8 @@ public abstract class Popup : Component
         disappearTimer = DISAPPEAR_TIMER_MAX;
         textMesh.sortingOrder = NextSortingOrder();
         moveVector = StartVector;
+        age = 0;
+        textMesh.enabled = true;
     }
 
     /// <summary>
@@ -47,10 +60,22 @@ public abstract class Popup : Component
     /// </summary>
     public static string Text(int n)
     {
-        if (n >= 1000000) return $"{n / 1000000}.{n % 1000000 / 100000}M";
-        if (n >= 1000) return $"{n / 1000}.{n % 1000 / 100}K";
-        return n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // A fight shows the same few numbers over and over (one hit's damage, one kill's coins): each text is
+        // made once and kept, in a small table per thread (each world runs on one), so a hit allocates nothing.
+        int shown = n >= 1000000 ? 2_000_000_000 + n / 100000 : n >= 1000 ? 1_000_000_000 + n / 100 : n;
+        var table = texts ??= new Shown[TextSlots];
+        ref var slot = ref table[(int)((uint)shown % TextSlots)];
+        if (slot.Text != null && slot.Key == shown) return slot.Text;
+        string text = n >= 1000000 ? $"{n / 1000000}.{n % 1000000 / 100000}M"
+            : n >= 1000 ? $"{n / 1000}.{n % 1000 / 100}K"
+            : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        slot = new Shown(shown, text);
+        return text;
     }
+
+    private const int TextSlots = 256;
+    private readonly record struct Shown(int Key, string Text);
+    [ThreadStatic] private static Shown[]? texts;
 
     protected override void FixedUpdate()
     {
@@ -61,6 +86,7 @@ public abstract class Popup : Component
         var grow = new Vector3(dt, dt, dt);
         if (disappearTimer > DISAPPEAR_TIMER_MAX * 0.5f) transform.localScale += grow;
         else transform.localScale -= grow;
+        age++;
 
         disappearTimer -= dt;
         if (disappearTimer < 0)
@@ -74,11 +100,11 @@ public abstract class Popup : Component
     protected static T Spawn<T>(GameObject template, Vector3 position, int amount, bool critical) where T : Popup
     {
         var holder = GameAssets.i;
-        var copy = Instantiate(template, holder.transform);
+        var copy = template.Pool.Take(holder.transform);
         copy.transform.position = position;
         var popup = copy.GetComponent<T>()!;
         popup.Setup(amount, critical);
-        popup.KeepClear(holder.transform);
+        popup.KeepClear(holder);
         return popup;
     }
 
@@ -89,140 +115,280 @@ public abstract class Popup : Component
     /// top of the field, and clear of the badges over its foot (the ground is at about 2.3).
     /// </summary>
     public const float Ceiling = 5.5f, Floor = 2.9f;
-    /// <summary>How far to either side a number is moved at most, in world units: half the field.</summary>
-    public const float MaxSideways = 5f;
+
+    /// <summary>Physics steps since it was made (its motion, growth and fading follow from it).</summary>
+    private int age;
+    /// <summary>The number's width in world units at its size and scale 1, measured once when it is set up.</summary>
+    private float textWidth = -1;
+
+    /// <summary>The room it keeps now, in world units: its text's box at its scale with its margin round it.</summary>
+    internal Rect KeptBox => Flight.Of(this).BoxNow;
 
     /// <summary>
-    /// Numbers side by side or on top of each other read as one ("5" and "5" as "55"): a new number takes the
-    /// nearest spot, in half lines up or down and half widths aside, where it never touches a number of its kind
-    /// still shown, over the whole time both are on screen (each rising, growing and shrinking as it will). With no
-    /// clear spot among the nearest it takes the one where it covers best the numbers it touches, and those about to
-    /// fade rather than fresh ones: drawn squarely over an older number it hides it, where half over it the two
-    /// would read as one long number. The two kinds keep apart each on their own:
-    /// damage numbers rise from the monsters, coin numbers stay where the field was tapped.
+    /// Numbers side by side or on top of each other read as one ("5" and "5" as "55", "23" half over "191" as a
+    /// third number), so no two of a kind are ever drawn touching. Each shown number's course is known to the
+    /// step (it rises, grows, shrinks and fades as it will), so a new one takes a spot where it never touches any
+    /// of them over the whole time both are drawn:
+    /// <list type="number">
+    /// <item>Where it was made, when that is clear: a lone number is exactly where it always was.</item>
+    /// <item>Else the nearest clear spot anywhere across the field within the band: over another number, just
+    /// beside one or against an edge of the field, first against the band's top or bottom, then in half lines up
+    /// or down.</item>
+    /// <item>Else it is not shown at all. The field holds about a dozen numbers at once and a late-game storm
+    /// makes three times that many: one drawn over another cannot be read and spoils the one under it, so it goes
+    /// unseen (the hit itself counts as ever). Waiting for room was tried and measured: up to 0.4 s of it showed
+    /// about a tenth more numbers in a storm, but over half of all then came late, as each waiting number books
+    /// its spot ahead of the ones after it; a number is feedback for its hit, so it shows with it or not at all.</item>
+    /// </list>
+    /// Numbers already shown are never moved: each keeps its text, colour, size, path and life from its first frame.
+    /// The two kinds keep apart each on their own: damage numbers rise from the monsters, coin numbers stay where
+    /// the field was tapped.
     /// </summary>
-    private void KeepClear(Transform holder)
+    private void KeepClear(GameAssets holder)
     {
-        // The newest numbers are the ones still shown, and in a crowd the ones that matter: the new number keeps
-        // clear of the freshest few near it (a burst of thousands in one frame must not cost a moment each).
-        var start = transform.position;
-        var mine = Flight.Of(this);
-        Span<Flight> others = stackalloc Flight[MostParted];
+        var children = holder.transform.Children;
+        var others = holder.FlightRoom(children.Count);
         int count = 0;
-        var children = holder.Children;
-        for (int i = children.Count - 1, looked = 0; i >= 0 && looked < LookedAt; i--)
+        for (int i = 0; i < children.Count; i++)
         {
-            var p = children[i].gameObject.GetComponent<Popup>();
-            if (p == null || p == this || p.GetType() != GetType() || p.IsDestroyed || !children[i].gameObject.activeSelf || p.textColor.a <= 0) continue;
-            looked++;
-            var near = p.transform.position - start;
-            if (MathF.Abs(near.X) >= MaxSideways + 3 * mine.Width || MathF.Abs(near.Y) >= 4f) continue;
+            var go = children[i].gameObject;
+            if (!go.activeSelf || go.IsDestroyed) continue;
+            var p = go.GetComponent<Popup>();
+            if (p == null || p == this || p.GetType() != GetType() || p.IsDestroyed || p.textColor.a <= 0) continue;
             others[count++] = Flight.Of(p);
-            if (count == MostParted) break;
         }
         if (count == 0) return;
         others = others[..count];
 
-        // Kept on the field: no further out to a side than the camera sees.
-        var cam = Camera.main;
-        float halfField = cam != null ? cam.orthographicSize / cam.aspectHeightOverWidth : float.MaxValue;
-        float across = 0.55f * (mine.Width * GrownScale + 2 * mine.Room), up = 0.55f * mine.Height * GrownScale;
-        var best = Vector2.Zero;
-        float bestShared = float.MaxValue;
-        int tried = 0;
-        foreach (var (aside, lift) in SpotOrder)
-        {
-            var offset = new Vector2(aside * across, lift * up);
-            if (MathF.Abs(offset.X) > MaxSideways) continue;
-            if (offset.X != 0 && MathF.Abs(start.X + offset.X) + mine.Width * GrownScale / 2 > halfField) continue;
-            float rest = start.Y + offset.Y + moveVector.Y / 8f;
-            if ((lift > 0 && rest > Ceiling) || (lift < 0 && rest < Floor)) continue;
+        var start = transform.position;
+        var mine = Flight.Of(this);
+        int blocker = 0;
+        if (mine.ClearOf(others, ref blocker)) return;
 
-            var moved = mine.MovedBy(offset);
-            float shared = 0;
-            foreach (ref readonly var other in others)
-                if (moved.Meets(other) && (shared += moved.SharedTime(other) * (0.25f + moved.Misalignment(other))) >= bestShared) break;
-            if (shared < bestShared) { bestShared = shared; best = offset; }
-            if (shared == 0 || ++tried == MostTried) break;
+        // One no smaller than a number that found no room a moment ago finds none either: the search is the
+        // dearest thing a hit does, and in a storm it would be run in vain for hit after hit.
+        long now = (long)Math.Round(World.Current.Time.fixedTimeAsDouble / Clock.FixedDeltaTime);
+        ref var full = ref holder.NoRoomFor(GetType());
+        if (now - full.Step < NoRoomSteps && mine.Reach >= full.Reach && mine.HalfHeight >= full.HalfHeight)
+        {
+            GiveUp();
+            return;
         }
-        transform.position = start + new Vector3(best.X, best.Y, 0);
+
+        var cam = Camera.main;
+        float halfField = cam != null ? cam.HalfWidth : float.MaxValue, middle = cam != null ? cam.transform.position.X : 0;
+        float halfWidth = mine.Width * mine.Most / 2, across = 1.1f * mine.Reach, up = 0.55f * mine.Height * mine.Most;
+        float rest = start.Y + mine.Rise * Course.Risen[Course.Life - 1];
+
+        // Columns where a number fits best: over another, just clear beside one, against an edge of the field.
+        Span<float> columns = stackalloc float[Math.Min(3 * count + 3, MostColumns)];
+        int found = 0;
+        columns[found++] = middle + halfField - halfWidth;
+        columns[found++] = middle - halfField + halfWidth;
+        columns[found++] = start.X;
+        foreach (ref readonly var o in others)
+        {
+            if (found + 3 > columns.Length) break;
+            float beside = o.Reach + mine.Reach + 2 * Flight.Slack;
+            columns[found++] = o.X;
+            columns[found++] = o.X + beside;
+            columns[found++] = o.X - beside;
+        }
+        columns = columns[..found];
+        columns.Sort();
+
+        // Rows: first against the bottom and the top of the band, where two fit in a column whichever came first
+        // (one rises from below the other's course) and a crowd packs best; then half lines up or down within it.
+        Span<(float dy, float cost)> rows = stackalloc (float, float)[Rows + 2];
+        int rowCount = 0;
+        void Row(Span<(float, float)> rows, float dy, float cost)
+        {
+            if ((dy > 0 && rest + dy > Ceiling + Flight.Slack) || (dy < 0 && rest + dy < Floor - Flight.Slack)) return;
+            rows[rowCount++] = (dy, cost);
+        }
+        Row(rows, Floor - rest, MathF.Abs(Floor - rest) * 1e-3f);
+        Row(rows, Ceiling - rest, MathF.Abs(Ceiling - rest) * 1e-3f);
+        for (int lift = -MostLift; lift <= MostLift; lift++) Row(rows, lift * up, LinesAfterEdges + lift * lift + MathF.Abs(lift) * 1e-3f);
+        rows = rows[..rowCount];
+
+        // Nearest first in each (a half width counting about 1.7 half lines).
+        Span<Spot> spots = stackalloc Spot[Math.Min(found * rowCount, MostSpots)];
+        int made = 0;
+        float last = float.NaN;
+        foreach (float x in columns)
+        {
+            if (x - last < Flight.Slack || (x != start.X && MathF.Abs(x - middle) + halfWidth > halfField)) continue;
+            last = x;
+            float dx = x - start.X, aside = dx / across * (dx / across) * 2.9f;
+            foreach (var (dy, cost) in rows)
+            {
+                if (made == spots.Length) break;
+                spots[made++] = new Spot(aside + cost, new Vector2(dx, dy));
+            }
+        }
+        spots = spots[..made];
+        spots.Sort();
+
+        foreach (ref readonly var spot in spots)
+            if (spot.Offset != Vector2.Zero && mine.MovedBy(spot.Offset).ClearOf(others, ref blocker))
+            {
+                transform.position = start + new Vector3(spot.Offset.X, spot.Offset.Y, 0);
+                return;
+            }
+        full = new NoRoom(now, mine.Reach, mine.HalfHeight);
+        GiveUp();
     }
 
-    /// <summary>How many of the newest numbers a new one looks at, how many near it it keeps clear of, and how many spots it tries.</summary>
-    private const int LookedAt = 48, MostParted = 32, MostTried = 48;
+    /// <summary>Never drawn, and gone at the next step the way a faded number goes.</summary>
+    private void GiveUp()
+    {
+        textMesh.enabled = false;
+        disappearTimer = 0;
+        textColor.a = 0;
+    }
 
-    /// <summary>The spots, in half widths aside and half lines up, nearest first (a width counting about 1.7 lines).</summary>
-    private static readonly (int aside, int lift)[] SpotOrder =
-        (from aside in Enumerable.Range(-16, 33)
-         from lift in Enumerable.Range(-4, 13)
-         orderby aside * aside * 2.9f + lift * lift, Math.Abs(lift), aside
-         select (aside, lift)).ToArray();
+    /// <summary>When (in physics steps) a number of a kind last found no room, and its size at its largest.</summary>
+    internal readonly record struct NoRoom(long Step, float Reach, float HalfHeight);
 
-    /// <summary>How far a number grows: its scale at half its life.</summary>
-    private const float GrownScale = 1.5f;
+    /// <summary>A spot to try: how far it is from where the number was made, and the move there.</summary>
+    private readonly record struct Spot(float Nearness, Vector2 Offset) : IComparable<Spot>
+    {
+        public int CompareTo(Spot other) => Nearness.CompareTo(other.Nearness);
+    }
 
-    /// <summary>The number's width in world units at its size and scale 1, measured once when it is set up.</summary>
-    private float textWidth = -1;
+    /// <summary>Half lines up or down tried at most, the rows that gives, and the spots tried at most (a row of the
+    /// field and the band's few rows hold far fewer).</summary>
+    private const int MostLift = 12, Rows = 2 * MostLift + 1, MostSpots = 1024;
+    /// <summary>Columns tried at most: three for each number of the kind shown, of which the field holds far fewer.</summary>
+    private const int MostColumns = 192;
+    /// <summary>How long (in physics steps) no room found for a number is taken as no room for one as large.</summary>
+    private const int NoRoomSteps = 4;
+    /// <summary>Ranks the rows within the band after those against its edges, wherever across the field they are.</summary>
+    private const float LinesAfterEdges = 1e4f;
 
     /// <summary>
-    /// Where a number will be and how big, from now to its end (its box is its text's width by one character
-    /// height, which the digits' glyphs stay within): it rises as its speed runs down by eight times itself
-    /// a second, grows by one scale unit a second until half its life is left and shrinks after, and is seen until a
-    /// third of a second past its life.
+    /// A new number's course, step by step, worked out once by the very rules of <see cref="FixedUpdate"/>: how far
+    /// it has risen for each unit of speed it had, how much it has grown, and for how many steps it is drawn.
     /// </summary>
-    private readonly record struct Flight(float X, float Y, float Rise, float Scale, float Timer, float Width, float Height, float Room)
+    private static class Course
     {
-        private const float Step = 1f / 15f, FadeSeconds = 1f / 3f;
+        /// <summary>Height risen after k steps, per unit of the speed at step 0 (its speed runs down by eight times itself a second).</summary>
+        public static readonly float[] Risen = Walk(scale: false);
+        /// <summary>Scale gained after k steps from its first frame (up until half its time is left, down after).</summary>
+        public static readonly float[] Grown = Walk(scale: true);
+        public static readonly int Life = Risen.Length;
+        /// <summary>The most of <see cref="Grown"/> from step k to its last.</summary>
+        public static readonly float[] MostGrown = MostFrom(Grown);
 
-        /// <summary>What is left of the rise after each physics step: each step keeps (1 - 8 dt) of the speed.</summary>
-        private static readonly float[] RiseLeft = Enumerable.Range(0, 128).Select(k => MathF.Pow(1 - 8f * Clock.FixedDeltaTime, k)).ToArray();
+        private static float[] Walk(bool scale)
+        {
+            float dt = Clock.FixedDeltaTime, timer = DISAPPEAR_TIMER_MAX, alpha = 1, y = 0, v = 1, grown = 0;
+            var steps = new List<float> { 0 };
+            while (true)
+            {
+                y += v * dt;
+                v -= v * 8f * dt;
+                grown += timer > DISAPPEAR_TIMER_MAX * 0.5f ? dt : -dt;
+                timer -= dt;
+                if (timer < 0 && (alpha -= 3f * dt) < 0) return steps.ToArray();
+                steps.Add(scale ? grown : y);
+            }
+        }
+
+        private static float[] MostFrom(float[] grown)
+        {
+            var most = new float[grown.Length];
+            for (int k = most.Length - 1; k >= 0; k--) most[k] = k == most.Length - 1 ? grown[k] : MathF.Max(grown[k], most[k + 1]);
+            return most;
+        }
+    }
+
+    /// <summary>
+    /// Where a number is and will be, and how big, from now to its last frame. Its box is its text's width by one
+    /// character height (which the digits' glyphs stay within) at its scale, with a quarter of a character of room
+    /// aside and half that above and below. Times are physics steps from now; each is drawn for
+    /// <see cref="Course.Life"/> steps from its first frame.
+    /// </summary>
+    internal readonly struct Flight
+    {
+        /// <summary>Allowance for the steps' rounding: boxes closer than this count as touching.</summary>
+        public const float Slack = 1e-3f;
+
+        public readonly float X, Y, Rise, Scale, Width, Height, Room;
+        public readonly int Age;
+        /// <summary>The first step from now at which it is no longer drawn.</summary>
+        public readonly int End;
+        /// <summary>Its largest scale from now on, half its width then with its room, and half its height then with its room.</summary>
+        public readonly float Most, Reach, HalfHeight;
+        /// <summary>The lowest and highest its box reaches over its course (it only rises).</summary>
+        public readonly float Low, High;
+
+        public Flight(float x, float y, float rise, float scale, int age, float width, float height, float room)
+        {
+            X = x; Y = y; Rise = rise; Scale = scale; Age = age; Width = width; Height = height; Room = room;
+            End = Course.Life - age;
+            Most = scale + Course.MostGrown[age] - Course.Grown[age];
+            Reach = width * Most / 2 + room;
+            HalfHeight = height * Most / 2 + room / 2;
+            float top = y + rise * Course.Risen[Course.Life - 1 - age];
+            Low = MathF.Min(y, top) - HalfHeight;
+            High = MathF.Max(y, top) + HalfHeight;
+        }
 
         public static Flight Of(Popup p)
         {
             float size = p.textMesh.characterSize;
             if (p.textWidth < 0) p.textWidth = World.Current.UI.Measurer.Width(p.textMesh.text, size);
             var at = p.transform.position;
-            return new Flight(at.X, at.Y, p.moveVector.Y, p.transform.localScale.Y, p.disappearTimer, p.textWidth, size, size * 0.25f);
+            int age = Math.Min(p.age, Course.Life - 1);
+            return new Flight(at.X, at.Y, p.moveVector.Y, p.transform.localScale.Y, age, p.textWidth, size, size * 0.25f);
         }
 
-        public Flight MovedBy(Vector2 d) => this with { X = X + d.X, Y = Y + d.Y };
+        public Flight MovedBy(Vector2 d) => new(X + d.X, Y + d.Y, Rise, Scale, Age, Width, Height, Room);
 
-        private float Left => Timer + FadeSeconds;
+        /// <summary>Its box now.</summary>
+        public Rect BoxNow
+        {
+            get
+            {
+                float hw = Width * Scale / 2 + Room, hh = Height * Scale / 2 + Room / 2;
+                return new Rect(X - hw, Y - hh, 2 * hw, 2 * hh);
+            }
+        }
 
-        /// <summary>How long both are on screen from now: the lesser of their times left.</summary>
-        public float SharedTime(in Flight o) => MathF.Max(Step, MathF.Min(Left, o.Left));
+        private float YAt(int j) => Y + Rise * Course.Risen[j];
 
-        /// <summary>How far off centre over the other it lies: 0 squarely over it, 1 and more where only their edges meet.</summary>
-        public float Misalignment(in Flight o)
-            => MathF.Abs(X - o.X) / MathF.Max(1e-3f, (Width + o.Width) / 2) + MathF.Abs(Y + Rise / 8f - o.Y - o.Rise / 8f) / MathF.Max(1e-3f, (Height + o.Height) / 2);
+        private float ScaleAt(int j) => Scale + Course.Grown[Age + j] - Course.Grown[Age];
 
-        private float YAt(float t) => Y + Rise / 8f * (1 - RiseLeft[Math.Min(RiseLeft.Length - 1, (int)(t / Clock.FixedDeltaTime))]);
-
-        private float Grows => MathF.Max(0, Timer - DISAPPEAR_TIMER_MAX * 0.5f);
-
-        private float ScaleAt(float t) => t <= Grows ? Scale + t : Scale + Grows - (t - Grows);
+        /// <summary>Whether it touches none of the others at any step both are drawn; the last one it touched is tried first.</summary>
+        public bool ClearOf(ReadOnlySpan<Flight> others, ref int blocker)
+        {
+            if (blocker < others.Length && Meets(others[blocker])) return false;
+            for (int i = 0; i < others.Length; i++)
+                if (i != blocker && Meets(others[i]))
+                {
+                    blocker = i;
+                    return false;
+                }
+            return true;
+        }
 
         /// <summary>
-        /// Whether the two boxes (with a quarter of a character of room round each) touch while both are seen,
-        /// looked at every fifteenth of a second. Far pairs are told apart at once: both rise slowing at the same
-        /// rate, so the height between them moves one way only and is least at the start or at the end, unless
-        /// they cross; taken at the largest the two grow to, clear there is clear throughout.
+        /// Whether the two boxes touch at any step while both are drawn. Most pairs are told apart at once by the
+        /// boxes each sweeps over its whole course; the rest are followed step by step, which is exact, as nothing
+        /// moves between steps.
         /// </summary>
         public bool Meets(in Flight o)
         {
-            float end = MathF.Min(Left, o.Left);
-            float largest = Scale + MathF.Min(Grows, end), otherLargest = o.Scale + MathF.Min(o.Grows, end);
-            float dx = MathF.Abs(X - o.X), room = Room + o.Room;
-            if (dx >= (Width * largest + o.Width * otherLargest) / 2 + room) return false;
-            float first = YAt(0) - o.YAt(0), last = YAt(end) - o.YAt(end);
-            if (MathF.Sign(first) == MathF.Sign(last)
-                && MathF.Min(MathF.Abs(first), MathF.Abs(last)) >= (Height * largest + o.Height * otherLargest) / 2 + room / 2) return false;
-
-            for (float t = 0; t <= end; t += Step)
+            int to = Math.Min(End, o.End);
+            float dx = MathF.Abs(X - o.X);
+            if (dx >= Reach + o.Reach + Slack || Low >= o.High + Slack || o.Low >= High + Slack) return false;
+            float room = Room + o.Room;
+            for (int j = 0; j < to; j++)
             {
-                float sa = ScaleAt(t), sb = o.ScaleAt(t);
-                if (dx < (Width * sa + o.Width * sb) / 2 + room
-                    && MathF.Abs(YAt(t) - o.YAt(t)) < (Height * sa + o.Height * sb) / 2 + room / 2) return true;
+                float sa = ScaleAt(j), sb = o.ScaleAt(j);
+                if (dx < (Width * sa + o.Width * sb) / 2 + room + Slack
+                    && MathF.Abs(YAt(j) - o.YAt(j)) < (Height * sa + o.Height * sb) / 2 + room / 2 + Slack) return true;
             }
             return false;
         }

@@ -46,10 +46,14 @@ public sealed class Count_Text : Component
 
         public void Write(Text label, string labelPrefix, int v)
         {
-            if (ReferenceEquals(prefix, labelPrefix) && value == v && label.text.Length > 0) return;
+            if (ReferenceEquals(prefix, labelPrefix) && value == v && !label.IsEmpty) return;
             prefix = labelPrefix;
             value = v;
-            label.text = labelPrefix + v.ToString(CultureInfo.InvariantCulture);
+            // Handed over as characters: a count that moves makes no string (see Text.SetText).
+            Span<char> shown = stackalloc char[labelPrefix.Length + 11];
+            labelPrefix.AsSpan().CopyTo(shown);
+            v.TryFormat(shown[labelPrefix.Length..], out int n, default, CultureInfo.InvariantCulture);
+            label.SetText(shown[..(labelPrefix.Length + n)]);
         }
     }
 }

@@ -125,11 +125,25 @@ public sealed class Quest : Singleton<Quest>
             if (t == null) continue;
             int count = data[i];
             if (written[i] && shownCount[i] == count && shownKorean[i] == korean) continue;
-            t.text = Description(i, count, korean);
+            Show(t, i, count, korean);
             written[i] = true;
             shownCount[i] = count;
             shownKorean[i] = korean;
         }
+    }
+
+    /// <summary>
+    /// Writes the description into <paramref name="t"/> as characters: a kill makes no string for the quest it
+    /// counts (see <see cref="Engine.Text.SetText(ReadOnlySpan{char})"/>).
+    /// </summary>
+    private static void Show(Text t, int i, int count, bool korean)
+    {
+        string head = korean ? Korean[i] : English[i], tail = Tails[i];
+        Span<char> shown = stackalloc char[head.Length + 11 + tail.Length];
+        head.AsSpan().CopyTo(shown);
+        count.TryFormat(shown[head.Length..], out int n, default, CultureInfo.InvariantCulture);
+        tail.AsSpan().CopyTo(shown[(head.Length + n)..]);
+        t.SetText(shown[..(head.Length + n + tail.Length)]);
     }
 
     /// <summary>Quest <paramref name="i"/>'s description at counter <paramref name="count"/>.</summary>

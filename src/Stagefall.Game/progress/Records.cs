@@ -143,10 +143,18 @@ public sealed class Records : Singleton<Records>
     public static string TotalsText(double playSeconds, long kills, long taps, long tapCoins, long uses, long climbed,
         int killCounter, int tapCounter, int useCounter)
     {
-        var inv = CultureInfo.InvariantCulture;
-        return string.Join(",", TotalsVersion, ((long)(playSeconds * 1000)).ToString(inv), kills.ToString(inv), taps.ToString(inv),
-            tapCoins.ToString(inv), uses.ToString(inv), climbed.ToString(inv), killCounter.ToString(inv), tapCounter.ToString(inv),
-            useCounter.ToString(inv));
+        // Written every few seconds of play: formatted in place, so the text is the one string it makes.
+        Span<long> values = [(long)(playSeconds * 1000), kills, taps, tapCoins, uses, climbed, killCounter, tapCounter, useCounter];
+        Span<char> text = stackalloc char[TotalsVersion.Length + values.Length * 21];
+        TotalsVersion.AsSpan().CopyTo(text);
+        int length = TotalsVersion.Length;
+        foreach (long value in values)
+        {
+            text[length++] = ',';
+            value.TryFormat(text[length..], out int written, default, CultureInfo.InvariantCulture);
+            length += written;
+        }
+        return new string(text[..length]);
     }
 
     /// <summary>Reads the totals; false (leaving them at zero) when the text is not as written here.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using Stagefall.Engine;
 
 namespace Stagefall.Game.Progress;
@@ -81,6 +80,7 @@ public sealed class Sfx : Singleton<Sfx>
     {
         if (clips[^1] == null) ResolveClips();
         myAudio.mute = smute == 1;
+        if (waiting.Count > 0) PlayDue();
     }
 
     private void Now(AudioClip? clip)
@@ -90,13 +90,27 @@ public sealed class Sfx : Singleton<Sfx>
         myAudio.PlayOneShot(clip);
     }
 
-    private void Later(AudioClip? clip) => StartCoroutine(Wait(clip));
+    // The sounds waiting out their jitter, in the order they were asked for: each plays in the first frame after the
+    // one it was asked in whose game time has reached its moment, as a sequence waiting that long would resume.
+    // Kept here and looked at by Update rather than one sequence per sound, so a sound costs no allocation.
+    private readonly List<(double at, int frame, AudioClip? clip)> waiting = new();
+    // Game time summed frame by frame drifts by far less than this (the sequences' own tolerance).
+    private const double WaitTolerance = 1e-5;
 
-    /// <summary>Waits a random 0 to 0.08 s of game time, then plays the clip.</summary>
-    public IEnumerator Wait(AudioClip? audioClip)
+    private void Later(AudioClip? clip)
+        => waiting.Add((Time.timeAsDouble + Rng.Range(0f, MaxJitter), Time.frameCount, clip));
+
+    private void PlayDue()
     {
-        yield return new WaitForSeconds(Rng.Range(0f, MaxJitter));
-        Now(audioClip);
+        double now = Time.timeAsDouble + WaitTolerance;
+        int frame = Time.frameCount, kept = 0;
+        for (int i = 0; i < waiting.Count; i++)
+        {
+            var w = waiting[i];
+            if (w.frame < frame && w.at <= now) Now(w.clip);
+            else waiting[kept++] = w;
+        }
+        waiting.RemoveRange(kept, waiting.Count - kept);
     }
 
     /// <summary>Plays a sound, at once or after its jitter.</summary>

@@ -33,7 +33,12 @@ public sealed class Status_Bar : Component
             {
                 shownHp = h;
                 shownHpM = hM;
-                hp_Text.text = h.ToString(CultureInfo.InvariantCulture) + "/" + hM.ToString(CultureInfo.InvariantCulture);
+                // Handed over as characters: a hit makes no string (see Text.SetText).
+                Span<char> shown = stackalloc char[2 * 11 + 1];
+                h.TryFormat(shown, out int n, default, CultureInfo.InvariantCulture);
+                shown[n++] = '/';
+                hM.TryFormat(shown[n..], out int m, default, CultureInfo.InvariantCulture);
+                hp_Text.SetText(shown[..(n + m)]);
             }
 
             exp.size = Share(e, eM);
@@ -41,7 +46,8 @@ public sealed class Status_Bar : Component
             {
                 shownExp = e;
                 shownExpM = eM;
-                exp_Text.text = ExpPercent(e, eM);
+                Span<char> shown = stackalloc char[MaxExpPercent];
+                exp_Text.SetText(shown[..ExpPercent(e, eM, shown)]);
             }
 
             if (level != shownLv)
@@ -66,10 +72,22 @@ public sealed class Status_Bar : Component
     /// </summary>
     public static string ExpPercent(int exp, int expM)
     {
+        Span<char> shown = stackalloc char[MaxExpPercent];
+        return new string(shown[..ExpPercent(exp, expM, shown)]);
+    }
+
+    /// <summary>The same text written into <paramref name="into"/>; returns its length.</summary>
+    private static int ExpPercent(int exp, int expM, Span<char> into)
+    {
         float share = Share(exp, expM);
         float hundredths = share * 100f;
         hundredths *= 100f;
         double percent = Math.Truncate((double)hundredths) / 100;
-        return percent.ToString("G15", CultureInfo.InvariantCulture) + "%";
+        percent.TryFormat(into, out int n, "G15", CultureInfo.InvariantCulture);
+        into[n] = '%';
+        return n + 1;
     }
+
+    // "G15" of a double is at most 15 digits, a sign, a point and an exponent ("E+308"), then the "%".
+    private const int MaxExpPercent = 32;
 }

@@ -86,9 +86,9 @@ public sealed class Status_Text : Singleton<Status_Text>
     {
         while (true)
         {
-            // Most passes find the same figures: a new string only when the column changed.
+            // Formatted in place and handed over as characters: the label makes a string only when it is read.
             Fill();
-            if (!values.Equals(text.text.AsSpan())) text.text = values.ToString();
+            text.SetText(values);
             yield return refreshWait;
         }
     }

@@ -257,7 +257,7 @@ public static class ProgressPanels
         var figures = Ui.Label("Figures", panel, "", 28, TextAnchor.MiddleRight, Ui.AccentColour, bold: true).At(650, 8, 406, 52);
         figures.wrap = false;
         figures.minFontSize = 26;
-        Ui.Live(figures, SkillLine);
+        Ui.Live(figures, SkillLine());
         var below = Ui.Node("ClassPanel", panel);
         Ui.Band(below.Rect(), 52, 0);
         ClassPanels.BuildClassChangePanel(below.transform);
@@ -277,12 +277,27 @@ public static class ProgressPanels
         _ => Ui.L("낙뢰 네 줄기, 그 사이엔 마법탄", "Four lightning strikes; magic bolts between"),
     };
 
-    /// <summary>The class skill's damage and interval, as the sheet shows them.</summary>
-    private static string SkillLine()
+    /// <summary>
+    /// The class skill's damage and interval, as the sheet shows them. The label asks ten times a second and the
+    /// figures change now and then: the text is made again only when they (or the language) have.
+    /// </summary>
+    private static Func<string> SkillLine()
     {
-        var db = Database.Instance;
-        var player = Player.Instance;
-        return Status_Text.General(db.Skill_D / 100f) + "% · " + Status_Text.General(player.skillCool) + Ui.L("초", "sec");
+        int shownDamage = 0;
+        float shownCool = 0;
+        string? shownUnit = null, shown = null;
+        return () =>
+        {
+            var db = Database.Instance;
+            var player = Player.Instance;
+            string unit = Ui.L("초", "sec");
+            if (shown == null || db.Skill_D != shownDamage || !player.skillCool.Equals(shownCool) || !ReferenceEquals(unit, shownUnit))
+            {
+                (shownDamage, shownCool, shownUnit) = (db.Skill_D, player.skillCool, unit);
+                shown = Status_Text.General(db.Skill_D / 100f) + "% · " + Status_Text.General(player.skillCool) + unit;
+            }
+            return shown;
+        };
     }
 
     // ---- the status tab --------------------------------------------------------------------------

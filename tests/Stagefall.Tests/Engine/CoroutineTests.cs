@@ -422,4 +422,52 @@ public class CoroutineTests
         Assert.Equal(new[] { 10, 63, 21, 20, 10, 60, 10, 3 }, Enumerable.Range(0, 8).Select(i => counts.GetValueOrDefault(i)));
         Assert.Contains(log.GroupBy(e => e.frame), f => f.Count() >= 5);
     }
+
+    [Fact]
+    public void A_loop_that_starts_again_runs_as_the_sequence_it_would_have_started_would()
+    {
+        var (world, owner) = Scene();
+        var order = new List<string>();
+        var restarted = new List<string>();
+        var tick = new WaitForSeconds(0.1f);
+        IEnumerator Restarting(string name)
+        {
+            // The shape being replaced: each cycle ends by starting the next one.
+            yield return tick;
+            order.Add(name);
+            owner.StartCoroutine(Restarting(name));
+        }
+        IEnumerator Looping(string name)
+        {
+            while (true)
+            {
+                yield return tick;
+                order.Add(name);
+                yield return StartAgain.Now;
+            }
+        }
+        IEnumerator Other(string name)
+        {
+            while (true)
+            {
+                yield return tick;
+                order.Add(name);
+            }
+        }
+        Coroutine? loop;
+        using (world.Enter())
+        {
+            owner.StartCoroutine(Restarting("restarting"));
+            loop = owner.StartCoroutine(Looping("looping"));
+            owner.StartCoroutine(Other("other"));
+        }
+        world.Frames(20);
+        // After their first cycle both count as started after "other": it goes first in every frame they share.
+        Assert.Equal(new[] { "restarting", "looping", "other", "other", "restarting", "looping", "other", "restarting", "looping" }, order.Take(9));
+        Assert.False(loop!.Finished);
+        using (world.Enter()) owner.StopCoroutine(loop);
+        int before = order.Count(n => n == "looping");
+        world.Frames(20);
+        Assert.Equal(before, order.Count(n => n == "looping"));
+    }
 }

@@ -16,6 +16,21 @@ internal sealed class Probe : Component
 
     private void Note(string what) => Events.Add(Label + what);
 
+    protected override void TakeBuiltState(Component asBuilt)
+    {
+        var built = (Probe)asBuilt;
+        Events = built.Events;
+        Label = built.Label;
+        OnUpdate = built.OnUpdate;
+        OnFixed = built.OnFixed;
+        Updates = built.Updates;
+        FixedUpdates = built.FixedUpdates;
+        Enters = built.Enters;
+        Stays = built.Stays;
+        LastFixedDelta = built.LastFixedDelta;
+        LastUpdateDelta = built.LastUpdateDelta;
+    }
+
     protected override void Awake() => Note("Awake");
     protected override void OnEnable() => Note("OnEnable");
     protected override void OnDisable() => Note("OnDisable");

@@ -4,6 +4,39 @@ namespace Stagefall.Tests.Engine;
 
 public class LifecycleTests
 {
+    [Fact]
+    public void Destroyed_objects_leave_the_world_by_the_frames_end_wherever_they_stood_the_rest_in_their_order()
+    {
+        var world = Fixture.NewWorld();
+        var live = new List<GameObject>();
+        var rng = new Random(3);
+        // Enough destroyed components that the component list is swept several times too.
+        for (int round = 0; round < 120; round++)
+        {
+            using (world.Enter())
+            {
+                for (int k = 0; k < 5; k++)
+                {
+                    var o = new GameObject($"o{round}.{k}");
+                    for (int r = 0; r < 4; r++) o.AddComponent<SpriteRenderer>();
+                    live.Add(o);
+                }
+                // Some from anywhere in the list, early ones too, now and then two in one frame.
+                for (int k = rng.Next(4); k > 0 && live.Count > 0; k--)
+                {
+                    var gone = live[rng.Next(live.Count)];
+                    live.Remove(gone);
+                    GameObject.Destroy(gone);
+                }
+            }
+            world.Tick(1 / 60.0);
+            var kept = world.AllObjects.Where(o => o.name.StartsWith('o')).ToList();
+            Assert.Equal(live, kept);
+            using (world.Enter())
+                Assert.Equal(live.SelectMany(o => o.Components), world.FindObjectsOfType<SpriteRenderer>(includeInactive: true));
+        }
+    }
+
     // Frames of 1/60 s run a fixed step in most frames; these cases are about the other calls.
     private static List<string> NoFixed(List<string> log) => log.Where(e => !e.EndsWith("FixedUpdate", StringComparison.Ordinal)).ToList();
 
@@ -268,5 +301,25 @@ public class LifecycleTests
         Assert.Equal(new[] { "Awake", "OnEnable" }, log);
         world.Tick(0.02);
         Assert.Equal(new[] { "Awake", "OnEnable", "Start", "FixedUpdate", "Update" }, log);
+    }
+
+    [Fact]
+    public void A_component_made_in_a_fixed_step_takes_the_later_fixed_steps_of_the_same_frame()
+    {
+        // Made by the first of three steps in one frame, it moves in step with the one that made it from then on.
+        var world = Fixture.NewWorld();
+        var log = new List<string>();
+        Probe spawned = null!;
+        using (world.Enter())
+        {
+            var spawner = new GameObject("spawner").AddProbe();
+            spawner.OnFixed = s =>
+            {
+                if (s.FixedUpdates == 1) spawned = new GameObject("spawned").AddProbe(log);
+            };
+        }
+        world.Tick(0.06);
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "FixedUpdate", "FixedUpdate", "Update" }, log);
+        Assert.Equal(2, spawned.FixedUpdates);
     }
 }

@@ -26,6 +26,44 @@ public class UITests
         return b;
     }
 
+    [Fact]
+    public void A_text_set_from_characters_reads_as_they_were_makes_its_string_once_and_yields_to_a_later_string()
+    {
+        var world = Fixture.NewWorld();
+        using (world.Enter())
+        {
+            var t = new GameObject("Label").AddComponent<Text>();
+            Assert.True(t.IsEmpty);
+            t.SetText("12/40".AsSpan());
+            Assert.False(t.IsEmpty);
+            string read = t.text;
+            Assert.Equal("12/40", read);
+            Assert.Same(read, t.text);
+            // Saying it again changes nothing; a longer text grows the buffer; an empty one is empty.
+            t.SetText("12/40".AsSpan());
+            Assert.Same(read, t.text);
+            t.SetText(new string('9', 300).AsSpan());
+            Assert.Equal(new string('9', 300), t.text);
+            t.SetText(ReadOnlySpan<char>.Empty);
+            Assert.True(t.IsEmpty);
+            Assert.Equal("", t.text);
+            // A string set afterwards wins over the characters set before it, and characters over a string.
+            t.SetText("old".AsSpan());
+            t.text = "new";
+            Assert.Equal("new", t.text);
+            t.SetText("newer".AsSpan());
+            Assert.Equal("newer", t.text);
+            // From a builder of several chunks, as from the characters it holds.
+            var builder = new System.Text.StringBuilder(4);
+            for (int i = 0; i < 50; i++) builder.Append(i).Append('\n');
+            t.SetText(builder);
+            Assert.Equal(builder.ToString(), t.text);
+            read = t.text;
+            t.SetText(builder);
+            Assert.Same(read, t.text);
+        }
+    }
+
     private static void Tap(World world, Vector2 at)
     {
         world.Input.PointerDown(at);

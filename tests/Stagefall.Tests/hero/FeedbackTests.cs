@@ -25,6 +25,17 @@ public class FeedbackTests
     }
 
     [Fact]
+    public void A_number_shown_again_reuses_its_text_and_numbers_sharing_a_slot_each_keep_their_own()
+    {
+        // A hit makes no new text for a number already shown: "1.2K" is one string however it was reached.
+        Assert.Same(Popup.Text(1234), Popup.Text(1299));
+        Assert.Same(Popup.Text(77), Popup.Text(77));
+        // Numbers that fall in one slot of the kept texts take it in turn and never read as each other.
+        foreach (var (n, text) in new[] { (5, "5"), (261, "261"), (26_100, "26.1K"), (5, "5"), (26_199, "26.1K"), (517, "517") })
+            Assert.Equal(text, Popup.Text(n));
+    }
+
+    [Fact]
     public void Damage_numbers_are_orange_and_rise_critical_ones_red_and_larger_coin_numbers_yellow_and_still()
     {
         using var g = BattleGame.Start(("package_gamespeed", 0));

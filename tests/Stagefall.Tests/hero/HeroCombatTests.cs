@@ -13,7 +13,7 @@ public class HeroCombatTests
     private static List<double> ShotTimes(BattleGame g, string template, double seconds)
     {
         var times = new List<double>();
-        var seen = new HashSet<GameObject>();
+        var seen = new Arrivals<GameObject>();
         int frames = (int)Math.Ceiling(seconds / HeadlessGame.FrameSeconds);
         for (int i = 0; i < frames; i++)
         {
@@ -21,10 +21,11 @@ public class HeroCombatTests
             double now = g.Now;
             g.With(() =>
             {
+                seen.Look();
                 foreach (var child in Player.Instance.transform.Children)
                 {
                     var go = child.gameObject;
-                    if (go.name == template && go.activeSelf && seen.Add(go)) times.Add(now);
+                    if (go.name == template && go.activeSelf && seen.Arrived(go)) times.Add(now);
                 }
             });
         }
@@ -47,7 +48,7 @@ public class HeroCombatTests
     {
         using var g = BattleGame.Start(("classes", 3), ("stage", 3), ("stage_best", 3));
         var times = new List<double>();
-        var seen = new HashSet<GameObject>();
+        var seen = new Arrivals<GameObject>();
         for (int i = 0; i < (int)(30 / HeadlessGame.FrameSeconds); i++)
         {
             g.Frames();
@@ -55,11 +56,12 @@ public class HeroCombatTests
             g.With(() =>
             {
                 var p = Player.Instance;
+                seen.Look();
                 Assert.False(p.player_Collider.enabled);
                 Assert.False(p.weapon_1.activeSelf || p.weapon_2.activeSelf || p.weapon_3.activeSelf);
                 Assert.True(p.wand.activeSelf && p.hat.activeSelf);
                 foreach (var child in p.transform.Children)
-                    if (child.gameObject.name == "Skill_3" && child.gameObject.activeSelf && seen.Add(child.gameObject)) times.Add(now);
+                    if (child.gameObject.name == "Skill_3" && child.gameObject.activeSelf && seen.Arrived(child.gameObject)) times.Add(now);
             });
         }
         var gaps = times.Zip(times.Skip(1), (a, b) => b - a).ToList();
@@ -82,7 +84,7 @@ public class HeroCombatTests
         });
         var rogueShown = false;
         var times = new List<double>();
-        var seen = new HashSet<GameObject>();
+        var seen = new Arrivals<GameObject>();
         double start = g.Now;
         for (int i = 0; i < (int)(21 / HeadlessGame.FrameSeconds); i++)
         {
@@ -91,9 +93,10 @@ public class HeroCombatTests
             g.With(() =>
             {
                 var p = Player.Instance;
+                seen.Look();
                 rogueShown |= p.skill_2.activeSelf;
                 foreach (var child in p.transform.Children)
-                    if (child.gameObject.name == "Skill_1" && child.gameObject.activeSelf && seen.Add(child.gameObject)) times.Add(now - start);
+                    if (child.gameObject.name == "Skill_1" && child.gameObject.activeSelf && seen.Arrived(child.gameObject)) times.Add(now - start);
             });
         }
         Assert.False(rogueShown);

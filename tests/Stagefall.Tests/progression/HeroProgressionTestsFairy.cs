@@ -22,13 +22,14 @@ public class HeroProgressionTestsFairy
     /// <summary>Game times of the fairy's next <paramref name="count"/> shots, counted from now.</summary>
     private static List<double> Shots(HeroGame g, Player_2 fairy, int count, double within)
     {
-        var seen = new HashSet<FireBall>();
+        var seen = new Arrivals<FireBall>();
         var times = new List<double>();
         double start = g.Now;
         g.RunUntil(() =>
         {
+            seen.Look();
             foreach (var shot in g.Game.World.FindObjectsOfType<FireBall>())
-                if (shot.gameObject.layer == BattleField.FairyLayer && seen.Add(shot)) times.Add(g.Now - start);
+                if (shot.gameObject.layer == BattleField.FairyLayer && seen.Arrived(shot)) times.Add(g.Now - start);
             return times.Count >= count;
         }, within);
         return times;
@@ -146,15 +147,19 @@ public class HeroProgressionTestsFairy
         var fairy = Shown(g);
         Assert.True(fairy.coolTimes_A < 0);
         g.Frames(2);
-        var seen = new HashSet<FireBall>();
-        void Count() { foreach (var s in g.Game.World.FindObjectsOfType<FireBall>()) if (s.gameObject.layer == BattleField.FairyLayer) seen.Add(s); }
+        var seen = new Arrivals<FireBall>();
+        int Count()
+        {
+            seen.Look();
+            int arrived = 0;
+            foreach (var s in g.Game.World.FindObjectsOfType<FireBall>()) if (s.gameObject.layer == BattleField.FairyLayer && seen.Arrived(s)) arrived++;
+            return arrived;
+        }
         g.With(Count);
         for (int i = 0; i < 20; i++)
         {
-            int before = seen.Count;
             g.Frames(1);
-            g.With(Count);
-            Assert.Equal(before + 1, seen.Count);
+            Assert.Equal(1, g.With(Count));
         }
     }
 
