@@ -246,7 +246,7 @@ public sealed class DesktopApp
     private bool loadingReleased;
 
     /// <summary>
-    /// Making the content (the music's render buffers, the art's layers) leaves some twenty megabytes of
+    /// Making the content (the music's render buffers, the art's layers) leaves some fifteen megabytes of
     /// garbage, much of it large arrays, which the collector does not move: left to itself it keeps that
     /// memory for the whole run, holes and all. One full collection, compacting the large arrays too and
     /// giving back what is free, costs about ten milliseconds once, during the loading screen.
