@@ -126,14 +126,17 @@ public abstract class Popup : Component
 
     /// <summary>
     /// Numbers side by side or on top of each other read as one ("5" and "5" as "55", "23" half over "191" as a
-    /// third number), so no two of a kind are ever drawn touching. Each shown number's course is known to the
-    /// step (it rises, grows, shrinks and fades as it will), so a new one takes a spot where it never touches any
-    /// of them over the whole time both are drawn:
+    /// third number, a tapped "1" just before a "1.5M" as "11.5M"), so no two are ever drawn touching, whatever
+    /// their kinds. Each shown number's course is known to the step (it rises, grows, shrinks and fades as it
+    /// will), so a new one takes a spot where it never touches any of them over the whole time both are drawn:
     /// <list type="number">
-    /// <item>Where it was made, when that is clear: a lone number is exactly where it always was.</item>
-    /// <item>Else the nearest clear spot anywhere across the field within the band: over another number, just
-    /// beside one or against an edge of the field, first against the band's top or bottom, then in half lines up
-    /// or down.</item>
+    /// <item>Where it was made, when that is clear: a lone number is exactly where it always was. One that would
+    /// be cut by the left or right edge of the field is first moved in just far enough to be whole (one made
+    /// wholly beyond it, at a monster not yet in sight, is as unseen as its monster and stays).</item>
+    /// <item>Else the nearest clear spot anywhere across the field within the band. A damage number takes one over
+    /// another number, just beside one or against an edge of the field, first against the band's top or bottom,
+    /// then in half lines up or down. A coin number is feedback under the finger, so it takes the nearest spot
+    /// of those to where it was tapped, half lines and columns alike.</item>
     /// <item>Else it is not shown at all. The field holds about a dozen numbers at once and a late-game storm
     /// makes three times that many: one drawn over another cannot be read and spoils the one under it, so it goes
     /// unseen (the hit itself counts as ever). Waiting for room was tried and measured: up to 0.4 s of it showed
@@ -141,11 +144,20 @@ public abstract class Popup : Component
     /// its spot ahead of the ones after it; a number is feedback for its hit, so it shows with it or not at all.</item>
     /// </list>
     /// Numbers already shown are never moved: each keeps its text, colour, size, path and life from its first frame.
-    /// The two kinds keep apart each on their own: damage numbers rise from the monsters, coin numbers stay where
-    /// the field was tapped.
     /// </summary>
     private void KeepClear(GameAssets holder)
     {
+        var cam = Camera.main;
+        float halfField = cam != null ? cam.HalfWidth : float.MaxValue, middle = cam != null ? cam.transform.position.X : 0;
+        var mine = Flight.Of(this);
+        float halfWidth = mine.Width * mine.Most / 2;
+        float inward = Inward(mine.X - middle, halfWidth, halfField);
+        if (inward != 0)
+        {
+            transform.position += new Vector3(inward, 0, 0);
+            mine = mine.MovedBy(new Vector2(inward, 0));
+        }
+
         var children = holder.transform.Children;
         var others = holder.FlightRoom(children.Count);
         int count = 0;
@@ -154,14 +166,13 @@ public abstract class Popup : Component
             var go = children[i].gameObject;
             if (!go.activeSelf || go.IsDestroyed) continue;
             var p = go.GetComponent<Popup>();
-            if (p == null || p == this || p.GetType() != GetType() || p.IsDestroyed || p.textColor.a <= 0) continue;
+            if (p == null || p == this || p.IsDestroyed || p.textColor.a <= 0) continue;
             others[count++] = Flight.Of(p);
         }
         if (count == 0) return;
         others = others[..count];
 
         var start = transform.position;
-        var mine = Flight.Of(this);
         int blocker = 0;
         if (mine.ClearOf(others, ref blocker)) return;
 
@@ -175,9 +186,7 @@ public abstract class Popup : Component
             return;
         }
 
-        var cam = Camera.main;
-        float halfField = cam != null ? cam.HalfWidth : float.MaxValue, middle = cam != null ? cam.transform.position.X : 0;
-        float halfWidth = mine.Width * mine.Most / 2, across = 1.1f * mine.Reach, up = 0.55f * mine.Height * mine.Most;
+        float across = 1.1f * mine.Reach, up = 0.55f * mine.Height * mine.Most;
         float rest = start.Y + mine.Rise * Course.Risen[Course.Life - 1];
 
         // Columns where a number fits best: over another, just clear beside one, against an edge of the field.
@@ -197,8 +206,12 @@ public abstract class Popup : Component
         columns = columns[..found];
         columns.Sort();
 
-        // Rows: first against the bottom and the top of the band, where two fit in a column whichever came first
-        // (one rises from below the other's course) and a crowd packs best; then half lines up or down within it.
+        // Rows for a rising number: first against the bottom and the top of the band, where two fit in a column
+        // whichever came first (one rises from below the other's course) and a crowd packs best; then half lines up
+        // or down within it. A still one counts the band's edges as far as they are, in half lines like the rest.
+        bool still = mine.Still;
+        float afterEdges = still ? 0 : LinesAfterEdges;
+        float EdgeCost(float dy) => still ? dy / up * (dy / up) : MathF.Abs(dy) * 1e-3f;
         Span<(float dy, float cost)> rows = stackalloc (float, float)[Rows + 2];
         int rowCount = 0;
         void Row(Span<(float, float)> rows, float dy, float cost)
@@ -206,9 +219,9 @@ public abstract class Popup : Component
             if ((dy > 0 && rest + dy > Ceiling + Flight.Slack) || (dy < 0 && rest + dy < Floor - Flight.Slack)) return;
             rows[rowCount++] = (dy, cost);
         }
-        Row(rows, Floor - rest, MathF.Abs(Floor - rest) * 1e-3f);
-        Row(rows, Ceiling - rest, MathF.Abs(Ceiling - rest) * 1e-3f);
-        for (int lift = -MostLift; lift <= MostLift; lift++) Row(rows, lift * up, LinesAfterEdges + lift * lift + MathF.Abs(lift) * 1e-3f);
+        Row(rows, Floor - rest, EdgeCost(Floor - rest));
+        Row(rows, Ceiling - rest, EdgeCost(Ceiling - rest));
+        for (int lift = -MostLift; lift <= MostLift; lift++) Row(rows, lift * up, afterEdges + lift * lift + MathF.Abs(lift) * 1e-3f);
         rows = rows[..rowCount];
 
         // Nearest first in each (a half width counting about 1.7 half lines).
@@ -237,6 +250,18 @@ public abstract class Popup : Component
             }
         full = new NoRoom(now, mine.Reach, mine.HalfHeight);
         GiveUp();
+    }
+
+    /// <summary>
+    /// How far a number at <paramref name="x"/> from the middle of the field, <paramref name="halfWidth"/> wide each
+    /// side at its largest, must move to be drawn whole between the field's edges: none when it is whole or wholly
+    /// beyond an edge; to the middle when it is wider than the field.
+    /// </summary>
+    internal static float Inward(float x, float halfWidth, float halfField)
+    {
+        float most = MathF.Max(0, halfField - halfWidth), far = MathF.Abs(x);
+        if (far <= most || far - halfWidth >= halfField) return 0;
+        return x > 0 ? most - x : -most - x;
     }
 
     /// <summary>Never drawn, and gone at the next step the way a faded number goes.</summary>
@@ -308,6 +333,9 @@ public abstract class Popup : Component
     /// character height (which the digits' glyphs stay within) at its scale, with a quarter of a character of room
     /// aside and half that above and below. Times are physics steps from now; each is drawn for
     /// <see cref="Course.Life"/> steps from its first frame.
+    /// <para>Across the two kinds the colours already tell the numbers apart, so one over or under the other reads
+    /// as two lines with their boxes merely not touching (a box is a whole line high, the digits stand well within
+    /// it); beside each other on one line they keep the room aside all the same.</para>
     /// </summary>
     internal readonly struct Flight
     {
@@ -316,6 +344,8 @@ public abstract class Popup : Component
 
         public readonly float X, Y, Rise, Scale, Width, Height, Room;
         public readonly int Age;
+        /// <summary>Whether it stays where it was made (a coin number) rather than rising (a damage number).</summary>
+        public readonly bool Still;
         /// <summary>The first step from now at which it is no longer drawn.</summary>
         public readonly int End;
         /// <summary>Its largest scale from now on, half its width then with its room, and half its height then with its room.</summary>
@@ -323,9 +353,9 @@ public abstract class Popup : Component
         /// <summary>The lowest and highest its box reaches over its course (it only rises).</summary>
         public readonly float Low, High;
 
-        public Flight(float x, float y, float rise, float scale, int age, float width, float height, float room)
+        public Flight(float x, float y, float rise, float scale, int age, float width, float height, float room, bool still)
         {
-            X = x; Y = y; Rise = rise; Scale = scale; Age = age; Width = width; Height = height; Room = room;
+            X = x; Y = y; Rise = rise; Scale = scale; Age = age; Width = width; Height = height; Room = room; Still = still;
             End = Course.Life - age;
             Most = scale + Course.MostGrown[age] - Course.Grown[age];
             Reach = width * Most / 2 + room;
@@ -341,10 +371,10 @@ public abstract class Popup : Component
             if (p.textWidth < 0) p.textWidth = World.Current.UI.Measurer.Width(p.textMesh.text, size);
             var at = p.transform.position;
             int age = Math.Min(p.age, Course.Life - 1);
-            return new Flight(at.X, at.Y, p.moveVector.Y, p.transform.localScale.Y, age, p.textWidth, size, size * 0.25f);
+            return new Flight(at.X, at.Y, p.moveVector.Y, p.transform.localScale.Y, age, p.textWidth, size, size * 0.25f, p is CoinPopup);
         }
 
-        public Flight MovedBy(Vector2 d) => new(X + d.X, Y + d.Y, Rise, Scale, Age, Width, Height, Room);
+        public Flight MovedBy(Vector2 d) => new(X + d.X, Y + d.Y, Rise, Scale, Age, Width, Height, Room, Still);
 
         /// <summary>Its box now.</summary>
         public Rect BoxNow
@@ -383,12 +413,12 @@ public abstract class Popup : Component
             int to = Math.Min(End, o.End);
             float dx = MathF.Abs(X - o.X);
             if (dx >= Reach + o.Reach + Slack || Low >= o.High + Slack || o.Low >= High + Slack) return false;
-            float room = Room + o.Room;
+            float room = Room + o.Room, roomUp = Still == o.Still ? room / 2 : 0;
             for (int j = 0; j < to; j++)
             {
                 float sa = ScaleAt(j), sb = o.ScaleAt(j);
                 if (dx < (Width * sa + o.Width * sb) / 2 + room + Slack
-                    && MathF.Abs(YAt(j) - o.YAt(j)) < (Height * sa + o.Height * sb) / 2 + room / 2 + Slack) return true;
+                    && MathF.Abs(YAt(j) - o.YAt(j)) < (Height * sa + o.Height * sb) / 2 + roomUp + Slack) return true;
             }
             return false;
         }

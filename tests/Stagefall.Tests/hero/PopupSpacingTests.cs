@@ -67,6 +67,42 @@ public class PopupSpacingTests
         });
     }
 
+    [Theory]
+    [InlineData(4.6f, false, 1)] // a hit on a monster walking in at the right edge
+    [InlineData(-4.9f, false, 1)] // and at the left
+    [InlineData(4.9f, true, 1)] // a tap at the right edge
+    [InlineData(5.3f, false, 4)] // four hits at once on one just coming into sight
+    public void A_number_cut_by_an_edge_of_the_field_is_moved_in_just_far_enough_to_be_whole(float x, bool coin, int count)
+    {
+        using var g = BattleGame.Start(("package_gamespeed", 0));
+        g.Frames();
+        var (left, right) = g.With(() => (Camera.main!.transform.position.X - Camera.main.HalfWidth, Camera.main.transform.position.X + Camera.main.HalfWidth));
+        var at = new Vector3(x, 3.4f, 0);
+        var made = g.With(() => Enumerable.Range(0, count)
+            .Select(_ => coin ? (Popup)CoinPopup.Create(at, 1234567, false) : DamagePopup.Create(at, 1234567, true)).ToList());
+        var lone = made[0];
+        Assert.Equal(at.Y, lone.transform.position.Y);
+        Assert.True(Math.Abs(lone.transform.position.X) < Math.Abs(x), "moved in");
+        // The rest, crowding it, take clear spots elsewhere on the empty field, whole too.
+        Assert.All(made, p => Assert.True(g.With(() => Watch.IsDrawn(p))));
+        float nearest = float.MaxValue;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            g.With(() =>
+            {
+                foreach (var p in made.Where(Watch.IsDrawn))
+                {
+                    var box = Drawn(p);
+                    Assert.True(box.x >= left - 1e-3f && box.xMax <= right + 1e-3f, $"at frame {frame} \"{p.textMesh.text}\" is cut by an edge");
+                }
+                if (Watch.IsDrawn(lone)) nearest = Math.Min(nearest, Math.Min(Drawn(lone).x - left, right - Drawn(lone).xMax));
+            });
+            g.Frames();
+        }
+        // Just far enough: at its largest it reaches the edge.
+        Assert.InRange(nearest, -1e-3f, 1e-2f);
+    }
+
     /// <summary>Storms far past what the field holds: (frame, x, amount, critical, coin) for every number made.</summary>
     public static TheoryData<string, (int frame, float x, int amount, bool crit, bool coin)[], int> Storms()
     {
@@ -84,7 +120,7 @@ public class PopupSpacingTests
 
     [Theory]
     [MemberData(nameof(Storms))]
-    public void In_a_storm_no_two_numbers_of_a_kind_are_ever_drawn_overlapping_and_each_shows_with_its_hit_for_its_whole_life_or_not_at_all(string what, (int frame, float x, int amount, bool crit, bool coin)[] storm, int mostDrawn)
+    public void In_a_storm_no_two_numbers_are_ever_drawn_overlapping_and_each_shows_with_its_hit_for_its_whole_life_or_not_at_all(string what, (int frame, float x, int amount, bool crit, bool coin)[] storm, int mostDrawn)
     {
         using var game = ScreenSaves.Start(GameFixtures.FinishedTutorial(("package_gamespeed", 0)), SystemLanguage.English);
         game.Step(2);
@@ -118,9 +154,10 @@ public class PopupSpacingTests
     }
 
     [Theory]
-    [InlineData(1 / 60.0)]
-    [InlineData(1 / 20.0)] // a slow machine: hits in the first of a frame's two or three physics steps
-    public void In_a_late_game_storm_at_5x_the_game_never_draws_two_damage_numbers_overlapping(double frameSeconds)
+    [InlineData(1 / 60.0, false)]
+    [InlineData(1 / 20.0, false)] // a slow machine: hits in the first of a frame's two or three physics steps
+    [InlineData(1 / 60.0, true)] // a finger tapping the field over the monsters eight times a second
+    public void In_a_late_game_storm_at_5x_the_game_never_draws_two_numbers_overlapping_or_cut(double frameSeconds, bool taps)
     {
         // The hero's attack speed, critical and skill chances and the fairy's pace bought far up, tougher monsters:
         // about forty hits a second, four times what the field holds.
@@ -130,21 +167,32 @@ public class PopupSpacingTests
         using var game = ScreenSaves.Start(store, SystemLanguage.Korean);
         game.Run(6);
         var watch = new Watch(game, frameSeconds);
-        for (double played = 0; played < 10; played += frameSeconds)
+        // Three spots in turn where the damage numbers rise and rest: the coin numbers come just below them.
+        var spots = game.With(() => new[] { new Vector3(1.2f, 3.9f, 0), new Vector3(3.4f, 4.6f, 0), new Vector3(-0.6f, 3.5f, 0) }
+            .Select(w => Camera.main!.WorldToScreenPoint(w)).ToArray());
+        int frame = 0, tapped = 0;
+        for (double played = 0; played < 10; played += frameSeconds, frame++)
         {
+            bool tap = taps && frame % 7 == 0;
+            if (tap) game.World.Input.PointerDown(spots[tapped++ % spots.Length]);
             game.World.Tick(frameSeconds);
+            if (tap) game.World.Input.PointerUp(spots[(tapped - 1) % spots.Length]);
             watch.Frame("the storm");
         }
         Assert.Equal(5, game.With(() => Database.Instance.Package_gameSpeed));
         watch.AllShownWithTheirHitOrNever("the storm");
         Assert.True(watch.NeverDrawn > 0 && watch.Drawn > 40 && watch.MostDrawn >= 8,
             $"{watch.Made} numbers made, {watch.Drawn} shown, {watch.NeverDrawn} not, at most {watch.MostDrawn} drawn at once");
+        if (taps)
+            Assert.True(watch.CoinsMade == tapped && watch.CoinsDrawn > tapped / 2,
+                $"{tapped} taps, {watch.CoinsMade} coin numbers made, {watch.CoinsDrawn} shown");
     }
 
     /// <summary>
-    /// Follows every number frame by frame and fails at the first frame that draws two of a kind overlapping (by
-    /// the room the placement keeps, and by the text's box measured with the desktop's fonts), or changes a shown
-    /// number's text, colour, size or place, or hides it before its end. A number is a copy with its drawing order:
+    /// Follows every number frame by frame and fails at the first frame that draws two overlapping (by the text's
+    /// box measured with the desktop's fonts, and by the room the placement keeps: all round for two of a kind,
+    /// aside for two of different kinds) or one cut by an edge of the field, or changes a shown number's text,
+    /// colour, size or place, or hides it before its end. A number is a copy with its drawing order:
     /// a copy put away may come back as a new number.
     /// </summary>
     private sealed class Watch
@@ -153,7 +201,7 @@ public class PopupSpacingTests
         {
             public double MadeAt, DrawnAt = -1, GoneAt = -1;
             /// <summary>Made before the watch began: its making and life are not known.</summary>
-            public bool Before;
+            public bool Before, Coin;
             public int Order, FontSize;
             public string Text = "";
             public float CharacterSize, X, Y;
@@ -171,6 +219,8 @@ public class PopupSpacingTests
         public int Made => all.Count(s => !s.Before);
         public int Drawn => all.Count(s => !s.Before && s.DrawnAt >= 0);
         public int NeverDrawn => all.Count(s => !s.Before && s.DrawnAt < 0);
+        public int CoinsMade => all.Count(s => !s.Before && s.Coin);
+        public int CoinsDrawn => all.Count(s => !s.Before && s.Coin && s.DrawnAt >= 0);
         /// <summary>The most numbers of a kind drawn in one frame.</summary>
         public int MostDrawn { get; private set; }
 
@@ -215,7 +265,7 @@ public class PopupSpacingTests
                     if (was.Order == order) continue;
                     was.GoneAt = now;
                 }
-                all.Add(current[p] = new Seen { MadeAt = now, Order = order });
+                all.Add(current[p] = new Seen { MadeAt = now, Order = order, Coin = p is CoinPopup });
             }
 
             var drawn = new List<Popup>();
@@ -241,19 +291,26 @@ public class PopupSpacingTests
                 Assert.True(at.X == s.X && at.Y >= s.Y && at.Y <= s.Y + 10f / 8 + 1e-4f, $"{what}: \"{s.Text}\" was moved after it was shown");
             }
 
-            foreach (var kind in drawn.GroupBy(p => p.GetType()))
+            foreach (var kind in drawn.GroupBy(p => p.GetType())) MostDrawn = Math.Max(MostDrawn, kind.Count());
+            var cam = Camera.main!;
+            float left = cam.transform.position.X - cam.HalfWidth, right = cam.transform.position.X + cam.HalfWidth;
+            for (int i = 0; i < drawn.Count; i++)
             {
-                var numbers = kind.ToList();
-                MostDrawn = Math.Max(MostDrawn, numbers.Count);
-                for (int i = 0; i < numbers.Count; i++)
-                    for (int j = i + 1; j < numbers.Count; j++)
-                    {
-                        var (a, b) = (numbers[i], numbers[j]);
+                var box = Drawn(drawn[i]);
+                Assert.False(box.x < left - 1e-3f && box.xMax > left || box.x < right && box.xMax > right + 1e-3f,
+                    $"{what}: at {now:F2} s \"{drawn[i].textMesh.text}\" is cut by an edge of the field");
+                for (int j = i + 1; j < drawn.Count; j++)
+                {
+                    var (a, b) = (drawn[i], drawn[j]);
+                    Assert.False(Drawn(a).Intersect(Drawn(b)) is { width: > 0, height: > 0 },
+                        $"{what}: at {now:F2} s \"{a.textMesh.text}\" and \"{b.textMesh.text}\" are drawn overlapping");
+                    if (a.GetType() == b.GetType())
                         Assert.False(a.KeptBox.Intersect(b.KeptBox) is { width: > 0, height: > 0 },
                             $"{what}: at {now:F2} s the rooms of \"{a.textMesh.text}\" and \"{b.textMesh.text}\" overlap");
-                        Assert.False(Drawn(a).Intersect(Drawn(b)) is { width: > 0, height: > 0 },
-                            $"{what}: at {now:F2} s \"{a.textMesh.text}\" and \"{b.textMesh.text}\" are drawn overlapping");
-                    }
+                    else
+                        Assert.False(Aside(a).Intersect(Aside(b)) is { width: > 0, height: > 0 },
+                            $"{what}: at {now:F2} s \"{a.textMesh.text}\" and \"{b.textMesh.text}\" of the other kind stand on one line too close");
+                }
             }
         });
 
@@ -272,6 +329,17 @@ public class PopupSpacingTests
                 Assert.True(Math.Abs(s.GoneAt - s.DrawnAt - life) <= lag + tiny, $"{what}: \"{s.Text}\" was drawn {s.GoneAt - s.DrawnAt:F2} s, not {life:F2}");
             }
         }
+    }
+
+    /// <summary>
+    /// Its drawn box with a quarter of a character of room each side: two numbers of different kinds stand apart
+    /// on one line by at least that, so that a coin just before a damage number never reads as one more digit.
+    /// </summary>
+    private static Rect Aside(Popup p)
+    {
+        var box = Drawn(p);
+        float room = p.textMesh.characterSize / 4;
+        return new Rect(box.x - room, box.y, box.width + 2 * room, box.height);
     }
 
     /// <summary>The box a number's glyphs are drawn in now: its text's width by one character height, at its scale.</summary>
