@@ -103,6 +103,7 @@ public static partial class DesktopBench
             Thread.Sleep(TimeSpan.FromSeconds(warmFrames / 60.0 + 2));
             double cpu0 = CpuSeconds(pid), cpu1 = double.NaN;
             long wall0 = Stopwatch.GetTimestamp(), wall1 = wall0, peak = -1;
+            var split = default(Resident);
             // Sampled each second until the end of the planned minute (or the window's exit).
             for (int second = 0; second < MeasuredFrames / 60 - 4 && !process.HasExited; second++)
             {
@@ -111,6 +112,7 @@ public static partial class DesktopBench
                 {
                     (cpu1, wall1) = (c, Stopwatch.GetTimestamp());
                     peak = Math.Max(peak, PeakResidentKib(pid));
+                    if (ResidentNow(pid) is { Total: > 0 } now && now.Total >= split.Total) split = now with { Driver = DriverFilesKib(pid) };
                 }
             }
             process.WaitForExit();
@@ -119,7 +121,8 @@ public static partial class DesktopBench
             var summary = SummaryLine(stderr.Result);
             string fps = summary?.Groups["steady"].Value is { Length: > 0 } s ? s : "?";
             Console.WriteLine($"desktop, {label}: {share * 100,5:F1} % of one core over {(double)(wall1 - wall0) / Stopwatch.Frequency:F0} s; " +
-                              $"{fps} fps after the first 60 frames; peak resident {peak / 1024.0:F0} MiB" +
+                              $"{fps} fps after the first 60 frames; peak resident {peak / 1024.0:F0} MiB " +
+                              $"(at its highest sample: anonymous {split.Anon / 1024.0:F0}, files {split.File / 1024.0:F0} of which the GL driver's {split.Driver / 1024.0:F0}, shared {split.Shared / 1024.0:F0})" +
                               (summary == null ? $" (no summary line: {FirstLine(stderr.Result)})" : ""));
         }
         finally
@@ -163,6 +166,44 @@ public static partial class DesktopBench
         var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
         long ticks = long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
         return ticks / 100.0; // USER_HZ is 100 on Linux
+    }
+
+    /// <summary>Resident memory by kind, KiB: as /proc/PID/status splits it, and the GL driver's own files.</summary>
+    private readonly record struct Resident(long Total, long Anon, long File, long Shared, long Driver);
+
+    private static Resident? ResidentNow(int pid)
+    {
+        long Field(string[] lines, string name)
+            => lines.FirstOrDefault(l => l.StartsWith(name, StringComparison.Ordinal)) is { } l
+                ? long.Parse(l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) : 0;
+        try
+        {
+            var lines = File.ReadAllLines($"/proc/{pid}/status");
+            return new Resident(Field(lines, "VmRSS:"), Field(lines, "RssAnon:"), Field(lines, "RssFile:"), Field(lines, "RssShmem:"), 0);
+        }
+        catch (IOException) { return null; }
+    }
+
+    /// <summary>
+    /// Resident pages of the software GL driver's libraries (Mesa's DRI driver and the LLVM it compiles its
+    /// shaders with): a cost of the driver, as large for an empty window as for the game.
+    /// </summary>
+    private static long DriverFilesKib(int pid)
+    {
+        long total = 0;
+        bool driver = false;
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/smaps"))
+            {
+                if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-', StringComparison.Ordinal))
+                    driver = line.Contains("/dri/", StringComparison.Ordinal) || line.Contains("libLLVM", StringComparison.Ordinal);
+                else if (driver && line.StartsWith("Rss:", StringComparison.Ordinal))
+                    total += long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
+            }
+        }
+        catch (IOException) { }
+        return total;
     }
 
     private static long PeakResidentKib(int pid)

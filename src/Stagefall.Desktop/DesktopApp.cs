@@ -133,7 +133,7 @@ public sealed class DesktopApp
             var shapes = new SpriteShapes();
             var worldRenderer = new WorldRenderer(textures, font, shapes);
             using var uiRenderer = new UIRenderer(textures, font, shapes);
-            exitCode = Loop(game, world, audio, worldRenderer, uiRenderer, shapes, window);
+            exitCode = Loop(game, world, audio, worldRenderer, uiRenderer, shapes, textures, window);
         }
         catch (Exception e)
         {
@@ -153,7 +153,7 @@ public sealed class DesktopApp
         return exitCode;
     }
 
-    private int Loop(GameHost game, World world, AudioPlayer audio, WorldRenderer worldRenderer, UIRenderer uiRenderer, SpriteShapes shapes, WindowHabits window)
+    private int Loop(GameHost game, World world, AudioPlayer audio, WorldRenderer worldRenderer, UIRenderer uiRenderer, SpriteShapes shapes, TextureCache textures, WindowHabits window)
     {
         int frames = 0;
         int? limit = options.Frames;
@@ -201,6 +201,7 @@ public sealed class DesktopApp
             if (plan.Draw || lastFrame)
             {
                 shapes.NextFrame();
+                textures.NextFrame();
                 DrawFrame(world, area, worldRenderer, uiRenderer, lastFrame ? options.ScreenshotPath : null, ref shotTaken);
                 stats.Drawn();
                 RL.EndDrawing();
@@ -210,6 +211,14 @@ public sealed class DesktopApp
             {
                 // Nothing drawn, but the window's events (a restore, a close) still have to be read.
                 RL.PollInputEvents();
+            }
+
+            // The content made behind the loading screen is done: what making it left is let go, once,
+            // after a frame is on screen.
+            if (!loadingReleased && Stagefall.Game.Content.GameContent.IsReady)
+            {
+                loadingReleased = true;
+                ReleaseLoadingGarbage();
             }
 
             // Pace.
@@ -232,6 +241,20 @@ public sealed class DesktopApp
                 $"last frame drew {worldRenderer.LastSpriteCount} sprites, {worldRenderer.LastTextCount} world texts, {uiRenderer.LastItemCount} UI items ({uiRenderer.LastHiddenCount} hidden under opaque ones, {uiRenderer.LastPictureCount} from their pictures, {uiRenderer.LastPictureUpdates} redrawn); " +
                 (audio.Ready ? $"audio started {audio.VoicesStarted} sounds, resynced music {audio.StreamResyncs} times." : "no audio.")));
         return options.ScreenshotPath != null && !shotTaken ? 1 : 0;
+    }
+
+    private bool loadingReleased;
+
+    /// <summary>
+    /// Making the content (the music's render buffers, the art's layers) leaves some fifteen megabytes of
+    /// garbage, much of it large arrays, which the collector does not move: left to itself it keeps that
+    /// memory for the whole run, holes and all. One full collection, compacting the large arrays too and
+    /// giving back what is free, costs about ten milliseconds once, during the loading screen.
+    /// </summary>
+    private static void ReleaseLoadingGarbage()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Says in the log what the window's new state does to the drawing.</summary>

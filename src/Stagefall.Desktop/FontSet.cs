@@ -59,8 +59,8 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
     private FontSet(List<string> files) { Files = files; }
 
     /// <summary>
-    /// A face rasterized on the CPU, ready to go to the GPU: its glyph table and its atlas with every
-    /// mipmap level already made.
+    /// A face rasterized on the CPU, ready to go to the GPU: its glyph table and its atlas (one byte of
+    /// coverage a texel, see <see cref="Coverage"/>) with every mipmap level already made.
     /// </summary>
     internal sealed class PreparedFace
     {
@@ -129,7 +129,7 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
 
     private const string HangulHint = " Korean text needs a Hangul font (fonts-nanum, or --font PATH).";
 
-    /// <summary>What Raylib's LoadFontEx does short of the upload, plus the atlas's mipmaps.</summary>
+    /// <summary>What Raylib's LoadFontEx does short of the upload, with the atlas cut to its coverage and its mipmaps made.</summary>
     private static PreparedFace? Rasterize(string file, int[] points)
     {
         int size = 0;
@@ -157,57 +157,122 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
             RL.UnloadImage(atlas);
             return null;
         }
-        return new PreparedFace { File = file, Font = font, Atlas = WithMipmaps(atlas) };
+        var coverage = Coverage(atlas, UsedRows(recs, points.Length, atlas.Height));
+        RL.UnloadImage(atlas);
+        if (coverage.Data == null)
+        {
+            RL.UnloadFontData(glyphs, points.Length);
+            RL.MemFree(recs);
+            return null;
+        }
+        return new PreparedFace { File = file, Font = font, Atlas = coverage };
     }
 
     /// <summary>Raylib's own padding around each glyph of a TrueType atlas.</summary>
     private const int GlyphPadding = 4;
 
     /// <summary>
-    /// The atlas with its whole mipmap chain, each level the 2×2 average of the one above, as
-    /// glGenerateMipmap makes it. Made here rather than on the GPU: under software GL the driver's
-    /// mipmap pass over the big atlas costs about a quarter of a second at start-up.
+    /// Rows of empty atlas kept below the last row of glyphs. Raylib's atlas leaves its lower part empty
+    /// (it sizes the square for more glyphs than it holds); a shorter atlas samples the same so long as
+    /// the rows that the first row's top edge wraps around to (the texture repeats) are still empty at
+    /// the coarsest level text is drawn from: 64 rows are a texel even at level 6, text one pixel high.
     /// </summary>
-    private static Raylib_cs.Image WithMipmaps(Raylib_cs.Image atlas)
+    private const int EmptyRowsBelow = 64;
+
+    /// <summary>
+    /// How many rows of the atlas to keep: a power of two, as the atlas is, so that each texel keeps its
+    /// texture coordinate exactly and every mipmap level its exact rows; the whole height when the glyphs
+    /// and the empty rows under them need it.
+    /// </summary>
+    private static int UsedRows(Rectangle* recs, int count, int height)
     {
-        const int bpp = 2; // Raylib's font atlas is grey + alpha
-        if (atlas.Format != PixelFormat.UncompressedGrayAlpha) return atlas;
-        int w = atlas.Width, h = atlas.Height, levels = 1;
-        long total = (long)w * h * bpp;
-        for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
-        {
-            lw = Math.Max(1, lw / 2); lh = Math.Max(1, lh / 2);
-            total += (long)lw * lh * bpp;
-        }
+        int bottom = 0;
+        for (int i = 0; i < count; i++) bottom = Math.Max(bottom, (int)MathF.Ceiling(recs[i].Y + recs[i].Height) + GlyphPadding);
+        int rows = 1;
+        while (rows < bottom + EmptyRowsBelow && rows < height) rows *= 2;
+        return Math.Min(rows, height);
+    }
+
+    /// <summary>
+    /// The coverage (the alpha) of the atlas's first <paramref name="rows"/> rows, one byte a texel,
+    /// with its whole mipmap chain, each level the 2×2 average of the one above, as glGenerateMipmap
+    /// makes it. Raylib's grey channel is 255 throughout, so the coverage is all the atlas says; made
+    /// here rather than on the GPU because under software GL the driver's mipmap pass over the big
+    /// atlas costs about a quarter of a second at start-up. An empty image if there is no memory.
+    /// </summary>
+    private static Raylib_cs.Image Coverage(Raylib_cs.Image atlas, int rows)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || rows > atlas.Height) return default;
+        int w = atlas.Width, h = rows, levels = MipLevels(w, h);
+        long total = ChainTexels(w, h, levels);
         byte* all = (byte*)RL.MemAlloc((uint)total);
-        if (all == null) return atlas;
-        Buffer.MemoryCopy(atlas.Data, all, total, (long)w * h * bpp);
+        if (all == null) return default;
+        byte* ga = (byte*)atlas.Data;
+        for (long i = 0, n = (long)w * h; i < n; i++) all[i] = ga[2 * i + 1];
         byte* src = all;
         int sw = w, sh = h;
         for (int level = 1; level < levels; level++)
         {
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
-            byte* dst = src + (long)sw * sh * bpp;
+            byte* dst = src + (long)sw * sh;
             for (int y = 0; y < dh; y++)
             {
                 int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
                 for (int x = 0; x < dw; x++)
                 {
                     int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
-                    for (int c = 0; c < bpp; c++)
-                    {
-                        int sum = src[(y0 * sw + x0) * bpp + c] + src[(y0 * sw + x1) * bpp + c]
-                                + src[(y1 * sw + x0) * bpp + c] + src[(y1 * sw + x1) * bpp + c];
-                        dst[(y * dw + x) * bpp + c] = (byte)((sum + 2) >> 2);
-                    }
+                    int sum = src[y0 * sw + x0] + src[y0 * sw + x1] + src[y1 * sw + x0] + src[y1 * sw + x1];
+                    dst[y * dw + x] = (byte)((sum + 2) >> 2);
                 }
             }
             src = dst; sw = dw; sh = dh;
         }
-        RL.UnloadImage(atlas);
-        atlas.Data = all;
-        atlas.Mipmaps = levels;
-        return atlas;
+        return new Raylib_cs.Image { Data = all, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedGrayscale };
+    }
+
+    private static int MipLevels(int w, int h)
+    {
+        int levels = 1;
+        for (; w > 1 || h > 1; levels++) { w = Math.Max(1, w / 2); h = Math.Max(1, h / 2); }
+        return levels;
+    }
+
+    /// <summary>Texels in a mipmap chain of this many levels.</summary>
+    private static long ChainTexels(int w, int h, int levels)
+    {
+        long total = 0;
+        for (int level = 0; level < levels; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += (long)w * h;
+        return total;
+    }
+
+    /// <summary>
+    /// The coverage atlas on the GPU, drawn as white with the coverage as alpha: one channel where GL
+    /// can say so (3.3 and later: the texture's swizzle), else expanded to grey + alpha, as Raylib's
+    /// own font atlas is. The same texels either way; the first takes half the memory.
+    /// </summary>
+    private static Texture2D UploadCoverage(Raylib_cs.Image coverage)
+    {
+        if (CoverageSwizzle.Available)
+        {
+            uint id = Rlgl.LoadTexture(coverage.Data, coverage.Width, coverage.Height, PixelFormat.UncompressedGrayscale, coverage.Mipmaps);
+            if (id != 0)
+            {
+                CoverageSwizzle.Apply(id);
+                return new Texture2D { Id = id, Width = coverage.Width, Height = coverage.Height, Mipmaps = coverage.Mipmaps, Format = PixelFormat.UncompressedGrayscale };
+            }
+        }
+        long texels = ChainTexels(coverage.Width, coverage.Height, coverage.Mipmaps);
+        byte* ga = (byte*)RL.MemAlloc((uint)(texels * 2));
+        if (ga == null) return default;
+        byte* a = (byte*)coverage.Data;
+        for (long i = 0; i < texels; i++)
+        {
+            ga[2 * i] = 255;
+            ga[2 * i + 1] = a[i];
+        }
+        uint gaId = Rlgl.LoadTexture(ga, coverage.Width, coverage.Height, PixelFormat.UncompressedGrayAlpha, coverage.Mipmaps);
+        RL.MemFree(ga);
+        return new Texture2D { Id = gaId, Width = coverage.Width, Height = coverage.Height, Mipmaps = coverage.Mipmaps, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
     /// <summary>Sends prepared faces to the GPU. Needs the open window, on its thread.</summary>
@@ -218,7 +283,7 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
         foreach (var face in prepared.Faces)
         {
             var font = face.Font;
-            font.Texture = RL.LoadTextureFromImage(face.Atlas);
+            font.Texture = UploadCoverage(face.Atlas);
             RL.UnloadImage(face.Atlas);
             face.Atlas = default;
             if (font.Texture.Id == 0)

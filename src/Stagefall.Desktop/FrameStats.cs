@@ -77,12 +77,14 @@ public sealed class FrameStats
         double seconds = clock.Elapsed.TotalSeconds;
         long allocated = frames > WarmUpFrames ? GC.GetAllocatedBytesForCurrentThread() - allocatedWhenWarm : 0;
         using var self = Process.GetCurrentProcess();
+        var heap = GC.GetGCMemoryInfo();
         // The frame rate is of frames drawn: the game's frames keep to real time whatever the drawing costs.
         string steady = frames > WarmUpFrames ? $" ({(draws - drawsWhenWarm) / (seconds - warmSeconds):F1} after the first {WarmUpFrames} frames)" : "";
         return $"Ran {frames} frames in {seconds:F2} s ({draws} drawn): {draws / seconds:F1} fps average{steady}; " +
                recent.Describe(frames / 2) +
                $"first frame on screen after {firstFrameMs} ms from process start; " +
                $"peak RSS {self.PeakWorkingSet64 / (1024 * 1024)} MiB; " +
+               $"managed heap {heap.HeapSizeBytes / (1024 * 1024)} MiB at the last collection ({heap.TotalCommittedBytes / (1024 * 1024)} MiB committed); " +
                (frames > WarmUpFrames ? $"{allocated / Math.Max(1, frames - WarmUpFrames)} bytes allocated per frame after the first {WarmUpFrames}; " : "") +
                $"per frame: tick {Ms(tickTicks, frames):F2} ms, draw {Ms(drawTicks, draws):F2} ms, present {Ms(presentTicks, draws):F2} ms (per frame drawn), waiting {Ms(waitTicks, frames):F2} ms; " +
                lastFrame;

@@ -45,6 +45,8 @@ if (options.ListBackups)
     return 0;
 }
 
+_ = NativeHeap.KeepLargeBlocksApart();
+
 // A backup at each launch and every 10 minutes of play; the game asks for more before it wipes or resets.
 var saveOptions = new SaveOptions { BackupEvery = TimeSpan.FromMinutes(10) };
 Task<SqliteStore> opening;

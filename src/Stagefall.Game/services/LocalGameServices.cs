@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using Stagefall.Engine;
 
 namespace Stagefall.Game.Services;
@@ -119,7 +118,7 @@ public sealed class LocalGameServices : IGameServices
         }
         if (!store.HasKey(ProfileKey))
         {
-            store.SetString(ProfileKey, RandomNumberGenerator.GetInt32(1000, 10000).ToString(CultureInfo.InvariantCulture));
+            store.SetString(ProfileKey, SystemRandom.Next(1000, 10000).ToString(CultureInfo.InvariantCulture));
             store.Save();
         }
         authenticated = true;

@@ -8,7 +8,7 @@ namespace Stagefall.Game.State;
 public static class SecureConverter
 {
     /// <summary>This run's scramble key.</summary>
-    public static readonly int xorCode = System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MinValue, int.MaxValue);
+    public static readonly int xorCode = Engine.SystemRandom.NextInt32();
 
     public static int SecureInt(int data) => data ^ xorCode;
 }

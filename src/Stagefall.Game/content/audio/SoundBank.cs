@@ -46,31 +46,41 @@ public sealed class SoundBank
     {
         int frames = MusicTrack.Frames;
         var channels = MusicTrack.Channels();
-        var buffers = new float[channels.Length][];
-        for (int c = 0; c < channels.Length; c++) buffers[c] = new float[frames];
-
-        // Each channel is cut into two-bar sections. Sections of one parity never overlap (a tail is far
-        // shorter than a section), so all even sections render at once into their channel's buffer,
-        // then all odd ones: parallel, yet the sums are the same whatever the scheduling.
         var sections = MusicSections(channels);
-        for (int parity = 0; parity < 2; parity++)
-        {
-            var batch = sections.Where(s => s.index % 2 == parity).ToArray();
-            Parallel.For(0, batch.Length, k =>
-            {
-                var (c, _, tones, seeds) = batch[k];
-                for (int i = 0; i < tones.Length; i++)
-                    Synth.Mix(tones[i], buffers[c], wrap: true, seeds[i]);
-            });
-        }
 
-        var mix = buffers[0];
-        for (int c = 1; c < buffers.Length; c++)
+        // Each channel is rendered into a buffer of its own and then added to the mix, channel after
+        // channel: the same sums as a buffer per channel added up at the end, with two loop-long buffers
+        // alive instead of one per channel (the loop is 32 s of floats: some 5.6 MB a buffer).
+        var mix = new float[frames];
+        var part = channels.Length > 1 ? new float[frames] : mix;
+        for (int c = 0; c < channels.Length; c++)
         {
-            var p = buffers[c];
-            for (int i = 0; i < mix.Length; i++) mix[i] += p[i];
+            var into = c == 0 ? mix : part;
+            if (c > 1) Array.Clear(into);
+            RenderChannel(sections, c, into);
+            if (c == 0) continue;
+            for (int i = 0; i < mix.Length; i++) mix[i] += into[i];
         }
         return new AudioClip(MusicName, ToPcm(mix), Synth.SampleRate, 1);
+    }
+
+    /// <summary>
+    /// Adds one channel's notes to a buffer. The channel is cut into two-bar sections; sections of one
+    /// parity never overlap (a tail is far shorter than a section), so all even sections render at once,
+    /// then all odd ones: parallel, yet the sums are the same whatever the scheduling.
+    /// </summary>
+    private static void RenderChannel(List<(int channel, int index, Tone[] tones, ulong[] seeds)> sections, int channel, float[] buffer)
+    {
+        for (int parity = 0; parity < 2; parity++)
+        {
+            var batch = sections.Where(s => s.channel == channel && s.index % 2 == parity).ToArray();
+            Parallel.For(0, batch.Length, k =>
+            {
+                var (_, _, tones, seeds) = batch[k];
+                for (int i = 0; i < tones.Length; i++)
+                    Synth.Mix(tones[i], buffer, wrap: true, seeds[i]);
+            });
+        }
     }
 
     private static List<(int channel, int index, Tone[] tones, ulong[] seeds)> MusicSections(Tone[][] channels)
