@@ -67,6 +67,7 @@ public sealed class RunHistory
     {
         resets.Add(r);
         if (resets.Count > MaxResets) resets.RemoveRange(0, resets.Count - MaxResets);
+        resetsText = null;
         Changes++;
     }
 
@@ -100,7 +101,7 @@ public sealed class RunHistory
     /// <summary>The points as one text: a version, then "tier:seconds,stage,best,level,essence,resets,climbed" by ";".</summary>
     public string FormatPoints()
     {
-        var sb = new StringBuilder(points.Count * 32 + 2).Append(Version);
+        var sb = text.Clear().Append(Version);
         for (int i = 0; i < points.Count; i++)
         {
             var p = points[i];
@@ -112,14 +113,20 @@ public sealed class RunHistory
 
     public string FormatResets()
     {
-        var sb = new StringBuilder(resets.Count * 20 + 2).Append(Version);
+        // Written each minute with the points, but a reset is rare: the text is kept until one is added.
+        if (resetsText != null) return resetsText;
+        var sb = text.Clear().Append(Version);
         foreach (var r in resets)
         {
             sb.Append(';');
             Join(sb, r.Seconds, r.Stage, r.Essence);
         }
-        return sb.ToString();
+        return resetsText = sb.ToString();
     }
+
+    // The one builder both texts are formatted in; only the texts themselves are new.
+    private readonly StringBuilder text = new();
+    private string? resetsText;
 
     /// <summary>
     /// A history read back from its two texts. Anything that does not read as this game wrote it is left
@@ -179,12 +186,13 @@ public sealed class RunHistory
         return v;
     }
 
-    private static void Join(StringBuilder sb, params int[] values)
+    // Formatted straight into the builder: no array and no string per value.
+    private static void Join(StringBuilder sb, params ReadOnlySpan<int> values)
     {
         for (int i = 0; i < values.Length; i++)
         {
             if (i > 0) sb.Append(',');
-            sb.Append(values[i].ToString(CultureInfo.InvariantCulture));
+            sb.Append(CultureInfo.InvariantCulture, $"{values[i]}");
         }
     }
 }

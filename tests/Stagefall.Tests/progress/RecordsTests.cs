@@ -59,6 +59,11 @@ public class RunHistoryTests
         back.Add(new RecordPoint(Year * Minute, 5, 480, 50, 0, 0, 0));
         h.Add(new RecordPoint(Year * Minute, 5, 480, 50, 0, 0, 0));
         Assert.Equal(h.FormatPoints(), back.FormatPoints());
+        // The resets text is kept between writes; a reset added after one reaches the next.
+        Assert.Equal(h.FormatResets(), back.FormatResets());
+        back.AddReset(new ResetRecord(Year * Minute, 480, 7));
+        Assert.EndsWith($";{Year * Minute},480,7", back.FormatResets());
+        Assert.Equal(back.Resets, RunHistory.Parse(back.FormatPoints(), back.FormatResets(), out _).Resets);
 
         var partly = RunHistory.Parse("1;0:60,1,1,1,0,0,0;0:x,1;0:180,3,3,1,0,0,2", "1;60,100,5;bad", out damaged);
         Assert.True(damaged);
