@@ -9,7 +9,8 @@ using Stagefall.Game.State;
 /// bytes allocated per frame, then the cost at stage 1, 600 and 10000, and the live heap over an hour of play.
 /// <para>
 /// Each figure is the median of seven runs of 600 game seconds, after a warm-up long enough (in wall time)
-/// for the runtime to finish compiling the hot code at its final tier. The store's share of the frame (its
+/// for the runtime to finish compiling the hot code at its final tier (three seconds left the first speed's
+/// runs reading up to 40 % slow once the pooled copies and reused sequences came in). The store's share of the frame (its
 /// <c>Save</c>, which the game calls after each kill and each mined good, and the hand-over of the frame's saves
 /// to its writer) is timed apart: "own work" is a frame less that, the part that is the game's and not the save's.
 /// </para>
@@ -19,7 +20,7 @@ public static class FrameBench
     private const double FrameSeconds = 1.0 / 60.0;
     private const int Runs = 7;
     private const int FramesPerRun = 36_000; // 600 game seconds
-    private const double WarmupGameSeconds = 120, WarmupWallSeconds = 3;
+    private const double WarmupGameSeconds = 120, WarmupWallSeconds = 10;
     private const long SlowFrameMicros = 2000;
 
     public static void Run()
