@@ -27,6 +27,30 @@ public sealed class StartAgain
     private StartAgain() { }
 }
 
+/// <summary>
+/// A sequence written out as steps, so that one object can be run again and again (a compiler-made sequence
+/// cannot be rewound, and a new one each time is garbage): <see cref="Rewind"/> makes it ready to start from its
+/// first step, and it is <see cref="Busy"/> from then until it ends or its owner lets it go.
+/// </summary>
+public abstract class ReusableSequence : IEnumerator
+{
+    /// <summary>The step to run next; 0 after <see cref="Rewind"/>.</summary>
+    protected int step;
+    public bool Busy { get; set; }
+    public object? Current { get; protected set; }
+
+    protected void Rewind()
+    {
+        step = 0;
+        Current = null;
+        Busy = true;
+    }
+
+    public abstract bool MoveNext();
+
+    void IEnumerator.Reset() => throw new NotSupportedException();
+}
+
 /// <summary>A running timed sequence: a handle that can be stopped.</summary>
 public sealed class Coroutine
 {

@@ -272,18 +272,11 @@ public sealed class Monster : Component
 
     private StopRun? stop;
 
-    private sealed class StopRun(Monster monster) : IEnumerator
+    private sealed class StopRun(Monster monster) : ReusableSequence
     {
-        private int step;
-        public object? Current { get; private set; }
+        public void Ready() => Rewind();
 
-        public void Ready()
-        {
-            step = 0;
-            Current = null;
-        }
-
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             var m = monster;
             switch (step)
@@ -306,6 +299,7 @@ public sealed class Monster : Component
                 case 2:
                     step = 3;
                     Current = null;
+                    Busy = false;
                     m.move = true;
                     m.moveStop = m.MoveStop();
                     return false;
@@ -313,8 +307,6 @@ public sealed class Monster : Component
                     return false;
             }
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     private void Die()
@@ -396,20 +388,13 @@ public sealed class Monster : Component
         foreach (var f in fades) f.Busy = false;
     }
 
-    private sealed class FadeRun(Monster monster) : IEnumerator
+    private sealed class FadeRun(Monster monster) : ReusableSequence
     {
-        private int step;
         private Color colour;
-        public bool Busy;
-        public object? Current => null;
 
-        public void Ready()
-        {
-            step = 0;
-            Busy = true;
-        }
+        public void Ready() => Rewind();
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             var m = monster;
             if (step == 2) return false;
@@ -430,7 +415,5 @@ public sealed class Monster : Component
             m.MonsterReset();
             return false;
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 }

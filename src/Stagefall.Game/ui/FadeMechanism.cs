@@ -52,23 +52,19 @@ public abstract class FadeMechanism<T> : Singleton<T> where T : FadeMechanism<T>
         return run;
     }
 
-    private sealed class FadeRun(FadeMechanism<T> owner) : IEnumerator
+    private sealed class FadeRun(FadeMechanism<T> owner) : ReusableSequence
     {
-        private int step;
         private float from, to;
         private bool up;
-        public bool Busy;
-        public object? Current => null;
 
         public void Ready(float from, float to)
         {
             this.from = from;
             this.to = to;
-            step = 0;
-            Busy = true;
+            Rewind();
         }
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             var o = owner;
             if (step == 2) return false;
@@ -95,7 +91,5 @@ public abstract class FadeMechanism<T> : Singleton<T> where T : FadeMechanism<T>
             if (up) o.FadeOutEnd(); else o.FadeInEnd();
             return false;
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 }
