@@ -148,6 +148,15 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IFrameSaves, ISav
         dirty.Add(key);
     }
 
+    public void SetString(string key, ReadOnlySpan<char> value)
+    {
+        ThrowIfDisposed();
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.TryGetValue(key, out var old) && old.IsText && value.SequenceEqual(old.Text)) return;
+        values[key] = StoredValue.Of(new string(value));
+        dirty.Add(key);
+    }
+
     public void DeleteKey(string key)
     {
         ThrowIfDisposed();

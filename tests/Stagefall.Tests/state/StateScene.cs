@@ -89,6 +89,7 @@ internal sealed class NullStore : IKeyValueStore
     public string GetString(string key, string defaultValue = "") => defaultValue;
     public void SetInt(string key, int value) => Writes++;
     public void SetString(string key, string value) => Writes++;
+    public void SetString(string key, ReadOnlySpan<char> value) => Writes++;
     public bool HasKey(string key) => false;
     public void DeleteKey(string key) { }
     public void DeleteAll() { }
