@@ -125,10 +125,12 @@ public sealed class Records : Singleton<Records>
     {
         nextTotals = playSeconds + totalsSeconds;
         var store = World.Current.Services.Store;
-        store.SetString(TotalsKey, FormatTotals());
+        // All three are handed over as characters: a store that keeps its texts in buffers makes no string for them.
+        Span<char> totals = stackalloc char[MaxTotalsLength];
+        store.SetString(TotalsKey, totals[..WriteTotals(totals)]);
         if (!flush) return;
-        store.SetString(PointsKey, History.FormatPoints());
-        store.SetString(ResetsKey, History.FormatResets());
+        store.SetString(PointsKey, History.PointsText());
+        store.SetString(ResetsKey, History.ResetsText());
         store.Save();
     }
 
@@ -136,32 +138,46 @@ public sealed class Records : Singleton<Records>
 
     private const string TotalsVersion = "1";
 
-    private string FormatTotals()
-        => TotalsText(playSeconds, kills, taps, tapCoins, uses, climbed, seenQuest[0], seenQuest[1], seenQuest[3]);
+    private int WriteTotals(Span<char> into)
+        => WriteTotals(into, playSeconds, kills, taps, tapCoins, uses, climbed, seenQuest[0], seenQuest[1], seenQuest[3]);
+
+    private const int TotalsValues = 9;
+
+    /// <summary>The longest totals text: the version's one character, then each value (at most 20 characters) after its comma.</summary>
+    public const int MaxTotalsLength = 1 + TotalsValues * 21;
 
     /// <summary>The totals as one text, with the kill, tap and item-use counters they were last counted from.</summary>
     public static string TotalsText(double playSeconds, long kills, long taps, long tapCoins, long uses, long climbed,
         int killCounter, int tapCounter, int useCounter)
     {
-        // Written every few seconds of play: formatted in place, so the text is the one string it makes.
+        Span<char> text = stackalloc char[MaxTotalsLength];
+        return new string(text[..WriteTotals(text, playSeconds, kills, taps, tapCoins, uses, climbed, killCounter, tapCounter, useCounter)]);
+    }
+
+    /// <summary>
+    /// <see cref="TotalsText"/>'s text written into <paramref name="into"/> (at least <see cref="MaxTotalsLength"/>
+    /// long); returns its length.
+    /// </summary>
+    public static int WriteTotals(Span<char> into, double playSeconds, long kills, long taps, long tapCoins, long uses, long climbed,
+        int killCounter, int tapCounter, int useCounter)
+    {
         Span<long> values = [(long)(playSeconds * 1000), kills, taps, tapCoins, uses, climbed, killCounter, tapCounter, useCounter];
-        Span<char> text = stackalloc char[TotalsVersion.Length + values.Length * 21];
-        TotalsVersion.AsSpan().CopyTo(text);
+        TotalsVersion.AsSpan().CopyTo(into);
         int length = TotalsVersion.Length;
         foreach (long value in values)
         {
-            text[length++] = ',';
-            value.TryFormat(text[length..], out int written, default, CultureInfo.InvariantCulture);
+            into[length++] = ',';
+            value.TryFormat(into[length..], out int written, default, CultureInfo.InvariantCulture);
             length += written;
         }
-        return new string(text[..length]);
+        return length;
     }
 
     /// <summary>Reads the totals; false (leaving them at zero) when the text is not as written here.</summary>
     private bool ReadTotals(string text)
     {
         var f = text.Split(',');
-        if (f.Length != 10 || f[0] != TotalsVersion) return false;
+        if (f.Length != TotalsValues + 1 || f[0] != TotalsVersion) return false;
         var v = new long[f.Length];
         for (int i = 1; i < f.Length; i++)
             if (!long.TryParse(f[i], NumberStyles.None, CultureInfo.InvariantCulture, out v[i])) return false;

@@ -1,5 +1,5 @@
+using System.Buffers;
 using System.Globalization;
-using System.Text;
 
 namespace Stagefall.Game.Progress;
 
@@ -67,7 +67,7 @@ public sealed class RunHistory
     {
         resets.Add(r);
         if (resets.Count > MaxResets) resets.RemoveRange(0, resets.Count - MaxResets);
-        resetsText = null;
+        resetsWritten = false;
         Changes++;
     }
 
@@ -99,34 +99,50 @@ public sealed class RunHistory
     // ---- as text in the save ----------------------------------------------------------------------
 
     /// <summary>The points as one text: a version, then "tier:seconds,stage,best,level,essence,resets,climbed" by ";".</summary>
-    public string FormatPoints()
+    public string FormatPoints() => new(PointsText());
+
+    /// <summary>The resets as one text: a version, then "seconds,stage,essence" by ";".</summary>
+    public string FormatResets() => new(ResetsText());
+
+    /// <summary>
+    /// <see cref="FormatPoints"/>'s text, written into a buffer this history keeps (grown only when the text
+    /// outgrows it), so the minute's write makes no string; valid until the next call.
+    /// </summary>
+    public ReadOnlySpan<char> PointsText()
     {
-        var sb = text.Clear().Append(Version);
+        var into = pointsChars;
+        into.ResetWrittenCount();
+        Put(into, Version);
         for (int i = 0; i < points.Count; i++)
         {
             var p = points[i];
-            sb.Append(';').Append(tiers[i]).Append(':');
-            Join(sb, p.Seconds, p.Stage, p.Best, p.Level, p.Essence, p.Resets, p.Climbed);
+            Put(into, ';');
+            Put(into, tiers[i]);
+            Put(into, ':');
+            Join(into, p.Seconds, p.Stage, p.Best, p.Level, p.Essence, p.Resets, p.Climbed);
         }
-        return sb.ToString();
+        return into.WrittenSpan;
     }
 
-    public string FormatResets()
+    /// <summary><see cref="FormatResets"/>'s text, likewise in a buffer kept here; valid until the next reset is added.</summary>
+    public ReadOnlySpan<char> ResetsText()
     {
         // Written each minute with the points, but a reset is rare: the text is kept until one is added.
-        if (resetsText != null) return resetsText;
-        var sb = text.Clear().Append(Version);
+        var into = resetsChars;
+        if (resetsWritten) return into.WrittenSpan;
+        into.ResetWrittenCount();
+        Put(into, Version);
         foreach (var r in resets)
         {
-            sb.Append(';');
-            Join(sb, r.Seconds, r.Stage, r.Essence);
+            Put(into, ';');
+            Join(into, r.Seconds, r.Stage, r.Essence);
         }
-        return resetsText = sb.ToString();
+        resetsWritten = true;
+        return into.WrittenSpan;
     }
 
-    // The one builder both texts are formatted in; only the texts themselves are new.
-    private readonly StringBuilder text = new();
-    private string? resetsText;
+    private readonly ArrayBufferWriter<char> pointsChars = new(), resetsChars = new();
+    private bool resetsWritten;
 
     /// <summary>
     /// A history read back from its two texts. Anything that does not read as this game wrote it is left
@@ -186,13 +202,31 @@ public sealed class RunHistory
         return v;
     }
 
-    // Formatted straight into the builder: no array and no string per value.
-    private static void Join(StringBuilder sb, params ReadOnlySpan<int> values)
+    private static void Join(ArrayBufferWriter<char> into, params ReadOnlySpan<int> values)
     {
         for (int i = 0; i < values.Length; i++)
         {
-            if (i > 0) sb.Append(',');
-            sb.Append(CultureInfo.InvariantCulture, $"{values[i]}");
+            if (i > 0) Put(into, ',');
+            Put(into, values[i]);
         }
+    }
+
+    private static void Put(ArrayBufferWriter<char> into, char c)
+    {
+        into.GetSpan(1)[0] = c;
+        into.Advance(1);
+    }
+
+    private static void Put(ArrayBufferWriter<char> into, string text)
+    {
+        text.CopyTo(into.GetSpan(text.Length));
+        into.Advance(text.Length);
+    }
+
+    // An int is at most 11 characters ("-2147483648").
+    private static void Put(ArrayBufferWriter<char> into, int value)
+    {
+        value.TryFormat(into.GetSpan(11), out int written, default, CultureInfo.InvariantCulture);
+        into.Advance(written);
     }
 }
