@@ -30,8 +30,8 @@ public sealed class Stage : Singleton<Stage>
     public bool sw = true;
     /// <summary>Set for a moment after each restart: projectiles in flight remove themselves.</summary>
     public bool fireball_Sw;
-    /// <summary>The running wave sequence.</summary>
-    public Coroutine? monsterStart;
+    /// <summary>The wave sequence: one object, made ready again at each restart; stopped with <c>StopCoroutine(monsterStart)</c>.</summary>
+    public IEnumerator? monsterStart;
     /// <summary>The ten background themes; each has six scrolling layers as its first children.</summary>
     public GameObject[] thema = new GameObject[10];
 
@@ -48,7 +48,7 @@ public sealed class Stage : Singleton<Stage>
         // The supervisor may have been made after this object; either way it must reach the theme.
         HookSupervisor();
         MonsterReset();
-        monsterStart = StartCoroutine(MonsterStart());
+        StartWave();
         StageSetting();
         StartCoroutine(KillCheck());
     }
@@ -73,25 +73,76 @@ public sealed class Stage : Singleton<Stage>
         MonsterAt(WaveSize - 1)?.Boss();
     }
 
-    private IEnumerator MonsterStart()
+    /// <summary>The wave from its first monster, on the one wave sequence; a wave still under way ends first.</summary>
+    private void StartWave()
     {
-        var db = Database.Instance;
-        while (db.Package_gameSpeed == 0) yield return null;
-        for (int i = 0; i < WaveSize; i++)
+        wave ??= new WaveRun(this);
+        monsterStart = wave;
+        StopCoroutine(wave);
+        wave.Ready();
+        StartCoroutineWithoutHandle(wave);
+    }
+
+    private WaveRun? wave;
+
+    /// <summary>The ten monsters sent out one after another, a random gap (divided by the game speed) between two.</summary>
+    private sealed class WaveRun(Stage stage) : ReusableSequence
+    {
+        private Database db = null!;
+        private int next;
+
+        public void Ready() => Rewind();
+
+        public override bool MoveNext()
         {
-            monster[i].SetActive(true);
-            var m = MonsterAt(i);
-            if (m != null)
+            var s = stage;
+            switch (step)
             {
-                m.Stats();
-                m.Stat();
+                case 0:
+                    db = Database.Instance;
+                    next = 0;
+                    step = 1;
+                    goto case 1;
+                case 1:
+                    // The wave begins once the battle goes on.
+                    if (db.Package_gameSpeed == 0) return Wait(null);
+                    step = 2;
+                    goto case 2;
+                case 2:
+                    if (next >= WaveSize)
+                    {
+                        step = 4;
+                        Current = null;
+                        Busy = false;
+                        return false;
+                    }
+                    s.monster[next].SetActive(true);
+                    var m = s.MonsterAt(next);
+                    if (m != null)
+                    {
+                        m.Stats();
+                        m.Stat();
+                    }
+                    step = 3;
+                    goto case 3;
+                case 3:
+                    // A gap divided by a multiplier of 0 would never end, and nothing but a restart would then
+                    // finish the wave (the tutorial starts holding the battle after the first monster is out, and
+                    // ends without a restart): the wave holds while the multiplier is 0 and goes on when it returns.
+                    if (db.Package_gameSpeed == 0) return Wait(null);
+                    s.gapWait.seconds = Rng.Range(MinGap, MaxGap) / db.Package_gameSpeed;
+                    next++;
+                    step = 2;
+                    return Wait(s.gapWait);
+                default:
+                    return false;
             }
-            // A gap divided by a multiplier of 0 would never end, and nothing but a restart would then
-            // finish the wave (the tutorial starts holding the battle after the first monster is out, and
-            // ends without a restart): the wave holds while the multiplier is 0 and goes on when it returns.
-            while (db.Package_gameSpeed == 0) yield return null;
-            gapWait.seconds = Rng.Range(MinGap, MaxGap) / db.Package_gameSpeed;
-            yield return gapWait;
+        }
+
+        private bool Wait(object? what)
+        {
+            Current = what;
+            return true;
         }
     }
 
@@ -175,20 +226,56 @@ public sealed class Stage : Singleton<Stage>
     public void StageRestart()
     {
         MonsterReset();
-        if (monsterStart != null) StopCoroutine(monsterStart);
-        monsterStart = StartCoroutine(MonsterStart());
+        StartWave();
         count_Now = 0;
         fireball_Sw = true;
-        StartCoroutine(FireballOff());
+        StartFireballClear();
         StageSetting();
         FadeIn.Instance.FadeInPlay();
         sw = true;
     }
 
-    private IEnumerator FireballOff()
+    /// <summary>Clears <see cref="fireball_Sw"/> a moment after a restart; a restart within that moment runs a clear of its own.</summary>
+    private void StartFireballClear()
     {
-        yield return fireballWait;
-        fireball_Sw = false;
+        FireballClear? clear = null;
+        foreach (var c in clears)
+            if (!c.Busy) { clear = c; break; }
+        if (clear == null) clears.Add(clear = new FireballClear(this));
+        clear.Ready();
+        StartCoroutineWithoutHandle(clear);
+    }
+
+    private readonly List<FireballClear> clears = new(1);
+
+    protected override void OnDisable()
+    {
+        // Switched off, the object stops its sequences: the clears are free again.
+        if (gameObject.activeInHierarchy) return;
+        foreach (var c in clears) c.Busy = false;
+    }
+
+    private sealed class FireballClear(Stage stage) : ReusableSequence
+    {
+        public void Ready() => Rewind();
+
+        public override bool MoveNext()
+        {
+            if (step == 0)
+            {
+                step = 1;
+                Current = stage.fireballWait;
+                return true;
+            }
+            if (step == 1)
+            {
+                step = 2;
+                Current = null;
+                Busy = false;
+                stage.fireball_Sw = false;
+            }
+            return false;
+        }
     }
 
     /// <summary>The theme of the stage's tens digit, with its layers scrolling at the current game speed.</summary>
