@@ -84,18 +84,27 @@ public sealed class Stage_Reset : Singleton<Stage_Reset>
         shownKorean = korean;
         shownReward1 = reward_1;
         shownReward2 = reward_2;
-        string one, two;
         if (s >= MinStage)
         {
-            one = "+" + reward_1.ToString(CultureInfo.InvariantCulture);
-            two = "+" + reward_2.ToString(CultureInfo.InvariantCulture);
+            ShowReward(text_1, reward_1);
+            ShowReward(text_2, reward_2);
         }
         else
         {
-            one = two = korean ? "스테이지부족" : "Not enough stages";
+            string notEnough = korean ? "스테이지부족" : "Not enough stages";
+            if (text_1 != null) text_1.text = notEnough;
+            if (text_2 != null) text_2.text = notEnough;
         }
-        if (text_1 != null) text_1.text = one;
-        if (text_2 != null) text_2.text = two;
+    }
+
+    /// <summary>"+N", handed over as characters: a reward that grows with every stage makes no string (see Text.SetText).</summary>
+    private static void ShowReward(Text? label, int reward)
+    {
+        if (label == null) return;
+        Span<char> shown = stackalloc char[12];
+        shown[0] = '+';
+        reward.TryFormat(shown[1..], out int n, default, CultureInfo.InvariantCulture);
+        label.SetText(shown[..(n + 1)]);
     }
 
     /// <summary>
