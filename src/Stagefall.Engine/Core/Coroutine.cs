@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.InteropServices;
 
 namespace Stagefall.Engine;
 
@@ -261,7 +262,8 @@ internal sealed class CoroutineQueue
         int start = runEnds.Count == 0 ? 0 : runEnds[^1];
         if (due.Count == start) return;
         // A group filed out of start order (a sequence started again later) is put in order on its own.
-        if (!Sorted(due, start, due.Count)) due.Sort(start, due.Count - start, StartOrderComparer.Instance);
+        // Sorted as a span with one kept comparison: a list's range sort with a comparer makes a delegate each time.
+        if (!Sorted(due, start, due.Count)) CollectionsMarshal.AsSpan(due)[start..].Sort(InStartOrderOf);
         runEnds.Add(due.Count);
     }
 
@@ -297,11 +299,7 @@ internal sealed class CoroutineQueue
         }
     }
 
-    private sealed class StartOrderComparer : IComparer<Coroutine>
-    {
-        public static readonly StartOrderComparer Instance = new();
-        public int Compare(Coroutine? a, Coroutine? b) => a!.Seq.CompareTo(b!.Seq);
-    }
+    private static readonly Comparison<Coroutine> InStartOrderOf = static (a, b) => a.Seq.CompareTo(b.Seq);
 }
 
 /// <summary>
