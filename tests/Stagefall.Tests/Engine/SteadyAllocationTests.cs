@@ -53,7 +53,7 @@ public class SteadyAllocationTests
     }
 
     /// <summary>A short wait that can be run again: made ready before each start.</summary>
-    private sealed class Blink(Hitter owner) : IEnumerator
+    private sealed class Blink(WaitForSeconds wait, Action ended) : IEnumerator
     {
         private int step;
         public object? Current { get; private set; }
@@ -63,10 +63,10 @@ public class SteadyAllocationTests
         {
             if (step++ == 0)
             {
-                Current = owner.wait;
+                Current = wait;
                 return true;
             }
-            owner.ends++;
+            ended();
             return false;
         }
 
@@ -78,18 +78,37 @@ public class SteadyAllocationTests
     {
         public readonly WaitForSeconds wait = new(0.1f);
         public int ends;
-        private readonly List<Blink> blinks = new();
-        private int next;
+        private Blinks? blinks;
 
         protected override void Update()
         {
             if (Time.frameCount % 3 != 0) return;
-            // Several run at once: each is taken again only once it has ended.
-            if (blinks.Count < 4) blinks.Add(new Blink(this));
-            var blink = blinks[next++ % blinks.Count];
-            blink.Ready();
-            StartCoroutineWithoutHandle(blink);
+            blinks ??= new Blinks(4, wait, () => ends++);
+            blinks.StartNext(this);
         }
+    }
+
+    /// <summary>Up to <paramref name="most"/> blinks taken in turn, several running at once: each is taken again only once it has ended.</summary>
+    private sealed class Blinks(int most, WaitForSeconds wait, Action ended)
+    {
+        private readonly List<Blink> made = new();
+        private int next;
+
+        public void StartNext(Component owner)
+        {
+            if (made.Count < most) made.Add(new Blink(wait, ended));
+            var blink = made[next++ % made.Count];
+            blink.Ready();
+            owner.StartCoroutineWithoutHandle(blink);
+        }
+    }
+
+    /// <summary>Bytes allocated on this thread while <paramref name="world"/> plays <paramref name="frames"/> frames.</summary>
+    private static long AllocatedOver(World world, int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Frames(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     [Fact]
@@ -100,11 +119,55 @@ public class SteadyAllocationTests
         using (world.Enter()) hitter = new GameObject("Hitter").AddComponent<Hitter>();
         world.Frames(600);
         int ends = hitter.ends;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        world.Frames(6000);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, AllocatedOver(world, 6000));
         Assert.Equal(2000, hitter.ends - ends);
+    }
+
+    /// <summary>
+    /// Starts a short sequence every frame, in Update: it files its wait before the older loop, which resumes later
+    /// in the frame and waits as long, so the two wake in one group out of start order.
+    /// </summary>
+    private sealed class Crowd : Component
+    {
+        private readonly WaitForSeconds wait = new(0.1f);
+        /// <summary>Who woke, in which frame: true for the loop.</summary>
+        public readonly List<(int frame, bool loop)> woken = new();
+        private Blinks? blinks;
+
+        protected override void Start() => StartCoroutine(Loop());
+
+        private IEnumerator Loop()
+        {
+            while (true)
+            {
+                yield return wait;
+                woken.Add((Time.frameCount, true));
+            }
+        }
+
+        protected override void Update()
+        {
+            // A blink lasts six or seven frames: ten in turn are never taken again while they run.
+            blinks ??= new Blinks(10, wait, () => woken.Add((Time.frameCount, false)));
+            blinks.StartNext(this);
+        }
+    }
+
+    [Fact]
+    public void Sequences_waking_together_out_of_start_order_resume_in_it_and_make_no_garbage()
+    {
+        var world = Fixture.NewWorld();
+        Crowd crowd;
+        using (world.Enter()) crowd = new GameObject("Crowd").AddComponent<Crowd>();
+        world.Frames(600);
+        crowd.woken.Clear();
+        crowd.woken.Capacity = 10_000;
+        Assert.Equal(0, AllocatedOver(world, 600));
+        // The loop was started first: in a frame it wakes in, it goes before the blink that waited with it.
+        var loops = crowd.woken.Where(w => w.loop).ToList();
+        Assert.InRange(loops.Count, 80, 110);
+        foreach (var (frame, _) in loops)
+            Assert.True(crowd.woken.FindIndex(w => w.frame == frame) == crowd.woken.FindIndex(w => w.frame == frame && w.loop), $"frame {frame}");
     }
 
     [Theory]
@@ -139,10 +202,7 @@ public class SteadyAllocationTests
         // Settled: the pool holds as many copies as are ever out at once, the lists have grown to their size.
         world.Frames(600);
         int built = template.Pool.Built;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        world.Frames(6000);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, AllocatedOver(world, 6000));
         Assert.Equal(built, template.Pool.Built);
         Assert.True(built is > 1 and < 50, $"{built} copies built");
     }

@@ -420,4 +420,39 @@ public class StageFlowTests
         g.Seconds(0.6);
         Assert.True(g.With(() => m.move));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void A_stage_restart_and_the_prestige_rewards_shown_for_the_new_stage_make_no_garbage(int speed)
+    {
+        // A hero who does not fall: the stage ends only once the whole wave is out and beaten.
+        using var g = BattleGame.Start(("stage", 150), ("stage_best", 150), ("classes", 1), ("hp", 20000), ("defence", 20000),
+            ("package_gamespeed", speed));
+        long allocated = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            g.Seconds(0.7);
+            int stage = 150 + i;
+            long bytes = g.With(() =>
+            {
+                Database.Instance.Stage = stage;
+                // The first restarts make what the later ones run again (the wave, the fireball clears, the labels'
+                // buffers), two at a time as when the game's own restart has just come before.
+                if (i < 2) Stage.Instance.StageRestart();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                Stage.Instance.StageRestart();
+                Stage_Reset.Instance.Rewards();
+                return GC.GetAllocatedBytesForCurrentThread() - before;
+            });
+            if (i >= 2) allocated += bytes;
+        }
+        Assert.Equal(0, allocated);
+        var (free, paid) = g.With(() => (Stage_Reset.Instance.text_1!.text, Stage_Reset.Instance.text_2!.text));
+        var (one, two) = Stage_Reset.RewardsFor(157, g.Db.Essence_Get, 1f);
+        Assert.Equal(("+" + one, "+" + two), (free, paid));
+        Assert.True(one > 0);
+        // The wave restarted on its one sequence still sends the monsters out.
+        Assert.True(g.RunUntil(() => Stage.Instance.monster[9].activeSelf, 20), "the wave stopped short");
+    }
 }

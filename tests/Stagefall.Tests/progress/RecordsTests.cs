@@ -76,6 +76,41 @@ public class RunHistoryTests
         Assert.Empty(other.Resets);
     }
 
+    [Fact]
+    public void The_texts_are_written_again_into_the_buffers_they_grew_to()
+    {
+        var h = new RunHistory();
+        for (int m = 0; m < 3 * 1440; m++) h.Add(new RecordPoint(m * Minute, 1 + m % 500, 500, 50, m, m / 1440, m));
+        for (int r = 0; r < 3; r++) h.AddReset(new ResetRecord(r * 1440 * Minute, 480, 100 + r));
+        for (int m = 3 * 1440; m < 3 * 1440 + 2; m++)
+        {
+            h.PointsText();
+            h.ResetsText();
+            h.Add(new RecordPoint(m * Minute, 7, 500, 50, m, 3, m));
+        }
+        // A minute's write after a reset: both texts anew, into what they had grown to.
+        h.AddReset(new ResetRecord(3 * 1440 * Minute, 480, 104));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var points = h.PointsText();
+        var resets = h.ResetsText();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.EndsWith($";{3 * 1440 * Minute},480,104", resets.ToString());
+        Assert.Equal(h.Points, RunHistory.Parse(points.ToString(), resets.ToString(), out bool damaged).Points);
+        Assert.False(damaged);
+    }
+
+    [Theory]
+    [InlineData(0.0, 0L, 0L, 0L, 0L, 0L, 0, 0, 0, "1,0,0,0,0,0,0,0,0,0")]
+    [InlineData(3723.4567, 48_213L, 9_120L, 27_360L, 1_377L, 612L, 5, 37, 2, "1,3723456,48213,9120,27360,1377,612,5,37,2")]
+    [InlineData(-1.5, long.MinValue, long.MaxValue, long.MinValue, long.MaxValue, long.MinValue, int.MinValue, int.MaxValue, int.MinValue,
+        "1,-1500,-9223372036854775808,9223372036854775807,-9223372036854775808,9223372036854775807,-9223372036854775808,-2147483648,2147483647,-2147483648")]
+    public void The_totals_text_is_its_version_then_the_milliseconds_and_counts_by_commas(double seconds, long kills, long taps, long tapCoins,
+        long uses, long climbed, int killCounter, int tapCounter, int useCounter, string expected)
+    {
+        Assert.Equal(expected, Records.TotalsText(seconds, kills, taps, tapCoins, uses, climbed, killCounter, tapCounter, useCounter));
+    }
+
     [Theory]
     // seconds played, climbed then; what the card shows for the last hour and the hour before it.
     [InlineData(600, 40, null, 40)]
