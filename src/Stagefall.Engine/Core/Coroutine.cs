@@ -261,7 +261,7 @@ internal sealed class CoroutineQueue
         int start = runEnds.Count == 0 ? 0 : runEnds[^1];
         if (due.Count == start) return;
         // A group filed out of start order (a sequence started again later) is put in order on its own.
-        if (!Sorted(due, start, due.Count)) due.Sort(start, due.Count - start, StartOrderComparer.Instance);
+        if (!Sorted(due, start, due.Count)) InsertionSort(due, start, due.Count);
         runEnds.Add(due.Count);
     }
 
@@ -297,10 +297,23 @@ internal sealed class CoroutineQueue
         }
     }
 
-    private sealed class StartOrderComparer : IComparer<Coroutine>
+    /// <summary>
+    /// Puts a nearly sorted run in start order in place: a group is out of order only by the few sequences started
+    /// again later, and the library's sort with a comparer would make a delegate every time.
+    /// </summary>
+    private static void InsertionSort(List<Coroutine> list, int from, int to)
     {
-        public static readonly StartOrderComparer Instance = new();
-        public int Compare(Coroutine? a, Coroutine? b) => a!.Seq.CompareTo(b!.Seq);
+        for (int i = from + 1; i < to; i++)
+        {
+            var co = list[i];
+            int j = i - 1;
+            while (j >= from && list[j].Seq > co.Seq)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = co;
+        }
     }
 }
 
