@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.InteropServices;
 
 namespace Stagefall.Engine;
 
@@ -262,8 +261,7 @@ internal sealed class CoroutineQueue
         int start = runEnds.Count == 0 ? 0 : runEnds[^1];
         if (due.Count == start) return;
         // A group filed out of start order (a sequence started again later) is put in order on its own.
-        // Sorted as a span with one kept comparison: a list's range sort with a comparer makes a delegate each time.
-        if (!Sorted(due, start, due.Count)) CollectionsMarshal.AsSpan(due)[start..].Sort(InStartOrderOf);
+        if (!Sorted(due, start, due.Count)) InsertionSort(due, start, due.Count);
         runEnds.Add(due.Count);
     }
 
@@ -299,7 +297,24 @@ internal sealed class CoroutineQueue
         }
     }
 
-    private static readonly Comparison<Coroutine> InStartOrderOf = static (a, b) => a.Seq.CompareTo(b.Seq);
+    /// <summary>
+    /// Puts a nearly sorted run in start order in place: a group is out of order only by the few sequences started
+    /// again later, and the library's sort with a comparer would make a delegate every time.
+    /// </summary>
+    private static void InsertionSort(List<Coroutine> list, int from, int to)
+    {
+        for (int i = from + 1; i < to; i++)
+        {
+            var co = list[i];
+            int j = i - 1;
+            while (j >= from && list[j].Seq > co.Seq)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = co;
+        }
+    }
 }
 
 /// <summary>

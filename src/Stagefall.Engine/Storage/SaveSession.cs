@@ -147,7 +147,7 @@ internal sealed class SaveSession : IDisposable
     private void Check(int rc) => SqliteException.ThrowExceptionForRC(rc, db);
 
     /// <summary>Binds text through a reused buffer (SQLite copies it), so a commit allocates nothing.</summary>
-    private void BindText(sqlite3_stmt statement, int index, string text)
+    private void BindText(sqlite3_stmt statement, int index, ReadOnlySpan<char> text)
     {
         int most = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length);
         if (utf8.Length < most) utf8 = new byte[Math.Max(most, utf8.Length * 2)];
@@ -159,7 +159,7 @@ internal sealed class SaveSession : IDisposable
     /// Writes one transaction: the batch's changes, or with <paramref name="whole"/> the whole state in place of
     /// everything on disk. All or nothing; on failure the transaction is rolled back and the error thrown.
     /// </summary>
-    public void Commit(SaveBatch batch, Dictionary<string, StoredValue>? whole)
+    public void Commit(SaveBatch batch, ValueMap? whole)
     {
         try
         {
@@ -204,7 +204,7 @@ internal sealed class SaveSession : IDisposable
         if (value.IsText)
         {
             Check(raw.sqlite3_bind_null(upsert, 2));
-            BindText(upsert, 3, value.Text!);
+            BindText(upsert, 3, value.Chars);
         }
         else
         {

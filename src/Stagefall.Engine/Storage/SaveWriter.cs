@@ -29,6 +29,8 @@ internal sealed class SaveWriter : IDisposable
     private readonly object gate = new();
     private readonly List<(long Number, object Job)> queue = new(); // SaveBatch | BackupRequest | RestoreJob, in order asked
     private readonly Stack<SaveBatch> pool = new();
+    // The frame thread's next batch, taken from the pool when it hands one over.
+    private SaveBatch? spare;
     private long published; // batches handed over
     private long asked;     // jobs of any kind handed over
     private bool stopping;
@@ -47,7 +49,7 @@ internal sealed class SaveWriter : IDisposable
 
     // ---- the writer thread's own ---------------------------------------------------------------------
     private SaveSession? session;
-    private readonly Dictionary<string, StoredValue> mirror;
+    private readonly ValueMap mirror;
     private bool rewriteAll;
     private readonly SaveBatch work = new();
     private long workAsked; // the last job number merged into `work`
@@ -75,7 +77,7 @@ internal sealed class SaveWriter : IDisposable
         this.log = log;
         this.options = options;
         this.session = session;
-        mirror = new Dictionary<string, StoredValue>(state, StringComparer.Ordinal);
+        mirror = new ValueMap(state);
         lastBackup = Stopwatch.GetTimestamp();
         if (openFailure != null)
         {
@@ -96,15 +98,16 @@ internal sealed class SaveWriter : IDisposable
     // ---- the frame thread's side ------------------------------------------------------------------------
 
     /// <summary>
-    /// A batch for the frame thread to fill. The writer holds the hand-over now and then, and a thread of a busy
-    /// machine can lose its core while it does: the frame never waits for it, it makes a batch of its own then
-    /// (which stays in the pool afterwards).
+    /// A batch for the frame thread to fill. It was taken from the pool at the last hand-over, while the frame held
+    /// the hand-over anyway, so renting one never touches the writer's lock (a thread of a busy machine can lose its
+    /// core while it holds it, and the frame never waits for that). Only while fewer batches are in use than the
+    /// hand-over needs is a new one made; it stays in the pool afterwards.
     /// </summary>
     public SaveBatch RentBatch()
     {
-        if (!Monitor.TryEnter(gate)) return new SaveBatch();
-        try { return pool.Count > 0 ? pool.Pop() : new SaveBatch(); }
-        finally { Monitor.Exit(gate); }
+        var batch = spare ?? new SaveBatch();
+        spare = null;
+        return batch;
     }
 
     /// <summary>
@@ -158,6 +161,8 @@ internal sealed class SaveWriter : IDisposable
             queue[^1] = (++asked, behind);
         }
         else queue.Add((++asked, job));
+        // Batches are handed over from the frame thread alone.
+        if (job is SaveBatch && spare == null && pool.Count > 0) spare = pool.Pop();
         // The first batch that does not wake the writer still does, once: it may be asleep without a timeout.
         if (wake || !lookWhileIdle)
         {
@@ -488,7 +493,7 @@ internal sealed class SaveWriter : IDisposable
             }
             var loaded = session.LoadAll();
             mirror.Clear();
-            foreach (var (key, value) in loaded) mirror[key] = value;
+            foreach (var (key, value) in loaded) mirror.Set(key, value);
             Sync();
             changedSinceBackup = false;
             log.Write($"Restored {path} from {job.BackupPath}.");

@@ -26,7 +26,7 @@ namespace Stagefall.Engine;
 /// </summary>
 public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IFrameSaves, ISaveBackups, IDisposable
 {
-    private Dictionary<string, StoredValue> values;
+    private ValueMap values;
     // Keys set or deleted since the last save; a key here that is absent from `values` is a deletion.
     private readonly HashSet<string> dirty = new(StringComparer.Ordinal);
     private bool wipePending;
@@ -40,7 +40,7 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IFrameSaves, ISav
     /// <summary>The file this store reads and writes.</summary>
     public string Path { get; }
 
-    private SqliteStore(string path, Dictionary<string, StoredValue> values, SaveWriter writer)
+    private SqliteStore(string path, ValueMap values, SaveWriter writer)
     {
         Path = path;
         this.values = values;
@@ -115,14 +115,14 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IFrameSaves, ISav
             failure = e;
         }
         var writer = new SaveWriter(path, log, options, session, loaded, failure);
-        return new SqliteStore(path, new Dictionary<string, StoredValue>(loaded, StringComparer.Ordinal), writer);
+        return new SqliteStore(path, new ValueMap(loaded), writer);
     }
 
     public int GetInt(string key, int defaultValue = 0)
         => values.TryGetValue(key, out var v) && !v.IsText ? v.Int : defaultValue;
 
     public string GetString(string key, string defaultValue = "")
-        => values.TryGetValue(key, out var v) && v.IsText ? v.Text! : defaultValue;
+        => values.TryGetValue(key, out var v) && v.IsText ? values.TextString(key, v) : defaultValue;
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -134,7 +134,7 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IFrameSaves, ISav
         ThrowIfDisposed();
         ArgumentNullException.ThrowIfNull(key);
         if (values.TryGetValue(key, out var old) && !old.IsText && old.Int == value) return;
-        values[key] = StoredValue.Of(value);
+        values.Set(key, StoredValue.Of(value));
         dirty.Add(key);
     }
 
@@ -143,17 +143,18 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IFrameSaves, ISav
         ThrowIfDisposed();
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        if (values.TryGetValue(key, out var old) && old.IsText && string.Equals(old.Text, value, StringComparison.Ordinal)) return;
-        values[key] = StoredValue.Of(value);
+        if (values.TryGetValue(key, out var old) && old.IsText && old.Chars.SequenceEqual(value)) return;
+        values.Set(key, StoredValue.Of(value));
         dirty.Add(key);
     }
 
+    /// <summary>Copies the characters into a buffer the store keeps for the key, so saving a text again makes no garbage.</summary>
     public void SetString(string key, ReadOnlySpan<char> value)
     {
         ThrowIfDisposed();
         ArgumentNullException.ThrowIfNull(key);
-        if (values.TryGetValue(key, out var old) && old.IsText && value.SequenceEqual(old.Text)) return;
-        values[key] = StoredValue.Of(new string(value));
+        if (values.TryGetValue(key, out var old) && old.IsText && old.Chars.SequenceEqual(value)) return;
+        values.SetText(key, value);
         dirty.Add(key);
     }
 
@@ -190,7 +191,7 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IFrameSaves, ISav
             batch.Wipe = true;
         }
         foreach (var key in dirty)
-            batch.Changes[key] = values.TryGetValue(key, out var value) ? value : StoredValue.Deletion;
+            batch.Changes.Set(key, values.TryGetValue(key, out var value) ? value : StoredValue.Deletion);
         dirty.Clear();
         wipePending = false;
         if (!inFrame) Publish();
@@ -265,7 +266,7 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IFrameSaves, ISav
         restoring = null;
         if (job.Values != null)
         {
-            values = new Dictionary<string, StoredValue>(job.Values, StringComparer.Ordinal);
+            values = new ValueMap(job.Values);
             dirty.Clear();
             wipePending = false;
             staged = null;

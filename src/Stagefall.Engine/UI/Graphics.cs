@@ -71,29 +71,14 @@ public class Image : Graphic
 /// <summary>A text box. Rich-text colour tags are honoured when <see cref="supportRichText"/> is set.</summary>
 public class Text : Graphic
 {
-    private string value = "";
-    // Set by SetText: the characters, in a buffer the text keeps, and whether value still has to be made from them.
-    private char[] chars = [];
-    private int charCount;
-    private bool charsNewer;
+    // The characters, kept in a buffer of the text's own; the string is made only when read.
+    private readonly KeptText kept = new();
 
     /// <summary>The text. Reading it after <see cref="SetText(ReadOnlySpan{char})"/> makes the string once.</summary>
     public string text
     {
-        get
-        {
-            if (charsNewer)
-            {
-                value = new string(chars, 0, charCount);
-                charsNewer = false;
-            }
-            return value;
-        }
-        set
-        {
-            this.value = value ?? "";
-            charsNewer = false;
-        }
+        get => kept.Value;
+        set => kept.Value = value ?? "";
     }
 
     /// <summary>
@@ -101,42 +86,14 @@ public class Text : Graphic
     /// figure makes no string for it until somebody reads <see cref="text"/> (the desktop as it draws the label;
     /// headless play, never). Setting what it already says changes nothing.
     /// </summary>
-    public void SetText(ReadOnlySpan<char> characters)
-    {
-        if (characters.SequenceEqual(Current)) return;
-        if (chars.Length < characters.Length) chars = new char[Math.Max(characters.Length, chars.Length * 2)];
-        characters.CopyTo(chars);
-        charCount = characters.Length;
-        charsNewer = true;
-    }
+    public void SetText(ReadOnlySpan<char> characters) => kept.Set(characters);
 
     /// <summary>Sets the text from what <paramref name="builder"/> holds, as <see cref="SetText(ReadOnlySpan{char})"/>.</summary>
-    public void SetText(System.Text.StringBuilder builder)
-    {
-        if (Says(builder)) return;
-        if (chars.Length < builder.Length) chars = new char[Math.Max(builder.Length, chars.Length * 2)];
-        builder.CopyTo(0, chars, builder.Length);
-        charCount = builder.Length;
-        charsNewer = true;
-    }
+    public void SetText(System.Text.StringBuilder builder) => kept.Set(builder);
 
     /// <summary>Whether the text is empty, asked without making its string.</summary>
-    public bool IsEmpty => charsNewer ? charCount == 0 : value.Length == 0;
+    public bool IsEmpty => kept.Chars.IsEmpty;
 
-    private ReadOnlySpan<char> Current => charsNewer ? chars.AsSpan(0, charCount) : value;
-
-    private bool Says(System.Text.StringBuilder builder)
-    {
-        var current = Current;
-        if (current.Length != builder.Length) return false;
-        int at = 0;
-        foreach (var chunk in builder.GetChunks())
-        {
-            if (!chunk.Span.SequenceEqual(current.Slice(at, chunk.Length))) return false;
-            at += chunk.Length;
-        }
-        return true;
-    }
     public int fontSize = 40;
     public TextAnchor alignment = TextAnchor.UpperLeft;
     public bool supportRichText = true;

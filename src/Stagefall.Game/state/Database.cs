@@ -22,13 +22,16 @@ public sealed class Database : Singleton<Database>
         block, hp, exp, p2_Spawn, p2_Attack, p2_Heal, p2_Crit, p2_Cooltime_A, p2_Cooltime_H, p2_Speed, m_Hp,
         m_Attack, drop, exp_Drop, essence_Get, stage, stage_Best, stageReset_Count, essence_Count;
 
-    // The list stores' saved texts; each store refreshes its own only when it saves.
-    public string coin = "";
-    public string clicker = "";
-    public string unlock = "";
-    public string equip = "";
-    public string use = "";
-    public string quest = "";
+    // The list stores' saved texts; each store refreshes its own only when it saves. They are kept as characters
+    // (a list saved every second makes no string); the string properties read and set them whole.
+    internal readonly KeptText coinText = new(), clickerText = new(), unlockText = new(), equipText = new(),
+        useText = new(), questText = new();
+    public string coin { get => coinText.Value; set => coinText.Value = value; }
+    public string clicker { get => clickerText.Value; set => clickerText.Value = value; }
+    public string unlock { get => unlockText.Value; set => unlockText.Value = value; }
+    public string equip { get => equipText.Value; set => equipText.Value = value; }
+    public string use { get => useText.Value; set => useText.Value = value; }
+    public string quest { get => questText.Value; set => questText.Value = value; }
 
     private int skill_Unlock, package_gameSpeed;
 
@@ -97,26 +100,23 @@ public sealed class Database : Singleton<Database>
         public readonly int Default;
         public readonly Func<Database, int>? GetInt;
         public readonly Action<Database, int>? SetInt;
-        public readonly Func<Database, string>? GetText;
-        public readonly Action<Database, string>? SetText;
+        public readonly Func<Database, KeptText>? Text;
 
         private Key(string name, bool isText, int defaultValue, Func<Database, int>? getInt, Action<Database, int>? setInt,
-                    Func<Database, string>? getText, Action<Database, string>? setText)
+                    Func<Database, KeptText>? text)
         {
             Name = name;
             IsText = isText;
             Default = defaultValue;
             GetInt = getInt;
             SetInt = setInt;
-            GetText = getText;
-            SetText = setText;
+            Text = text;
         }
 
         public static Key Int(string name, int defaultValue, Func<Database, int> get, Action<Database, int> set)
-            => new(name, false, defaultValue, get, set, null, null);
+            => new(name, false, defaultValue, get, set, null);
 
-        public static Key Text(string name, Func<Database, string> get, Action<Database, string> set)
-            => new(name, true, 0, null, null, get, set);
+        public static Key TextOf(string name, Func<Database, KeptText> text) => new(name, true, 0, null, null, text);
     }
 
     // The save's layout, in the order keys are written and read. Both DataSave and DataLoad walk this
@@ -154,12 +154,12 @@ public sealed class Database : Singleton<Database>
         Key.Int("stage_best", 1, static d => d.Stage_Best, static (d, v) => d.Stage_Best = v),
         Key.Int("stagereset_count", 0, static d => d.StageReset_Count, static (d, v) => d.StageReset_Count = v),
         Key.Int("essence_count", 0, static d => d.Essence_Count, static (d, v) => d.Essence_Count = v),
-        Key.Text("coin", static d => d.coin, static (d, v) => d.coin = v),
-        Key.Text("clicker", static d => d.clicker, static (d, v) => d.clicker = v),
-        Key.Text("unlock", static d => d.unlock, static (d, v) => d.unlock = v),
-        Key.Text("equip", static d => d.equip, static (d, v) => d.equip = v),
-        Key.Text("use", static d => d.use, static (d, v) => d.use = v),
-        Key.Text("quest", static d => d.quest, static (d, v) => d.quest = v),
+        Key.TextOf("coin", static d => d.coinText),
+        Key.TextOf("clicker", static d => d.clickerText),
+        Key.TextOf("unlock", static d => d.unlockText),
+        Key.TextOf("equip", static d => d.equipText),
+        Key.TextOf("use", static d => d.useText),
+        Key.TextOf("quest", static d => d.questText),
         Key.Int("skill_unlock", 0, static d => d.Skill_Unlock, static (d, v) => d.Skill_Unlock = v),
         Key.Int("package_gamespeed", 1, static d => d.Package_gameSpeed, static (d, v) => d.Package_gameSpeed = v),
         Key.Int("topclick", 1, static d => d.TopClick, static (d, v) => d.TopClick = v),
@@ -218,7 +218,7 @@ public sealed class Database : Singleton<Database>
         for (int i = 0; i < keys.Length; i++)
         {
             var key = keys[i];
-            if (key.IsText) store.SetString(key.Name, key.GetText!(this));
+            if (key.IsText) store.SetString(key.Name, key.Text!(this).Chars);
             else store.SetInt(key.Name, key.GetInt!(this));
         }
         store.Save();
@@ -240,7 +240,7 @@ public sealed class Database : Singleton<Database>
         for (int i = 0; i < keys.Length; i++)
         {
             var key = keys[i];
-            if (key.IsText) key.SetText!(this, LoadText(store, key.Name));
+            if (key.IsText) key.Text!(this).Value = LoadText(store, key.Name);
             else key.SetInt!(this, LoadInt(store, key.Name, key.Default));
         }
     }

@@ -1,3 +1,5 @@
+using Stagefall.Engine;
+
 namespace Stagefall.Game.State;
 
 /// <summary>Progress of each mine.</summary>
@@ -11,7 +13,7 @@ public sealed class Database_Clicker : ListStore<Database_Clicker>
 
     protected override int Length => Clicker_Count;
     protected override string KeyName => "clicker";
-    protected override ref string Text(Database db) => ref db.clicker;
+    protected override KeptText Text(Database db) => db.clickerText;
 
     /// <summary>Sets every entry to 0 and saves the whole player state.</summary>
     public void Resets() => ResetToZeros();

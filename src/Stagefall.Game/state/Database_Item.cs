@@ -1,3 +1,5 @@
+using Stagefall.Engine;
+
 namespace Stagefall.Game.State;
 
 /// <summary>Item counts, one per catalogue id; entry 0 is the coin count.</summary>
@@ -6,7 +8,7 @@ public sealed class Database_Item : ListStore<Database_Item>
 
     protected override int Length => Database.Instance.listCount;
     protected override string KeyName => "coin";
-    protected override ref string Text(Database db) => ref db.coin;
+    protected override KeptText Text(Database db) => db.coinText;
 
     /// <summary>Sets every entry to 0 and saves the whole player state.</summary>
     public void Resets() => ResetToZeros();

@@ -1,3 +1,5 @@
+using Stagefall.Engine;
+
 namespace Stagefall.Game.State;
 
 /// <summary>Quest counters: entry 0 counts monster kills, entry 5 prestige resets. Never reset.</summary>
@@ -8,5 +10,5 @@ public sealed class Database_Quest : ListStore<Database_Quest>
 
     protected override int Length => Count;
     protected override string KeyName => "quest";
-    protected override ref string Text(Database db) => ref db.quest;
+    protected override KeptText Text(Database db) => db.questText;
 }

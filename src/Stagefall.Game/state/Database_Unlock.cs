@@ -1,3 +1,5 @@
+using Stagefall.Engine;
+
 namespace Stagefall.Game.State;
 
 /// <summary>Exchange slot unlock flags, one per catalogue id.</summary>
@@ -6,7 +8,7 @@ public sealed class Database_Unlock : ListStore<Database_Unlock>
 
     protected override int Length => Database.Instance.listCount;
     protected override string KeyName => "unlock";
-    protected override ref string Text(Database db) => ref db.unlock;
+    protected override KeptText Text(Database db) => db.unlockText;
 
     /// <summary>Sets every entry to 0 and saves the whole player state.</summary>
     public void Resets() => ResetToZeros();

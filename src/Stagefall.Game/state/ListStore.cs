@@ -27,8 +27,8 @@ public abstract class ListStore<T> : Singleton<T> where T : ListStore<T>
     /// <summary>The persistent key of the list's text, for log lines.</summary>
     protected abstract string KeyName { get; }
 
-    /// <summary>The list's text field in <paramref name="db"/>.</summary>
-    protected abstract ref string Text(Database db);
+    /// <summary>The list's text in <paramref name="db"/>.</summary>
+    protected abstract KeptText Text(Database db);
 
     protected override void Awake()
     {
@@ -40,19 +40,18 @@ public abstract class ListStore<T> : Singleton<T> where T : ListStore<T>
     public void DataSave()
     {
         var db = Database.Instance;
-        ref string text = ref Text(db);
-        text = BuildText(_data, text);
+        WriteText(_data, Text(db));
         db.DataSave();
     }
 
     /// <summary>Parses this list's text into the array; entries past the end of the text keep their values.</summary>
-    public void DataLoad() => Parse(Text(Database.Instance));
+    public void DataLoad() => Parse(Text(Database.Instance).Chars);
 
     /// <summary>Sets every entry to 0 and saves the whole player state.</summary>
     protected void ResetToZeros()
     {
         var db = Database.Instance;
-        Text(db) = ZerosText(_data.Length);
+        Text(db).Value = ZerosText(_data.Length);
         db.DataSave();
         DataLoad();
     }
@@ -66,8 +65,8 @@ public abstract class ListStore<T> : Singleton<T> where T : ListStore<T>
         }
     });
 
-    /// <summary>The text of <paramref name="values"/>; <paramref name="current"/> itself when it already says that.</summary>
-    internal static string BuildText(ReadOnlySpan<int> values, string current)
+    /// <summary>Sets <paramref name="text"/> to the text of <paramref name="values"/>, without making a string.</summary>
+    internal static void WriteText(ReadOnlySpan<int> values, KeptText text)
     {
         int capacity = values.Length * MaxCharsPerValue;
         char[]? rented = null;
@@ -81,14 +80,11 @@ public abstract class ListStore<T> : Singleton<T> where T : ListStore<T>
             length += written;
             buffer[length++] = ',';
         }
-        var built = buffer[..length];
-        // Most saves follow a change, but those that do not need not make a new string.
-        string result = built.SequenceEqual(current) ? current : new string(built);
+        text.Set(buffer[..length]);
         if (rented != null) ArrayPool<char>.Shared.Return(rented);
-        return result;
     }
 
-    private void Parse(string text)
+    private void Parse(ReadOnlySpan<char> text)
     {
         var data = _data;
         ReadOnlySpan<char> rest = text;

@@ -206,4 +206,31 @@ public class SteadyAllocationTests
         Assert.Equal(built, template.Pool.Built);
         Assert.True(built is > 1 and < 50, $"{built} copies built");
     }
+
+    [Fact]
+    public void A_store_saving_the_same_keys_frame_after_frame_allocates_nothing_once_settled()
+    {
+        // The texts go from the caller's buffer into the store's, the hand-over's and the writer's own buffers.
+        using var dir = new Storage.TempDir();
+        using var store = SqliteStore.Open(dir.File("save.db"), new Stagefall.Game.Host.MemoryLog());
+        var list = new char[64];
+        void Frame(int n)
+        {
+            store.FrameStarted();
+            n.TryFormat(list, out int length);
+            list[length++] = ',';
+            store.SetString(n % 2 == 0 ? "clicker" : "quest", list.AsSpan(0, length));
+            store.SetInt("cash", n);
+            store.Save();
+            store.FrameEnded();
+        }
+        for (int n = 0; n < 2000; n++) Frame(n);
+        Assert.True(store.WaitUntilSaved());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int n = 2000; n < 20000; n++) Frame(n);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(store.WaitUntilSaved());
+        Assert.Equal("19998,", store.GetString("clicker"));
+    }
 }

@@ -177,6 +177,73 @@ public class SqliteStorePersistenceTests
         Assert.Equal(4, reopened.GetInt("stage"));
     }
 
+    /// <summary>The text of a list of <paramref name="count"/> entries of <paramref name="value"/>, written into the caller's buffer.</summary>
+    private static ReadOnlySpan<char> ListInto(char[] buffer, int value, int count)
+    {
+        int length = 0;
+        for (int i = 0; i < count; i++)
+        {
+            (value + i).TryFormat(buffer.AsSpan(length), out int written, default, System.Globalization.CultureInfo.InvariantCulture);
+            length += written;
+            buffer[length++] = ',';
+        }
+        return buffer.AsSpan(0, length);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TextsSetFromTheCallersBufferAreSavedAsTheyStoodWhenSet(bool writerBehind)
+    {
+        // The store keeps the characters in buffers of its own, and so do the batches it hands over and the writer:
+        // the caller overwrites its buffer at once, texts grow past every buffer, and (with the file locked) frames
+        // of batches merge while they wait. The file must end with each key's last saved text, nothing of another.
+        using var dir = new TempDir();
+        string path = dir.File("save.db");
+        var log = new MemoryLog();
+        var mine = new char[4096];
+        var expected = new Dictionary<string, string>();
+        using (var store = SqliteStore.Open(path, log, TimeSpan.FromMilliseconds(20), TimeProvider.System))
+        {
+            store.SetString("clicker", "old text");
+            Assert.True(store.WaitUntilSaved());
+            SqliteConnection? holder = null;
+            if (writerBehind)
+            {
+                holder = Raw(path);
+                Execute(holder, "BEGIN IMMEDIATE");
+            }
+            for (int frame = 0; frame < 300; frame++)
+            {
+                store.FrameStarted();
+                string key = frame % 3 == 0 ? "clicker" : frame % 3 == 1 ? "quest" : "coin";
+                var text = ListInto(mine, frame, 1 + frame / 10);
+                store.SetString(key, text);
+                expected[key] = new string(text);
+                Array.Fill(mine, '#');
+                // Reading a text makes it a string; most frames save it as characters.
+                if (frame % 7 == 0) Assert.Equal(expected[key], store.GetString(key));
+                if (frame % 50 == 7) store.DeleteKey("coin");
+                if (frame % 50 == 7) expected.Remove("coin");
+                store.Save();
+                store.FrameEnded();
+            }
+            // Changed and never saved: none of this may reach the file, whole or torn.
+            foreach (var key in expected.Keys) store.SetString(key, ListInto(mine, -7, key.Length));
+            if (holder != null)
+            {
+                Assert.False(store.WaitUntilSaved(TimeSpan.FromMilliseconds(100)));
+                Execute(holder, "ROLLBACK");
+                holder.Dispose();
+            }
+            Assert.True(store.WaitUntilSaved());
+        }
+
+        using var reopened = SqliteStore.Open(path, new MemoryLog());
+        Assert.Equal(expected.Keys.Order(), reopened.Keys.Order());
+        foreach (var (key, text) in expected) Assert.Equal(text, reopened.GetString(key, "absent"));
+    }
+
     [Fact]
     public void OpenCreatesMissingDirectoriesAndAFileMarkedAsOurs()
     {
