@@ -141,8 +141,14 @@ public sealed class RunHistory
         return into.WrittenSpan;
     }
 
-    private readonly ArrayBufferWriter<char> pointsChars = new(), resetsChars = new();
+    private readonly ArrayBufferWriter<char> pointsChars, resetsChars = new();
     private bool resetsWritten;
+
+    public RunHistory() : this(256) { }
+
+    // A history read back starts with room for half as much again as its text: it grows by a point a minute and
+    // thins as it goes, so its buffer seldom has to grow during a session.
+    private RunHistory(int pointsCapacity) => pointsChars = new(pointsCapacity);
 
     /// <summary>
     /// A history read back from its two texts. Anything that does not read as this game wrote it is left
@@ -150,7 +156,7 @@ public sealed class RunHistory
     /// </summary>
     public static RunHistory Parse(string pointsText, string resetsText, out bool damaged)
     {
-        var h = new RunHistory();
+        var h = new RunHistory(Math.Max(256, pointsText.Length / 2 * 3));
         damaged = false;
         var parts = Split(pointsText, ref damaged);
         int lastSeconds = int.MinValue, lastTier = int.MaxValue;
