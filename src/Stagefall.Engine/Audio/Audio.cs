@@ -36,9 +36,12 @@ public class AudioSource : Component
     public bool isPlaying { get; private set; }
     /// <summary>Position in seconds within the clip.</summary>
     public float time;
-    internal readonly List<(AudioClip clip, float volume)> oneShots = new();
+    // Made as large as a storm of sounds at a high game speed asks for before a host takes them (or, headless,
+    // before they are dropped), so play never grows them.
+    internal readonly List<(AudioClip clip, float volume)> oneShots = new(OneShotRoom);
     // When each one-shot was asked for, in the world's real time; the oldest first.
-    private readonly List<double> oneShotTimes = new();
+    private readonly List<double> oneShotTimes = new(OneShotRoom);
+    private const int OneShotRoom = 256;
     public const double OneShotLifetime = 1.0;
     /// <summary>Increments each time <see cref="Play"/> restarts the clip, so the host can tell.</summary>
     public int PlayCount { get; private set; }

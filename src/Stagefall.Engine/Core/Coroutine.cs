@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.InteropServices;
 
 namespace Stagefall.Engine;
 
@@ -65,12 +66,15 @@ public sealed class Coroutine
     // Started without a handle (see Component.StartCoroutineWithoutHandle): nobody outside the engine holds it,
     // so once it is finished and in no list it goes back to the world's spares.
     internal bool Spare;
+    // The next sequence of the wake group it waits in (see WakeQueue); a sequence waits in one place at a time.
+    internal Coroutine? NextInGroup;
     public bool Finished { get; private set; }
 
     internal Coroutine(Component owner, IEnumerator routine)
     {
         Owner = owner;
         Routine = routine;
+        owner.gameObject.World.Coroutines.Made();
     }
 
     /// <summary>A spare taken again: as a new one for <paramref name="owner"/>.</summary>
@@ -174,6 +178,23 @@ internal sealed class CoroutineQueue
     private readonly List<Coroutine> early = new();
     private long started;
 
+    // Sequences made so far, and the room every list here has been given. No list can hold more sequences than
+    // exist, so with room for every one ever made none grows in play that makes none: a frame where more come
+    // due at once than ever before (a rare meeting of refresh loops) allocates nothing.
+    private int made, room;
+
+    /// <summary>Called as a sequence object is made (which allocates anyway): the lists make room for it.</summary>
+    public void Made()
+    {
+        if (++made <= room) return;
+        room = Math.Max(made, room * 2);
+        foreach (var list in (ReadOnlySpan<List<Coroutine>>)[nextFrame, nextFrameSpare, due, early, merged])
+            list.Capacity = Math.Max(list.Capacity, room);
+        runEnds.Capacity = Math.Max(runEnds.Capacity, room + 1);
+        spares.EnsureCapacity(room);
+        timed.EnsureRoom(room);
+    }
+
 
     public void Add(Coroutine co) => co.Seq = started++;
 
@@ -227,15 +248,16 @@ internal sealed class CoroutineQueue
         // Sequences come due a whole group at a time: those that waited the same time from the same frame.
         while (timed.Count > 0 && timed.FirstAt <= now)
         {
-            var group = timed.TakeFirst();
-            foreach (var co in group)
+            for (var co = timed.TakeFirst(); co != null;)
             {
-                if (co.Finished) { Release(co); continue; }
+                var next = co.NextInGroup;
+                co.NextInGroup = null;
+                if (co.Finished) Release(co);
                 // A wait shorter than a frame, begun this frame, still lasts until the next one.
-                if (co.ResumeFrame > frame) early.Add(co);
+                else if (co.ResumeFrame > frame) early.Add(co);
                 else due.Add(co);
+                co = next;
             }
-            timed.Recycle(group);
             EndRun();
         }
         foreach (var co in early) timed.Add(co);
@@ -320,12 +342,17 @@ internal sealed class CoroutineQueue
 /// <summary>
 /// Sequences waiting for a time, in groups by wake time: the refresh loops of a scene wait the same tenth of
 /// a second from the same frame, so hundreds of them share a handful of wake times. Filing one is a look-up and
-/// an append; a binary heap orders only the distinct wake times.
+/// an append; a binary heap orders only the distinct wake times. A group is a chain through its sequences
+/// (<see cref="Coroutine.NextInGroup"/>), in the order they were filed, so however large it gets it allocates nothing.
 /// </summary>
 internal sealed class WakeQueue
 {
-    private readonly Dictionary<double, List<Coroutine>> groups = new();
-    private readonly Stack<List<Coroutine>> spare = new();
+    private struct Group
+    {
+        public Coroutine First, Last;
+    }
+
+    private readonly Dictionary<double, Group> groups = new();
     private double[] heap = new double[64];
     private int times;
 
@@ -334,49 +361,56 @@ internal sealed class WakeQueue
 
     public double FirstAt => heap[0];
 
-    // The group filed into last: the sequences of one frame resume one after another and mostly wait alike.
-    private List<Coroutine>? lastGroup;
+    /// <summary>Room for <paramref name="room"/> wake times (there are never more than sequences).</summary>
+    public void EnsureRoom(int room)
+    {
+        groups.EnsureCapacity(room);
+        if (heap.Length < room) Array.Resize(ref heap, room);
+    }
+
+    // The group filed into last, and its newest sequence, not yet written into its entry: the sequences of one frame
+    // resume one after another and mostly wait alike, so most filings are an append without a look-up.
     private double lastAt;
+    private Coroutine? lastTail;
 
     public void Add(Coroutine co)
     {
         double at = co.ResumeAt;
-        if (lastGroup != null && at == lastAt)
+        co.NextInGroup = null;
+        if (lastTail != null && at == lastAt)
         {
-            lastGroup.Add(co);
+            lastTail.NextInGroup = co;
+            lastTail = co;
             return;
         }
-        if (!groups.TryGetValue(at, out var group))
+        WriteBackLast();
+        ref var group = ref CollectionsMarshal.GetValueRefOrAddDefault(groups, at, out bool exists);
+        if (!exists)
         {
-            group = spare.Count > 0 ? spare.Pop() : new List<Coroutine>();
-            groups.Add(at, group);
+            group.First = co;
             Push(at);
         }
-        group.Add(co);
-        lastGroup = group;
+        else group.Last.NextInGroup = co;
+        group.Last = co;
         lastAt = at;
+        lastTail = co;
     }
 
-    /// <summary>Takes the group of the earliest wake time, in the order its sequences were filed.</summary>
-    public List<Coroutine> TakeFirst()
+    private void WriteBackLast()
     {
+        if (lastTail == null) return;
+        CollectionsMarshal.GetValueRefOrNullRef(groups, lastAt).Last = lastTail;
+        lastTail = null;
+    }
+
+    /// <summary>Takes the group of the earliest wake time: its first sequence, the others chained after it in filing order.</summary>
+    public Coroutine TakeFirst()
+    {
+        WriteBackLast();
         double at = Pop();
         groups.Remove(at, out var group);
-        if (group == lastGroup) lastGroup = null;
-        return group!;
+        return group.First;
     }
-
-    /// <summary>A taken group, emptied, for a later wake time.</summary>
-    public void Recycle(List<Coroutine> group)
-    {
-        // Made as large as the largest group yet, so that one grows no list once play has settled.
-        largest = Math.Max(largest, group.Count);
-        group.Clear();
-        if (group.Capacity < largest) group.Capacity = largest;
-        spare.Push(group);
-    }
-
-    private int largest;
 
     private void Push(double at)
     {

@@ -33,6 +33,9 @@ public sealed class KeptText
         }
     }
 
+    /// <summary>The string of the text if it has been made (read since the characters last changed), else null.</summary>
+    public string? MadeString => charsNewer ? null : value;
+
     /// <summary>The text's characters, without making a string.</summary>
     public ReadOnlySpan<char> Chars => charsNewer ? chars.AsSpan(0, count) : value;
 

@@ -105,6 +105,22 @@ internal sealed class ValueMap
         return text;
     }
 
+    /// <summary>
+    /// Makes room for every key <paramref name="model"/> holds, and for each of its texts kept as characters twice
+    /// its length now: a batch that waits while the writer is behind takes in the changes of frame after frame, and
+    /// with this room it grows no table and no buffer doing so.
+    /// </summary>
+    public void MakeRoomFor(ValueMap model)
+    {
+        values.EnsureCapacity(model.values.Count);
+        buffers.EnsureCapacity(model.buffers.Count);
+        foreach (var (key, modelBuffer) in model.buffers)
+        {
+            int wanted = 2 * (model.values.TryGetValue(key, out var value) && value.IsText ? value.Chars.Length : modelBuffer.Length);
+            if (!buffers.TryGetValue(key, out var buffer) || buffer.Length < wanted) buffers[key] = new char[Math.Max(16, wanted)];
+        }
+    }
+
     /// <summary>A plain copy, whose texts are all strings (for a thread that outlives this map's next change).</summary>
     public Dictionary<string, StoredValue> ToDictionary()
     {

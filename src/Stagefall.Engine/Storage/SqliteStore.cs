@@ -184,7 +184,12 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IFrameSaves, ISav
         // During a restore the restored state replaces whatever is saved meanwhile.
         if (restoring != null) return;
         if (!wipePending && dirty.Count == 0) return;
-        var batch = staged ??= writer.RentBatch();
+        if (staged == null)
+        {
+            staged = writer.RentBatch(out bool made);
+            if (made) staged.Changes.MakeRoomFor(values);
+        }
+        var batch = staged;
         if (wipePending)
         {
             batch.Changes.Clear();

@@ -82,12 +82,16 @@ public static class RichText
 public interface ITextMeasurer
 {
     float Width(string text, float fontSize);
+    /// <summary>The width of characters not made into a string (a text kept as characters).</summary>
+    float Width(ReadOnlySpan<char> text, float fontSize);
     float LineHeight(float fontSize);
 }
 
 public sealed class EstimateMeasurer : ITextMeasurer
 {
-    public float Width(string text, float fontSize)
+    public float Width(string text, float fontSize) => Width(text.AsSpan(), fontSize);
+
+    public float Width(ReadOnlySpan<char> text, float fontSize)
     {
         float w = 0;
         foreach (var ch in text) w += ch >= 0x1100 ? fontSize * 0.95f : ch == ' ' ? fontSize * 0.3f : fontSize * 0.55f;

@@ -36,12 +36,13 @@ public abstract class Popup : Component
         moveVector = built.moveVector;
         textWidth = built.textWidth;
         age = built.age;
+        unkeptKey = built.unkeptKey;
     }
 
     public void Setup(int damageAmount, bool isCriticalHit)
     {
         textMesh ??= GetComponent<WorldText>()!;
-        textMesh.text = Text(damageAmount);
+        SetNumber(textMesh, damageAmount);
         textWidth = -1;
         textMesh.fontSize = isCriticalHit ? CriticalFontSize : NormalFontSize;
         textMesh.characterSize = textMesh.fontSize * WorldUnitsPerFontSize;
@@ -60,25 +61,88 @@ public abstract class Popup : Component
     /// </summary>
     public static string Text(int n)
     {
-        // A fight shows the same few numbers over and over (one hit's damage, one kill's coins): each text is
-        // made once and kept, in a small table per thread (each world runs on one), so a hit allocates nothing.
-        int shown = n >= 1000000 ? 2_000_000_000 + n / 100000 : n >= 1000 ? 1_000_000_000 + n / 100 : n;
-        var table = texts ??= new Shown[TextSlots];
-        ref var slot = ref table[(int)((uint)shown % TextSlots)];
+        ref var slot = ref SlotFor(n, out int shown);
         if (slot.Text != null && slot.Key == shown) return slot.Text;
-        string text = n >= 1000000 ? $"{n / 1000000}.{n % 1000000 / 100000}M"
-            : n >= 1000 ? $"{n / 1000}.{n % 1000 / 100}K"
-            : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Span<char> chars = stackalloc char[MaxChars];
+        string text = new(Format(n, chars));
         slot = new Shown(shown, text);
         return text;
     }
 
+    /// <summary>
+    /// Sets <paramref name="mesh"/> to the text of <paramref name="n"/>. A fight shows the same few numbers over and
+    /// over (one hit's damage, one kill's coins): each text that has been drawn is kept, in a small table per thread
+    /// (each world runs on one), and set again as it is. A number not in the table is handed over as characters, so
+    /// a hit allocates nothing; its string is made only if the number is drawn, and is kept then (see
+    /// <see cref="KeepDrawnText"/>).
+    /// </summary>
+    private void SetNumber(WorldText mesh, int n)
+    {
+        ref var slot = ref SlotFor(n, out int shown);
+        if (slot.Text != null && slot.Key == shown)
+        {
+            mesh.text = slot.Text;
+            unkeptKey = NoKey;
+            return;
+        }
+        Span<char> chars = stackalloc char[MaxChars];
+        mesh.SetText(Format(n, chars));
+        unkeptKey = shown;
+    }
+
+    /// <summary>Puts the text of a number that has been drawn into the table, once its string exists.</summary>
+    private void KeepDrawnText()
+    {
+        if (unkeptKey == NoKey || textMesh.MadeString is not { } made) return;
+        ref var slot = ref SlotOf(unkeptKey);
+        slot = new Shown(unkeptKey, made);
+        unkeptKey = NoKey;
+    }
+
+    /// <summary>Below 1000 the plain number; then one truncated decimal and "K"; from a million "M".</summary>
+    private static ReadOnlySpan<char> Format(int n, Span<char> chars)
+    {
+        if (n >= 1000000) return Scaled(chars, n / 1000000, n % 1000000 / 100000, 'M');
+        if (n >= 1000) return Scaled(chars, n / 1000, n % 1000 / 100, 'K');
+        n.TryFormat(chars, out int written, default, System.Globalization.CultureInfo.InvariantCulture);
+        return chars[..written];
+    }
+
+    private static ReadOnlySpan<char> Scaled(Span<char> chars, int whole, int tenth, char unit)
+    {
+        whole.TryFormat(chars, out int written, default, System.Globalization.CultureInfo.InvariantCulture);
+        chars[written++] = '.';
+        chars[written++] = (char)('0' + tenth);
+        chars[written++] = unit;
+        return chars[..written];
+    }
+
+    /// <summary>The table's slot for <paramref name="n"/>, and the key the number is kept under (one per text shown).</summary>
+    private static ref Shown SlotFor(int n, out int key)
+    {
+        key = n >= 1000000 ? 2_000_000_000 + n / 100000 : n >= 1000 ? 1_000_000_000 + n / 100 : n;
+        return ref SlotOf(key);
+    }
+
+    private static ref Shown SlotOf(int key)
+    {
+        var table = texts ??= new Shown[TextSlots];
+        return ref table[(int)((uint)key % TextSlots)];
+    }
+
     private const int TextSlots = 256;
+    // "-2147483648" and a few more.
+    private const int MaxChars = 16;
+    // No key a number has (they are at most 2_000_021_474 or negative ones below 1000).
+    private const int NoKey = int.MaxValue;
     private readonly record struct Shown(int Key, string Text);
     [ThreadStatic] private static Shown[]? texts;
+    // The table key of a number set as characters and not yet kept, or NoKey.
+    private int unkeptKey = NoKey;
 
     protected override void FixedUpdate()
     {
+        KeepDrawnText();
         float dt = Time.fixedDeltaTime;
         transform.position += moveVector * dt;
         moveVector -= moveVector * 8f * dt;
@@ -368,7 +432,7 @@ public abstract class Popup : Component
         public static Flight Of(Popup p)
         {
             float size = p.textMesh.characterSize;
-            if (p.textWidth < 0) p.textWidth = World.Current.UI.Measurer.Width(p.textMesh.text, size);
+            if (p.textWidth < 0) p.textWidth = World.Current.UI.Measurer.Width(p.textMesh.Chars, size);
             var at = p.transform.position;
             int age = Math.Min(p.age, Course.Life - 1);
             return new Flight(at.X, at.Y, p.moveVector.Y, p.transform.localScale.Y, age, p.textWidth, size, size * 0.25f, p is CoinPopup);

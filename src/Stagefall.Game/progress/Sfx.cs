@@ -93,12 +93,19 @@ public sealed class Sfx : Singleton<Sfx>
     // The sounds waiting out their jitter, in the order they were asked for: each plays in the first frame after the
     // one it was asked in whose game time has reached its moment, as a sequence waiting that long would resume.
     // Kept here and looked at by Update rather than one sequence per sound, so a sound costs no allocation.
-    private readonly List<(double at, int frame, AudioClip? clip)> waiting = new();
+    // Made as large as the waiting ever gets, so a storm of hits at a high game speed never grows it; past that
+    // (hundreds of sounds within a jitter's span) a sound plays at once instead.
+    private const int MaxWaiting = 256;
+    private readonly List<(double at, int frame, AudioClip? clip)> waiting = new(MaxWaiting);
     // Game time summed frame by frame drifts by far less than this (the sequences' own tolerance).
     private const double WaitTolerance = 1e-5;
 
     private void Later(AudioClip? clip)
-        => waiting.Add((Time.timeAsDouble + Rng.Range(0f, MaxJitter), Time.frameCount, clip));
+    {
+        float jitter = Rng.Range(0f, MaxJitter);
+        if (waiting.Count < MaxWaiting) waiting.Add((Time.timeAsDouble + jitter, Time.frameCount, clip));
+        else Now(clip);
+    }
 
     private void PlayDue()
     {
