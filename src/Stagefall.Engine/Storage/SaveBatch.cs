@@ -120,14 +120,6 @@ internal sealed class ValueMap
             if (!buffers.TryGetValue(key, out var buffer) || buffer.Length < wanted) buffers[key] = new char[Math.Max(16, wanted)];
         }
     }
-
-    /// <summary>A plain copy, whose texts are all strings (for a thread that outlives this map's next change).</summary>
-    public Dictionary<string, StoredValue> ToDictionary()
-    {
-        var copy = new Dictionary<string, StoredValue>(values.Count, StringComparer.Ordinal);
-        foreach (var (key, value) in values) copy[key] = value.IsBuffered ? StoredValue.Of(value.TextString()) : value;
-        return copy;
-    }
 }
 
 /// <summary>
