@@ -47,9 +47,42 @@ public abstract class ReusableSequence : IEnumerator
         Busy = true;
     }
 
+    /// <summary>Ready to start from its first step (a sequence that takes no arguments to start).</summary>
+    public void Ready() => Rewind();
+
     public abstract bool MoveNext();
 
     void IEnumerator.Reset() => throw new NotSupportedException();
+}
+
+/// <summary>
+/// The reusable sequences of one kind that one owner runs, for runs that may overlap (a second death in the same
+/// step, a restart within a moment): a free one is taken, and another is made only while every one is busy.
+/// </summary>
+public sealed class ReusableSequences<TSequence>(Func<TSequence> make) where TSequence : ReusableSequence
+{
+    private readonly List<TSequence> made = new(1);
+
+    /// <summary>A free sequence, made ready to start.</summary>
+    public TSequence TakeReady()
+    {
+        foreach (var s in made)
+        {
+            if (s.Busy) continue;
+            s.Ready();
+            return s;
+        }
+        var fresh = make();
+        made.Add(fresh);
+        fresh.Ready();
+        return fresh;
+    }
+
+    /// <summary>For the owner switched off, which stops every sequence on it: all are free again.</summary>
+    public void FreeAll()
+    {
+        foreach (var s in made) s.Busy = false;
+    }
 }
 
 /// <summary>A running timed sequence: a handle that can be stopped.</summary>

@@ -274,8 +274,6 @@ public sealed class Monster : Component
 
     private sealed class StopRun(Monster monster) : ReusableSequence
     {
-        public void Ready() => Rewind();
-
         public override bool MoveNext()
         {
             var m = monster;
@@ -368,31 +366,21 @@ public sealed class Monster : Component
     {
         // A second death in the same physics step runs a fade of its own, as before; a fade is free again
         // once it has ended or the monster was switched off (which stops every sequence on it).
-        foreach (var f in fades)
-        {
-            if (f.Busy) continue;
-            f.Ready();
-            return f;
-        }
-        var fade = new FadeRun(this);
-        fades.Add(fade);
-        fade.Ready();
-        return fade;
+        fades ??= new ReusableSequences<FadeRun>(() => new FadeRun(this));
+        return fades.TakeReady();
     }
 
-    private readonly List<FadeRun> fades = new(1);
+    private ReusableSequences<FadeRun>? fades;
 
     protected override void OnDisable()
     {
         if (gameObject.activeInHierarchy) return;
-        foreach (var f in fades) f.Busy = false;
+        fades?.FreeAll();
     }
 
     private sealed class FadeRun(Monster monster) : ReusableSequence
     {
         private Color colour;
-
-        public void Ready() => Rewind();
 
         public override bool MoveNext()
         {

@@ -91,8 +91,6 @@ public sealed class Stage : Singleton<Stage>
         private Database db = null!;
         private int next;
 
-        public void Ready() => Rewind();
-
         public override bool MoveNext()
         {
             var s = stage;
@@ -238,27 +236,21 @@ public sealed class Stage : Singleton<Stage>
     /// <summary>Clears <see cref="fireball_Sw"/> a moment after a restart; a restart within that moment runs a clear of its own.</summary>
     private void StartFireballClear()
     {
-        FireballClear? clear = null;
-        foreach (var c in clears)
-            if (!c.Busy) { clear = c; break; }
-        if (clear == null) clears.Add(clear = new FireballClear(this));
-        clear.Ready();
-        StartCoroutineWithoutHandle(clear);
+        clears ??= new ReusableSequences<FireballClear>(() => new FireballClear(this));
+        StartCoroutineWithoutHandle(clears.TakeReady());
     }
 
-    private readonly List<FireballClear> clears = new(1);
+    private ReusableSequences<FireballClear>? clears;
 
     protected override void OnDisable()
     {
         // Switched off, the object stops its sequences: the clears are free again.
         if (gameObject.activeInHierarchy) return;
-        foreach (var c in clears) c.Busy = false;
+        clears?.FreeAll();
     }
 
     private sealed class FireballClear(Stage stage) : ReusableSequence
     {
-        public void Ready() => Rewind();
-
         public override bool MoveNext()
         {
             if (step == 0)
