@@ -256,16 +256,3 @@ internal sealed class SaveSession : IDisposable
         connection.Dispose();
     }
 }
-
-/// <summary>The disk refused a write for a reason the OS named (no room, read-only).</summary>
-internal sealed class DiskRefusedException(SaveTrouble kind, Exception inner) : IOException(inner.Message, inner)
-{
-    public SaveTrouble Kind { get; } = kind;
-}
-
-/// <summary>The save path names a folder: nothing can be saved there, and nothing is made there.</summary>
-public sealed class SaveLocationException(string path)
-    : IOException($"The save path {path} is a folder, not a file; choose a file name for the save.")
-{
-    public string SavePath { get; } = path;
-}
