@@ -17,7 +17,7 @@ public class BackupTests
         => $"{stem}-{time.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}-{reason}.db";
 
     [Fact]
-    public void TheRotationKeepsTheNewestTenAndTheNewestOfEachOfTheLastSevenDays()
+    public void The_rotation_keeps_the_newest_ten_and_the_newest_of_each_of_the_last_seven_days()
     {
         using var dir = new TempDir();
         string folder = Directory.CreateDirectory(Path.Combine(dir.Path, "backups")).FullName;
@@ -41,7 +41,7 @@ public class BackupTests
     }
 
     [Fact]
-    public void ABackupIsMadeListedAndPutBackWithTheSaveAsItWasKeptFirst()
+    public void A_backup_is_made_listed_and_put_back_with_the_save_as_it_was_kept_first()
     {
         using var dir = new TempDir();
         string path = dir.File("save.db");
@@ -86,7 +86,7 @@ public class BackupTests
     }
 
     [Fact]
-    public void ALaunchBackupOfASaveUnchangedSinceTheNewestBackupIsNotRepeated()
+    public void A_launch_backup_of_a_save_unchanged_since_the_newest_backup_is_not_repeated()
     {
         using var dir = new TempDir();
         using var store = SqliteStore.Open(dir.File("save.db"), new MemoryLog());
@@ -113,7 +113,7 @@ public class BackupTests
     }
 
     [Fact]
-    public void APeriodicBackupIsTakenOnlyWhenSomethingChangedSinceTheLast()
+    public void A_periodic_backup_is_taken_only_when_something_changed_since_the_last()
     {
         using var dir = new TempDir();
         using var store = SqliteStore.Open(dir.File("save.db"), new MemoryLog(), new SaveOptions { BackupEvery = TimeSpan.FromMilliseconds(100) });
@@ -134,7 +134,7 @@ public class BackupTests
 
     [Theory]
     [MemberData(nameof(BadKinds))]
-    public void AnUnusableBackupIsListedAsSuchAndNeverPutBack(string kind)
+    public void An_unusable_backup_is_listed_as_such_and_never_put_back(string kind)
     {
         using var dir = new TempDir();
         string path = dir.File("save.db");
