@@ -3,7 +3,7 @@ namespace Stagefall.Engine;
 /// <summary>One file in the backups folder, judged without changing it.</summary>
 public sealed class BackupInfo
 {
-    internal BackupInfo(string path, DateTime time, int sequence, string? reason, long bytes, string? problem, IReadOnlyDictionary<string, int> ints, bool ours)
+    internal BackupInfo(string path, DateTime time, int sequence, BackupReason? reason, long bytes, string? problem, IReadOnlyDictionary<string, int> ints, bool ours)
     {
         Sequence = sequence;
         Path = path;
@@ -19,8 +19,8 @@ public sealed class BackupInfo
     public string Name => System.IO.Path.GetFileName(Path);
     /// <summary>When it was made (local time), from its name, else from the file's own time.</summary>
     public DateTime Time { get; }
-    /// <summary>Why it was made ("launch", "before-reset", …), from its name; null for a file not named by us.</summary>
-    public string? Reason { get; }
+    /// <summary>Why it was made, from its name; null for a file not named by us.</summary>
+    public BackupReason? Reason { get; }
     public long Bytes { get; }
     /// <summary>Why it cannot be restored, or null when it is a whole save of ours.</summary>
     public string? Problem { get; }

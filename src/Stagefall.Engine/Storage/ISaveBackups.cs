@@ -4,10 +4,10 @@ namespace Stagefall.Engine;
 public interface ISaveBackups
 {
     /// <summary>
-    /// Asks for a copy of the save as it stands after everything saved so far; <paramref name="reason"/> (lower-case
-    /// letters and dashes) is kept in its name. Never waits for the disk.
+    /// Asks for a copy of the save as it stands after everything saved so far; <paramref name="reason"/> is kept in
+    /// its name and says whether an unchanged save is copied again. Never waits for the disk.
     /// </summary>
-    void Backup(string reason);
+    void Backup(BackupReason reason);
 
     /// <summary>The backups beside this save, newest first (reads the folder; call it off the frame thread).</summary>
     IReadOnlyList<BackupInfo> ListBackups();

@@ -12,4 +12,9 @@ public enum SaveTrouble
     Locked,
     /// <summary>The disk refused the write for another reason.</summary>
     Failing,
+    /// <summary>
+    /// Not a refusal: the save file had vanished from its place (its folder deleted, say) and was just made again
+    /// from the game's state. Said for a few seconds, then gone.
+    /// </summary>
+    Remade,
 }

@@ -86,7 +86,7 @@ public class SaveWriterTests
         {
             store.SetInt("stage", 12);
             store.Save();
-            store.Backup("launch");
+            store.Backup(BackupReason.Launch);
         }
         var log = new MemoryLog();
         using (var reopened = SqliteStore.Open(path, log)) Assert.Equal(12, reopened.GetInt("stage"));
