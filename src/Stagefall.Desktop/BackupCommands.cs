@@ -52,6 +52,7 @@ public static class BackupCommands
         else
         {
             string full = Path.GetFullPath(choice.Path!);
+            if (Directory.Exists(full)) return (null, $"--restore: {full} is a folder, not a backup file.");
             if (!File.Exists(full)) return (null, $"--restore: no file at '{full}'.");
             if (string.Equals(full, Path.GetFullPath(savePath), StringComparison.Ordinal))
                 return (null, "--restore: that is the save itself, not a backup of it.");

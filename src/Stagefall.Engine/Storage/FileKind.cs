@@ -8,7 +8,8 @@ namespace Stagefall.Engine;
 /// </summary>
 internal static class FileKind
 {
-    public enum Kind { Regular, Fifo, Device, Socket, Other, Unknown }
+    /// <summary>Missing: nothing there to follow (a link to nothing, say). Unknown: the system cannot say.</summary>
+    public enum Kind { Regular, Fifo, Device, Socket, Other, Missing, Unknown }
 
     // The runtime's file type bits, the same on every Unix it runs on.
     private const int TypeMask = 0xF000, FifoBits = 0x1000, CharDeviceBits = 0x2000, DirectoryBits = 0x4000,
@@ -38,7 +39,7 @@ internal static class FileKind
     private static Kind OfUnix(string path)
     {
         var status = new byte[StatusSize];
-        if (Stat(NulTerminatedUtf8(path), status) != 0) return Kind.Unknown;
+        if (Stat(NulTerminatedUtf8(path), status) != 0) return Kind.Missing;
         return (BitConverter.ToInt32(status, ModeOffset) & TypeMask) switch
         {
             RegularBits => Kind.Regular,

@@ -43,10 +43,10 @@ internal static class SaveFile
     public static string? ProblemWithKind(string path)
     {
         if (Directory.Exists(path)) return "it is a folder";
-        if (!File.Exists(path))
-            return new FileInfo(path).LinkTarget != null ? "it is a link to nothing" : "there is no file";
+        if (!File.Exists(path)) return "there is no file";
         return FileKind.Of(path) switch
         {
+            FileKind.Kind.Missing => new FileInfo(path).LinkTarget != null ? "it is a link to nothing" : "there is no file",
             FileKind.Kind.Regular => null,
             FileKind.Kind.Fifo => "it is a FIFO, not a file",
             FileKind.Kind.Device => "it is a device, not a file",
@@ -79,8 +79,9 @@ internal static class SaveFile
 
     /// <summary>
     /// What an inspection found. <see cref="Problem"/>: why the file is not a save of ours (null when it is).
-    /// <see cref="Values"/>: what it holds, each row checked; also set with a problem when the file holds our key
-    /// table whole beside things no save of ours has (a trigger, an index), so the rows can be kept without them.
+    /// <see cref="Values"/>: what it holds, each row checked; also set with a problem when the rows can be read but
+    /// the file is not a save of ours (a trigger beside the key table, a key table without its key), so the save path
+    /// can keep the rows without the rest.
     /// <see cref="Repairs"/>: one line naming the values that had to be held to range or dropped, or null.
     /// </summary>
     public readonly record struct Inspection(string? Problem, Dictionary<string, StoredValue>? Values, string? Repairs = null)
@@ -131,8 +132,8 @@ internal static class SaveFile
         try
         {
             connection.Open();
-            string? problem = ProblemWithContents(connection, out bool keyTableIsOurs);
-            if (!keyTableIsOurs) return Inspection.Unusable(problem!);
+            string? problem = ProblemWithContents(connection, out bool rowsReadable);
+            if (!rowsReadable) return Inspection.Unusable(problem!);
             var repairs = new SaveRepairs();
             var values = Load(connection, repairs);
             return new Inspection(problem, values, repairs.Describe());
@@ -180,11 +181,12 @@ internal static class SaveFile
     /// creates it and nothing else: a trigger would run with the game's own writes, a view or a table of another
     /// shape would take them somewhere else, an index could answer reads with rows of its own. Only the data can
     /// be trusted, and only once each row is checked (see <see cref="Load"/>).
-    /// <paramref name="keyTableIsOurs"/>: the key table is ours, whole and undamaged, whatever else the file holds.
+    /// <paramref name="rowsReadable"/>: whatever else the file holds, its key table is a plain, undamaged table with our
+    /// three columns, so its rows can be read and checked (ours, or one some tool remade without its key, say).
     /// </summary>
-    public static string? ProblemWithContents(SqliteConnection connection, out bool keyTableIsOurs)
+    public static string? ProblemWithContents(SqliteConnection connection, out bool rowsReadable)
     {
-        keyTableIsOurs = false;
+        rowsReadable = false;
         if (Scalar(connection, "PRAGMA application_id") != ApplicationId)
             return "it is another program's SQLite database";
         long version = Scalar(connection, "PRAGMA user_version");
@@ -207,7 +209,12 @@ internal static class SaveFile
             }
         }
         if (keyTable == null) return "it has no key table";
-        if (keyTable != "ours") return keyTable == "table" ? "its key table is not of this game's shape" : $"its key table is a {keyTable}";
+        string? shape = null;
+        if (keyTable != "ours")
+        {
+            if (keyTable != "table" || !PlainKeyTable(connection)) return $"its key table is a {keyTable} of another shape";
+            shape = "its key table is not of this game's shape";
+        }
 
         using (var check = connection.CreateCommand())
         {
@@ -219,10 +226,29 @@ internal static class SaveFile
                 if (first != "ok") return "it is damaged: " + OneLine(first);
             }
         }
-        keyTableIsOurs = true;
-        if (others.Count == 0) return null;
-        return "it holds what no save of this game holds: " + string.Join(", ", others.Take(3))
-            + (others.Count > 3 ? $" and {others.Count - 3} more" : "");
+        rowsReadable = true;
+        if (others.Count > 0)
+            shape = (shape != null ? shape + ", and it" : "it") + " holds what no save of this game holds: "
+                + string.Join(", ", others.Take(3)) + (others.Count > 3 ? $" and {others.Count - 3} more" : "");
+        return shape;
+    }
+
+    /// <summary>
+    /// A key table not made by the game can still be read when it is an ordinary table of exactly our three
+    /// columns: no virtual table (whose reads run a module's code) and no generated column (whose reads run an
+    /// expression the file chose).
+    /// </summary>
+    private static bool PlainKeyTable(SqliteConnection connection)
+    {
+        using (var virtualCheck = connection.CreateCommand())
+        {
+            virtualCheck.CommandText = "SELECT sql FROM sqlite_schema WHERE name = 'kv'";
+            if (virtualCheck.ExecuteScalar() is not string sql || sql.TrimStart().StartsWith("CREATE VIRTUAL", StringComparison.OrdinalIgnoreCase))
+                return false;
+        }
+        using var columns = connection.CreateCommand();
+        columns.CommandText = "SELECT group_concat(name || ':' || hidden, ',') FROM (SELECT name, hidden FROM pragma_table_xinfo('kv') ORDER BY cid)";
+        return columns.ExecuteScalar() as string == "key:0,ival:0,sval:0";
     }
 
     /// <summary>
@@ -335,14 +361,11 @@ internal static class SaveFile
     public static string MoveAside(string path, DateTime now)
     {
         string aside = FreeAsideName(path, now);
-        if (Exists(path)) File.Move(path, aside, overwrite: false);
+        if (File.Exists(path)) File.Move(path, aside, overwrite: false); // a link to nothing counts too
         foreach (var suffix in Companions)
             if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix, overwrite: false);
         return aside;
     }
-
-    /// <summary>Whether anything but a folder is at <paramref name="path"/>, a link that leads nowhere included.</summary>
-    public static bool Exists(string path) => File.Exists(path) || (!Directory.Exists(path) && new FileInfo(path).LinkTarget != null);
 
     /// <summary>
     /// Gives a -wal or -shm that cannot be written the save's own permissions again. SQLite makes them with the

@@ -51,7 +51,7 @@ internal sealed class SaveSession : IDisposable
     {
         if (Directory.Exists(path)) throw new SaveLocationException(path);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-        if (SaveFile.Exists(path))
+        if (File.Exists(path))
         {
             if (!knownGood)
             {

@@ -91,7 +91,7 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IFrameSaves, ISav
         // A file holding more than a save (a trigger, an index) goes aside, but the rows of its key table are kept.
         var loaded = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
         bool readable = false, rewrite = false;
-        if (SaveFile.Exists(path))
+        if (File.Exists(path))
         {
             var inspection = SaveFile.Inspect(path);
             if (inspection.Values != null)
