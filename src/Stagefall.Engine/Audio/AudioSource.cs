@@ -1,25 +1,5 @@
 namespace Stagefall.Engine;
 
-/// <summary>Rendered sound: 16-bit PCM, mono or stereo, interleaved.</summary>
-public sealed class AudioClip
-{
-    public readonly string name;
-    public readonly short[] Samples;
-    public readonly int SampleRate;
-    public readonly int Channels;
-
-    public AudioClip(string name, short[] samples, int sampleRate = 44100, int channels = 1)
-    {
-        this.name = name;
-        Samples = samples;
-        SampleRate = sampleRate;
-        Channels = channels;
-    }
-
-    public int Frames => Samples.Length / Channels;
-    public float length => (float)Frames / SampleRate;
-}
-
 /// <summary>
 /// A source as data: the host takes the one-shots (<see cref="TakeOneShots"/>) and reads the music state each
 /// frame and plays them. The playback position advances with real time whether or not the source is muted.
@@ -102,17 +82,5 @@ public class AudioSource : Component
             if (loop) time %= Math.Max(clip.length, 1e-6f);
             else { isPlaying = false; time = 0; }
         }
-    }
-}
-
-public sealed class AudioRegistry
-{
-    private readonly List<AudioSource> sources = new();
-    public IReadOnlyList<AudioSource> Sources => sources;
-    internal void Add(AudioSource s) { if (!sources.Contains(s)) sources.Add(s); }
-    internal void Remove(AudioSource s) => sources.Remove(s);
-    internal void Advance(float realDelta)
-    {
-        foreach (var s in sources) if (!s.destroyed) s.AdvanceClock(realDelta);
     }
 }

@@ -1,26 +1,5 @@
 namespace Stagefall.Engine;
 
-/// <summary>An ad request. The game asks with no targeting at all.</summary>
-public sealed class AdRequest
-{
-    public static readonly AdRequest Empty = new();
-}
-
-/// <summary>Why an ad could not be loaded.</summary>
-public sealed class AdFailedToLoadEventArgs : EventArgs
-{
-    public string Message { get; }
-    public AdFailedToLoadEventArgs(string message) { Message = message; }
-}
-
-/// <summary>What the ads service says was earned. The game ignores both values and pays by its own table.</summary>
-public sealed class AdReward : EventArgs
-{
-    public string Type { get; }
-    public double Amount { get; }
-    public AdReward(string type, double amount) { Type = type; Amount = amount; }
-}
-
 /// <summary>
 /// The rewarded video handle of an ads service. Events may be raised on any thread, the service's own
 /// included: a handler must hand its work to the main thread (<see cref="World.Post"/>) before it touches
@@ -43,11 +22,4 @@ public interface IRewardedVideoAd
     bool IsLoaded();
     /// <summary>Plays the loaded video; does nothing when none is loaded. Call from the main thread.</summary>
     void Show();
-}
-
-/// <summary>A rewarded-video ads service: initialised once with the application id, one video handle.</summary>
-public interface IRewardedAds
-{
-    void Initialize(string appId);
-    IRewardedVideoAd RewardedVideo { get; }
 }

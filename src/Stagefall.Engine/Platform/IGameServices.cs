@@ -1,11 +1,5 @@
 namespace Stagefall.Engine;
 
-/// <summary>The client set-up of a game-services service; the game uses the default one.</summary>
-public sealed class GameServicesConfiguration
-{
-    public static readonly GameServicesConfiguration Default = new();
-}
-
 /// <summary>
 /// A game-services service: sign-in, score reporting to leaderboards and the service's leaderboard screen.
 /// Completion handlers receive only a success flag and may be called on any thread, the service's own
