@@ -5,7 +5,7 @@ using System.Text;
 using Stagefall.Engine;
 using Stagefall.Game.State;
 
-namespace Stagefall.Tests.Progression;
+namespace Stagefall.Tests;
 
 /// <summary>
 /// The game is a function of its seed, its save and the player's presses: two runs of ten game-minutes from the

@@ -5,8 +5,9 @@ using Stagefall.Game.Economy;
 using Stagefall.Game.Progress;
 using Stagefall.Game.Scenes;
 using Stagefall.Game.State;
+using Stagefall.Tests.Hero;
 
-namespace Stagefall.Tests.Progression;
+namespace Stagefall.Tests;
 
 /// <summary>
 /// The long-term goals played one after another on a finished-tutorial save, through the controls alone:

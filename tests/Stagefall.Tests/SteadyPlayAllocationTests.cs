@@ -3,7 +3,7 @@ using Stagefall.Game.Host;
 using Stagefall.Game.Progress;
 using Stagefall.Tests.Engine.Storage;
 
-namespace Stagefall.Tests.Progression;
+namespace Stagefall.Tests;
 
 /// <summary>
 /// The whole main scene, once settled, makes no garbage at any speed: a long-played save (a class, the fairy, four

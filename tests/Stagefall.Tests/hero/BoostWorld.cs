@@ -4,7 +4,7 @@ using Stagefall.Game.Host;
 using Stagefall.Game.Progress;
 using Stagefall.Game.State;
 
-namespace Stagefall.Tests.Progression;
+namespace Stagefall.Tests.Hero;
 
 /// <summary>
 /// A hand-built world holding only the player's state, the sound player and the boost object

@@ -3,7 +3,7 @@ using Stagefall.Game.Hero;
 using Stagefall.Game.Host;
 using Stagefall.Game.Scenes;
 
-namespace Stagefall.Tests.Progression;
+namespace Stagefall.Tests.Hero;
 
 /// <summary>
 /// The real main scene, headless, on a finished-tutorial save plus the keys a case needs, with the hero's

@@ -1,7 +1,7 @@
 using Stagefall.Engine;
 using Stagefall.Game.Hero;
 
-namespace Stagefall.Tests.Progression;
+namespace Stagefall.Tests.Hero;
 
 /// <summary>The ad boosts: 600 s of game time whatever the game speed, never restarted or extended, and how they stack.</summary>
 public class HeroProgressionTestsBoosts

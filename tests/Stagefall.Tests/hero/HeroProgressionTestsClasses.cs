@@ -4,7 +4,7 @@ using Stagefall.Game.Hero;
 using Stagefall.Game.Host;
 using Stagefall.Game.Scenes;
 
-namespace Stagefall.Tests.Progression;
+namespace Stagefall.Tests.Hero;
 
 /// <summary>The first class choice at level 5 and the class change with its price, stage and notices.</summary>
 public class HeroProgressionTestsClasses

@@ -3,7 +3,7 @@ using Stagefall.Game.Hero;
 using Stagefall.Game.Scenes;
 using Stagefall.Game.State;
 
-namespace Stagefall.Tests.Progression;
+namespace Stagefall.Tests.Hero;
 
 /// <summary>The magic fairy: its first values, its two loops and their intervals, the heal's limits.</summary>
 public class HeroProgressionTestsFairy

@@ -1,6 +1,6 @@
 using Stagefall.Engine;
 
-namespace Stagefall.Tests.Progression;
+namespace Stagefall.Tests.Hero;
 
 /// <summary>The pet shop: 5000 lifestones a pet, the sold-out covers, the pets beside the hero, pet 2's speed.</summary>
 public class HeroProgressionTestsPets

@@ -3,7 +3,7 @@ using Stagefall.Game.Battle;
 using Stagefall.Game.Hero;
 using Stagefall.Game.Scenes;
 
-namespace Stagefall.Tests.Progression;
+namespace Stagefall.Tests.Hero;
 
 /// <summary>The manual skills: the slots sold in order, the 60-second cool-down, the bonuses and the strike.</summary>
 public class HeroProgressionTestsSkills

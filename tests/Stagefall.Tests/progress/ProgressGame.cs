@@ -3,7 +3,7 @@ using Stagefall.Game.Battle;
 using Stagefall.Game.Host;
 using Stagefall.Game.Scenes;
 
-namespace Stagefall.Tests.Progression;
+namespace Stagefall.Tests.Progress;
 
 /// <summary>
 /// The real main scene, headless, on a finished-tutorial save plus the keys a case needs, with the

@@ -1,6 +1,6 @@
 using Stagefall.Engine;
 
-namespace Stagefall.Tests.Progression;
+namespace Stagefall.Tests.Progress;
 
 public class ProgressTestsNavigation
 {

@@ -5,7 +5,7 @@ using Stagefall.Game.Host;
 using Stagefall.Game.Progress;
 using Stagefall.Game.State;
 
-namespace Stagefall.Tests.Progression;
+namespace Stagefall.Tests.Progress;
 
 public class ProgressTestsQuest
 {

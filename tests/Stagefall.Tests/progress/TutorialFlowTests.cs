@@ -4,7 +4,7 @@ using Stagefall.Game.Hero;
 using Stagefall.Game.State;
 using TutorialComponent = Stagefall.Game.Progress.Tutorial;
 
-namespace Stagefall.Tests.Tutorial;
+namespace Stagefall.Tests.Progress;
 
 /// <summary>The guide's start, its watcher over the last step, its finish and the restart of an unfinished guide.</summary>
 public class TutorialFlowTests

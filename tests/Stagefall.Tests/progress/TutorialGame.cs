@@ -5,7 +5,7 @@ using Stagefall.Game.Scenes;
 using Stagefall.Game.State;
 using TutorialComponent = Stagefall.Game.Progress.Tutorial;
 
-namespace Stagefall.Tests.Tutorial;
+namespace Stagefall.Tests.Progress;
 
 /// <summary>
 /// A new game with the first-run guide, driven through the headless host. Presses go through

@@ -3,7 +3,7 @@ using Stagefall.Game.Host;
 using Stagefall.Game.Scenes;
 using TutorialComponent = Stagefall.Game.Progress.Tutorial;
 
-namespace Stagefall.Tests.Tutorial;
+namespace Stagefall.Tests.Progress;
 
 /// <summary>The guide as a player meets it: its pages, its pointing hand, the whole first run, and the help panel.</summary>
 public class TutorialUiTests
