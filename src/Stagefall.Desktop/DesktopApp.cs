@@ -54,7 +54,7 @@ public sealed class DesktopApp
         var fontWork = Task.Run(() =>
         {
             var codePoints = Task.Run(GameHost.GameCodePoints);
-            var files = FontLocator.Candidates(fontOverride, log);
+            var files = FontLocator.Sources(fontOverride, log);
             return FontSet.Prepare(codePoints.GetAwaiter().GetResult(), files, log);
         });
         try
