@@ -10,7 +10,6 @@ namespace Stagefall.Engine;
 /// </summary>
 public sealed class Physics2D
 {
-    private readonly World world;
     private readonly List<Collider2D> colliders = new();
     private readonly List<Rigidbody2D> bodies = new();
     private readonly uint[] layerMask = new uint[32];
@@ -31,9 +30,8 @@ public sealed class Physics2D
         public float radius;
     }
 
-    internal Physics2D(World world)
+    internal Physics2D()
     {
-        this.world = world;
         for (int i = 0; i < 32; i++) layerMask[i] = uint.MaxValue;
     }
 

@@ -20,7 +20,7 @@ public class HeroProgressionTestsFairy
     }
 
     /// <summary>Game times of the fairy's next <paramref name="count"/> shots, counted from now.</summary>
-    private static List<double> Shots(HeroGame g, Player_2 fairy, int count, double within)
+    private static List<double> Shots(HeroGame g, int count, double within)
     {
         var seen = new Arrivals<FireBall>();
         var times = new List<double>();
@@ -67,7 +67,7 @@ public class HeroProgressionTestsFairy
         Assert.InRange(fairy.attack, 95, 106);
 
         // The first shot one full interval after the fairy appears, then one every interval.
-        var shots = Shots(g, fairy, 2, 21.0 / gameSpeed);
+        var shots = Shots(g, 2, 21.0 / gameSpeed);
         Assert.Equal(2, shots.Count);
         const double frame = HeadlessGame.FrameSeconds * 1.5;
         Assert.Equal(9.99 / gameSpeed, shots[0], frame);
@@ -170,12 +170,12 @@ public class HeroProgressionTestsFairy
         using var g = WithFairy(("lv", 5));
         var fairy = Shown(g);
         Assert.Equal(0, g.With(() => g.Db.Package_gameSpeed));
-        Assert.Empty(Shots(g, fairy, 1, 15));
+        Assert.Empty(Shots(g, 1, 15));
 
         g.Click("ClassesCanvas/Card/Warrior");
         g.Click("ClassAsk_1/Card/Yes");
         Assert.Equal(1, g.With(() => g.Db.Package_gameSpeed));
-        var shots = Shots(g, fairy, 1, 11);
+        var shots = Shots(g, 1, 11);
         Assert.Single(shots);
         Assert.Equal(9.99, shots[0], HeadlessGame.FrameSeconds * 2.5);
     }

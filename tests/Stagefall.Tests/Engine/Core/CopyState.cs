@@ -24,7 +24,7 @@ internal static class CopyState
     private static void Walk(GameObject o, string path, List<string> lines)
     {
         var t = o.transform;
-        lines.Add($"{path}: name={o.name} layer={o.layer} tag={o.tag} active={o.activeSelf}/{o.activeInHierarchy} destroyed={o.IsDestroyed} " +
+        lines.Add($"{path}: name={o.name} layer={o.layer} active={o.activeSelf}/{o.activeInHierarchy} destroyed={o.IsDestroyed} " +
                   $"at={t.localPosition} scale={t.localScale} rot={t.localRotationZ} parent={t.parent?.name ?? "-"} children={t.childCount}");
         for (int i = 0; i < o.Components.Count; i++)
         {
