@@ -79,7 +79,6 @@ public sealed class DesktopApp
 
     private int Run(Task<FontSet.Prepared> fontWork)
     {
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // Raylib stops a minimized window's loop until it is restored; the game must play on (see FrameSchedule).
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         var window = new WindowHabits(log);
