@@ -25,7 +25,6 @@ public sealed unsafe class AudioPlayer : IDisposable
         public int SeenFrame;
     }
 
-    private readonly ILog log;
     private readonly Dictionary<AudioSource, SourceState> states = new(ReferenceEqualityComparer.Instance);
     private readonly List<(AudioClip clip, float volume)> oneShots = new();
     private readonly List<AudioSource> gone = new();
@@ -47,7 +46,6 @@ public sealed unsafe class AudioPlayer : IDisposable
 
     public AudioPlayer(ILog log)
     {
-        this.log = log;
         // Without a sound library the audio device would open all the same, on a null device, and play
         // into nothing: say what is missing instead.
         if (SystemRequirements.Missing(SystemRequirements.Sound) is string missing)
