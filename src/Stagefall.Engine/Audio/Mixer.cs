@@ -106,7 +106,7 @@ public sealed class Mixer
     /// <summary>The loudest sample the voices summed to before the limiter, since <see cref="ResetMeters"/>.</summary>
     public float PeakBeforeLimiter => limiter.PeakIn;
     /// <summary>The deepest the limiter has pulled the mix down, in dB, since <see cref="ResetMeters"/>.</summary>
-    public double MostGainReductionDb => -20 * Math.Log10(Math.Max(limiter.LeastGain, 1e-9f));
+    public double MostGainReductionDb => Math.Max(0, -20 * Math.Log10(Math.Max(limiter.LeastGain, 1e-9f)));
     /// <summary>The loudest sample the mix sent, since <see cref="ResetMeters"/>.</summary>
     public float PeakOut { get; private set; }
 
@@ -118,7 +118,7 @@ public sealed class Mixer
     public void ResetMeters() { limiter.ResetMeters(); PeakOut = 0; LeastDensity = 1; }
 
     /// <summary>The deepest the density control has turned the one-shots down, in dB, since <see cref="ResetMeters"/>.</summary>
-    public double MostDensityReductionDb => -20 * Math.Log10(Math.Max(LeastDensity, 1e-9f));
+    public double MostDensityReductionDb => Math.Max(0, -20 * Math.Log10(Math.Max(LeastDensity, 1e-9f)));
     private float LeastDensity = 1;
 
     // ---- the posting side ------------------------------------------------------------------------
