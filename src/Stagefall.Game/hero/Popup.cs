@@ -25,7 +25,12 @@ public abstract class Popup : Component
     /// <summary>The kind's drawing-order counter, advanced by one and returned.</summary>
     protected abstract int NextSortingOrder();
 
-    protected override void Awake() => textMesh = GetComponent<WorldText>()!;
+    protected override void Awake()
+    {
+        textMesh = GetComponent<WorldText>()!;
+        // Room for the longest number now: a copy first given a longer text in play would grow its buffer then.
+        textMesh.ReserveText(MaxChars);
+    }
 
     protected override void TakeBuiltState(Component asBuilt)
     {
@@ -236,7 +241,7 @@ public abstract class Popup : Component
 
         var best = new Vector2(inward, 0);
         int bestMet = mine.MovedBy(best).StepsMeeting(others, int.MaxValue);
-        if (bestMet > 0)
+        if (bestMet > 0 && !Crowded(mine, others))
         {
             // The spots it may take, nearest first: up in half lines, aside in quarter widths of a monster.
             float line = mine.Height, bestNear = 0;
@@ -257,6 +262,24 @@ public abstract class Popup : Component
         if (best != Vector2.Zero) transform.position += new Vector3(best.X, best.Y, 0);
         placedAt = transform.position;
     }
+
+    /// <summary>
+    /// Whether more numbers stand within reach of every spot a number may take than a few spots could keep
+    /// apart: a storm, where it starts at its monster without a search that could not help (and would cost a
+    /// hit more than all the rest of its work).
+    /// </summary>
+    private static bool Crowded(in Flight mine, ReadOnlySpan<Flight> others)
+    {
+        float up = mine.Height * mine.Most;
+        int near = 0;
+        foreach (ref readonly var o in others)
+            if (MathF.Abs(o.X - mine.X) < mine.Reach + o.Reach + MostAside && o.Low < mine.High + up && o.High > mine.Low
+                && ++near > MostNear) return true;
+        return false;
+    }
+
+    /// <summary>Numbers within reach of a new one beyond which the spots near its monster cannot keep it apart.</summary>
+    private const int MostNear = 12;
 
     /// <summary>
     /// How far a number at <paramref name="x"/> from the middle of the field, <paramref name="halfWidth"/> wide each
