@@ -54,7 +54,7 @@ public sealed class DesktopApp
         var fontWork = Task.Run(() =>
         {
             var codePoints = Task.Run(GameHost.GameCodePoints);
-            var files = FontLocator.Candidates(fontOverride, log);
+            var files = FontLocator.Sources(fontOverride, log);
             return FontSet.Prepare(codePoints.GetAwaiter().GetResult(), files, log);
         });
         try
@@ -79,7 +79,6 @@ public sealed class DesktopApp
 
     private int Run(Task<FontSet.Prepared> fontWork)
     {
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // Raylib stops a minimized window's loop until it is restored; the game must play on (see FrameSchedule).
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         var window = new WindowHabits(log);
@@ -239,7 +238,7 @@ public sealed class DesktopApp
         if (log.ToStderr && stats.Ran)
             log.Write(stats.Describe(
                 $"last frame drew {worldRenderer.LastSpriteCount} sprites, {worldRenderer.LastTextCount} world texts, {uiRenderer.LastItemCount} UI items ({uiRenderer.LastHiddenCount} hidden under opaque ones, {uiRenderer.LastPictureCount} from their pictures, {uiRenderer.LastPictureUpdates} redrawn); " +
-                (audio.Ready ? $"audio started {audio.VoicesStarted} sounds, resynced music {audio.StreamResyncs} times." : "no audio.")));
+                (audio.Ready ? $"audio started {audio.VoicesStarted} sounds, mixed {audio.SecondsMixed:F1} s, the master limiter reduced at most {audio.MostGainReductionDb:F1} dB." : "no audio.")));
         return options.ScreenshotPath != null && !shotTaken ? 1 : 0;
     }
 
