@@ -93,37 +93,37 @@ public sealed class AdsButton : Component
         waitNotice.enabled = true;
     }
 
-    private void ShowLeft()
+    private void ShowLeft(int seconds)
     {
-        int seconds = SecondsLeft;
         if (left == null || seconds == shownLeft) return;
         shownLeft = seconds;
         Span<char> chars = stackalloc char[8];
         left.SetText(seconds > 0 ? chars[..WriteClock(seconds, chars)] : ReadOnlySpan<char>.Empty);
     }
 
-    private IEnumerator CoolTime()
+    // Button 1's first fill fills up (the gem recharging); the others' second fill empties as their boost runs out.
+    // While it runs the cover answers presses and the time left shows.
+    private IEnumerator CoolTime() => Waiting(sw == 1
+        ? CoolDown.Run(button, fill_1, CoolSeconds, 0f, 1f, Done, Tick)
+        : CoolDown.Run(button, fill_2, CoolSeconds, 1f, 0f, Done, Tick));
+
+    private IEnumerator Waiting(IEnumerator run)
     {
-        button.interactable = false;
         waitCover?.SetActive(true);
-        var fill = sw == 1 ? fill_1 : fill_2;
-        float from = sw == 1 ? 0f : 1f, to = sw == 1 ? 1f : 0f;
-        // Summed in double: 36000 frames of float sums would drift a frame or so past 600 s.
-        double t = 0;
-        float amount = from;
-        do
-        {
-            t += Time.deltaTime / CoolSeconds;
-            cooled = t;
-            amount = from + (to - from) * (float)Math.Clamp(t, 0, 1);
-            if (fill != null) fill.fillAmount = amount;
-            ShowLeft();
-            yield return null;
-        } while (amount != to);
+        while (run.MoveNext()) yield return run.Current;
+    }
+
+    private void Tick(double t)
+    {
+        cooled = t;
+        ShowLeft(SecondsLeft);
+    }
+
+    private void Done()
+    {
         coolTime = CoolTime();
-        button.interactable = true;
         cooled = 0;
         waitCover?.SetActive(false);
-        ShowLeft();
+        ShowLeft(0);
     }
 }
