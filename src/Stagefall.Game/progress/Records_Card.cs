@@ -16,8 +16,6 @@ namespace Stagefall.Game.Progress;
 public sealed class Records_Card : Component
 {
     public const float RefreshSeconds = 0.5f;
-    /// <summary>How many of the latest resets the essence picture shows.</summary>
-    public const int ResetBars = 20;
 
     public static readonly Color BestColour = Color.FromBytes(255, 196, 64);
     public static readonly Color StageColour = Color.FromBytes(70, 120, 200, 150);
@@ -76,64 +74,29 @@ public sealed class Records_Card : Component
 
     private void DrawStages(Records records, Database db)
     {
-        var history = records.History;
-        var line = new List<(double x, double area, double line)>(history.Points.Count + 1);
-        // At least ten stages high, so a new game's first stages do not fill the picture.
-        long top = 10;
-        foreach (var p in history.Points)
-        {
-            line.Add((p.Seconds, p.Stage, p.Best));
-            top = Math.Max(top, p.Best);
-        }
-        double now = records.playSeconds;
-        line.Add((now, db.Stage, db.Stage_Best));
-        top = ChartPainter.NiceCeiling(Math.Max(top, db.Stage_Best));
-        var marks = new List<double>(history.Resets.Count);
-        foreach (var r in history.Resets) marks.Add(r.Seconds);
-        ChartPainter.TimeLine(stagePicture, line, marks, Math.Max(now, 60), top, StageColour, BestColour, ResetColour);
-        stageTop.text = Count(top);
-        stageMiddle.text = top >= 2 ? Count(top / 2) : "";
-        stageEnd.text = PlayTime(Math.Max(now, 60));
+        var c = RecordsChart.Stages(records.History, records.playSeconds, db.Stage, db.Stage_Best);
+        ChartPainter.TimeLine(stagePicture, c, StageColour, BestColour, ResetColour);
+        stageTop.text = c.YTicks[^1].Label;
+        stageMiddle.text = c.YTicks.Count > 2 ? c.YTicks[1].Label : "";
+        stageEnd.text = c.XTicks[^1].Label;
         // One point is where the history began: there is no line to see yet.
-        stageEmpty.enabled = history.Points.Count <= 1;
+        stageEmpty.enabled = records.History.Points.Count <= 1;
     }
 
     private void DrawHours(Records records)
     {
-        var (ago, now) = StagesPerHour(records.History, (int)records.playSeconds, records.ClimbedNow);
-        // Head room over the taller bar for the labels above it.
-        double top = ChartPainter.NiceCeiling((long)Math.Ceiling(Math.Max(1, Math.Max(ago ?? 0, now)) * 1.3));
-        ChartPainter.Bars(hourPicture, new double[] { ago ?? 0, now }, top, new[] { HourAgoColour, BestColour }, 2);
-        hourAgo.text = Ui.L(RecordsTexts.HourAgo) + "\n" + (ago is int a ? Count(a) : "-");
-        hourNow.text = Ui.L(RecordsTexts.Now) + "\n" + Count(now);
-    }
-
-    /// <summary>
-    /// Stages climbed in the last hour of play (or all of it, when shorter), and in the hour before that
-    /// (null within the first hour, which has no hour before it).
-    /// </summary>
-    public static (int? hourAgo, int now) StagesPerHour(RunHistory history, int seconds, int climbedNow)
-    {
-        int At(int s) => s <= 0 ? 0 : history.At(s)?.Climbed ?? 0;
-        int now = Math.Max(0, climbedNow - At(seconds - 3600));
-        int? ago = seconds >= 3600 ? Math.Max(0, At(seconds - 3600) - At(seconds - 7200)) : null;
-        return (ago, now);
+        var rates = RecordsChart.Rates(records.History, records.playSeconds, records.ClimbedNow);
+        ChartPainter.Bars(hourPicture, RecordsChart.Hours(rates), new[] { HourAgoColour, BestColour }, 2);
+        hourAgo.text = Ui.L(RecordsTexts.HourAgo) + "\n" + (rates.HourAgo is double a ? Count((long)a) : "-");
+        hourNow.text = Ui.L(RecordsTexts.Now) + "\n" + Count((long)rates.Now);
     }
 
     private void DrawEssence(RunHistory history)
     {
         var resets = history.Resets;
-        int first = Math.Max(0, resets.Count - ResetBars);
-        var values = new List<double>(resets.Count - first);
-        long top = 1;
-        for (int i = first; i < resets.Count; i++)
-        {
-            values.Add(resets[i].Essence);
-            top = Math.Max(top, resets[i].Essence);
-        }
-        top = ChartPainter.NiceCeiling(top);
-        ChartPainter.Bars(essencePicture, values, top, new[] { EssenceColour }, 8);
-        essenceTop.text = resets.Count > 0 ? Count(top) : "";
+        var c = RecordsChart.Essence(history, Database.Instance.StageReset_Count);
+        ChartPainter.Bars(essencePicture, c, new[] { EssenceColour }, 8);
+        essenceTop.text = c.YTicks.Count > 0 ? c.YTicks[^1].Label : "";
         if (resets.Count == 0)
         {
             essenceNote.text = Ui.L(RecordsTexts.NoReset);

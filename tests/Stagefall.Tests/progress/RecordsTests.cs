@@ -122,7 +122,8 @@ public class RunHistoryTests
         var h = new RunHistory();
         for (int s = 0; s <= seconds; s += Minute)
             h.Add(new RecordPoint(s, 1, 1, 1, 0, 0, s <= 3600 ? s * 100 / 3600 : 100 + (s - 3600) * 150 / 3600));
-        Assert.Equal((hourAgo, now), Records_Card.StagesPerHour(h, seconds, climbedNow));
+        var rates = RecordsChart.Rates(h, seconds, climbedNow);
+        Assert.Equal(((double?)hourAgo, (double)now), (rates.HourAgo, rates.Now));
     }
 }
 
