@@ -16,7 +16,7 @@ public static class RecordsChart
     public const int ResetBars = 20;
 
     /// <summary>The stage over play time, up to <paramref name="now"/>, where the player stands at <paramref name="stageNow"/>.</summary>
-    public static TimeChart Stages(RunHistory history, double now, int stageNow, int bestNow)
+    public static TimeChart Stages(RunHistory history, double now, int stageNow, int bestNow, bool korean)
     {
         var c = new TimeChart();
         var line = new List<(double x, double area, double line)>(history.Points.Count + 1);
@@ -42,7 +42,7 @@ public static class RecordsChart
         if (top >= 2) c.YTicks.Add(new ChartTick(top / 2, Count(top / 2)));
         c.YTicks.Add(new ChartTick(top, Count(top)));
         c.XTicks.Add(new ChartTick(0, "0"));
-        c.XTicks.Add(new ChartTick(c.XMax, Records_Card.PlayTime(c.XMax)));
+        c.XTicks.Add(new ChartTick(c.XMax, Records_Card.PlayTime(c.XMax, korean)));
         return c;
     }
 
@@ -71,7 +71,7 @@ public static class RecordsChart
     }
 
     /// <summary>The essence of the latest resets, <paramref name="resetCount"/> being how many the player has made.</summary>
-    public static BarChart Essence(RunHistory history, int resetCount)
+    public static BarChart Essence(RunHistory history, int resetCount, bool korean)
     {
         var c = new BarChart();
         var resets = history.Resets;

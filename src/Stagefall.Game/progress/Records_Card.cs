@@ -74,7 +74,7 @@ public sealed class Records_Card : Component
 
     private void DrawStages(Records records, Database db)
     {
-        var c = RecordsChart.Stages(records.History, records.playSeconds, db.Stage, db.Stage_Best);
+        var c = RecordsChart.Stages(records.History, records.playSeconds, db.Stage, db.Stage_Best, Ui.IsKorean);
         ChartPainter.TimeLine(stagePicture, c, StageColour, BestColour, ResetColour);
         stageTop.text = c.YTicks[^1].Label;
         stageMiddle.text = c.YTicks.Count > 2 ? c.YTicks[1].Label : "";
@@ -94,7 +94,7 @@ public sealed class Records_Card : Component
     private void DrawEssence(RunHistory history)
     {
         var resets = history.Resets;
-        var c = RecordsChart.Essence(history, Database.Instance.StageReset_Count);
+        var c = RecordsChart.Essence(history, Database.Instance.StageReset_Count, Ui.IsKorean);
         ChartPainter.Bars(essencePicture, c, new[] { EssenceColour }, 8);
         essenceTop.text = c.YTicks.Count > 0 ? c.YTicks[^1].Label : "";
         if (resets.Count == 0)
@@ -111,11 +111,14 @@ public sealed class Records_Card : Component
     private static string Count(long n) => n <= int.MaxValue ? CountFormat.Text((int)Math.Max(0, n)) : CountFormat.Text(int.MaxValue);
 
     /// <summary>Play time as days and hours, hours and minutes, or minutes.</summary>
-    public static string PlayTime(double seconds)
+    public static string PlayTime(double seconds) => PlayTime(seconds, Ui.IsKorean);
+
+    public static string PlayTime(double seconds, bool korean)
     {
         long minutes = (long)(seconds / 60);
         long hours = minutes / 60, days = hours / 24;
-        string d = Ui.L(RecordsTexts.Days), h = Ui.L(RecordsTexts.Hours), m = Ui.L(RecordsTexts.Minutes);
+        string d = Pick(RecordsTexts.Days), h = Pick(RecordsTexts.Hours), m = Pick(RecordsTexts.Minutes);
+        string Pick((string ko, string en) t) => korean ? t.ko : t.en;
         string Num(long v) => v.ToString(CultureInfo.InvariantCulture);
         if (days > 0) return Num(days) + d + " " + Num(hours % 24) + h;
         if (hours > 0) return Num(hours) + h + " " + Num(minutes % 60) + m;

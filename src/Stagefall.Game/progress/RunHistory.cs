@@ -8,8 +8,8 @@ namespace Stagefall.Game.Progress;
 /// <param name="Climbed">Stages climbed since the history began, counting every stage gained again after a fall.</param>
 public readonly record struct RecordPoint(int Seconds, int Stage, int Best, int Level, int Essence, int Resets, int Climbed);
 
-/// <summary>One prestige reset: when, from which stage, for how much essence.</summary>
-public readonly record struct ResetRecord(int Seconds, int Stage, int Essence);
+/// <summary>One prestige reset: when, from which stage, for how much essence, and the stage it went back to (0: not known).</summary>
+public readonly record struct ResetRecord(int Seconds, int Stage, int Essence, int After = 0);
 
 /// <summary>
 /// The run's history, kept small however long the game is played. Points come one a minute of play; the

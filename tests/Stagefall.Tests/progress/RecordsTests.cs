@@ -1,4 +1,5 @@
 using Stagefall.Engine;
+using Stagefall.Game.Content;
 using Stagefall.Game.Host;
 using Stagefall.Game.Progress;
 using Stagefall.Game.Scenes;
@@ -237,6 +238,89 @@ public class RecordsTests
             var card = game.With(() => game.World.Find(RecordsPanels.CanvasName)!.GetComponent<Records_Card>()!);
             Assert.True(card.stagePicture.Version > 0);
         }
+    }
+    private static string CardText(HeadlessGame game, string path)
+        => game.With(() => game.World.Find(RecordsPanels.CanvasName + "/Card/" + path)?.GetComponent<Text>()?.text ?? "(none)");
+
+    private static void OpenCard(HeadlessGame game)
+    {
+        game.Step(2);
+        game.Click("SecondBar/Tabs/button_3");
+        game.Click(RecordsPanels.StatusTabPath + "/" + RecordsPanels.ButtonName);
+        game.Step();
+    }
+
+    [Fact]
+    public void Damaged_totals_are_read_field_by_field_and_the_history_goes_on_in_order()
+    {
+        // Ten hours of history; in the totals the play time is missing and the kills are negative.
+        var h = new RunHistory();
+        for (int s = 0; s <= 10 * 3600; s += 600) h.Add(new RecordPoint(s, 10 + s / 600, 10 + s / 600, 10, 0, 0, s / 600));
+        var store = GameFixtures.FinishedTutorial(("stage", 70), ("stage_best", 70), ("lv", 10), ("classes", 1), ("review", 1));
+        store.SetString(Records.PointsKey, h.FormatPoints());
+        store.SetString(Records.TotalsKey, "1,,-5,12,34,56,78,0,0,0");
+        using (var game = Start(store))
+        {
+            game.Step();
+            var records = game.Get<Records>()!;
+            Assert.InRange(records.playSeconds, 10 * 3600, 10 * 3600 + 1);
+            Assert.Equal((0L, 12L, 34L, 56L, 78L), (records.kills, records.taps, records.tapCoins, records.uses, records.climbed));
+            game.Run(3);
+            Assert.True(records.History.Points[^1].Seconds > 10 * 3600);
+        }
+        var back = RunHistory.Parse(store.GetString(Records.PointsKey, ""), store.GetString(Records.ResetsKey, ""), out bool damaged);
+        Assert.False(damaged);
+        Assert.True(back.Points.Count > h.Points.Count);
+        Assert.Contains("1,36", store.GetString(Records.TotalsKey, ""));
+    }
+
+    [Fact]
+    public void A_save_from_before_the_history_says_where_the_history_begins()
+    {
+        using var game = Start(GameFixtures.FinishedTutorial(("stage", 120), ("stage_best", 150), ("stagereset_count", 4), ("lv", 30), ("classes", 2)));
+        OpenCard(game);
+        string note = CardText(game, "Note");
+        Assert.DoesNotContain("No reset yet", note);
+        Assert.Contains("4", note);
+        string begins = CardText(game, "HistoryBegins");
+        Assert.Contains("120", begins);
+        Assert.Contains("4", begins);
+    }
+
+    [Fact]
+    public void Extreme_totals_stay_at_their_top_and_resets_are_read_in_time_order()
+    {
+        var store = GameFixtures.FinishedTutorial(("stage", 40), ("stage_best", 140), ("stagereset_count", 2), ("lv", 30), ("classes", 2));
+        store.SetString(Records.TotalsKey, "1,600000,9223372036854775807,0,0,0,0,0,0,0");
+        store.SetString(Records.PointsKey, "1;0:0,1,1,1,0,0,0;0:300,120,140,1,0,1,200;0:600,40,140,1,0,2,300");
+        store.SetString(Records.ResetsKey, "1;500,130,5;100,140,4");
+        using var game = Start(store);
+        game.Step();
+        game.With(() => Database_Quest.Instance._data[0] += 5);
+        game.Step();
+        var records = game.Get<Records>()!;
+        Assert.Equal(long.MaxValue, records.kills);
+        Assert.Equal(new[] { 100, 500 }, records.History.Resets.Select(r => r.Seconds));
+        OpenCard(game);
+        Assert.Equal("9.2E", CardText(game, "Total_2/Value"));
+        Assert.StartsWith("Last reset: stage 130", CardText(game, "Note"));
+    }
+
+    [Fact]
+    public void The_legend_shows_each_mark_as_the_picture_draws_it()
+    {
+        using var game = Start(GameFixtures.FinishedTutorial(("stage", 20)));
+        game.Step();
+        Color Swatch(string name) => game.With(() => game.World.Find(RecordsPanels.CanvasName + "/Card/" + name)!.GetComponent<Image>()!.color);
+        var a = Records_Card.StageColour;
+        var back = ChartPainter.Back;
+        var drawn = new Color(a.r * a.a + back.r * (1 - a.a), a.g * a.a + back.g * (1 - a.a), a.b * a.a + back.b * (1 - a.a), 1);
+        var swatch = Swatch("Swatch_Stage");
+        Assert.Equal(drawn.R8, swatch.R8);
+        Assert.Equal(drawn.G8, swatch.G8);
+        Assert.Equal(drawn.B8, swatch.B8);
+        Assert.Equal(Records_Card.BestColour, Swatch("Swatch_Best"));
+        Assert.Equal(Records_Card.ResetColour, Swatch("Swatch_Reset"));
     }
 }
 
