@@ -33,8 +33,9 @@ public class RunHistoryTests
 
         Assert.InRange(h.Points.Count, 1, 1000);
         string text = h.FormatPoints();
-        Assert.InRange(text.Length, 1, 40_000);
-        Assert.Equal(RunHistory.MaxResets, h.Resets.Count);
+        // Each thinned point carries its low and high: some 48 KB at most.
+        Assert.InRange(text.Length, 1, 48_000);
+        Assert.Equal(365, h.Resets.Count);
         Assert.Equal(364 * 1440 + 1439, h.Resets[^1].Seconds / Minute);
 
         // Oldest first, from the very first minute to the last, and the last hour a point a minute.
@@ -44,8 +45,9 @@ public class RunHistoryTests
         Assert.True(seconds[0] <= 2 * 24 * 3600, $"the history starts at {seconds[0]} s");
         for (int i = seconds.Length - 60; i < seconds.Length; i++) Assert.Equal(Minute, seconds[i] - seconds[i - 1]);
 
-        // Thinned points keep the highest stage of what they stand for.
-        Assert.Equal(9999, h.Points.Max(p => p.Stage));
+        // Thinned points keep the highest stage of what they stand for, and when it was reached.
+        var peak = h.Points.MaxBy(p => p.High);
+        Assert.Equal((9999, 200_000 * Minute), (peak.High, peak.HighAt));
     }
 
     [Fact]
@@ -75,6 +77,23 @@ public class RunHistoryTests
         Assert.True(damaged);
         Assert.Empty(other.Points);
         Assert.Empty(other.Resets);
+    }
+
+    [Fact]
+    public void Resets_past_the_most_kept_are_folded_into_a_count_that_reads_back()
+    {
+        var h = new RunHistory();
+        for (int r = 0; r < RunHistory.MaxResets + 120; r++) h.AddReset(new ResetRecord(600 + r * 1200, 150 + r, 10 + r, 1));
+        Assert.Equal(RunHistory.MaxResets, h.Resets.Count);
+        Assert.Equal(new FoldedResets(120, 600, 600 + 119 * 1200), h.Folded);
+        Assert.Equal(600 + 120 * 1200, h.Resets[0].Seconds);
+        var back = RunHistory.Parse(h.FormatPoints(), h.FormatResets(), out bool damaged);
+        Assert.False(damaged);
+        Assert.Equal(h.Folded, back.Folded);
+        Assert.Equal(h.Resets, back.Resets);
+        // One written after a later one still goes in its place by time.
+        back.AddReset(new ResetRecord(h.Resets[^1].Seconds - 100, 99, 1, 1));
+        Assert.Equal(back.Resets.Select(r => r.Seconds).Order(), back.Resets.Select(r => r.Seconds));
     }
 
     [Fact]
@@ -113,9 +132,9 @@ public class RunHistoryTests
     }
 
     [Theory]
-    // seconds played, climbed then; what the card shows for the last hour and the hour before it.
-    [InlineData(600, 40, null, 40)]
-    [InlineData(3600, 100, 0, 100)]
+    // seconds played, climbed then; the rate of the last hour (or of all of it, when shorter) and of the hour before it.
+    [InlineData(600, 40, null, 240)]
+    [InlineData(3600, 100, null, 100)]
     [InlineData(7200, 250, 100, 150)]
     public void Stages_per_hour_compare_the_last_hour_with_the_one_before(int seconds, int climbedNow, int? hourAgo, int now)
     {

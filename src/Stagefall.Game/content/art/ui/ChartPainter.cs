@@ -123,6 +123,10 @@ public static class ChartPainter
     /// <summary>How wide each bar's place is, in pixels.</summary>
     public static double SlotWidth(Texture t, int bars, int minSlots) => (t.Width - 2 * Pad) / (double)Math.Max(1, Math.Max(bars, minSlots));
 
+    /// <summary>The opaque colour <paramref name="c"/> shows as when laid over <paramref name="under"/>.</summary>
+    public static Color Over(Color c, Color under)
+        => new(c.r * c.a + under.r * (1 - c.a), c.g * c.a + under.g * (1 - c.a), c.b * c.a + under.b * (1 - c.a), 1);
+
     private static Color Lighter(Color c) => new(c.r + (1 - c.r) * 0.4f, c.g + (1 - c.g) * 0.4f, c.b + (1 - c.b) * 0.4f, c.a);
 
     /// <summary>A rectangle of colour, alpha-blended over the picture; parts outside are dropped.</summary>
