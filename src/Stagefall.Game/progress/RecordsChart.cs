@@ -203,10 +203,10 @@ public static class RecordsChart
         c.Caption = shown == total
             ? string.Format(CultureInfo.InvariantCulture, korean ? RecordsTexts.AllResets.Korean : RecordsTexts.AllResets.English, total)
             : string.Format(CultureInfo.InvariantCulture, korean ? RecordsTexts.LastResets.Korean : RecordsTexts.LastResets.English, shown, total);
-        // Round reset numbers under their bars, at most five of them.
+        // Round reset numbers under their bars: at most four, and never on neighbouring places (a label is wider than a bar).
         int firstNumber = total - shown + 1;
         int every = 1;
-        foreach (int e in new[] { 1, 2, 5, 10 })
+        foreach (int e in new[] { 2, 5, 10 })
         {
             every = e;
             if (shown / e <= 4) break;

@@ -33,7 +33,7 @@ public static class RecordsTexts
         ResetsBeforeHistory = ("기록 전 환생 {0}회 · 다음 환생부터 보여요", "{0} resets before the history began; the next show here"),
         // Under the rates: what time they are measured over.
         RateOverHour = ("지난 1시간 기준", "over the last hour of play"),
-        RateOverPart = ("지난 {0} 기준 · 아직 1시간 미만", "over the last {0}: under an hour so far"),
+        RateOverPart = ("지난 {0} 기준 (1시간 미만)", "over {0} (under an hour)"),
         RateTooEarly = ("1분 뒤부터 보여요", "shown after a minute of play"),
         Keys = ("단축키", "Keys"),
         Close = ("닫기", "Close"),

@@ -19,6 +19,8 @@ public sealed class Records_Card : Component
     /// <summary>Canvas units per picture pixel.</summary>
     public const float PictureScale = 2;
     public const int MaxTicks = 7;
+    /// <summary>The essence bars share the width among at least this many places, so a few do not turn into slabs.</summary>
+    public const int EssenceSlots = 8;
 
     public static readonly Color BestColour = Color.FromBytes(255, 196, 64);
     public static readonly Color StageColour = Color.FromBytes(70, 120, 200, 150);
@@ -29,6 +31,9 @@ public sealed class Records_Card : Component
     /// <summary>Where a picture sits on the card, in canvas units, with its labels.</summary>
     public sealed class Picture
     {
+        /// <summary>How far past a picture's right edge a label under it may reach (the card's margin there).</summary>
+        public const float RightMargin = 24;
+
         public Texture texture = null!;
         public float x, y, w, h;
         public Text[] yLabels = Array.Empty<Text>(), xLabels = Array.Empty<Text>();
@@ -70,7 +75,9 @@ public sealed class Records_Card : Component
                 label.text = i < ticks.Count ? ticks[i].label : "";
                 if (i >= ticks.Count) continue;
                 var r = label.gameObject.Rect();
-                r.anchoredPosition = new System.Numerics.Vector2(XOf(ticks[i].fraction) - r.sizeDelta.X / 2, r.anchoredPosition.Y);
+                // Centred on its place, but kept within the card's margin at the right end.
+                float left = Math.Min(XOf(ticks[i].fraction) - r.sizeDelta.X / 2, x + w + RightMargin - r.sizeDelta.X);
+                r.anchoredPosition = new System.Numerics.Vector2(left, r.anchoredPosition.Y);
             }
         }
     }
@@ -113,7 +120,8 @@ public sealed class Records_Card : Component
         totals[2].text = Count(records.tapCoins);
         totals[3].text = Count(records.uses);
         totals[4].text = Count(db.StageReset_Count);
-        totals[5].text = Count(db.Stage_Best);
+        // Stages stay under five digits: shown whole.
+        totals[5].text = db.Stage_Best.ToString(CultureInfo.InvariantCulture);
 
         var history = records.History;
         // The stage line reaches "now", so it moves on within the minute too, but one redraw a minute is plenty.
@@ -154,15 +162,15 @@ public sealed class Records_Card : Component
             var first = history.Points[0];
             if (first.Seconds > 0 || first.Resets > 0 || first.Best > 1)
             {
-                text = string.Format(CultureInfo.InvariantCulture, L(RecordsTexts.HistoryBegins), Count(first.Stage));
-                if (first.Resets > 0) text += string.Format(CultureInfo.InvariantCulture, L(RecordsTexts.HistoryAfterResets), first.Resets);
+                text = string.Format(CultureInfo.InvariantCulture, L(RecordsTexts.HistoryBegins), first.Stage);
+                if (first.Resets > 0) text += string.Format(CultureInfo.InvariantCulture, L(RecordsTexts.HistoryAfterResets), Count(first.Resets));
                 if (first.Seconds >= 60) text += string.Format(CultureInfo.InvariantCulture, L(RecordsTexts.HistoryAtTime), PlayTime(first.Seconds, korean));
             }
         }
         if (history.Folded.Count > 0)
         {
             if (text.Length > 0) text += "\n";
-            text += string.Format(CultureInfo.InvariantCulture, L(RecordsTexts.FoldedResets), history.Folded.Count);
+            text += string.Format(CultureInfo.InvariantCulture, L(RecordsTexts.FoldedResets), Count(history.Folded.Count));
         }
         return text;
     }
@@ -186,9 +194,9 @@ public sealed class Records_Card : Component
         var resets = history.Resets;
         bool korean = Ui.IsKorean;
         var c = RecordsChart.Essence(history, db.StageReset_Count, korean);
-        ChartPainter.Bars(essence.texture, c, new[] { EssenceColour }, 8);
+        ChartPainter.Bars(essence.texture, c, new[] { EssenceColour }, EssenceSlots);
         essence.PlaceY(c.Values.Count > 0 ? c.YTicks : Array.Empty<ChartTick>(), c.YMax);
-        int slots = Math.Max(c.Values.Count, 8);
+        int slots = Math.Max(c.Values.Count, EssenceSlots);
         var x = new List<(double, string)>(c.XTicks.Count);
         foreach (var t in c.XTicks) x.Add(((t.Value + 0.5) / slots, t.Label));
         essence.PlaceX(x);
@@ -197,19 +205,22 @@ public sealed class Records_Card : Component
         if (resets.Count == 0)
         {
             essenceNote.text = before > 0
-                ? string.Format(CultureInfo.InvariantCulture, Ui.L(RecordsTexts.ResetsBeforeHistory), before)
+                ? string.Format(CultureInfo.InvariantCulture, Ui.L(RecordsTexts.ResetsBeforeHistory), Count(before))
                 : Ui.L(RecordsTexts.NoReset);
         }
         else
         {
             var last = resets[^1];
-            essenceNote.text = Ui.L(RecordsTexts.LastReset) + Count(last.Stage) + " · +" + Count(last.Essence);
+            essenceNote.text = Ui.L(RecordsTexts.LastReset) + last.Stage.ToString(CultureInfo.InvariantCulture) + " · +" + Count(last.Essence);
         }
     }
 
     private static string Rate(double perHour) => Count((long)Math.Round(perHour));
 
-    /// <summary>A total as the card shows it: below 1000 the plain number, above it one truncated decimal and K, M, G, T, P or E.</summary>
+    /// <summary>
+    /// A total as the card shows it: below 1000 the plain number, above it one truncated decimal (none when it
+    /// is 0: "10K", not "10.0K") and K, M, G, T, P or E.
+    /// </summary>
     public static string Count(long n)
     {
         if (n < 1000) return Math.Max(0, n).ToString(CultureInfo.InvariantCulture);
@@ -218,7 +229,8 @@ public sealed class Records_Card : Component
         int unit = 0;
         while (unit < units.Length - 1 && n / size >= 1000) { size *= 1000; unit++; }
         long whole = n / size, tenth = n % size / (size / 10);
-        return whole.ToString(CultureInfo.InvariantCulture) + "." + tenth.ToString(CultureInfo.InvariantCulture) + units[unit];
+        string tenths = tenth == 0 ? "" : "." + tenth.ToString(CultureInfo.InvariantCulture);
+        return whole.ToString(CultureInfo.InvariantCulture) + tenths + units[unit];
     }
 
     /// <summary>Play time as days and hours, hours and minutes, or minutes.</summary>

@@ -96,30 +96,32 @@ public static class RecordsPanels
         view.stages.yLabels = AxisLabels(card, "StageTick", 20, 92, TextAnchor.MiddleRight);
         view.stages.xLabels = TimeLabels(card, "TimeTick", 848);
         view.stageEmpty = Ui.Label("Empty", stage.transform, Ui.L(RecordsTexts.NoHistory), 32, TextAnchor.MiddleCenter, Ui.DimText).At(20, 150, 800, 80);
-        view.historyBegins = Ui.Label("HistoryBegins", card, "", 24, TextAnchor.UpperLeft, Ui.DimText).At(136, 488, 800, 64);
-        view.historyBegins.minFontSize = 18;
+        view.historyBegins = Ui.Label("HistoryBegins", card, "", 26, TextAnchor.UpperLeft, Ui.DimText).At(136, 488, 800, 64);
+        view.historyBegins.minFontSize = 26;
+        // Over the picture: outlined in its background so it reads over the area and the line.
+        view.historyBegins.outline = ChartPainter.Back;
 
         // Stages per hour, and essence per reset, side by side; each says what its bars stand for under its heading.
         Heading(card, RecordsTexts.StagesPerHour, 40, 904, 440);
         view.hourNote = Caption(card, "HourNote", 40, 958, 440);
-        var hours = Picture(card, "HourPicture", 100, 996, 380, 264, view.hours);
-        view.hours.yLabels = AxisLabels(card, "HourTick", 36, 60, TextAnchor.MiddleRight);
-        view.hourAgo = Ui.Label("HourAgo", hours.transform, "", 26, TextAnchor.UpperCenter, Ui.TextColour).At(10, 8, 170, 70);
-        view.hourNow = Ui.Label("Now", hours.transform, "", 26, TextAnchor.UpperCenter, Ui.AccentColour, bold: true).At(200, 8, 170, 70);
+        var hours = Picture(card, "HourPicture", 110, 996, 370, 264, view.hours);
+        view.hours.yLabels = AxisLabels(card, "HourTick", 34, 70, TextAnchor.MiddleRight);
+        view.hourAgo = Ui.Label("HourAgo", hours.transform, "", 26, TextAnchor.UpperCenter, Ui.TextColour).At(8, 8, 170, 70);
+        view.hourNow = Ui.Label("Now", hours.transform, "", 26, TextAnchor.UpperCenter, Ui.AccentColour, bold: true).At(192, 8, 170, 70);
 
         Heading(card, RecordsTexts.EssencePerReset, 520, 904, 440);
         view.essenceCaption = Caption(card, "Caption", 520, 958, 440);
-        Picture(card, "EssencePicture", 580, 996, 380, 264, view.essence);
-        view.essence.yLabels = AxisLabels(card, "EssenceTick", 512, 64, TextAnchor.MiddleRight);
+        Picture(card, "EssencePicture", 590, 996, 370, 264, view.essence);
+        view.essence.yLabels = AxisLabels(card, "EssenceTick", 514, 70, TextAnchor.MiddleRight);
         view.essence.xLabels = new Text[5];
         for (int i = 0; i < view.essence.xLabels.Length; i++)
         {
-            var t = Ui.Label("ResetNumber_" + (i + 1), card, "", 22, TextAnchor.UpperCenter, Ui.DimText).At(580, 1262, 80, 30);
+            var t = Ui.Label("ResetNumber_" + (i + 1), card, "", 22, TextAnchor.UpperCenter, Ui.DimText).At(590, 1262, 72, 34);
             t.wrap = false;
             view.essence.xLabels[i] = t;
         }
-        view.essenceNote = Ui.Label("Note", card, "", 24, TextAnchor.UpperCenter, Ui.DimText).At(40, 1296, 920, 50);
-        view.essenceNote.minFontSize = 18;
+        view.essenceNote = Ui.Label("Note", card, "", 26, TextAnchor.UpperCenter, Ui.DimText).At(40, 1296, 920, 50);
+        view.essenceNote.minFontSize = 26;
 
         var keys = Ui.Button("Keys", card, Ui.L(RecordsTexts.Keys) + " (F1)", () => Keys_Overlay.Toggle(World.Current), null, 36);
         keys.Place(new Vector2(0.5f, 1), new Vector2(320, 110), new Vector2(-180, -36), new Vector2(0.5f, 1));
@@ -139,9 +141,9 @@ public static class RecordsPanels
 
     private static Text Caption(Transform card, string name, float x, float y, float w)
     {
-        var t = Ui.Label(name, card, "", 24, TextAnchor.MiddleLeft, Ui.DimText).At(x, y, w, 34);
+        var t = Ui.Label(name, card, "", 26, TextAnchor.MiddleLeft, Ui.DimText).At(x, y, w, 34);
         t.wrap = false;
-        t.minFontSize = 16;
+        t.minFontSize = 26;
         return t;
     }
 
@@ -151,9 +153,9 @@ public static class RecordsPanels
         var labels = new Text[Records_Card.MaxTicks];
         for (int i = 0; i < labels.Length; i++)
         {
-            var t = Ui.Label(name + "_" + i, card, "", 24, align, Ui.DimText).At(x, 0, w, 32);
+            var t = Ui.Label(name + "_" + i, card, "", 26, align, Ui.DimText).At(x, 0, w, 32);
             t.wrap = false;
-            t.minFontSize = 16;
+            t.minFontSize = 26;
             labels[i] = t;
         }
         return labels;
@@ -165,9 +167,9 @@ public static class RecordsPanels
         var labels = new Text[Records_Card.MaxTicks];
         for (int i = 0; i < labels.Length; i++)
         {
-            var t = Ui.Label(name + "_" + i, card, "", 24, TextAnchor.UpperCenter, Ui.DimText).At(0, y, 120, 34);
+            var t = Ui.Label(name + "_" + i, card, "", 26, TextAnchor.UpperCenter, Ui.DimText).At(0, y, 120, 34);
             t.wrap = false;
-            t.minFontSize = 16;
+            t.minFontSize = 26;
             labels[i] = t;
         }
         return labels;
