@@ -68,6 +68,13 @@ public sealed unsafe class AudioPlayer : IDisposable
     public AudioPlayer(ILog log)
     {
         this.log = log;
+        // Without a sound library the audio device would open all the same, on a null device, and play
+        // into nothing: say what is missing instead.
+        if (SystemRequirements.Missing(SystemRequirements.Sound) is string missing)
+        {
+            log.Write($"No sound: {missing}. Playing silently.");
+            return;
+        }
         RL.InitAudioDevice();
         Ready = RL.IsAudioDeviceReady();
         if (!Ready)
