@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Stagefall.Engine;
 using Stagefall.Game.Battle;
+using Stagefall.Game.Content;
 using Stagefall.Game.Host;
 using Stagefall.Game.Progress;
 
@@ -38,6 +39,17 @@ public static class RecordsBench
         Console.WriteLine($"a year of play, a point a minute ({Year} points added): {h.Points.Count} points kept, " +
                           $"{points.Length} characters of points and {resets.Length} of {h.Resets.Count} resets");
         Console.WriteLine($"adding a point: {addUs:F3} µs on average; writing both texts: {writeUs:F0} µs; reading them back: {readUs:F0} µs");
+
+        // The card's stage picture of that year: its marks worked out, then painted, as the card does once a minute while open.
+        var texture = new Texture("bench", 420, 190);
+        sw.Restart();
+        const int Draws = 50;
+        for (int i = 0; i < Draws; i++)
+        {
+            var chart = RecordsChart.Stages(h, Year * 60.0, 1, 10000, korean: false);
+            ChartPainter.TimeLine(texture, chart, Records_Card.StageColour, Records_Card.BestColour, Records_Card.ResetColour);
+        }
+        Console.WriteLine($"the stage picture of that year: {sw.Elapsed.TotalMilliseconds * 1000 / Draws:F0} µs to work out and paint");
 
         if (string.IsNullOrEmpty(savePath)) return;
         Directory.CreateDirectory(savePath);

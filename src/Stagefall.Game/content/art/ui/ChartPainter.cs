@@ -14,6 +14,9 @@ public static class ChartPainter
     public static readonly Color Grid = Color.FromBytes(48, 54, 76);
     public static readonly Color Axis = Color.FromBytes(110, 118, 150);
 
+    /// <summary>The closest two markers' dashed uprights are drawn, in pixels.</summary>
+    public const int MinUprightGap = 6;
+
     /// <summary>Margins inside the picture, so lines at the edges keep their whole width.</summary>
     public const int Pad = 4;
 
@@ -81,7 +84,16 @@ public static class ChartPainter
         }
         for (int x = 0; x < t.Width; x++)
             if (top[x] < Pad + h) Fill(t, x, top[x], 1, Pad + h - top[x], areaColour);
-        foreach (double m in c.Marks) Marker(t, X(m), Pad, h, markColour);
+        // Every marker keeps its flag; where they crowd closer than a few pixels, only some keep the dashed
+        // upright too, so the stage under a dense stretch of resets still shows.
+        int lastUpright = -MinUprightGap;
+        foreach (double m in c.Marks)
+        {
+            int x = X(m);
+            bool upright = x - lastUpright >= MinUprightGap;
+            if (upright) lastUpright = x;
+            Marker(t, x, Pad, upright ? h : 8, markColour);
+        }
         for (int i = 1; i < c.Line.Count; i++)
             Line(t, X(c.Line[i - 1].X), Y(c.Line[i - 1].Y), X(c.Line[i].X), Y(c.Line[i].Y), lineColour);
         if (c.Line.Count == 1) Fill(t, X(c.Line[0].X) - 2, Y(c.Line[0].Y) - 2, 5, 5, lineColour);
