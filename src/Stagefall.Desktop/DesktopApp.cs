@@ -122,7 +122,7 @@ public sealed class DesktopApp
             game = GameHost.Create(new GameOptions
             {
                 Store = store,
-                Language = platform.Language,
+                Language = options.Language,
                 Seed = options.Seed,
                 Log = log,
                 Platform = platform,

@@ -59,7 +59,7 @@ public sealed class GameHost : IDisposable
                 MainScene.Build(w);
                 if (SceneWiring.IsSupported) SceneWiring.Check(w);
             });
-            Boot.CreatePersistentObjects(world);
+            Boot.CreatePersistentObjects(world, options.Language);
             world.Scenes.Activate(options.SkipLoading ? MainScene.Name : LoadingScene.Name);
         }
         return new GameHost(world);
@@ -106,10 +106,14 @@ public sealed class GameHost : IDisposable
 /// <summary>Objects that live for the whole run and exist before the first scene.</summary>
 internal static class Boot
 {
-    public static void CreatePersistentObjects(World world)
+    public static void CreatePersistentObjects(World world, SystemLanguage? asked = null)
     {
         // The player's state loads first: everything built after it reads it at creation.
         new GameObject("Database").AddComponent<Database>();
+        // The language next, after the state's start-up wipe and before any text is written.
+        new GameObject("Language_Choice").AddComponent<Language_Choice>().asked = asked;
+        // Companion mode outlives a rebuilt scene, as the window it shapes does.
+        new GameObject("Companion_Mode").AddComponent<Companion_Mode>();
 
         var bgm = new GameObject("Bgm", active: false);
         bgm.AddComponent<AudioSource>().loop = true;

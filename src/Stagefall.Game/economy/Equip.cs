@@ -4,6 +4,7 @@ using System.Text;
 using Stagefall.Engine;
 using Stagefall.Game.Host;
 using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Economy;
 
@@ -136,7 +137,7 @@ public sealed class Equip : Singleton<Equip>
         if (!changed) return;
         Array.Copy(e, sheetLevels, PieceCount);
         sheetWritten = true;
-        text.text = SheetText(e, World.Current.Services.Platform.Language == SystemLanguage.Korean);
+        text.text = SheetText(e, Ui.IsKorean);
     }
 
     /// <summary>The sheet's text: the fifteen fixed pieces of the language with the fourteen values between them.</summary>

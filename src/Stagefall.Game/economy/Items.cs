@@ -2,6 +2,7 @@ using Stagefall.Engine;
 using Stagefall.Game.Content;
 using Stagefall.Game.Host;
 using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Economy;
 
@@ -35,7 +36,7 @@ public sealed class Items
     {
         itemID = _itemID;
         var world = World.Current;
-        bool korean = world.Services.Platform.Language == SystemLanguage.Korean;
+        bool korean = Ui.IsKorean;
         itemName = korean ? _itemName : _itemName_Eng;
         itemDesc = korean ? _itemDesc : _itemDesc_Eng;
         itemDesc_2 = _itemDesc_2;

@@ -161,7 +161,7 @@ public static class RecordsPanels
     private static void BuildKeys()
     {
         var canvas = Ui.CardDialog(Keys_Overlay.CanvasName, null, Ui.Layers.Overlay + 5, Shade, new Vector2(0.5f, 0.5f),
-            new Vector2(CardWidth, 1472), c => c.enabled = false, out var card);
+            new Vector2(CardWidth, 1604), c => c.enabled = false, out var card);
         Ui.Label("Title", card, Ui.L(RecordsTexts.KeysTitle), 52, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true).At(40, 30, 900, 72);
 
         string Names(params Key[] keys)
@@ -181,7 +181,8 @@ public static class RecordsPanels
             (new[] { "Esc" }, Ui.L(RecordsTexts.KeyEscape)),
             (new[] { "Up", "Down", "PgUp", "PgDn" }, Ui.L(RecordsTexts.KeyScroll)),
             (new[] { "F1", "?" }, Ui.L(RecordsTexts.KeyHelp)),
-            // The window's own key, handled by the desktop rather than pressed on a button.
+            // The window's own keys: the companion strip, and fullscreen (handled by the desktop).
+            (new[] { "F10" }, Ui.L(RecordsTexts.KeyCompanion)),
             (new[] { "F11" }, Ui.L(RecordsTexts.KeyFullscreen)),
         };
         float y = 130;

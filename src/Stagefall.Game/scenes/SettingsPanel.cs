@@ -2,12 +2,13 @@ using System.Numerics;
 using Stagefall.Engine;
 using Stagefall.Game.Progress;
 using Stagefall.Game.Services;
+using Stagefall.Game.State;
 using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Scenes;
 
 /// <summary>
-/// The settings dialog (music, effects, frame rate, and the game's version at its foot) and the gear button that
+/// The settings dialog (music, effects, frame rate, backups, language, the companion strip, and the game's version at its foot) and the gear button that
 /// opens it. The option in force is painted grey by its panel and carries a tick and a gold label.
 /// </summary>
 public static class SettingsPanel
@@ -19,7 +20,7 @@ public static class SettingsPanel
         // Tapping outside the card closes it, as players expect of a dialog.
         var canvas = Ui.Modal(CanvasName, Ui.Layers.Dialogs, Ui.Shade);
 
-        var card = Ui.Panel("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(900, 960));
+        var card = Ui.Panel("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(900, 1260));
         Ui.Label("Title", card.transform, Ui.L("설정", "Settings"), 60, TextAnchor.MiddleCenter, Ui.AccentColour)
             .Place(new Vector2(0.5f, 0), new Vector2(800, 110), new Vector2(0, 20), new Vector2(0.5f, 0));
 
@@ -67,8 +68,11 @@ public static class SettingsPanel
         Ui.Button("Open", backupsRow.transform, Ui.L("보기", "Show"), () => { Sfx.Instance.PlayButton(); backups.Open(); })
             .Place(new Vector2(1, 0.5f), new Vector2(460, 110), Vector2.Zero, new Vector2(1, 0.5f));
 
+        SettingsChoices.Language(world, card.transform, 760);
+        SettingsChoices.Companion(card.transform, 910, canvas);
+
         var version = Ui.Label("Version_Text", card.transform, "", 30, TextAnchor.MiddleCenter, Ui.DimText);
-        version.Place(new Vector2(0.5f, 0), new Vector2(800, 50), new Vector2(0, 750), new Vector2(0.5f, 0));
+        version.Place(new Vector2(0.5f, 0), new Vector2(800, 50), new Vector2(0, 1050), new Vector2(0.5f, 0));
         version.gameObject.AddComponent<Version_Text>().version_Text = version;
 
         Ui.Button("Close", card.transform, Ui.L("닫기", "Close"), () => canvas.enabled = false)
@@ -78,6 +82,12 @@ public static class SettingsPanel
         Ui.Button("SettingsButton", gearCanvas.transform, Ui.L("설정", "Settings"), () => { Sfx.Instance.PlayButton(); canvas.enabled = true; },
                 Color.FromBytes(30, 34, 48, 200), 30)
             .Place(new Vector2(1, 0), new Vector2(170, 72), new Vector2(-16, 104), new Vector2(1, 0));
+        // A change of language builds the scene again; the dialog the player chose it in comes back open.
+        if (Language_Choice.InstanceOrNull is { reopenSettings: true } choice)
+        {
+            choice.reopenSettings = false;
+            canvas.enabled = true;
+        }
         return canvas;
     }
 }

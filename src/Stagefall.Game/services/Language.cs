@@ -1,5 +1,6 @@
 using Stagefall.Engine;
 using Stagefall.Game.Host;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Services;
 
@@ -15,6 +16,6 @@ public sealed class Language : Component
         korean = korean.Replace('\\', '\n');
         english = english.Replace('\\', '\n');
         var t = target ?? GetComponent<Text>();
-        if (t != null) t.text = World.Current.Services.Platform.Language == SystemLanguage.Korean ? korean : english;
+        if (t != null) t.text = Ui.IsKorean ? korean : english;
     }
 }

@@ -1,5 +1,6 @@
 using Stagefall.Engine;
 using Stagefall.Game.Host;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Services;
 
@@ -10,6 +11,6 @@ public sealed class Version_Text : Component
     protected override void Start()
     {
         var platform = World.Current.Services.Platform;
-        version_Text.text = (platform.Language == SystemLanguage.Korean ? "버전 " : "Version ") + platform.Version;
+        version_Text.text = (Ui.IsKorean ? "버전 " : "Version ") + platform.Version;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stagefall.Engine;
 using Stagefall.Game.Host;
+using Stagefall.Game.State;
 
 namespace Stagefall.Game.UI;
 
@@ -113,7 +114,7 @@ public static partial class Ui
 
     /// <summary>Picks the text for the system language.</summary>
     public static string L(string korean, string english)
-        => World.Current.Services.Platform.Language == SystemLanguage.Korean ? korean : english;
+        => Language_Choice.InForce() == SystemLanguage.Korean ? korean : english;
 
-    public static bool IsKorean => World.Current.Services.Platform.Language == SystemLanguage.Korean;
+    public static bool IsKorean => Language_Choice.InForce() == SystemLanguage.Korean;
 }

@@ -1,0 +1,72 @@
+using Stagefall.Engine;
+using Stagefall.Game.Host;
+
+namespace Stagefall.Game.State;
+
+/// <summary>
+/// The language the game's texts are shown in: the one asked for at start (the command line's <c>--lang</c>,
+/// a test's), else the player's choice in Settings, else the system's. The choice is the player's own and is
+/// kept in the save under <see cref="Key"/>, so a wipe of the save takes it too and the system's language
+/// comes back. Made right after <see cref="Database"/> (after its start-up wipe) and kept across scene changes.
+/// </summary>
+public sealed class Language_Choice : Singleton<Language_Choice>
+{
+    /// <summary>The save's key of the choice: a key of this game's own, beside the player's state.</summary>
+    public const string Key = "set.language";
+    public const int System = 0, English = 1, Korean = 2;
+
+    /// <summary>The choice in the save: <see cref="System"/>, <see cref="English"/> or <see cref="Korean"/>.</summary>
+    public int choice;
+    /// <summary>The language asked for at start, which the choice does not override until the player makes one.</summary>
+    public SystemLanguage? asked;
+    /// <summary>Set when a change of language rebuilds the scene, so the settings dialog opens again where the player was.</summary>
+    public bool reopenSettings;
+
+    protected override void Awake()
+    {
+        DontDestroyOnLoad(gameObject);
+        choice = Read(World.Current.Services.Store);
+    }
+
+    /// <summary>The stored choice; a value this game never writes reads as the system's language.</summary>
+    public static int Read(IKeyValueStore store)
+    {
+        int v = store.GetInt(Key, System);
+        return v is English or Korean ? v : System;
+    }
+
+    /// <summary>The language in force now.</summary>
+    public SystemLanguage Current
+        => asked ?? choice switch
+        {
+            English => SystemLanguage.English,
+            Korean => SystemLanguage.Korean,
+            _ => World.Current.Services.Platform.Language,
+        };
+
+    /// <summary>
+    /// Stores the player's choice at once (flushed with the save) and returns whether the language shown
+    /// changes. A choice made in the game is newer than what the start asked for, so it ends that.
+    /// </summary>
+    public bool Choose(int value)
+    {
+        if (value is not (System or English or Korean)) throw new ArgumentOutOfRangeException(nameof(value), value, "Not a language choice.");
+        var before = Current;
+        choice = value;
+        asked = null;
+        var store = World.Current.Services.Store;
+        store.SetInt(Key, value);
+        store.Save();
+        return Current != before;
+    }
+
+    /// <summary>
+    /// The language the texts are written in, for any code of the game: the choice when the player's state is
+    /// there, else (a scene built by hand, with no state) the platform's.
+    /// </summary>
+    public static SystemLanguage InForce()
+    {
+        var world = World.Current;
+        return InstanceOrNull is { } c ? c.Current : world.Services.Platform.Language;
+    }
+}
