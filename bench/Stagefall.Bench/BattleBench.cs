@@ -55,7 +55,7 @@ public static class BattleBench
         sfx.AddComponent<Sfx>();
         sfx.SetActive(true);
         new GameObject("Main Camera").AddComponent<Camera>();
-        StateObjects.Build(world);
+        StateObjects.Build();
         BattleField.Build(world);
         return world;
     }

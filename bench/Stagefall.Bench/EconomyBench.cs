@@ -34,7 +34,7 @@ public static class EconomyBench
             sfx.AddComponent<Sfx>();
             sfx.SetActive(true);
             new GameObject("Main Camera").AddComponent<Camera>();
-            StateObjects.Build(world);
+            StateObjects.Build();
             EconomyPanels.Build(world);
             Console.WriteLine($"objects in the scene: {world.AllObjects.Count}");
         }

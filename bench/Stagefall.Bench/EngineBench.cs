@@ -124,7 +124,7 @@ public static class EngineBench
         public Counters counters = null!;
         public WaitForSeconds wait = null!;
         public Animator? animator;
-        private float acc;
+        public float acc; // the stand-in work of an updater
         private int beats;
 
         public IEnumerator Loop()

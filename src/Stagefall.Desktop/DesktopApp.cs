@@ -54,7 +54,7 @@ public sealed class DesktopApp
         var fontWork = Task.Run(() =>
         {
             var codePoints = Task.Run(GameHost.GameCodePoints);
-            var files = FontLocator.Candidates(fontOverride, log);
+            var files = FontLocator.Sources(fontOverride, log);
             return FontSet.Prepare(codePoints.GetAwaiter().GetResult(), files, log);
         });
         try
@@ -79,7 +79,6 @@ public sealed class DesktopApp
 
     private int Run(Task<FontSet.Prepared> fontWork)
     {
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // Raylib stops a minimized window's loop until it is restored; the game must play on (see FrameSchedule).
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         var window = new WindowHabits(log);

@@ -4,52 +4,72 @@ using Stagefall.Engine;
 
 namespace Stagefall.Desktop;
 
+/// <summary>A face to draw with: its name for the log, its bytes and the code points it has.</summary>
+public sealed class FontSource
+{
+    public FontSource(string name, byte[] data, IReadOnlySet<int>? coverage)
+    {
+        Name = name;
+        Data = data;
+        Coverage = coverage;
+    }
+
+    public string Name { get; }
+    public byte[] Data { get; }
+    /// <summary>What the face has; null when nothing could tell, and then it is asked for everything.</summary>
+    public IReadOnlySet<int>? Coverage { get; }
+}
+
 /// <summary>
-/// Finds font files through fontconfig: a Hangul-capable face first, any sans face for the rest.
-/// Each lookup runs <c>fc-match</c>/<c>fc-query</c> directly with its arguments as a list, never through a shell.
+/// The faces text is drawn with: the game's own face, built into the program, and before it the player's
+/// choice of <c>--font PATH</c> when there is one. Nothing is looked up on the system, so every machine
+/// draws the same pixels and start-up waits for no outside program.
 /// </summary>
 public static class FontLocator
 {
-    /// <summary>The faces to draw with, most preferred first; empty means Raylib's own font.</summary>
-    public static List<string> Candidates(string? overridePath, ILog log)
+    /// <summary>The name of the game's own face (see Fonts/OFL.txt).</summary>
+    public const string BuiltInName = "Stagefall Gothic (built in)";
+
+    private const string BuiltInResource = "Stagefall.Desktop.Fonts.StagefallGothic.ttf";
+
+    /// <summary>The faces to draw with, most preferred first; the game's own face is always the last.</summary>
+    public static List<FontSource> Sources(string? overridePath, ILog log)
     {
-        var files = new List<string>();
-        void AddIfUsable(string? path, string what)
-        {
-            if (string.IsNullOrEmpty(path)) return;
-            if (!File.Exists(path)) { log.Write($"Font: {what} '{path}' does not exist."); return; }
-            if (!IsLoadable(path)) { log.Write($"Font: {what} '{path}' is not a .ttf/.otf file; skipped."); return; }
-            if (!files.Contains(path)) files.Add(path);
-        }
-        // Both lookups start at once: each is a process of its own, and start-up waits for them.
-        var korean = Task.Run(FindKorean);
-        var sans = Task.Run(() => Run("fc-match", "-f", "%{file}", "sans"));
-        AddIfUsable(overridePath, "chosen font");
-        AddIfUsable(korean.GetAwaiter().GetResult(), "Korean font");
-        AddIfUsable(sans.GetAwaiter().GetResult(), "sans font");
-        // Windows and macOS have no fontconfig, but each ships a Hangul face and a sans face at a fixed place.
-        foreach (var path in SystemFonts())
-            if (File.Exists(path)) AddIfUsable(path, "system font");
-        return files;
+        var sources = new List<FontSource>();
+        if (!string.IsNullOrEmpty(overridePath) && FromFile(overridePath, log) is FontSource chosen) sources.Add(chosen);
+        sources.Add(BuiltIn());
+        return sources;
     }
 
-    /// <summary>The loadable Hangul and sans faces that Windows and macOS install, Hangul first.</summary>
-    public static IEnumerable<string> SystemFonts()
+    /// <summary>The game's own Hangul and Latin face, read from the program itself.</summary>
+    public static FontSource BuiltIn()
     {
-        if (OperatingSystem.IsWindows())
+        using var stream = typeof(FontLocator).Assembly.GetManifestResourceStream(BuiltInResource)
+            ?? throw new InvalidOperationException($"The program lacks its font ({BuiltInResource}).");
+        var data = new byte[stream.Length];
+        stream.ReadExactly(data);
+        return new FontSource(BuiltInName, data, CharacterMap.Read(data));
+    }
+
+    /// <summary>A face the player chose; null (and a log line) when it cannot be used.</summary>
+    public static FontSource? FromFile(string path, ILog log)
+    {
+        if (!File.Exists(path)) { log.Write($"Font: the chosen font '{path}' does not exist."); return null; }
+        if (!IsLoadable(path)) { log.Write($"Font: the chosen font '{path}' is not a .ttf/.otf file (a collection, .ttc, cannot be read); using the game's own."); return null; }
+        byte[] data;
+        try
         {
-            string fonts = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts");
-            return new[] { "malgun.ttf", "segoeui.ttf", "arial.ttf" }.Select(f => Path.Combine(fonts, f));
+            data = File.ReadAllBytes(path);
         }
-        if (OperatingSystem.IsMacOS())
-            // Most of macOS's own faces are collections (.ttc), which Raylib cannot open; these are single faces.
-            return new[]
-            {
-                "/System/Library/Fonts/Supplemental/AppleGothic.ttf", "/Library/Fonts/AppleGothic.ttf",
-                "/System/Library/Fonts/Supplemental/Arial Unicode.ttf", "/Library/Fonts/Arial Unicode.ttf",
-                "/System/Library/Fonts/Supplemental/Arial.ttf", "/Library/Fonts/Arial.ttf",
-            };
-        return Array.Empty<string>();
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write($"Font: cannot read the chosen font '{path}': {e.Message}");
+            return null;
+        }
+        // The face's own map first; fontconfig only when that cannot be read, and where it is installed.
+        var coverage = CharacterMap.Read(data) ?? FontconfigCoverage(path);
+        if (coverage == null) log.Write($"Font: cannot tell which characters '{path}' has; it is asked for all of them.");
+        return new FontSource(path, data, coverage);
     }
 
     /// <summary>Raylib reads TrueType and OpenType files; font collections (.ttc) it cannot open.</summary>
@@ -59,23 +79,8 @@ public static class FontLocator
         return ext is ".ttf" or ".otf";
     }
 
-    private static string? FindKorean()
-    {
-        // The best match can be a collection file Raylib cannot read, so take the first loadable face
-        // in fontconfig's order that really covers Korean.
-        string? list = Run("fc-match", "-s", "-f", "%{file}\t%{lang}\n", ":lang=ko");
-        if (list == null) return null;
-        foreach (var line in list.Split('\n', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var parts = line.Split('\t');
-            if (parts.Length < 2 || !IsLoadable(parts[0])) continue;
-            if (parts[1].Split('|').Contains("ko")) return parts[0];
-        }
-        return null;
-    }
-
     /// <summary>The code points a face has, from fontconfig; null when fontconfig cannot tell.</summary>
-    public static HashSet<int>? Coverage(string path)
+    private static HashSet<int>? FontconfigCoverage(string path)
     {
         string? charset = Run("fc-query", "-f", "%{charset}", path);
         if (string.IsNullOrWhiteSpace(charset)) return null;
@@ -120,7 +125,7 @@ public static class FontLocator
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            // No fontconfig on this system (Windows, minimal installs): fall through to the next choice.
+            // No fontconfig on this system (Windows, macOS, minimal installs).
             return null;
         }
     }

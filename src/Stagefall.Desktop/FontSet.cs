@@ -7,8 +7,8 @@ namespace Stagefall.Desktop;
 
 /// <summary>
 /// The faces text is drawn with, rasterized once for exactly the code points the game can show.
-/// Each code point comes from the first face that has it (a Hangul face, then a sans face), so one
-/// string may mix faces. Measuring and drawing share one glyph table, so the engine's layout (which
+/// Each code point comes from the first face that has it (the player's <c>--font</c>, then the game's
+/// own face), so one string may mix faces. Measuring and drawing share one glyph table, so the engine's layout (which
 /// measures through this class) lines up with what is drawn to the pixel.
 /// </summary>
 public sealed unsafe class FontSet : ITextMeasurer, IDisposable
@@ -53,6 +53,7 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
     private Glyph missing;
     private bool hasMissing;
 
+    /// <summary>The names of the faces drawn with, most preferred first.</summary>
     public IReadOnlyList<string> Files { get; }
     public int GlyphCount => glyphs.Count;
 
@@ -64,25 +65,25 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
     /// </summary>
     internal sealed class PreparedFace
     {
-        public required string File;
+        public required string Name;
         public Font Font;
         public Raylib_cs.Image Atlas;
     }
 
-    /// <summary>The CPU half of <see cref="Load(IEnumerable{int}, List{string}, ILog)"/>, safe on any thread and before the window opens.</summary>
+    /// <summary>The CPU half of <see cref="Load(IEnumerable{int}, List{FontSource}, ILog)"/>, safe on any thread and before the window opens.</summary>
     public sealed class Prepared
     {
         internal readonly List<PreparedFace> Faces = new();
     }
 
     /// <summary>Loads the faces for these code points. Needs an open window (the atlas is a GPU texture).</summary>
-    public static FontSet Load(IEnumerable<int> codePoints, List<string> files, ILog log) => Upload(Prepare(codePoints, files, log), log);
+    public static FontSet Load(IEnumerable<int> codePoints, List<FontSource> files, ILog log) => Upload(Prepare(codePoints, files, log), log);
 
     /// <summary>
     /// Rasterizes the faces for these code points without touching the GPU, so that it can run on a
     /// worker while the window opens; <see cref="Upload"/> finishes the job.
     /// </summary>
-    public static Prepared Prepare(IEnumerable<int> codePoints, List<string> files, ILog log)
+    public static Prepared Prepare(IEnumerable<int> codePoints, List<FontSource> files, ILog log)
     {
         var wanted = new SortedSet<int>(codePoints.Where(c => c >= 32 && c <= 0x10FFFF && !(c >= 0xD800 && c <= 0xDFFF)));
         for (int c = 32; c <= 126; c++) wanted.Add(c);
@@ -90,8 +91,7 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
 
         // Which face draws which code point: the first that has it; what no face has goes to the first
         // face, which draws its "missing" box rather than nothing.
-        // One fontconfig process per face, all at once.
-        var coverage = files.Select(f => Task.Run(() => FontLocator.Coverage(f))).ToList().Select(t => t.GetAwaiter().GetResult()).ToList();
+        var coverage = files.Select(f => f.Coverage).ToList();
         var assigned = files.Select(_ => new List<int>()).ToList();
         var unknown = new List<int>();
         foreach (int c in wanted)
@@ -101,11 +101,10 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
                 if (coverage[f] == null || coverage[f]!.Contains(c)) face = f;
             if (face >= 0) assigned[face].Add(c); else unknown.Add(c);
         }
-        bool hangulMissing = unknown.Exists(c => c >= 0xAC00 && c <= 0xD7A3);
         if (files.Count > 0 && unknown.Count > 0)
         {
             assigned[0].AddRange(unknown);
-            log.Write($"Font: no face has {unknown.Count} code point(s), e.g. U+{unknown[0]:X4}." + (hangulMissing ? HangulHint : ""));
+            log.Write($"Font: no face has {unknown.Count} code point(s), e.g. U+{unknown[0]:X4}.");
         }
 
         for (int f = 0; f < files.Count; f++)
@@ -118,7 +117,7 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
             if (face == null)
             {
                 // What this face was to draw falls to the next one, which may still have some of it.
-                log.Write($"Font: could not load '{files[f]}'.");
+                log.Write($"Font: could not load '{files[f].Name}'.");
                 if (f + 1 < files.Count) assigned[f + 1].AddRange(cps);
                 continue;
             }
@@ -127,17 +126,14 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
         return prepared;
     }
 
-    private const string HangulHint = " Korean text needs a Hangul font (fonts-nanum, or --font PATH).";
-
     /// <summary>What Raylib's LoadFontEx does short of the upload, with the atlas cut to its coverage and its mipmaps made.</summary>
-    private static PreparedFace? Rasterize(string file, int[] points)
+    private static PreparedFace? Rasterize(FontSource source, int[] points)
     {
-        int size = 0;
-        byte* data = RL.LoadFileData(file, ref size);
-        if (data == null || size <= 0) return null;
+        if (source.Data.Length == 0) return null;
         GlyphInfo* glyphs;
-        fixed (int* cp = points) glyphs = RL.LoadFontData(data, size, BaseSize, cp, points.Length, FontType.Default);
-        RL.UnloadFileData(data);
+        fixed (byte* data = source.Data)
+        fixed (int* cp = points)
+            glyphs = RL.LoadFontData(data, source.Data.Length, BaseSize, cp, points.Length, FontType.Default);
         if (glyphs == null) return null;
 
         var font = new Font { BaseSize = BaseSize, GlyphCount = points.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs };
@@ -165,7 +161,7 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
             RL.MemFree(recs);
             return null;
         }
-        return new PreparedFace { File = file, Font = font, Atlas = coverage };
+        return new PreparedFace { Name = source.Name, Font = font, Atlas = coverage };
     }
 
     /// <summary>Raylib's own padding around each glyph of a TrueType atlas.</summary>
@@ -288,7 +284,7 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
             face.Atlas = default;
             if (font.Texture.Id == 0)
             {
-                log.Write($"Font: could not load '{face.File}'.");
+                log.Write($"Font: could not load '{face.Name}'.");
                 RL.UnloadFont(font);
                 continue;
             }
@@ -297,13 +293,13 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
             // about a sixth less per frame.
             RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             set.AddFace(font, 0f, owned: true);
-            loaded.Add(face.File);
+            loaded.Add(face.Name);
         }
         prepared.Faces.Clear();
 
         if (set.faces.Count == 0)
         {
-            log.Write("Font: no font file could be used; drawing with Raylib's built-in font (Latin only)." + HangulHint);
+            log.Write("Font: no face could be used; drawing with Raylib's own font (Latin only).");
             set.AddFace(RL.GetFontDefault(), 0.1f, owned: false);
         }
         else
@@ -327,7 +323,7 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
             RL.UnloadImage(face.Atlas);
             face.Atlas = default;
             set.AddFace(face.Font, 0f, owned: false, metricsOnly: true);
-            loaded.Add(face.File);
+            loaded.Add(face.Name);
         }
         prepared.Faces.Clear();
         return set;

@@ -59,7 +59,7 @@ public sealed class GameHost : IDisposable
                 MainScene.Build(w);
                 if (SceneWiring.IsSupported) SceneWiring.Check(w);
             });
-            Boot.CreatePersistentObjects(world, options.Language);
+            Boot.CreatePersistentObjects(options.Language);
             world.Scenes.Activate(options.SkipLoading ? MainScene.Name : LoadingScene.Name);
         }
         return new GameHost(world);
@@ -106,7 +106,7 @@ public sealed class GameHost : IDisposable
 /// <summary>Objects that live for the whole run and exist before the first scene.</summary>
 internal static class Boot
 {
-    public static void CreatePersistentObjects(World world, SystemLanguage? asked = null)
+    public static void CreatePersistentObjects(SystemLanguage? asked = null)
     {
         // The player's state loads first: everything built after it reads it at creation.
         new GameObject("Database").AddComponent<Database>();

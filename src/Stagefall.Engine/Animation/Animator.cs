@@ -1,95 +1,5 @@
 namespace Stagefall.Engine;
 
-/// <summary>One state of a controller: a clip of sprite frames (or none) with a length in seconds.</summary>
-public sealed class AnimatorState
-{
-    public readonly string name;
-    public readonly float length;
-    public readonly bool loop;
-    public readonly Sprite[] frames;
-    /// <summary>Optional per-frame pose applied to the object (offset, scale, rotation) at a normalized time.</summary>
-    public Func<float, Pose>? pose;
-    /// <summary>A float parameter that multiplies this state's playback rate ("AttackSpeed"); unset until written counts as 1.</summary>
-    public string? speedParameter;
-    internal readonly List<AnimatorTransition> transitions = new();
-
-    public AnimatorState(string name, float length, bool loop, params Sprite[] frames)
-    {
-        this.name = name;
-        this.length = Math.Max(1e-4f, length);
-        this.loop = loop;
-        this.frames = frames;
-    }
-
-    public Sprite? FrameAt(float normalizedTime)
-    {
-        if (frames.Length == 0) return null;
-        float t = loop ? normalizedTime - MathF.Floor(normalizedTime) : Math.Clamp(normalizedTime, 0, 0.9999f);
-        int i = Math.Clamp((int)(t * frames.Length), 0, frames.Length - 1);
-        return frames[i];
-    }
-}
-
-public readonly record struct Pose(float OffsetX, float OffsetY, float ScaleX, float ScaleY, float RotationZ)
-{
-    public static readonly Pose Identity = new(0, 0, 1, 1, 0);
-}
-
-public enum Compare { Equals, NotEqual, Greater, Less, If, IfNot }
-
-/// <summary>Moves to a state when every condition on parameters holds (optionally after the clip ends).</summary>
-public sealed class AnimatorTransition
-{
-    public readonly string to;
-    public readonly List<(string param, Compare op, float value)> conditions = new();
-    /// <summary>When set, the transition waits until the source state's normalized time reaches this.</summary>
-    public float? exitTime;
-    public AnimatorTransition(string to) { this.to = to; }
-}
-
-/// <summary>Named states, parameters and transitions; loaded by path from the resources.</summary>
-public sealed class AnimatorController
-{
-    public readonly string name;
-    internal readonly Dictionary<string, AnimatorState> states = new();
-    internal readonly List<AnimatorTransition> anyState = new();
-    public string defaultState = "";
-
-    public AnimatorController(string name) { this.name = name; }
-
-    public AnimatorState AddState(AnimatorState s)
-    {
-        states[s.name] = s;
-        if (defaultState.Length == 0) defaultState = s.name;
-        return s;
-    }
-
-    public AnimatorTransition AddTransition(string from, string to)
-    {
-        var t = new AnimatorTransition(to);
-        if (from == "Any") anyState.Add(t); else states[from].transitions.Add(t);
-        return t;
-    }
-
-    public AnimatorState? GetState(string n) => states.TryGetValue(n, out var s) ? s : null;
-    public IEnumerable<AnimatorState> States => states.Values;
-}
-
-public readonly struct AnimatorStateInfo
-{
-    private readonly string stateName;
-    public readonly float normalizedTime;
-    public readonly float length;
-    public AnimatorStateInfo(string name, float normalizedTime, float length)
-    {
-        stateName = name;
-        this.normalizedTime = normalizedTime;
-        this.length = length;
-    }
-    public bool IsName(string name) => stateName == name;
-    public string Name => stateName;
-}
-
 /// <summary>
 /// Plays a controller on its object: sets the sprite of the object's renderer each frame.
 /// Normalized time keeps growing past 1 for a state that does not loop.
@@ -229,16 +139,5 @@ public class Animator : Component
             if (f != null) renderer.sprite = f;
         }
         CurrentPose = state.pose?.Invoke(state.loop ? normalizedTime - MathF.Floor(normalizedTime) : Math.Min(normalizedTime, 1f)) ?? Pose.Identity;
-    }
-}
-
-public sealed class AnimatorSystem
-{
-    private readonly List<Animator> animators = new();
-    internal void Add(Animator a) { if (!animators.Contains(a)) animators.Add(a); }
-    internal void Remove(Animator a) => animators.Remove(a);
-    internal void Advance(float dt)
-    {
-        for (int i = 0; i < animators.Count; i++) animators[i].Advance(dt);
     }
 }

@@ -5,7 +5,6 @@ public sealed class GameObject
 {
     public string name;
     public int layer;
-    public string tag = "Untagged";
     public readonly Transform transform;
     internal readonly List<Component> components = new();
     internal bool activeSelfFlag = true;

@@ -89,7 +89,7 @@ internal sealed class PooledCopy
 {
     private readonly struct ObjectState
     {
-        public readonly string Name, Tag;
+        public readonly string Name;
         public readonly int Layer, Parent, Children, Components;
         public readonly bool Active;
         public readonly Vector3 Position, Scale;
@@ -98,7 +98,6 @@ internal sealed class PooledCopy
         public ObjectState(GameObject o, int parent)
         {
             Name = o.name;
-            Tag = o.tag;
             Layer = o.layer;
             Parent = parent;
             Children = o.transform.childCount;
@@ -187,7 +186,6 @@ internal sealed class PooledCopy
             o.hierarchyActive = false;
             o.persistent = false;
             o.name = s.Name;
-            o.tag = s.Tag;
             o.layer = s.Layer;
             o.activeSelfFlag = s.Active;
             o.transform.localPosition = s.Position;

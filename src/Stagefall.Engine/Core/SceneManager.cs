@@ -1,16 +1,5 @@
 namespace Stagefall.Engine;
 
-/// <summary>A scene load that can be held back before it replaces the current scene.</summary>
-public sealed class AsyncOperation
-{
-    internal readonly string SceneName;
-    internal int FramesLoading;
-    public float progress { get; internal set; }
-    public bool isDone { get; internal set; }
-    public bool allowSceneActivation = true;
-    internal AsyncOperation(string name) { SceneName = name; }
-}
-
 /// <summary>
 /// Scenes are built in code by registered builders. Loading destroys every object not kept across
 /// scene changes and runs the builder of the new scene.
@@ -86,14 +75,4 @@ public sealed class SceneManager
         op.progress = 1f;
         op.isDone = true;
     }
-}
-
-/// <summary>Assets by path, filled by the content module at start-up.</summary>
-public sealed class Resources
-{
-    private readonly Dictionary<string, object> items = new();
-    public void Register(string path, object asset) => items[path] = asset;
-    public T? Load<T>(string path) where T : class => items.TryGetValue(path, out var v) ? v as T : null;
-    public bool Contains(string path) => items.ContainsKey(path);
-    public IEnumerable<string> Paths => items.Keys;
 }

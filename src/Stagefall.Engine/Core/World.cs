@@ -49,7 +49,7 @@ public sealed class World
     {
         Services = services;
         Random = seed is int s ? new System.Random(s) : new System.Random();
-        Physics = new Physics2D(this);
+        Physics = new Physics2D();
         UI = new UISystem(this);
         Scenes = new SceneManager(this);
     }

@@ -2,117 +2,6 @@ using System.Numerics;
 
 namespace Stagefall.Engine;
 
-/// <summary>Moves bodies with a velocity each fixed step (no forces, no gravity by default).</summary>
-public class Rigidbody2D : Component
-{
-    public Vector2 velocity;
-    public float gravityScale;
-    public bool isKinematic = true;
-
-    protected internal override void Awake() => World.Current.Physics.Add(this);
-    protected internal override void OnDestroy() => World.Current.Physics.Remove(this);
-
-    protected internal override void TakeBuiltState(Component asBuilt)
-    {
-        var built = (Rigidbody2D)asBuilt;
-        velocity = built.velocity;
-        gravityScale = built.gravityScale;
-        isKinematic = built.isKinematic;
-    }
-
-    public Vector2 position
-    {
-        get => new(transform.position.X, transform.position.Y);
-        set => transform.position = new Vector3(value, transform.position.Z);
-    }
-
-    public void MovePosition(Vector2 p) => position = p;
-}
-
-/// <summary>Base of the trigger colliders. Contacts are reported with enter and stay callbacks.</summary>
-public abstract class Collider2D : Component
-{
-    public Vector2 offset;
-    public bool isTrigger = true;
-    internal bool inPhysics;
-
-    protected internal override void Awake() => World.Current.Physics.Add(this);
-    protected internal override void OnDestroy() => World.Current.Physics.Remove(this);
-
-    protected internal override void TakeBuiltState(Component asBuilt)
-    {
-        var built = (Collider2D)asBuilt;
-        offset = built.offset;
-        isTrigger = built.isTrigger;
-        inPhysics = built.inPhysics;
-    }
-
-    /// <summary>The world-space axis-aligned bounds of the shape.</summary>
-    public abstract (Vector2 min, Vector2 max) Bounds { get; }
-    internal Vector2 Centre
-    {
-        get
-        {
-            var s = transform.lossyScale;
-            var p = transform.position;
-            return new Vector2(p.X + offset.X * s.X, p.Y + offset.Y * s.Y);
-        }
-    }
-
-    public bool OverlapPoint(Vector2 p)
-    {
-        var (min, max) = Bounds;
-        return p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y;
-    }
-}
-
-public class BoxCollider2D : Collider2D
-{
-    public Vector2 size = Vector2.One;
-
-    protected internal override void TakeBuiltState(Component asBuilt)
-    {
-        base.TakeBuiltState(asBuilt);
-        size = ((BoxCollider2D)asBuilt).size;
-    }
-
-    public override (Vector2 min, Vector2 max) Bounds
-    {
-        get
-        {
-            var s = transform.lossyScale;
-            var half = new Vector2(MathF.Abs(size.X * s.X), MathF.Abs(size.Y * s.Y)) / 2;
-            var c = Centre;
-            return (c - half, c + half);
-        }
-    }
-}
-
-public class CircleCollider2D : Collider2D
-{
-    public float radius = 0.5f;
-
-    protected internal override void TakeBuiltState(Component asBuilt)
-    {
-        base.TakeBuiltState(asBuilt);
-        radius = ((CircleCollider2D)asBuilt).radius;
-    }
-    internal float WorldRadius
-    {
-        get { var s = transform.lossyScale; return radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)); }
-    }
-
-    public override (Vector2 min, Vector2 max) Bounds
-    {
-        get
-        {
-            var r = new Vector2(WorldRadius);
-            var c = Centre;
-            return (c - r, c + r);
-        }
-    }
-}
-
 /// <summary>
 /// Trigger contacts between every pair of live, enabled colliders whose layers may collide.
 /// O(n²) over a few dozen colliders each fixed step, with no allocation in steady state: each
@@ -121,7 +10,6 @@ public class CircleCollider2D : Collider2D
 /// </summary>
 public sealed class Physics2D
 {
-    private readonly World world;
     private readonly List<Collider2D> colliders = new();
     private readonly List<Rigidbody2D> bodies = new();
     private readonly uint[] layerMask = new uint[32];
@@ -142,9 +30,8 @@ public sealed class Physics2D
         public float radius;
     }
 
-    internal Physics2D(World world)
+    internal Physics2D()
     {
-        this.world = world;
         for (int i = 0; i < 32; i++) layerMask[i] = uint.MaxValue;
     }
 

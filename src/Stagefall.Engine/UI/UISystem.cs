@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Stagefall.Engine;
 
-/// <summary>One thing for the host to draw on the UI layer, in order, with its clip rectangle.</summary>
-public readonly record struct UIDrawItem(Graphic Graphic, Rect Rect, Rect Clip, float Alpha);
-
 /// <summary>
 /// Canvases, pointer routing and the selected object. Hit-testing picks the top-most raycast target
 /// under the pointer (later canvases and later siblings are on top); the nearest button above it

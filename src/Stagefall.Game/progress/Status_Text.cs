@@ -187,8 +187,6 @@ public sealed class Status_Text : Singleton<Status_Text>
         return (fairy.attacks, fairy.coolTimes_A, fairy.heal, fairy.coolTimes_H);
     }
 
-    private static string Int(int v) => v.ToString(Inv);
-
     /// <summary>General format, at most seven significant digits, no trailing zeros (5, 20.5, 5.01).</summary>
     public static string General(float v) => v.ToString("G7", Inv);
 }

@@ -15,7 +15,7 @@ public static class BackupsPanel
     /// <summary>More than the rotation keeps (10 newest and 7 daily), so foreign files still show.</summary>
     public const int Rows = 20;
 
-    public static Backups_Card Build(World world)
+    public static Backups_Card Build()
     {
         var canvas = Ui.CardDialog(CanvasName, null, Ui.Layers.Dialogs + 2, new Color(0, 0, 0, 0.6f),
             new Vector2(0.5f, 0.5f), new Vector2(960, 1360), null, out var card);
@@ -64,7 +64,7 @@ public static class BackupsPanel
     }
 
     /// <summary>The notice over the top of the field, below the skill and ad row, while saving fails; it takes no presses.</summary>
-    public static Save_Warning BuildWarning(World world)
+    public static Save_Warning BuildWarning()
     {
         var canvas = Ui.Canvas(WarningName, null, Ui.Layers.Overlay, shown: false);
         var box = Ui.Box("Notice", canvas.transform, Color.FromBytes(150, 40, 40, 235), 18, Color.FromBytes(255, 200, 190, 255));

@@ -67,7 +67,7 @@ public static class HeroPanels
         if (choice != null) ClassPanels.BuildClassChoice(choice);
         SkillPanels.BuildSkillButtons(world);
         BuildFairyAndPets(world);
-        BuildBoostBadges(world);
+        BuildBoostBadges();
     }
 
     // ---- the fairy and the pets -------------------------------------------------------------------
@@ -202,7 +202,7 @@ public static class HeroPanels
     // ---- badges -----------------------------------------------------------------------------------
 
     /// <summary>Badges at the foot of the field for the boosts and bonuses while they run, with the time each has left.</summary>
-    public static Boost_Indicator BuildBoostBadges(World world)
+    public static Boost_Indicator BuildBoostBadges()
     {
         const float width = 188, height = 50, spacing = 8;
         var canvas = Ui.Canvas(BoostBadgesName, null, Ui.Layers.Field + 3);

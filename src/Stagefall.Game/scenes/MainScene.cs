@@ -21,20 +21,20 @@ public static class MainScene
         cam.backgroundColor = Color.FromBytes(20, 24, 36);
         camObj.AddComponent<CameraSize>();
 
-        StateObjects.Build(world);
+        StateObjects.Build();
         // The supervisor starts before the stage, so a new game's tutorial holds the battle from its first frame.
-        SupervisorPanels.Build(world);
+        SupervisorPanels.Build();
         BuildField(world);
-        BuildPanelArea(world);
+        BuildPanelArea();
         EconomyPanels.Build(world);
         ProgressPanels.Build(world);
         SettingsPanel.Build(world);
         ServicePanels.Build(world);
         HeroPanels.Build(world);
         RecordsPanels.Build(world);
-        BuildExit(world);
+        BuildExit();
         TutorialPanels.Build(world);
-        BackupsPanel.BuildWarning(world);
+        BackupsPanel.BuildWarning();
     }
 
     /// <summary>The battle field's ground and sky; the fight itself arrives with the battle.</summary>
@@ -43,14 +43,14 @@ public static class MainScene
         BattleField.Build(world);
     }
 
-    private static void BuildPanelArea(World world)
+    private static void BuildPanelArea()
     {
         var panels = Ui.Canvas("PanelArea", null, Ui.Layers.Panels);
         var back = Ui.Box("Background", panels.transform, Color.FromBytes(22, 26, 38));
         back.Stretch(0, 0.5f, 1, 1);
     }
 
-    private static void BuildExit(World world)
+    private static void BuildExit()
     {
         var canvas = Ui.Canvas("ExitCanvas", null, Ui.Layers.Exit, shown: false);
         Ui.Box("Shade", canvas.transform, Ui.Shade).FillParent();

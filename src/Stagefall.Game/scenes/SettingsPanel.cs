@@ -61,7 +61,7 @@ public static class SettingsPanel
         // The first choice is 60 fps (buttonOff), the second 30 fps (buttonOn).
         performance.buttonOff = Row("FrameRate", 460, Ui.L("프레임", "Frame rate"), "60", "30", performance.Fps60, performance.Fps30, out performance.buttonOn);
 
-        var backups = BackupsPanel.Build(world);
+        var backups = BackupsPanel.Build();
         var backupsRow = Ui.Node("Backups", card.transform);
         backupsRow.Rect().At(new Vector2(0.5f, 0), new Vector2(820, 130), new Vector2(0, 610), new Vector2(0.5f, 0));
         Ui.Label("Label", backupsRow.transform, Ui.L("백업", "Backups"), 44, TextAnchor.MiddleLeft).Stretch(0, 0, 0.42f, 1);

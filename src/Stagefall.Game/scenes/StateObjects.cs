@@ -6,7 +6,7 @@ namespace Stagefall.Game.Scenes;
 /// <summary>The list stores and the caps: created with the main scene, after the player's state has loaded.</summary>
 public static class StateObjects
 {
-    public static void Build(World world)
+    public static void Build()
     {
         var root = new GameObject("State");
         new GameObject("Database_Item", root.transform).AddComponent<Database_Item>();

@@ -11,7 +11,7 @@ namespace Stagefall.Game.Scenes;
 /// </summary>
 public static class SupervisorPanels
 {
-    public static GameManager Build(World world)
+    public static GameManager Build()
     {
         var classes = Dialog("ClassesCanvas", Ui.L("직업 선택", "Choose a class"));
         var review = Dialog("ReviewCanvas", Ui.L("평가하기", "Rate Stagefall"));

@@ -49,13 +49,13 @@ public sealed class Ads : Singleton<Ads>
         ad = service.RewardedVideo;
 
         // Raised on the service's thread: only the hand-over happens there.
-        ad.OnAdLoaded += loaded = (_, e) => OnMain(() => OnAdLoaded(e));
-        ad.OnAdFailedToLoad += failed = (_, e) => OnMain(() => OnAdFailedToLoad(e));
-        ad.OnAdOpening += opening = (_, e) => OnMain(() => OnAdOpening(e));
-        ad.OnAdStarted += started = (_, e) => OnMain(() => OnAdStarted(e));
-        ad.OnAdRewarded += rewarded = (_, e) => OnMain(() => OnAdRewarded(e));
-        ad.OnAdClosed += closed = (_, e) => OnMain(() => OnAdClosed(e));
-        ad.OnAdLeavingApplication += leaving = (_, e) => OnMain(() => OnAdLeavingApplication(e));
+        ad.OnAdLoaded += loaded = (_, _) => OnMain(OnAdLoaded);
+        ad.OnAdFailedToLoad += failed = (_, _) => OnMain(OnAdFailedToLoad);
+        ad.OnAdOpening += opening = (_, _) => OnMain(OnAdOpening);
+        ad.OnAdStarted += started = (_, _) => OnMain(OnAdStarted);
+        ad.OnAdRewarded += rewarded = (_, _) => OnMain(OnAdRewarded);
+        ad.OnAdClosed += closed = (_, _) => OnMain(OnAdClosed);
+        ad.OnAdLeavingApplication += leaving = (_, _) => OnMain(OnAdLeavingApplication);
 
         RequestRewardAd();
     }
@@ -102,20 +102,20 @@ public sealed class Ads : Singleton<Ads>
         }
     }
 
-    public void OnAdLoaded(EventArgs args) => Log("OnAdLoaded");
-    public void OnAdFailedToLoad(AdFailedToLoadEventArgs args) => Log("OnAdFailedToLoad");
-    public void OnAdOpening(EventArgs args) => Log("OnAdOpening");
-    public void OnAdStarted(EventArgs args) => Log("OnAdStarted");
-    public void OnAdLeavingApplication(EventArgs args) => Log("OnAdLeavingApplication");
+    public void OnAdLoaded() => Log("OnAdLoaded");
+    public void OnAdFailedToLoad() => Log("OnAdFailedToLoad");
+    public void OnAdOpening() => Log("OnAdOpening");
+    public void OnAdStarted() => Log("OnAdStarted");
+    public void OnAdLeavingApplication() => Log("OnAdLeavingApplication");
 
-    public void OnAdClosed(EventArgs args)
+    public void OnAdClosed()
     {
         Log("OnAdClosed");
         RequestRewardAd();
     }
 
     /// <summary>The video was watched to the end: the pending button's reward, its cool-down, the quest count.</summary>
-    public void OnAdRewarded(AdReward args)
+    public void OnAdRewarded()
     {
         Log("OnAdRewarded");
         switch (adNumber)

@@ -37,9 +37,9 @@ internal sealed class EconomyScene : IDisposable
         {
             GameContent.Load(World.Resources);
             if (popups) World.Resources.Register(GameAssets.ResourcePath, (Func<Transform?, GameObject>)GameAssets.Build);
-            Boot.CreatePersistentObjects(World);
+            Boot.CreatePersistentObjects();
             new GameObject("Main Camera").AddComponent<Camera>();
-            StateObjects.Build(World);
+            StateObjects.Build();
             EconomyPanels.Build(World);
         }
         if (start) Frames(1);

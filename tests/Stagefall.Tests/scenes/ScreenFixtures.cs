@@ -7,14 +7,14 @@ using Stagefall.Game.Host;
 namespace Stagefall.Tests.Scenes;
 
 /// <summary>
-/// The desktop's own fonts, found and rasterized as the window does it but kept as glyph metrics only (no window
-/// is needed), so a layout here is the layout the window draws. Made once per test run.
+/// The desktop's own face, rasterized as the window does it but kept as glyph metrics only (no window is
+/// needed), so a layout here is the layout the window draws, on any machine. Made once per test run.
 /// </summary>
 internal static class DesktopText
 {
     private static readonly Lazy<(FontSet? font, string? problem)> loaded = new(Load, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>The measurer; fails the calling test, saying what to install, when the machine has no usable faces.</summary>
+    /// <summary>The measurer; fails the calling test, saying why, when the game's face cannot draw every text.</summary>
     public static ITextMeasurer Measurer
     {
         get
@@ -28,14 +28,10 @@ internal static class DesktopText
     private static (FontSet?, string?) Load()
     {
         var log = new MemoryLog();
-        var files = FontLocator.Candidates(null, log);
-        if (files.Count == 0)
-            return (null, "No font file was found through fontconfig; the text checks measure with the faces the window draws with " +
-                          "(on Debian: apt-get install fontconfig fonts-nanum fonts-dejavu-core).");
-        var font = FontSet.Measuring(FontSet.Prepare(GameHost.GameCodePoints(), files, log));
-        string? missing = log.Lines.FirstOrDefault(l => l.Contains("Hangul", StringComparison.Ordinal) || l.Contains("could not load", StringComparison.Ordinal));
-        if (font.FaceCount == 0 || missing != null)
-            return (null, $"The faces found cannot draw every text of the game ({missing ?? "no face loaded"}); install fonts-nanum.");
+        var font = FontSet.Measuring(FontSet.Prepare(GameHost.GameCodePoints(), FontLocator.Sources(null, log), log));
+        string? problem = log.Lines.FirstOrDefault(l => l.StartsWith("Font:", StringComparison.Ordinal));
+        if (font.FaceCount == 0 || problem != null)
+            return (null, $"The game's own face cannot draw every text of the game ({problem ?? "no face loaded"}); see tools/font/make_face.py.");
         return (font, null);
     }
 }

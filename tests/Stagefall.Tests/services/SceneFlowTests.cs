@@ -6,7 +6,7 @@ using Stagefall.Game.Services;
 using Stagefall.Game.State;
 using Stagefall.Game.UI;
 
-namespace Stagefall.Tests.Presentation;
+namespace Stagefall.Tests.ServicesTests;
 
 public class SceneFlowTests
 {

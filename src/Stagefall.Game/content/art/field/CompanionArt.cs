@@ -121,7 +121,7 @@ internal static class CompanionArt
         yield return into => into[FieldArtPaths.Pet(4)] = FoxController();
     }
 
-    private static Vector2 FeetPivot(int w, int h) => new(0.5f, 1f / h);
+    private static Vector2 FeetPivot(int h) => new(0.5f, 1f / h);
 
     // ---- fairy ------------------------------------------------------------------------------------
 
@@ -244,7 +244,7 @@ internal static class CompanionArt
             Paint.Outline(s);
             return sheet.Add(s);
         }).ToArray();
-        var sprites = sheet.Build(FieldArtPaths.PixelsPerUnit, FeetPivot(w, h));
+        var sprites = sheet.Build(FieldArtPaths.PixelsPerUnit, FeetPivot(h));
         var c = new AnimatorController("Pet2");
         Anim.State(c, FieldArtPaths.StateIdle, 0.5f, true, Anim.Pick(sprites, frames));
         return c;
@@ -264,7 +264,7 @@ internal static class CompanionArt
             Paint.Outline(t);
             frames[i] = sheet.Add(t);
         }
-        var sprites = sheet.Build(FieldArtPaths.PixelsPerUnit, FeetPivot(w, h));
+        var sprites = sheet.Build(FieldArtPaths.PixelsPerUnit, FeetPivot(h));
         var c = new AnimatorController("Pet4");
         Anim.State(c, FieldArtPaths.StateIdle, 0.4f, true, Anim.Pick(sprites, frames));
         return c;

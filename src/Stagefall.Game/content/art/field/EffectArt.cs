@@ -17,7 +17,7 @@ internal static class EffectArt
     private static readonly uint White = Paint.Rgb(255, 255, 255), Gold = Paint.Hex("#ffd84a"), Orange = Paint.Hex("#ff8a2a"),
         Red = Paint.Hex("#e8382e"), DeepRed = Paint.Hex("#8a1a1a"), Green = Paint.Hex("#6cf08a"), Mint = Paint.Hex("#d8ffd8"),
         Blue = Paint.Hex("#5ab4ff"), Violet = Paint.Hex("#9a6aff"), Lilac = Paint.Hex("#e0ccff"), Grey = Paint.Hex("#d8d4e0"),
-        Steel = Paint.Hex("#c8d4e0"), SteelDark = Paint.Hex("#6a7888"), Cyan = Paint.Hex("#8af4ff");
+        Cyan = Paint.Hex("#8af4ff");
 
     private static IEnumerable<Fx> All()
     {
@@ -34,8 +34,8 @@ internal static class EffectArt
         yield return new Fx(FieldArtPaths.EffectThunder, 25, 75, 5, 0.45f, false, Feet, Thunder);
         yield return new Fx(FieldArtPaths.EffectMagicHit, 19, 19, 4, 0.3f, false, Centre, (t, p, i) => Burst(t, p, Lilac, Violet, 6, 8, i));
         yield return new Fx(FieldArtPaths.EffectFireHit, 23, 23, 5, 0.35f, false, Centre, FireHit);
-        yield return new Fx(FieldArtPaths.EffectCritAura, 29, 37, 4, 0.6f, true, Feet, (t, p, i) => Aura(t, p, i, Red, Paint.Hex("#ff9a8a")));
-        yield return new Fx(FieldArtPaths.EffectPowerAura, 29, 37, 4, 0.6f, true, Feet, (t, p, i) => Aura(t, p, i, Orange, Gold));
+        yield return new Fx(FieldArtPaths.EffectCritAura, 29, 37, 4, 0.6f, true, Feet, (t, _, i) => Aura(t, i, Red, Paint.Hex("#ff9a8a")));
+        yield return new Fx(FieldArtPaths.EffectPowerAura, 29, 37, 4, 0.6f, true, Feet, (t, _, i) => Aura(t, i, Orange, Gold));
         yield return new Fx(FieldArtPaths.EffectCoinSpin, 11, 11, 4, 0.4f, true, Centre, (t, p, i) => Coin(t, i), Outline: true);
         for (int k = 1; k <= 3; k++)
         {
@@ -244,7 +244,7 @@ internal static class EffectArt
         }
     }
 
-    private static void Aura(Texture t, float p, int frame, uint colour, uint light)
+    private static void Aura(Texture t, int frame, uint colour, uint light)
     {
         float cx = Cx(t);
         int floor = t.Height - 3;

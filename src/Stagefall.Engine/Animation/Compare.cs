@@ -1,0 +1,3 @@
+namespace Stagefall.Engine;
+
+public enum Compare { Equals, NotEqual, Greater, Less, If, IfNot }

@@ -1,0 +1,8 @@
+using System.Numerics;
+
+namespace Stagefall.Engine;
+
+public sealed class Camera2DRegistry
+{
+    public Camera? Main;
+}

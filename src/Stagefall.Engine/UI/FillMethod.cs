@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Stagefall.Engine;
+
+public enum FillMethod { Horizontal, Vertical, Radial360 }
