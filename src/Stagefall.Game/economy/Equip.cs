@@ -13,7 +13,7 @@ namespace Stagefall.Game.Economy;
 /// (level + 100) / 100 and two cool-down reductions in hundredths of a second. Also writes the effects
 /// sheet of the equipment panel.
 /// </summary>
-public sealed class Equip : Singleton<Equip>
+public sealed class Equip : Singleton<Equip>, ILanguageChange
 {
     public const int PieceCount = 14;
 
@@ -127,6 +127,9 @@ public sealed class Equip : Singleton<Equip>
             yield return null;
         }
     }
+
+    /// <summary>The next frame writes the sheet again, in the language now in force.</summary>
+    public void LanguageChanged() => sheetWritten = false;
 
     /// <summary>The sheet for the current levels; rebuilt only when a level changed.</summary>
     private void WriteSheet()

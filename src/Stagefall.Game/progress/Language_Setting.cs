@@ -2,14 +2,15 @@ using System.Collections;
 using Stagefall.Engine;
 using Stagefall.Game.Host;
 using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Progress;
 
 /// <summary>
 /// The language row of the settings panel: the system's, English or Korean, the choice in force painted grey.
-/// A choice that changes the language shown builds the main scene again, as a start does, so that every text
-/// on screen (the ones written once, when their panel was made, too) is written in the new language at once;
-/// the settings dialog then opens again, where the player was.
+/// A choice that changes the language shown rewrites every text at once where it stands, the game playing on:
+/// the labels the scenes were built with from their pair in both languages, the texts a component keeps through
+/// that component (<see cref="ILanguageChange"/>); the texts refreshed over and over follow by themselves.
 /// </summary>
 public sealed class Language_Setting : Component
 {
@@ -41,8 +42,13 @@ public sealed class Language_Setting : Component
     {
         Sfx.Instance.PlayButton();
         var choice = Language_Choice.Instance;
-        if (!choice.Choose(value)) return;
-        choice.reopenSettings = true;
-        World.Current.Scenes.LoadScene(SceneNames.Main);
+        if (choice.Choose(value)) Rewrite(World.Current);
+    }
+
+    /// <summary>Writes every text of the world in the language now in force, shown or not.</summary>
+    public static void Rewrite(World world)
+    {
+        Language_Choice.Instance.Rewrite(world);
+        foreach (var c in world.FindObjectsOfType<ILanguageChange>(includeInactive: true)) c.LanguageChanged();
     }
 }

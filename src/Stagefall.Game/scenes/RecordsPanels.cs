@@ -2,6 +2,7 @@ using System.Numerics;
 using Stagefall.Engine;
 using Stagefall.Game.Content;
 using Stagefall.Game.Progress;
+using Stagefall.Game.State;
 using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Scenes;
@@ -112,6 +113,7 @@ public static class RecordsPanels
         view.essenceNote = Ui.Label("Note", card, "", 26, TextAnchor.UpperCenter, Ui.DimText).At(520, 1268, 440, 70);
 
         var keys = Ui.Button("Keys", card, Ui.L(RecordsTexts.Keys) + " (F1)", () => Keys_Overlay.Toggle(World.Current), null, 36);
+        Language_Choice.Instance.Track(keys.GetComponentInChildren<Text>()!, RecordsTexts.Keys.Korean + " (F1)", RecordsTexts.Keys.English + " (F1)");
         keys.Place(new Vector2(0.5f, 1), new Vector2(320, 110), new Vector2(-180, -36), new Vector2(0.5f, 1));
         Ui.Button("Close", card, Ui.L(RecordsTexts.Close), () => canvas.enabled = false, null, 40)
             .Place(new Vector2(0.5f, 1), new Vector2(320, 110), new Vector2(180, -36), new Vector2(0.5f, 1));
@@ -166,11 +168,16 @@ public static class RecordsPanels
 
         string Names(params Key[] keys)
         {
-            var names = new List<string>();
+            var korean = new List<string>();
+            var english = new List<string>();
             foreach (var k in keys)
                 foreach (var b in KeyboardPlay.Bindings)
-                    if (b.Key == k) names.Add(Ui.L(b.Korean, b.English));
-            return string.Join(" · ", names);
+                    if (b.Key == k)
+                    {
+                        korean.Add(b.Korean);
+                        english.Add(b.English);
+                    }
+            return Ui.L(string.Join(" · ", korean), string.Join(" · ", english));
         }
         (string[] caps, string what)[] rows =
         {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Stagefall.Engine;
 using Stagefall.Game.Progress;
 using Stagefall.Game.Services;
-using Stagefall.Game.State;
 using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Scenes;
@@ -82,12 +81,6 @@ public static class SettingsPanel
         Ui.Button("SettingsButton", gearCanvas.transform, Ui.L("설정", "Settings"), () => { Sfx.Instance.PlayButton(); canvas.enabled = true; },
                 Color.FromBytes(30, 34, 48, 200), 30)
             .Place(new Vector2(1, 0), new Vector2(170, 72), new Vector2(-16, 104), new Vector2(1, 0));
-        // A change of language builds the scene again; the dialog the player chose it in comes back open.
-        if (Language_Choice.InstanceOrNull is { reopenSettings: true } choice)
-        {
-            choice.reopenSettings = false;
-            canvas.enabled = true;
-        }
         return canvas;
     }
 }

@@ -5,7 +5,7 @@ using Stagefall.Game.UI;
 namespace Stagefall.Game.Services;
 
 /// <summary>A static label written once in the system language; a backslash in the scene text is a line break.</summary>
-public sealed class Language : Component
+public sealed class Language : Component, ILanguageChange
 {
     public string korean = "";
     public string english = "";
@@ -15,6 +15,11 @@ public sealed class Language : Component
     {
         korean = korean.Replace('\\', '\n');
         english = english.Replace('\\', '\n');
+        LanguageChanged();
+    }
+
+    public void LanguageChanged()
+    {
         var t = target ?? GetComponent<Text>();
         if (t != null) t.text = Ui.IsKorean ? korean : english;
     }

@@ -19,8 +19,14 @@ public sealed class Language_Choice : Singleton<Language_Choice>
     public int choice;
     /// <summary>The language asked for at start, which the choice does not override until the player makes one.</summary>
     public SystemLanguage? asked;
-    /// <summary>Set when a change of language rebuilds the scene, so the settings dialog opens again where the player was.</summary>
-    public bool reopenSettings;
+    /// <summary>Set while a scene is being built: the texts picked then from a pair are known by their pair.</summary>
+    public bool building;
+
+    // The texts the scenes were built with from a pair of languages, each a string of its own (one per pair and
+    // language), known by that very string: a change of language finds them on the labels and in the panels'
+    // own lists and rewrites them. The same words written elsewhere, not from a pair, are another string.
+    private readonly Dictionary<(string Korean, string English), (string Korean, string English)> copies = new();
+    private readonly Dictionary<string, (string Korean, string English)> pairOf = new(ReferenceEqualityComparer.Instance);
 
     protected override void Awake()
     {
@@ -58,6 +64,44 @@ public sealed class Language_Choice : Singleton<Language_Choice>
         store.SetInt(Key, value);
         store.Save();
         return Current != before;
+    }
+
+    /// <summary>Picks the text of a pair for the language in force; while a scene is built, as a text known by its pair.</summary>
+    public string Pick(string korean, string english)
+        => IsBuildingPair(korean, english) ? Localized(korean, english) : Current == SystemLanguage.Korean ? korean : english;
+
+    private bool IsBuildingPair(string korean, string english) => building && korean != english;
+
+    /// <summary>The text of the pair in the language in force, as the pair's own string (see <see cref="Rewrite"/>).</summary>
+    public string Localized(string korean, string english)
+    {
+        if (!copies.TryGetValue((korean, english), out var own))
+        {
+            own = (new string(korean.AsSpan()), new string(english.AsSpan()));
+            copies[(korean, english)] = own;
+            pairOf[own.Korean] = (korean, english);
+            pairOf[own.English] = (korean, english);
+        }
+        return Current == SystemLanguage.Korean ? own.Korean : own.English;
+    }
+
+    /// <summary>Writes a label from a pair, to be rewritten when the language changes.</summary>
+    public void Track(Text label, string korean, string english) => label.text = Localized(korean, english);
+
+    /// <summary>A text a scene was built with, in the language in force now; any other text as it is.</summary>
+    public string Again(string text) => pairOf.TryGetValue(text, out var pair) ? Localized(pair.Korean, pair.English) : text;
+
+    /// <summary>
+    /// Writes every label of <paramref name="world"/> (shown or not) that shows a text built from a pair in the
+    /// language in force. What a component writes of its own, it keeps up to date itself.
+    /// </summary>
+    public void Rewrite(World world)
+    {
+        foreach (var t in world.FindObjectsOfType<Text>(includeInactive: true))
+        {
+            string shown = t.text;
+            if (pairOf.ContainsKey(shown)) t.text = Again(shown);
+        }
     }
 
     /// <summary>

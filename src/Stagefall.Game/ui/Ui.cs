@@ -114,7 +114,12 @@ public static partial class Ui
 
     /// <summary>Picks the text for the system language.</summary>
     public static string L(string korean, string english)
-        => Language_Choice.InForce() == SystemLanguage.Korean ? korean : english;
+    {
+        var choice = Language_Choice.InstanceOrNull;
+        // A text a scene is built with is remembered in both languages, so a change of language can rewrite it.
+        return choice != null ? choice.Pick(korean, english)
+            : World.Current.Services.Platform.Language == SystemLanguage.Korean ? korean : english;
+    }
 
     public static bool IsKorean => Language_Choice.InForce() == SystemLanguage.Korean;
 }

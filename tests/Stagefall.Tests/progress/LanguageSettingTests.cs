@@ -51,12 +51,31 @@ public class LanguageSettingTests
             .Where(t => !t.gameObject.name.StartsWith("Popup", StringComparison.Ordinal))
             .Select(t => t.text).Where(s => s.Length > 0).OrderBy(s => s, StringComparer.Ordinal).ToList());
 
-    [Fact]
-    public void Choosing_a_language_rewrites_every_text_at_once_as_a_start_in_it_would_and_keeps_the_game()
+    private static readonly (string, object)[] Played = { ("stage", 37), ("cash", 4321), ("classes", 1), ("lv", 12), ("review", 1) };
+
+    /// <summary>
+    /// A game started in <paramref name="language"/> on the same save, a boost running and its settings open,
+    /// <paramref name="framesAfter"/> frames on: the texts it shows.
+    /// </summary>
+    private static List<string> TextsOfAStartIn(SystemLanguage language, int framesAfter = 30)
     {
-        var store = GameFixtures.FinishedTutorial(("stage", 37), ("cash", 4321), ("classes", 1), ("lv", 12), ("review", 1));
+        using var reference = Start(GameFixtures.FinishedTutorial(Played), language);
+        reference.Step(30);
+        reference.With(() => Stagefall.Game.Hero.Skill.Instance.Skill_2_Button());
+        reference.Click("SettingsButtonCanvas/SettingsButton");
+        reference.Step(framesAfter);
+        return Texts(reference);
+    }
+
+    [Fact]
+    public void Choosing_a_language_rewrites_every_text_at_once_as_a_start_in_it_would_and_the_game_plays_on()
+    {
+        var store = GameFixtures.FinishedTutorial(Played);
         using var game = Start(store, SystemLanguage.English);
         game.Step(30);
+        // A boost bought with a video and the battle in progress must outlive the change.
+        game.With(() => Stagefall.Game.Hero.Skill.Instance.Skill_2_Button());
+        var stage = game.Get<Stagefall.Game.Battle.Stage>();
         game.Click("SettingsButtonCanvas/SettingsButton");
         game.Click(LanguageRow + "Korean");
         game.Step(30);
@@ -64,26 +83,24 @@ public class LanguageSettingTests
         Assert.Equal(Language_Choice.Korean, store.GetInt(Language_Choice.Key));
         Assert.True(store.Flushes > 0);
         Assert.Equal(SystemLanguage.Korean, game.With(Language_Choice.InForce));
-        // The dialog is open again where the player chose, with the choice painted as the one in force.
         Assert.True(game.Find("SettingsCanvas")!.GetComponent<Canvas>()!.enabled);
         Assert.Equal(Color.Grey, game.Find(LanguageRow + "Korean")!.GetComponent<Image>()!.color);
         Assert.Equal(Color.White, game.Find(LanguageRow + "System")!.GetComponent<Image>()!.color);
-        // The player's state is as it was.
+        Assert.Same(stage, game.Get<Stagefall.Game.Battle.Stage>());
+        Assert.True(game.With(() => Stagefall.Game.Hero.Skill.Instance.Running(2)));
         Assert.Equal(37, game.With(() => Database.Instance.Stage));
-        Assert.Equal(4321, game.With(() => Database.Instance.Cash));
         Assert.DoesNotContain("Nothing", game.LogLines);
 
-        // Every text reads as in a game started in Korean on the same save.
-        var korean = GameFixtures.FinishedTutorial(("stage", 37), ("cash", 4321), ("classes", 1), ("lv", 12), ("review", 1));
-        using var reference = Start(korean, SystemLanguage.Korean);
-        reference.Step(30);
-        reference.Click("SettingsButtonCanvas/SettingsButton");
-        reference.Step(30);
+        // Every text, shown or not, reads as in a game started in that language on the same save; and back.
+        var want = TextsOfAStartIn(SystemLanguage.Korean);
         var got = Texts(game);
-        var want = Texts(reference);
         Assert.Empty(want.Except(got));
         Assert.Empty(got.Except(want));
         Assert.Equal(want.Count, got.Count);
+
+        game.Click(LanguageRow + "English");
+        game.Step(30);
+        Assert.Equal(TextsOfAStartIn(SystemLanguage.English, framesAfter: 60), Texts(game));
     }
 
     [Fact]
