@@ -75,9 +75,9 @@ public sealed class DesktopPlatform : IPlatform
             Environment.GetEnvironmentVariable("LC_ALL"),
             Environment.GetEnvironmentVariable("LC_MESSAGES"),
             Environment.GetEnvironmentVariable("LANG"),
-            System.Globalization.CultureInfo.CurrentUICulture.Name);
+            SystemLocale.UiLanguage());
 
-    /// <summary>POSIX order: LC_ALL, then LC_MESSAGES, then LANG; the .NET culture when none is set (Windows).</summary>
+    /// <summary>POSIX order: LC_ALL, then LC_MESSAGES, then LANG; the system's own setting when none is set (Windows, a Mac app).</summary>
     public static SystemLanguage LanguageFromLocale(string? lcAll, string? lcMessages, string? lang, string? culture)
     {
         string? locale = FirstSet(lcAll, lcMessages, lang) ?? culture;

@@ -20,6 +20,12 @@ if (options.ShowVersion)
     Console.WriteLine($"stagefall {DesktopPlatform.ReadVersion()}");
     return 0;
 }
+// Before anything that loads the bundled native libraries: on an older C library they would not load.
+if (SystemRequirements.GlibcProblem(SystemRequirements.GlibcVersion()) is string oldLibc)
+{
+    Console.Error.WriteLine($"stagefall: {oldLibc}");
+    return 1;
+}
 if (options.FontPath != null && !File.Exists(options.FontPath))
 {
     Console.Error.WriteLine($"stagefall: --font: no file at '{options.FontPath}'.");
@@ -85,7 +91,7 @@ else
     opening = Task.Run(() =>
     {
         var store = SqliteStore.Open(savePath, log, saveOptions);
-        store.Backup("launch");
+        store.Backup(BackupReason.Launch);
         return store;
     });
 }

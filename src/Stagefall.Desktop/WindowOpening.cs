@@ -11,7 +11,7 @@ namespace Stagefall.Desktop;
 /// caught before that: first by asking whether there is a display at all, then by listening to Raylib's own
 /// report of the failure while the window opens.
 /// </summary>
-internal static unsafe class WindowOpening
+public static unsafe class WindowOpening
 {
     public const string Message = "stagefall: could not open a window (is a display available?).";
 
@@ -31,6 +31,9 @@ internal static unsafe class WindowOpening
     {
         string? missing = MissingDisplay(Environment.GetEnvironmentVariable);
         if (missing != null) Fail(desktopLog, missing);
+        // Without these the window library fails (libX11) or crashes (GL) inside its own start-up.
+        foreach (var library in new[] { SystemRequirements.X11, SystemRequirements.OpenGL })
+            if (SystemRequirements.Missing(library) is string lacking) Fail(desktopLog, lacking, $"stagefall: could not open a window: {lacking}.");
 
         log = desktopLog;
         RL.SetTraceLogCallback(&OnTraceLog);
@@ -46,10 +49,10 @@ internal static unsafe class WindowOpening
         if (!RL.IsWindowReady()) Fail(desktopLog, "the window library reported no window");
     }
 
-    private static void Fail(DesktopLog desktopLog, string why)
+    private static void Fail(DesktopLog desktopLog, string why, string message = Message)
     {
         desktopLog.Write($"Could not open a window: {why}.");
-        Console.Error.WriteLine(Message);
+        Console.Error.WriteLine(message);
         desktopLog.Dispose();
         Environment.Exit(1);
     }
@@ -65,6 +68,19 @@ internal static unsafe class WindowOpening
         if ((pattern.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal)
              || pattern.StartsWith("PLATFORM: Failed to initialize", StringComparison.Ordinal)) && log != null)
             Fail(log, text);
+        if (log != null && MissingGlDriver(pattern, text) is string why) Fail(log, why, $"stagefall: could not open a window: {why}.");
+    }
+
+    /// <summary>
+    /// What a GL failure of the window library means, or null when the line is not one: GL is there but no
+    /// driver can draw on this display (a GLX error while the window opens), after which Raylib would crash.
+    /// </summary>
+    public static string? MissingGlDriver(string pattern, string text)
+    {
+        const string Description = "Description: GLX: ";
+        int at = text.IndexOf(Description, StringComparison.Ordinal);
+        if (!pattern.StartsWith("GLFW: Error:", StringComparison.Ordinal) || at < 0) return null;
+        return $"OpenGL has no driver for this display (GLX: {text[(at + Description.Length)..].Trim()}); it is usually in the package libglx-mesa0";
     }
 
     [DllImport("libc", CallingConvention = CallingConvention.Cdecl)]

@@ -1,5 +1,6 @@
 using System.Collections;
 using Stagefall.Engine;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Services;
 
@@ -51,22 +52,8 @@ public sealed class AdsButton : Component
     /// <summary>True while the button waits out its cool-down.</summary>
     public bool CoolingDown => !button.interactable;
 
-    private IEnumerator CoolTime()
-    {
-        button.interactable = false;
-        var fill = sw == 1 ? fill_1 : fill_2;
-        float from = sw == 1 ? 0f : 1f, to = sw == 1 ? 1f : 0f;
-        // Summed in double: 36000 frames of float sums would drift a frame or so past 600 s.
-        double t = 0;
-        float amount = from;
-        do
-        {
-            t += Time.deltaTime / CoolSeconds;
-            amount = from + (to - from) * (float)Math.Clamp(t, 0, 1);
-            if (fill != null) fill.fillAmount = amount;
-            yield return null;
-        } while (amount != to);
-        coolTime = CoolTime();
-        button.interactable = true;
-    }
+    // Button 1's first fill fills up (the gem recharging); the others' second fill empties as their boost runs out.
+    private IEnumerator CoolTime() => sw == 1
+        ? CoolDown.Run(button, fill_1, CoolSeconds, 0f, 1f, () => coolTime = CoolTime())
+        : CoolDown.Run(button, fill_2, CoolSeconds, 1f, 0f, () => coolTime = CoolTime());
 }
