@@ -51,7 +51,9 @@ if (options.ListBackups)
     return 0;
 }
 
-_ = NativeHeap.KeepLargeBlocksApart();
+_ = NativeHeap.Settle();
+// The bench's floor: a window like the game's that draws (next to) nothing; see FloorWindow.
+if (FloorWindow.Asked(Environment.GetEnvironmentVariable) is { } floor) return FloorWindow.Run(floor, options, log);
 
 // A backup at each launch and every 10 minutes of play; the game asks for more before it wipes or resets.
 var saveOptions = new SaveOptions { BackupEvery = TimeSpan.FromMinutes(10) };

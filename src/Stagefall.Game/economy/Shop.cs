@@ -181,7 +181,7 @@ public sealed class Shop : Singleton<Shop>, ILanguageChange
             Succeed();
             return;
         }
-        if (db.Cash < EssencePrice) notEnoughCash.enabled = true;
+        if (db.Cash < EssencePrice) ShowShort(notEnoughCash, CurrencyName(Currency.Cash), EssencePrice, db.Cash);
         else full_2.enabled = true;
     }
     /// <summary>Random equipment box.</summary>
@@ -230,7 +230,7 @@ public sealed class Shop : Singleton<Shop>, ILanguageChange
             return;
         }
         if (!fairy) needSpawn.enabled = true;
-        else if (Have(currency) < price) Shortage(currency).enabled = true;
+        else if (Have(currency) < price) ShowShort(Shortage(currency), CurrencyName(currency), price, Have(currency));
         else capNotice.enabled = true;
     }
 
@@ -260,7 +260,7 @@ public sealed class Shop : Singleton<Shop>, ILanguageChange
         if (full) return;
         if (db.Cash < price)
         {
-            notEnoughCash.enabled = true;
+            ShowShort(notEnoughCash, CurrencyName(Currency.Cash), price, db.Cash);
             return;
         }
         db.Cash -= price;
@@ -306,4 +306,33 @@ public sealed class Shop : Singleton<Shop>, ILanguageChange
     }
 
     private Canvas Shortage(Currency c) => c == Currency.Essence ? notEnoughItem : notEnoughCash;
+
+    private static string CurrencyName(Currency c) => c switch
+    {
+        Currency.Cash => Ui.L("보석", "Gems"),
+        Currency.Lifestone => Ui.L("생명석", "Lifestones"),
+        _ => Ui.L("태초의 정수", "Essence"),
+    };
+
+    /// <summary>
+    /// Opens a shortage notice that names what is short, what it takes and what is held, so the player knows
+    /// what to gather (the shop's currencies, the exchange's inputs).
+    /// </summary>
+    public void ShowShort(Canvas notice, string what, long need, long held)
+    {
+        var message = notice.transform.Find("Card/Message")?.gameObject.GetComponent<Text>();
+        if (message != null) message.text = ShortLine(what, need, held);
+        notice.enabled = true;
+    }
+
+    // Exact while a count reads at a glance, so that 1050 against 1020 does not read as 1.0K against 1.0K.
+    private static string Amount(long n)
+        => n < 10_000_000 ? n.ToString(CultureInfo.InvariantCulture) : CountFormat.Text((int)Math.Min(n, int.MaxValue));
+
+    /// <summary>"Not enough Coins: 41 needed, 27 held."</summary>
+    public static string ShortLine(string what, long need, long held)
+    {
+        string n = Amount(need), h = Amount(held);
+        return Ui.L(what + " 부족\n필요 " + n + " · 보유 " + h, "Not enough " + what + "\n" + n + " needed, " + h + " held");
+    }
 }

@@ -11,7 +11,8 @@ namespace Stagefall.Game.UI;
 /// </summary>
 public static class CoolDown
 {
-    public static IEnumerator Run(Button button, Image? fill, float seconds, float from, float to, Action done)
+    /// <param name="tick">Told, each frame, how far the wait has come (0 to 1 and past it at the end).</param>
+    public static IEnumerator Run(Button button, Image? fill, float seconds, float from, float to, Action done, Action<double>? tick = null)
     {
         button.interactable = false;
         // Summed in double: 36000 frames of float sums would drift a frame or so past 600 s.
@@ -24,6 +25,7 @@ public static class CoolDown
             t += Time.deltaTime / seconds;
             amount = from + (to - from) * (float)Math.Clamp(t, 0, 1);
             if (fill != null) fill.fillAmount = amount;
+            tick?.Invoke(t);
         }
         done();
         button.interactable = true;

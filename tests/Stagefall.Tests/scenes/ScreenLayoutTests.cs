@@ -79,6 +79,8 @@ public class ScreenLayoutTests
         {
             var card = g.With(() => canvas.transform.Find("Card")?.gameObject.GetComponent<Image>());
             if (card == null) continue;
+            // The review prompt asks without holding the game: a card with nothing dimmed or blocked around it.
+            if (g.With(() => canvas.transform.Path) == ServicePanels.ReviewCanvasName) continue;
             checkedCards++;
             g.With(() => canvas.enabled = true);
             g.Step();
