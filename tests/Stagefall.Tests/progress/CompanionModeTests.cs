@@ -47,7 +47,6 @@ public class CompanionModeTests
         yield return new object[] { "the class choice", new (string, object)[] { ("lv", 5), ("review", 1) }, false, Companion_Mode.ClassNotice };
         yield return new object[] { "a full mine", new (string, object)[] { ("review", 1), ("classes", 1), ("clicker", "100,0,0,0,0,0,") }, false, Companion_Mode.MineNotice };
         yield return new object[] { "the end of the game", new (string, object)[] { ("review", 1), ("classes", 1), ("stage", 10000), ("stage_best", 10000) }, false, Companion_Mode.EndNotice };
-        yield return new object[] { "the review prompt", new (string, object)[] { ("lv", 8), ("classes", 1) }, false, Companion_Mode.DialogNotice };
         yield return new object[] { "the list of keys", new (string, object)[] { ("review", 1), ("classes", 1) }, true, Companion_Mode.DialogNotice };
     }
 
@@ -77,6 +76,12 @@ public class CompanionModeTests
         game.Press(KeyboardPlay.CompanionKey);
         game.Run(1);
         Assert.Equal("", Mode(game).notice);
+        // The review card sits on the field, where the strip shows it: nothing to say.
+        using var review = Start(SystemLanguage.English, ("lv", 8), ("classes", 1));
+        review.Press(KeyboardPlay.CompanionKey);
+        review.Run(1.5);
+        Assert.True(review.Find("ReviewCanvas")!.GetComponent<Canvas>()!.enabled);
+        Assert.Equal("", Mode(review).notice);
         game.Press(Key.F1);
         game.Run(Companion_Mode.LookEvery * 2);
         Assert.Equal(Companion_Mode.DialogNotice.English, Mode(game).notice);
