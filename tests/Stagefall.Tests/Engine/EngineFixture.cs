@@ -77,6 +77,13 @@ internal static class Fixture
         return world;
     }
 
+    /// <summary>A new world and what <paramref name="build"/> made in it (run with the world current, as a scene is built).</summary>
+    public static (World world, T made) NewWorld<T>(Func<T> build, int seed = 1)
+    {
+        var world = NewWorld(seed);
+        using (world.Enter()) return (world, build());
+    }
+
     public static void Frames(this World world, int frames, double dt = 1 / 60.0)
     {
         for (int i = 0; i < frames; i++) world.Tick(dt);
