@@ -69,7 +69,7 @@ internal sealed class Probe : Component
 
 internal static class Fixture
 {
-    /// <summary>A world with the phone-shaped canvas the UI tests are laid out in: 1080 across, 1920 high.</summary>
+    /// <summary>A world with the upright canvas the UI tests are laid out in: 1080 across, 1920 high.</summary>
     public static World NewWorld(int seed = 1)
     {
         var world = new World(TestServices.InMemory(), seed);
