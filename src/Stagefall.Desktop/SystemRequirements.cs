@@ -14,6 +14,13 @@ public static class SystemRequirements
     /// <summary>The oldest C library the bundled native libraries run on (the window library's <c>hypot@GLIBC_2.35</c>).</summary>
     public static readonly Version GlibcFloor = new(2, 35);
 
+    /// <summary>The oldest macOS the bundled window library runs on (its own build says 15.0); Info.plist says the same.</summary>
+    public const int MacOSFloor = 15;
+
+    /// <summary>What is wrong with running on this macOS version, or null.</summary>
+    public static string? MacOSProblem(Version have)
+        => have.Major >= MacOSFloor ? null : $"this build needs macOS {MacOSFloor} or later, and this Mac has {have.Major}.{Math.Max(0, have.Minor)}.";
+
     /// <summary>A library the game loads by name: what it is, the files that would do, and its usual package.</summary>
     public sealed record Library(string Name, string[] Files, string Package);
 
