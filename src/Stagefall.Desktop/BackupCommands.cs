@@ -25,7 +25,7 @@ public static class BackupCommands
         string what = b.Usable
             ? $"stage {Number(b.GetInt("stage") ?? 1),-6} level {Number(b.GetInt("lv") ?? 1),-5}"
             : "unusable: " + b.Problem;
-        return $"{number,3}  {when}  {what}  {Size(b.Bytes),9}  {b.Reason ?? b.Name}";
+        return $"{number,3}  {when}  {what}  {Size(b.Bytes),9}  {b.Reason?.Name ?? b.Name}";
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
@@ -52,6 +52,7 @@ public static class BackupCommands
         else
         {
             string full = Path.GetFullPath(choice.Path!);
+            if (Directory.Exists(full)) return (null, $"--restore: {full} is a folder, not a backup file.");
             if (!File.Exists(full)) return (null, $"--restore: no file at '{full}'.");
             if (string.Equals(full, Path.GetFullPath(savePath), StringComparison.Ordinal))
                 return (null, "--restore: that is the save itself, not a backup of it.");

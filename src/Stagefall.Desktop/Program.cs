@@ -96,7 +96,7 @@ else
     opening = Task.Run(() =>
     {
         var store = SqliteStore.Open(savePath, log, saveOptions);
-        store.Backup("launch");
+        store.Backup(BackupReason.Launch);
         return store;
     });
 }

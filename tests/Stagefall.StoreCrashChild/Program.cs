@@ -33,7 +33,7 @@ while (true)
     store.Save();
     CrashState.WriteSecondHalf(store, n);
     store.Save();
-    if (n % 300 == 0) store.Backup("crash-test");
+    if (n % 300 == 0) store.Backup(BackupReason.Named("crash-test"));
     store.FrameEnded();
 }
 

@@ -96,5 +96,14 @@ internal abstract class GameFixture : IDisposable
     /// <summary>Sounds asked for since the last call, by clip name.</summary>
     public List<string> TakeSounds() => With(GameFixtures.TakeSounds);
 
-    public void Dispose() => Game.Dispose();
+    /// <summary>How many component faults the case makes on purpose; any other fails it as it ends.</summary>
+    public int ExpectedFaults;
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        // A component that throws is switched off and play goes on, so a case could pass over it unseen.
+        if (Game.World.Faults != ExpectedFaults)
+            throw new InvalidOperationException(string.Join("\n", Game.LogLines.Where(l => l.StartsWith("Component failed:", StringComparison.Ordinal))));
+    }
 }

@@ -124,7 +124,7 @@ public abstract class Component
     private bool CanStart()
     {
         if (gameObject.activeInHierarchy) return true;
-        World.Current.Services.Log.Write($"Coroutine couldn't be started because the game object '{name}' is inactive!");
+        World.Current.Services.Log.Write($"Sequence not started on '{transform.Path}': the object is inactive, and an inactive object runs none.");
         return false;
     }
 

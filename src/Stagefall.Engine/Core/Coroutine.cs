@@ -45,7 +45,8 @@ public sealed class Coroutine
         try { return Routine.MoveNext(); }
         catch (Exception e)
         {
-            world.Services.Log.Write($"Sequence on '{Owner.name}' failed: {e}");
+            // The owner is switched off, which stops this sequence with its others (see World.Fault).
+            world.Fault(Owner, "a sequence", e);
             return false;
         }
     }

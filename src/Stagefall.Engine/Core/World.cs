@@ -145,22 +145,47 @@ public sealed class World
         Compact();
     }
 
+    // Each walk below runs inside one try: a throw leaves the walk where it was (the walk's place is the run's
+    // own), so after the fault is dealt with the same walk goes on with the next component. Nothing is paid
+    // per component for it.
+
     private void RunFixedUpdates()
     {
         fixedUpdaters.Begin(nextComponent);
-        while (fixedUpdaters.Next(out var c))
-            if (c.IsLiveAndEnabled && c.started) c.FixedUpdate();
+        Component? c = null;
+        while (true)
+        {
+            try
+            {
+                while (fixedUpdaters.Next(out c))
+                    if (c.IsLiveAndEnabled && c.started) c.FixedUpdate();
+                return;
+            }
+            catch (Exception e) when (c != null) { Fault(c, nameof(Component.FixedUpdate), e); }
+        }
     }
 
     private void RunUpdates()
     {
         updaters.Begin(nextComponent);
-        while (updaters.Next(out var c))
+        Component? c = null;
+        string during = nameof(Component.Update);
+        while (true)
         {
-            if (!c.IsLiveAndEnabled) continue;
-            // Made live earlier in this frame's Updates: started here, before its first Update.
-            if (!c.started) Start(c);
-            if (c.IsLiveAndEnabled) c.Update();
+            try
+            {
+                while (updaters.Next(out c))
+                {
+                    if (!c.IsLiveAndEnabled) continue;
+                    // Made live earlier in this frame's Updates: started here, before its first Update.
+                    during = nameof(Component.Start);
+                    if (!c.started) Start(c);
+                    during = nameof(Component.Update);
+                    if (c.IsLiveAndEnabled) c.Update();
+                }
+                return;
+            }
+            catch (Exception e) when (c != null) { Fault(c, during, e); }
         }
     }
 
@@ -170,11 +195,55 @@ public sealed class World
         // in the order the components were made.
         if (unstarted.Count == 0) return;
         unstarted.Begin(nextComponent);
-        while (unstarted.Next(out var c))
+        Component? c = null;
+        while (true)
         {
-            if (!c.started && c.IsLiveAndEnabled) Start(c);
-            // One that went dead again before its Start comes back when it is next enabled.
-            if (c.started || !c.IsLiveAndEnabled) unstarted.RemoveCurrent();
+            try
+            {
+                while (unstarted.Next(out c))
+                {
+                    if (!c.started && c.IsLiveAndEnabled) Start(c);
+                    // One that went dead again before its Start comes back when it is next enabled.
+                    if (c.started || !c.IsLiveAndEnabled) unstarted.RemoveCurrent();
+                }
+                return;
+            }
+            catch (Exception e) when (c != null)
+            {
+                Fault(c, nameof(Component.Start), e);
+                // Started (the flag is set first) and now switched off: out of this walk.
+                unstarted.Remove(c);
+            }
+        }
+    }
+
+    /// <summary>How many times a component's code has thrown while this world ran it (see <see cref="Fault"/>).</summary>
+    public int Faults { get; private set; }
+
+    /// <summary>
+    /// The one rule for a component's code that throws while the world runs it (Start, Update, FixedUpdate, a
+    /// trigger, a button's handler, a sequence): the fault is written to the log once, naming the component, its
+    /// object and what it was doing; the component is switched off (disabled, its sequences stopped), so it
+    /// throws no more; and the frame goes on with everything else. One broken part costs the player that part,
+    /// never the game or its save. Game code that switches the component on again gives it another chance.
+    /// (Awake, OnEnable, OnDisable and OnDestroy run inside the call that caused them, so a throw there is the
+    /// fault of the component that made the call.)
+    /// </summary>
+    internal void Fault(Component c, string during, Exception e)
+    {
+        Faults++;
+        string where = c.gameObject == null ? "(no object)" : c.gameObject.destroyed ? c.name : c.transform.Path;
+        Services.Log.Write($"Component failed: {c.GetType().Name} on '{where}' threw in {during} and is switched off: {e}");
+        if (c.destroyed) return;
+        try
+        {
+            c.StopAllCoroutines();
+            c.enabled = false;
+        }
+        catch (Exception again)
+        {
+            // Its OnDisable threw too: it is off all the same (it left the walks before OnDisable ran).
+            Services.Log.Write($"Component failed: {c.GetType().Name} on '{where}' threw again in OnDisable: {again.Message}");
         }
     }
 

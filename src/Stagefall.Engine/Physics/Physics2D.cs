@@ -142,8 +142,15 @@ public sealed class Physics2D
             if (!c.IsLiveAndEnabled || c is Collider2D) continue;
             // A callback earlier in this step may have switched the collider off.
             if (!self.IsLiveAndEnabled) return;
-            if (enter) c.OnTriggerEnter2D(other);
-            else c.OnTriggerStay2D(other);
+            try
+            {
+                if (enter) c.OnTriggerEnter2D(other);
+                else c.OnTriggerStay2D(other);
+            }
+            catch (Exception e)
+            {
+                c.gameObject.world.Fault(c, enter ? nameof(Component.OnTriggerEnter2D) : nameof(Component.OnTriggerStay2D), e);
+            }
         }
     }
 

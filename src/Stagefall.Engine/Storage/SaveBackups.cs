@@ -3,47 +3,6 @@ using System.Text.RegularExpressions;
 
 namespace Stagefall.Engine;
 
-/// <summary>One file in the backups folder, judged without changing it.</summary>
-public sealed class BackupInfo
-{
-    internal BackupInfo(string path, DateTime time, int sequence, string? reason, long bytes, string? problem, IReadOnlyDictionary<string, int> ints, bool ours)
-    {
-        Sequence = sequence;
-        Path = path;
-        Time = time;
-        Reason = reason;
-        Bytes = bytes;
-        Problem = problem;
-        Ints = ints;
-        Ours = ours;
-    }
-
-    public string Path { get; }
-    public string Name => System.IO.Path.GetFileName(Path);
-    /// <summary>When it was made (local time), from its name, else from the file's own time.</summary>
-    public DateTime Time { get; }
-    /// <summary>Why it was made ("launch", "before-reset", …), from its name; null for a file not named by us.</summary>
-    public string? Reason { get; }
-    public long Bytes { get; }
-    /// <summary>Why it cannot be restored, or null when it is a whole save of ours.</summary>
-    public string? Problem { get; }
-    public bool Usable => Problem == null;
-    /// <summary>The integer values it holds (empty when unusable).</summary>
-    public IReadOnlyDictionary<string, int> Ints { get; }
-    /// <summary>Named as this game names its backups (only those are ever rotated away).</summary>
-    internal bool Ours { get; }
-    /// <summary>Tells apart backups made within the same second: 1, then 2, 3, … as named.</summary>
-    internal int Sequence { get; }
-
-    /// <summary>Newest first: by time, then by the counter within one second, then by name.</summary>
-    internal static int NewestFirst(BackupInfo a, BackupInfo b)
-        => b.Time != a.Time ? b.Time.CompareTo(a.Time)
-         : b.Sequence != a.Sequence ? b.Sequence.CompareTo(a.Sequence)
-         : string.CompareOrdinal(b.Name, a.Name);
-
-    public int? GetInt(string key) => Ints.TryGetValue(key, out int v) ? v : null;
-}
-
 /// <summary>
 /// Rotating backups of a save, in <c>backups/</c> beside it, named <c>&lt;save name&gt;-&lt;yyyyMMdd-HHmmss&gt;-&lt;reason&gt;.db</c>.
 /// Each is made with SQLite's online backup (never a raw copy of a live file), written under a hidden
@@ -58,15 +17,10 @@ public static class SaveBackups
     private const string StampFormat = "yyyyMMdd-HHmmss";
     private const string PartialSuffix = ".partial";
 
-    private static readonly Regex ReasonPattern = new("^[a-z]+(-[a-z]+)*$", RegexOptions.CultureInvariant);
-
     public static string FolderOf(string savePath)
         => System.IO.Path.Combine(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(savePath))!, FolderName);
 
     private static string StemOf(string savePath) => System.IO.Path.GetFileNameWithoutExtension(savePath);
-
-    /// <summary>A reason must be a short word or words joined by dashes: it becomes part of a file name.</summary>
-    public static bool IsValidReason(string reason) => reason.Length is > 0 and <= 32 && ReasonPattern.IsMatch(reason);
 
     private static Regex NamePattern(string stem)
         => new("^" + Regex.Escape(stem) + @"-(\d{8}-\d{6})(?:-(\d+))?-([a-z]+(?:-[a-z]+)*)\.db$", RegexOptions.CultureInvariant);
@@ -103,7 +57,7 @@ public static class SaveBackups
     {
         var info = new FileInfo(file);
         DateTime time = info.LastWriteTime;
-        string? reason = null;
+        BackupReason? reason = null;
         int sequence = 1;
         if (Parse(name) is var (stamped, counter, why))
         {
@@ -121,44 +75,35 @@ public static class SaveBackups
                 foreach (var (key, value) in inspection.Values)
                     if (!value.IsText) ints[key] = value.Int;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        catch (Exception e)
         {
-            problem = "it cannot be read: " + SaveFile.OneLine(e.Message);
+            // Whatever one file does, the listing goes on: it is shown as unusable, with what went wrong.
+            problem = "it cannot be read: " + SaveFile.Reason(e);
         }
-        return new BackupInfo(file, time, sequence, reason, info.Length, problem, ints, ours: reason != null);
+        return new BackupInfo(file, time, sequence, reason, info.Exists ? info.Length : 0, problem, ints, ours: reason != null);
     }
 
     /// <summary>The time, counter and reason in a name of ours; null for any other name.</summary>
-    private static (DateTime Time, int Sequence, string Reason)? Parse(Match name)
+    private static (DateTime Time, int Sequence, BackupReason Reason)? Parse(Match name)
     {
         if (!name.Success || !DateTime.TryParseExact(name.Groups[1].Value, StampFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var time))
             return null;
         int sequence = 1;
         if (name.Groups[2].Success && !int.TryParse(name.Groups[2].Value, NumberStyles.None, CultureInfo.InvariantCulture, out sequence)) return null;
-        return (time, sequence, name.Groups[3].Value);
+        string why = name.Groups[3].Value;
+        return BackupReason.IsValidName(why) ? (time, sequence, BackupReason.Named(why)) : null;
     }
 
-    /// <summary>Reads a backup without writing to it or beside it.</summary>
+    /// <summary>Reads a backup without writing to it or beside it; only a whole save of ours has no problem.</summary>
     internal static SaveFile.Inspection Inspect(string file)
     {
-        string? problem = SaveFile.ProblemWithHeader(file);
-        if (problem != null) return new SaveFile.Inspection(problem, null);
-        // A backup is a closed, whole file: read it as immutable, whatever lies beside it.
-        using var connection = new Microsoft.Data.Sqlite.SqliteConnection(SaveFile.ReadOnlyConnectionString(file, immutable: true));
-        try
-        {
-            connection.Open();
-            problem = SaveFile.ProblemWithContents(connection);
-            return problem != null ? new SaveFile.Inspection(problem, null) : new SaveFile.Inspection(null, SaveFile.Load(connection));
-        }
-        catch (Microsoft.Data.Sqlite.SqliteException e) when (e.SqliteErrorCode is SaveFile.SqliteCorrupt or SaveFile.SqliteNotADatabase)
-        {
-            return new SaveFile.Inspection("it is damaged: " + SaveFile.OneLine(e.Message), null);
-        }
+        var inspection = SaveFile.InspectClosed(file);
+        // Rows rescued from a file holding more than a save are for the save path alone: a backup is whole or unusable.
+        return inspection.Problem != null ? SaveFile.Inspection.Unusable(inspection.Problem) : inspection;
     }
 
     /// <summary>Makes a backup through <paramref name="session"/> and rotates the folder; returns the new file's path.</summary>
-    internal static string Make(SaveSession session, string reason, DateTime now)
+    internal static string Make(SaveSession session, BackupReason reason, DateTime now)
     {
         string folder = FolderOf(session.Path);
         Directory.CreateDirectory(folder);
@@ -180,14 +125,38 @@ public static class SaveBackups
         return System.IO.Path.Combine(folder, name);
     }
 
+    /// <summary>
+    /// Removes what a backup cut off by a kill or a power cut left: its hidden <c>.partial</c> file and that file's
+    /// journal. Only names of ours are touched; nothing else in the folder is. Returns how many files went.
+    /// </summary>
+    public static int SweepPartials(string savePath)
+    {
+        string folder = FolderOf(savePath);
+        if (!Directory.Exists(folder)) return 0;
+        string prefix = "." + StemOf(savePath) + "-";
+        int removed = 0;
+        foreach (var file in Directory.EnumerateFiles(folder, prefix + "*"))
+        {
+            string name = System.IO.Path.GetFileName(file);
+            bool partial = name.EndsWith(PartialSuffix, StringComparison.Ordinal)
+                || PartialCompanions.Any(c => name.EndsWith(PartialSuffix + c, StringComparison.Ordinal));
+            if (!partial || !name.StartsWith(prefix, StringComparison.Ordinal)) continue;
+            File.Delete(file);
+            removed++;
+        }
+        return removed;
+    }
+
+    private static readonly string[] PartialCompanions = [.. SaveFile.Companions, "-journal"];
+
     private static void DeletePartial(string partial)
     {
         File.Delete(partial);
-        foreach (var suffix in SaveFile.Companions.Append("-journal")) File.Delete(partial + suffix);
+        foreach (var suffix in PartialCompanions) File.Delete(partial + suffix);
     }
 
     /// <summary>A new name; backups made within one second get a counter, so their order stays that of making.</summary>
-    private static string FreeName(string folder, string stem, string reason, DateTime now)
+    private static string FreeName(string folder, string stem, BackupReason reason, DateTime now)
     {
         string stamp = now.ToString(StampFormat, CultureInfo.InvariantCulture);
         var second = DateTime.ParseExact(stamp, StampFormat, CultureInfo.InvariantCulture);

@@ -43,10 +43,11 @@ internal sealed class SaveSession : IDisposable
     /// <summary>
     /// Opens the save at <paramref name="path"/> for writing, first making sure it is ours: a file we cannot use is
     /// moved aside (one log line says where) and a fresh save made in its place; a missing one is created.
-    /// <paramref name="knownGood"/> skips the inspection of a file just read. Throws when the disk or the folder
-    /// does not let us (read-only, full, no permission, locked), leaving the file as it was.
+    /// <paramref name="knownGood"/> skips the inspection of a file just read; <paramref name="rescued"/> is how many
+    /// values were kept from a file that goes aside (the log says so). Throws when the disk or the folder does not
+    /// let us (read-only, full, no permission, locked), leaving the file as it was.
     /// </summary>
-    public static SaveSession Connect(string path, ILog log, SaveOptions options, bool knownGood, bool fullSync)
+    public static SaveSession Connect(string path, ILog log, SaveOptions options, bool knownGood, bool fullSync, int rescued = 0)
     {
         if (Directory.Exists(path)) throw new SaveLocationException(path);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
@@ -54,11 +55,12 @@ internal sealed class SaveSession : IDisposable
         {
             if (!knownGood)
             {
-                string? problem = SaveFile.ProblemWithHeader(path) ?? SaveFile.Inspect(path).Problem;
+                string? problem = SaveFile.Inspect(path).Problem;
                 if (problem != null)
                 {
                     string aside = SaveFile.MoveAside(path, options.Clock.GetLocalNow().DateTime);
-                    log.Write($"Save file {path} could not be used ({problem}); moved it aside to {aside} and started a new game.");
+                    string kept = rescued > 0 ? $"kept the {rescued} values it held in a new save" : "started a new game";
+                    log.Write($"Save file {path} could not be used ({problem}); moved it aside to {aside} and {kept}.");
                     SaveFile.CreateFresh(path);
                 }
             }
@@ -73,6 +75,7 @@ internal sealed class SaveSession : IDisposable
             }
             SaveFile.CreateFresh(path);
         }
+        SaveFile.MatchCompanionsToSave(path);
 
         int busyMs = (int)Math.Clamp(options.BusyTimeout.TotalMilliseconds, 1, int.MaxValue);
         var connection = new SqliteConnection(SaveFile.ConnectionString(path, SqliteOpenMode.ReadWrite, busyMs));
@@ -112,12 +115,7 @@ internal sealed class SaveSession : IDisposable
         int errno;
         try { errno = sqlite3_system_errno(db.DangerousGetHandle()); }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { return e; }
-        var kind = errno switch
-        {
-            28 or 122 => SaveTrouble.DiskFull,  // ENOSPC, EDQUOT
-            30 or 13 or 1 => SaveTrouble.ReadOnly, // EROFS, EACCES, EPERM
-            _ => SaveTrouble.None,
-        };
+        var kind = DiskErrors.FromErrno(errno);
         return kind == SaveTrouble.None || OperatingSystem.IsWindows() ? e : new DiskRefusedException(kind, e);
     }
 
@@ -234,15 +232,31 @@ internal sealed class SaveSession : IDisposable
         connection.BackupDatabase(target);
     }
 
-    /// <summary>Replaces the save's contents with those of the file at <paramref name="source"/>, in one transaction.</summary>
-    public void CopyFrom(string source)
+    /// <summary>
+    /// Whether the file this session writes is no longer the one at its path: deleted (with its folder, say) or
+    /// replaced. Writes would then go into a file nobody can open again. False where the system cannot tell.
+    /// </summary>
+    public bool HasMoved()
     {
-        using var from = new SqliteConnection(SaveFile.ReadOnlyConnectionString(source, immutable: true));
-        from.Open();
-        from.BackupDatabase(connection);
+        if (cannotTellMoved) return false;
+        int moved = 0;
+        try
+        {
+            return sqlite3_file_control(db.DangerousGetHandle(), "main\0"u8.ToArray(), SqliteFcntlHasMoved, ref moved) == raw.SQLITE_OK && moved != 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            cannotTellMoved = true;
+            return false;
+        }
     }
 
-    public Dictionary<string, StoredValue> LoadAll() => SaveFile.Load(connection);
+    private static bool cannotTellMoved;
+
+    private const int SqliteFcntlHasMoved = 20;
+
+    [System.Runtime.InteropServices.DllImport("e_sqlite3", EntryPoint = "sqlite3_file_control")]
+    private static extern int sqlite3_file_control(IntPtr db, byte[] name, int op, ref int arg);
 
     public void Dispose()
     {
@@ -255,17 +269,4 @@ internal sealed class SaveSession : IDisposable
         deleteAll.Dispose();
         connection.Dispose();
     }
-}
-
-/// <summary>The disk refused a write for a reason the OS named (no room, read-only).</summary>
-internal sealed class DiskRefusedException(SaveTrouble kind, Exception inner) : IOException(inner.Message, inner)
-{
-    public SaveTrouble Kind { get; } = kind;
-}
-
-/// <summary>The save path names a folder: nothing can be saved there, and nothing is made there.</summary>
-public sealed class SaveLocationException(string path)
-    : IOException($"The save path {path} is a folder, not a file; choose a file name for the save.")
-{
-    public string SavePath { get; } = path;
 }

@@ -4,6 +4,30 @@ using SQLitePCL;
 
 namespace Stagefall.Engine;
 
+// How the writer's state moves (SaveWriter's fields of the writer thread, and `stopping` from the frame thread):
+//
+//   healthy     failing = false, session open. A batch is merged into `work`, applied to the mirror and committed;
+//               the first commit after (re)opening writes the whole mirror instead (rewriteAll), then clears it.
+//   failing     set by the first refused commit, or by a file that could not be opened at start. The refused
+//               batch stays in `work`; later batches are merged into it and the commit is retried after a growing
+//               pause (a lock: at once). A read-only refusal drops the session (a connection opened read-only
+//               stays so), so the retry reopens the file, which sets rewriteAll. Trouble says why, a lock only once
+//               it has lasted LockTroubleAfter. The first commit that lands clears failing ("works again", said
+//               once); with nothing to commit, the reconnect timer tries the file on its own.
+//   rewriteAll  set whenever the file on disk may not hold the mirror: after any (re)open, when what was read had
+//               to be mended, when the file vanished from its path. Cleared by the whole-state commit.
+//   vanished    a commit finds (before it writes) that the file is no longer the one at its path: the session is
+//               dropped, the folder and a fresh file are made, rewriteAll writes the mirror into it, and Trouble
+//               shows Remade for a few seconds. Checked again when the writer stops.
+//   unsynced    set by a commit when syncing is on a timer; the sync (a checkpoint) is due SyncEvery after the
+//               first unsynced commit and clears it. A reader holding the log postpones it by MaxRetryWait.
+//   stopping    set by Dispose. What was handed over is still committed; a failing writer gives up after one more
+//               try (or at the drain deadline), saying how many changes are lost. The last commits are synced, then
+//               the file closes.
+//
+// A backup or a restore runs between commits, in the order asked: a backup first writes the mirror if
+// rewriteAll, a restore replaces the mirror only once the restored rows are committed.
+
 /// <summary>
 /// The thread that owns the save file. The frame thread hands it batches of changed keys (and asks for backups
 /// and restores); it does them strictly in the order asked, merging batches that wait into one commit. When the
@@ -18,7 +42,7 @@ namespace Stagefall.Engine;
 /// </summary>
 internal sealed class SaveWriter : IDisposable
 {
-    private sealed record BackupRequest(string Reason, bool OnlyIfChanged);
+    private sealed record BackupRequest(BackupReason Reason);
 
     private readonly string path;
     private readonly ILog log;
@@ -46,6 +70,9 @@ internal sealed class SaveWriter : IDisposable
     private long done;
     private volatile bool finished;
     private volatile int trouble;
+    // Until when (stopwatch ticks) the player is told that a vanished save was made again.
+    private long remadeUntil;
+    private const int RemadeNoticeSeconds = 6;
 
     // ---- the writer thread's own ---------------------------------------------------------------------
     private SaveSession? session;
@@ -61,6 +88,7 @@ internal sealed class SaveWriter : IDisposable
     private long syncDue;
     private bool changedSinceBackup;
     private long lastBackup;
+    private bool partialsSwept;
 
     /// <summary>Raised on the writer thread after each commit, with the number of the last hand-over in it.</summary>
     public Action<long>? Committed;
@@ -70,14 +98,17 @@ internal sealed class SaveWriter : IDisposable
     /// <summary>The longest a commit waited to be made durable, in stopwatch ticks.</summary>
     public long LongestUnsyncedTicks;
 
+    /// <param name="rewrite">The file does not hold <paramref name="state"/> as read (values were mended, or rescued
+    /// from a file that went aside): the first commit writes the whole state.</param>
     public SaveWriter(string path, ILog log, SaveOptions options, SaveSession? session, Dictionary<string, StoredValue> state,
-        Exception? openFailure)
+        Exception? openFailure, bool rewrite = false)
     {
         this.path = path;
         this.log = log;
         this.options = options;
         this.session = session;
         mirror = new ValueMap(state);
+        rewriteAll = rewrite;
         lastBackup = Stopwatch.GetTimestamp();
         if (openFailure != null)
         {
@@ -93,7 +124,14 @@ internal sealed class SaveWriter : IDisposable
         thread.Start();
     }
 
-    public SaveTrouble Trouble => (SaveTrouble)trouble;
+    public SaveTrouble Trouble
+    {
+        get
+        {
+            var now = (SaveTrouble)trouble;
+            return now == SaveTrouble.None && Stopwatch.GetTimestamp() < Volatile.Read(ref remadeUntil) ? SaveTrouble.Remade : now;
+        }
+    }
 
     // ---- the frame thread's side ------------------------------------------------------------------------
 
@@ -135,7 +173,7 @@ internal sealed class SaveWriter : IDisposable
         return true;
     }
 
-    public void RequestBackup(string reason, bool onlyIfChanged) => Enqueue(new BackupRequest(reason, onlyIfChanged), wake: true);
+    public void RequestBackup(BackupReason reason) => Enqueue(new BackupRequest(reason), wake: true);
 
     public void RequestRestore(RestoreJob job) => Enqueue(job, wake: true);
 
@@ -242,12 +280,13 @@ internal sealed class SaveWriter : IDisposable
                 switch (job?.Job)
                 {
                     case SaveBatch: CommitWithRetry(); break;
-                    case BackupRequest b: Backup(b.Reason, b.OnlyIfChanged); break;
+                    case BackupRequest b: Backup(b.Reason); break;
                     case RestoreJob r: Restore(r); break;
                 }
                 if (job is { } taken) Done(taken.Job is SaveBatch ? workAsked : taken.Number);
                 RunTimers();
             }
+            if (session != null && session.HasMoved()) WriteAgainAtStop();
             if (unsynced && session != null) Sync();
         }
         catch (Exception e)
@@ -309,6 +348,11 @@ internal sealed class SaveWriter : IDisposable
             try
             {
                 EnsureSession();
+                if (session!.HasMoved())
+                {
+                    OnVanished();
+                    EnsureSession();
+                }
                 work.ApplyTo(mirror);
                 session!.Commit(work, rewriteAll ? mirror : null);
                 rewriteAll = false;
@@ -370,16 +414,47 @@ internal sealed class SaveWriter : IDisposable
         rewriteAll = true;
     }
 
-    private void OnCommitted(long generation)
+    /// <summary>
+    /// The file this session wrote is gone from its path (its folder deleted, say) or replaced: writes would go
+    /// where nobody can open them again. The session is dropped; the next open makes the folder and a fresh file,
+    /// and the whole state is written into it.
+    /// </summary>
+    private void OnVanished()
     {
-        long now = Stopwatch.GetTimestamp();
-        Commits++;
+        log.Write($"The save file {path} was deleted or replaced during play; making it again from the game's state.");
+        session!.Dispose();
+        session = null;
+        unsynced = false;
+        Volatile.Write(ref remadeUntil, Stopwatch.GetTimestamp() + RemadeNoticeSeconds * Stopwatch.Frequency);
+    }
+
+    /// <summary>At the very end: a file that vanished after the last commit is made again, so nothing played is lost.</summary>
+    private void WriteAgainAtStop()
+    {
+        OnVanished();
+        try { EnsureWritten(); }
+        catch (Exception e) when (IsTheDisks(e))
+        {
+            log.Write($"Could not make {path} again ({Describe(e)}); the last changes are lost.");
+        }
+    }
+
+    /// <summary>Saving works (again): said once, when it had failed, and the player's notice goes.</summary>
+    private void Recovered()
+    {
         if (failing)
         {
             log.Write($"Saving to {path} works again.");
             failing = false;
         }
         trouble = (int)SaveTrouble.None;
+    }
+
+    private void OnCommitted(long generation)
+    {
+        long now = Stopwatch.GetTimestamp();
+        Commits++;
+        Recovered();
         if (!unsynced && options.SyncEvery > TimeSpan.Zero)
         {
             unsynced = true;
@@ -422,14 +497,15 @@ internal sealed class SaveWriter : IDisposable
         return kind;
     }
 
-    private void Backup(string reason, bool onlyIfChanged)
+    private void Backup(BackupReason reason)
     {
+        SweepPartials();
         if (mirror.Count == 0) return; // an empty save is nothing worth keeping
-        if (onlyIfChanged && SameAsNewestBackup()) return;
+        if (reason.OnlyIfChanged && SameAsNewestBackup()) return;
         try
         {
             EnsureWritten();
-            string made = SaveBackups.Make(session!, reason, options.Clock.GetLocalNow().DateTime);
+            string made = SaveBackups.Make(session!, reason, Now);
             log.Write($"Backed up the save to {made}.");
             changedSinceBackup = false;
             lastBackup = Stopwatch.GetTimestamp();
@@ -439,6 +515,24 @@ internal sealed class SaveWriter : IDisposable
             log.Write($"Could not back up {path} ({Describe(e)}).");
         }
     }
+
+    /// <summary>Once a run, before the first backup: what a backup cut off by a kill left in the folder goes.</summary>
+    private void SweepPartials()
+    {
+        if (partialsSwept) return;
+        partialsSwept = true;
+        try
+        {
+            int removed = SaveBackups.SweepPartials(path);
+            if (removed > 0) log.Write($"Removed {removed} files left by a backup that was cut off.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write($"Could not remove what a cut-off backup left ({Describe(e)}).");
+        }
+    }
+
+    private DateTime Now => options.Clock.GetLocalNow().DateTime;
 
     /// <summary>Opens the file if need be and, after a (re)open, writes the whole state into it.</summary>
     private void EnsureWritten()
@@ -461,18 +555,25 @@ internal sealed class SaveWriter : IDisposable
             return values != null && values.Count == mirror.Count
                    && values.All(kv => mirror.TryGetValue(kv.Key, out var v) && v.Equals(kv.Value));
         }
-        catch (Exception e) when (IsTheDisks(e))
+        catch (Exception e)
         {
+            // Nothing a file in the folder holds may stop the writer: in doubt, the backup is made.
+            log.Write($"Could not compare the save with its newest backup ({Describe(e)}).");
             return false;
         }
     }
 
+    /// <summary>
+    /// Puts the backup's state in place. Only its rows come over, each checked as a save's rows are read, written
+    /// by the game into its own file in one transaction: whatever else the backup holds (a trigger, a view) stays
+    /// behind, and a kill at any moment leaves either the state before or the restored one.
+    /// </summary>
     private void Restore(RestoreJob job)
     {
         try
         {
             var inspection = SaveBackups.Inspect(job.BackupPath);
-            if (inspection.Problem != null)
+            if (inspection.Problem != null || inspection.Values == null)
             {
                 job.Fail("that backup cannot be used: " + inspection.Problem);
                 return;
@@ -480,26 +581,26 @@ internal sealed class SaveWriter : IDisposable
             EnsureWritten();
             if (mirror.Count > 0)
             {
-                string kept = SaveBackups.Make(session!, "before-restore", options.Clock.GetLocalNow().DateTime);
+                string kept = SaveBackups.Make(session!, BackupReason.BeforeRestore, Now);
                 log.Write($"Backed up the save to {kept} before restoring.");
             }
+            var restored = new ValueMap(inspection.Values);
             var deadline = Stopwatch.GetTimestamp() + 5 * Stopwatch.Frequency;
             while (true)
             {
                 try
                 {
-                    session!.CopyFrom(job.BackupPath);
+                    session!.Commit(work, restored);
                     break;
                 }
                 catch (SqliteException e) when (Classify(e) == SaveTrouble.Locked && Stopwatch.GetTimestamp() < deadline) { }
             }
-            var loaded = session.LoadAll();
             mirror.Clear();
-            foreach (var (key, value) in loaded) mirror.Set(key, value);
+            foreach (var (key, value) in inspection.Values) mirror.Set(key, value);
             Sync();
             changedSinceBackup = false;
-            log.Write($"Restored {path} from {job.BackupPath}.");
-            job.Succeed(loaded);
+            log.Write($"Restored {path} from {job.BackupPath}." + (inspection.Repairs != null ? $" On the way {inspection.Repairs}." : ""));
+            job.Succeed(inspection.Values);
         }
         catch (Exception e) when (IsTheDisks(e))
         {
@@ -513,19 +614,14 @@ internal sealed class SaveWriter : IDisposable
         long now = Stopwatch.GetTimestamp();
         if (unsynced && now >= syncDue) Sync();
         if (options.BackupEvery is TimeSpan every && changedSinceBackup && now >= lastBackup + Ticks(every))
-            Backup("periodic", onlyIfChanged: true);
+            Backup(BackupReason.Periodic);
         if (failing && session == null && now >= nextReconnect)
         {
             // Nothing waits to be saved, but the player is told saving fails: see whether it works again.
             try
             {
                 EnsureWritten();
-                if (failing)
-                {
-                    log.Write($"Saving to {path} works again.");
-                    failing = false;
-                }
-                trouble = (int)SaveTrouble.None;
+                Recovered();
             }
             catch (Exception e) when (IsTheDisks(e))
             {
@@ -587,15 +683,12 @@ internal sealed class SaveWriter : IDisposable
             case SaveLocationException:
                 return SaveTrouble.Failing;
             case IOException io:
-                int code = io.HResult & 0xFFFF;
-                if (OperatingSystem.IsWindows())
-                    return code is 0x70 or 0x27 ? SaveTrouble.DiskFull : code is 0x05 or 0x13 ? SaveTrouble.ReadOnly : SaveTrouble.Failing;
-                // On Unix the runtime carries errno: ENOSPC, EDQUOT; EROFS, EACCES, EPERM.
-                return code is 28 or 122 ? SaveTrouble.DiskFull : code is 30 or 13 or 1 ? SaveTrouble.ReadOnly : SaveTrouble.Failing;
+                var named = DiskErrors.FromIOException(io);
+                return named == SaveTrouble.None ? SaveTrouble.Failing : named;
             default:
                 return SaveTrouble.Failing;
         }
     }
 
-    private static string Describe(Exception e) => SaveFile.OneLine(e.Message);
+    private static string Describe(Exception e) => SaveFile.Reason(e);
 }

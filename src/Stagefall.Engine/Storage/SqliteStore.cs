@@ -88,23 +88,27 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IFrameSaves, ISav
 
         // First what there is to play from, read without changing anything; then the file opened for writing,
         // which may move a damaged file aside or find that the disk will not let us write.
+        // A file holding more than a save (a trigger, an index) goes aside, but the rows of its key table are kept.
         var loaded = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
-        bool readable = false;
-        if (File.Exists(path) && SaveFile.ProblemWithHeader(path) == null)
+        bool readable = false, rewrite = false;
+        if (File.Exists(path))
         {
             var inspection = SaveFile.Inspect(path);
             if (inspection.Values != null)
             {
                 loaded = inspection.Values;
-                readable = true;
+                readable = inspection.Problem == null;
+                rewrite = !readable || inspection.Repairs != null;
             }
+            if (inspection.Repairs != null) log.Write($"Read the save {path}: {inspection.Repairs}.");
         }
 
         SaveSession? session = null;
         Exception? failure = null;
         try
         {
-            session = SaveSession.Connect(path, log, options, knownGood: readable, fullSync: options.SyncEvery <= TimeSpan.Zero);
+            session = SaveSession.Connect(path, log, options, knownGood: readable, fullSync: options.SyncEvery <= TimeSpan.Zero,
+                rescued: readable ? 0 : loaded.Count);
         }
         catch (SaveLocationException)
         {
@@ -114,7 +118,7 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IFrameSaves, ISav
         {
             failure = e;
         }
-        var writer = new SaveWriter(path, log, options, session, loaded, failure);
+        var writer = new SaveWriter(path, log, options, session, loaded, failure, rewrite);
         return new SqliteStore(path, new ValueMap(loaded), writer);
     }
 
@@ -242,12 +246,12 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IFrameSaves, ISav
     public (long Commits, long Syncs, TimeSpan LongestUnsynced) WriterFigures
         => (writer.Commits, writer.Syncs, TimeSpan.FromSeconds(writer.LongestUnsyncedTicks / (double)System.Diagnostics.Stopwatch.Frequency));
 
-    public void Backup(string reason)
+    public void Backup(BackupReason reason)
     {
         ThrowIfDisposed();
-        if (!SaveBackups.IsValidReason(reason)) throw new ArgumentException($"Not a backup reason: '{reason}'.", nameof(reason));
+        ArgumentNullException.ThrowIfNull(reason);
         Publish();
-        writer.RequestBackup(reason, onlyIfChanged: reason is "launch" or "periodic");
+        writer.RequestBackup(reason);
     }
 
     public IReadOnlyList<BackupInfo> ListBackups() => SaveBackups.List(Path);

@@ -198,7 +198,7 @@ public sealed class UISystem
                 b.pointerOver = true;
                 overCheckedAt = p;
                 SelectedObject = b.gameObject;
-                b.onPress.Invoke();
+                b.Fire(b.onPress, nameof(b.onPress));
             }
         }
 
@@ -208,7 +208,7 @@ public sealed class UISystem
             {
                 dragging = true;
                 // A drag scrolls the list instead of pressing what lies under the finger.
-                if (pressedButton != null) { pressedButton.pressed = false; pressedButton.onRelease.Invoke(); pressedButton = null; }
+                if (pressedButton != null) { pressedButton.pressed = false; pressedButton.Fire(pressedButton.onRelease, nameof(Button.onRelease)); pressedButton = null; }
             }
             if (dragging) dragScroll.ScrollBy(dragLastY - p.Y);
             dragLastY = p.Y;
@@ -230,8 +230,9 @@ public sealed class UISystem
             {
                 b.pressed = false;
                 b.pointerOver = true;
-                b.onRelease.Invoke();
-                if (b.interactable && !b.destroyed && b.gameObject.activeInHierarchy && ButtonAt(p) == b) b.onClick.Invoke();
+                // A button switched off by a faulty handler is no longer found under the pointer, so it is not clicked.
+                b.Fire(b.onRelease, nameof(b.onRelease));
+                if (b.interactable && !b.destroyed && b.gameObject.activeInHierarchy && ButtonAt(p) == b) b.Fire(b.onClick, nameof(b.onClick));
             }
         }
     }
@@ -255,8 +256,6 @@ public sealed class UISystem
         // first frame (or before a newly shown object's first frame) lets those Starts run first.
         world.RunStarts();
         SelectedObject = b.gameObject;
-        b.onPress.Invoke();
-        b.onRelease.Invoke();
-        b.onClick.Invoke();
+        if (b.Fire(b.onPress, nameof(b.onPress)) && b.Fire(b.onRelease, nameof(b.onRelease))) b.Fire(b.onClick, nameof(b.onClick));
     }
 }

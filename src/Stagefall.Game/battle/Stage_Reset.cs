@@ -143,7 +143,7 @@ public sealed class Stage_Reset : Singleton<Stage_Reset>
             Refuse(notEnoughStage);
             return;
         }
-        SaveGuard.Backup(SaveGuard.BeforeReset);
+        SaveGuard.Backup(BackupReason.BeforeReset);
         // A stage reached since the last refresh pays what the stage now says, never a stale reward.
         Rewards();
         int reward = reward_1;
@@ -160,7 +160,7 @@ public sealed class Stage_Reset : Singleton<Stage_Reset>
             Refuse(db.Stage < MinStage ? notEnoughStage : notEnoughCash);
             return;
         }
-        SaveGuard.Backup(SaveGuard.BeforeReset);
+        SaveGuard.Backup(BackupReason.BeforeReset);
         Rewards();
         int reward = reward_2;
         Pay(reward);

@@ -108,16 +108,16 @@ public sealed class Backups_Card : Component
         return Ui.L("스테이지 " + stage + " · 레벨 " + level, "Stage " + stage + " · Lv " + level);
     }
 
-    private static string ReasonText(string? reason) => reason switch
+    private static string ReasonText(BackupReason? reason)
     {
-        "launch" => Ui.L("실행할 때", "at launch"),
-        "periodic" => Ui.L("플레이 중", "during play"),
-        "before-wipe" => Ui.L("초기화 전", "before a wipe"),
-        "before-reset" => Ui.L("환생 전", "before a prestige"),
-        "before-restore" => Ui.L("복원 전", "before a restore"),
-        null => Ui.L("다른 파일", "other file"),
-        _ => reason,
-    };
+        if (reason == null) return Ui.L("다른 파일", "other file");
+        if (reason == BackupReason.Launch) return Ui.L("실행할 때", "at launch");
+        if (reason == BackupReason.Periodic) return Ui.L("플레이 중", "during play");
+        if (reason == BackupReason.BeforeWipe) return Ui.L("초기화 전", "before a wipe");
+        if (reason == BackupReason.BeforeReset) return Ui.L("환생 전", "before a prestige");
+        if (reason == BackupReason.BeforeRestore) return Ui.L("복원 전", "before a restore");
+        return reason.Name;
+    }
 
     /// <summary>The restore button of row <paramref name="index"/>: asks first.</summary>
     public void Ask(int index)

@@ -5,7 +5,7 @@ namespace Stagefall.Game.Services;
 
 /// <summary>
 /// A small notice over the game while saves are not reaching the disk ("Progress cannot be saved: …"), gone as
-/// soon as they do again. It takes no presses: the game plays on under it.
+/// soon as they do again; and for a few seconds after a save that had vanished was made again. It takes no presses: the game plays on under it.
 /// </summary>
 public sealed class Save_Warning : Component
 {
@@ -34,6 +34,9 @@ public sealed class Save_Warning : Component
     /// <summary>The notice's words for a trouble, in the player's language.</summary>
     public static string Text(SaveTrouble trouble, bool korean)
     {
+        // Not a refusal: the save had vanished (its folder deleted) and holds the game's progress again.
+        if (trouble == SaveTrouble.Remade)
+            return korean ? "저장 파일이 사라져서 지금까지의 진행 상황으로 다시 만들었습니다." : "The save file had gone missing; it has been made again with your progress.";
         string why = trouble switch
         {
             SaveTrouble.DiskFull => korean ? "디스크가 가득 찼습니다" : "the disk is full",

@@ -191,7 +191,7 @@ public sealed class Database : Singleton<Database>
         if (reset)
         {
             // Copied first whatever it holds (the store skips an empty save): the switch wipes unread.
-            SaveGuard.Backup(SaveGuard.BeforeWipe);
+            SaveGuard.Backup(BackupReason.BeforeWipe);
             store.DeleteAll();
         }
         DataLoad();
@@ -199,7 +199,7 @@ public sealed class Database : Singleton<Database>
         // A save with progress is copied first, so a damaged tutorial flag cannot erase it for good.
         if (Tutorial == 0)
         {
-            if (SaveGuard.HasProgress(this)) SaveGuard.Backup(SaveGuard.BeforeWipe);
+            if (SaveGuard.HasProgress(this)) SaveGuard.Backup(BackupReason.BeforeWipe);
             store.DeleteAll();
             DataLoad();
         }

@@ -5,9 +5,6 @@ namespace Stagefall.Game.State;
 /// <summary>The backups the game asks for before it wipes or rewrites most of the player's state.</summary>
 public static class SaveGuard
 {
-    public const string BeforeWipe = "before-wipe";
-    public const string BeforeReset = "before-reset";
-
     /// <summary>
     /// True when the state holds more than a new game does: a level, a stage or a currency above a new game's.
     /// Such a state is never wiped without a backup, whatever its tutorial flag says.
@@ -25,5 +22,5 @@ public static class SaveGuard
     }
 
     /// <summary>Asks the store for a backup of the state as last saved; a store without backups ignores it.</summary>
-    public static void Backup(string reason) => (World.Current.Services.Store as ISaveBackups)?.Backup(reason);
+    public static void Backup(BackupReason reason) => (World.Current.Services.Store as ISaveBackups)?.Backup(reason);
 }

@@ -39,10 +39,10 @@ public class BackupCommandsTests
         store.SetInt("stage", 3);
         store.SetInt("lv", 2);
         store.Save();
-        store.Backup("launch");
+        store.Backup(BackupReason.Launch);
         store.SetInt("stage", 8);
         store.Save();
-        store.Backup("before-reset");
+        store.Backup(BackupReason.BeforeReset);
         store.SetInt("stage", 9);
         store.Save();
         Assert.True(store.WaitUntilSaved());
@@ -74,7 +74,7 @@ public class BackupCommandsTests
         {
             store.SetInt("stage", 3);
             store.Save();
-            store.Backup("launch");
+            store.Backup(BackupReason.Launch);
         }
         Assert.Equal("--restore 2: there is only 1 backup (see --list-backups).",
             BackupCommands.Resolve(new BackupChoice(2, null), dir.File("save.db")).Error);

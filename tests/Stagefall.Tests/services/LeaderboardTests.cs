@@ -41,7 +41,7 @@ public class LeaderboardTests
 
         // The game goes on regardless.
         game.Run(5);
-        Assert.DoesNotContain(game.Log, l => l.StartsWith("Sequence on", StringComparison.Ordinal) || l.StartsWith("Posted work failed", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Log, l => l.StartsWith("Component failed:", StringComparison.Ordinal) || l.StartsWith("Posted work failed", StringComparison.Ordinal));
     }
 
     [Fact]

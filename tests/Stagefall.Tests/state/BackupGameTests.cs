@@ -68,7 +68,7 @@ public class BackupGameTests
         }
         var backup = Assert.Single(backups);
         Assert.True(backup.Usable, what);
-        Assert.Equal("before-wipe", backup.Reason);
+        Assert.Equal(BackupReason.BeforeWipe, backup.Reason);
         foreach (var (key, value) in values)
             if (value is int n) Assert.Equal(n, backup.GetInt(key));
     }
@@ -85,7 +85,7 @@ public class BackupGameTests
 
         Assert.Equal(1, game.With(() => Database.Instance.Stage));
         var backup = Assert.Single(store.ListBackups());
-        Assert.Equal("before-reset", backup.Reason);
+        Assert.Equal(BackupReason.BeforeReset, backup.Reason);
         Assert.Equal(150, backup.GetInt("stage"));
         Assert.Equal(7, backup.GetInt("essence"));
     }
@@ -97,7 +97,7 @@ public class BackupGameTests
     {
         using var dir = new TempDir();
         using var store = Saved(dir, ("tutorial", 1), ("stage", 20), ("stage_best", 20), ("lv", 4));
-        store.Backup("launch");
+        store.Backup(BackupReason.Launch);
         Assert.True(store.WaitUntilSaved());
         // A file in the folder that is not a save: listed, offered no restore.
         File.WriteAllText(Path.Combine(dir.Path, "backups", "save-20000101-000000-periodic.db"), "not a save");
@@ -133,7 +133,7 @@ public class BackupGameTests
         Assert.Equal(20, game.With(() => Database.Instance.Stage));
         Assert.True(store.WaitUntilSaved());
         Assert.Equal(20, SaveWriterTests.OnDisk(store.Path)["stage"]);
-        var before = Assert.Single(store.ListBackups(), b => b.Reason == "before-restore");
+        var before = Assert.Single(store.ListBackups(), b => b.Reason == BackupReason.BeforeRestore);
         Assert.Equal(25, before.GetInt("stage"));
     }
 }

@@ -392,10 +392,12 @@ public class CoroutineTests
     }
 
     [Fact]
-    public void A_sequence_that_throws_is_logged_and_ended_without_stopping_the_frame()
+    public void A_sequence_that_throws_switches_its_owner_off_and_the_frame_goes_on()
     {
         var (world, owner) = Scene();
         var kept = new List<int>();
+        var ownersOther = new List<int>();
+        Probe bystander;
         IEnumerator Faulty()
         {
             yield return null;
@@ -403,13 +405,18 @@ public class CoroutineTests
         }
         using (world.Enter())
         {
+            bystander = new GameObject("bystander").AddProbe();
             owner.StartCoroutine(Faulty());
-            owner.StartCoroutine(Fixture.Steps(kept, null, null));
+            owner.StartCoroutine(Fixture.Steps(ownersOther, null, null));
+            bystander.StartCoroutine(Fixture.Steps(kept, null, null));
         }
         world.Frames(3);
+        // The owner is off, its other sequence with it; the rest of the world plays on.
+        Assert.Single(world.LogLines(), l => l.StartsWith("Component failed: Probe on 'owner' threw in a sequence", StringComparison.Ordinal) && l.Contains("boom"));
+        Assert.False(owner.enabled);
+        Assert.Empty(ownersOther);
         Assert.Equal(new[] { 1, 2 }, kept);
-        Assert.Contains(world.LogLines(), l => l.Contains("boom"));
-        Assert.Equal(3, owner.Updates);
+        Assert.Equal(3, bystander.Updates);
     }
 
     [Fact]

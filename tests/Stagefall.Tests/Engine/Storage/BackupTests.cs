@@ -17,7 +17,7 @@ public class BackupTests
         => $"{stem}-{time.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}-{reason}.db";
 
     [Fact]
-    public void TheRotationKeepsTheNewestTenAndTheNewestOfEachOfTheLastSevenDays()
+    public void The_rotation_keeps_the_newest_ten_and_the_newest_of_each_of_the_last_seven_days()
     {
         using var dir = new TempDir();
         string folder = Directory.CreateDirectory(Path.Combine(dir.Path, "backups")).FullName;
@@ -41,7 +41,7 @@ public class BackupTests
     }
 
     [Fact]
-    public void ABackupIsMadeListedAndPutBackWithTheSaveAsItWasKeptFirst()
+    public void A_backup_is_made_listed_and_put_back_with_the_save_as_it_was_kept_first()
     {
         using var dir = new TempDir();
         string path = dir.File("save.db");
@@ -50,12 +50,12 @@ public class BackupTests
         store.SetInt("stage", 5);
         store.SetString("coin", "70,1,");
         store.Save();
-        store.Backup("launch");
+        store.Backup(BackupReason.Launch);
         Assert.True(store.WaitUntilSaved());
 
         var first = Assert.Single(store.ListBackups());
         Assert.True(first.Usable, first.Problem);
-        Assert.Equal("launch", first.Reason);
+        Assert.Equal(BackupReason.Launch, first.Reason);
         Assert.Equal(5, first.GetInt("stage"));
         Assert.StartsWith(Path.Combine(dir.Path, "backups", "save-"), first.Path);
 
@@ -79,41 +79,41 @@ public class BackupTests
 
         var all = store.ListBackups();
         Assert.Equal(2, all.Count);
-        var kept = Assert.Single(all, b => b.Reason == "before-restore");
+        var kept = Assert.Single(all, b => b.Reason == BackupReason.BeforeRestore);
         Assert.Equal(9, kept.GetInt("stage"));
         Assert.Equal(3, kept.GetInt("lv"));
         Assert.Contains(log.Lines, l => l.Contains("Restored", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void ALaunchBackupOfASaveUnchangedSinceTheNewestBackupIsNotRepeated()
+    public void A_launch_backup_of_a_save_unchanged_since_the_newest_backup_is_not_repeated()
     {
         using var dir = new TempDir();
         using var store = SqliteStore.Open(dir.File("save.db"), new MemoryLog());
-        store.Backup("launch"); // an empty save: nothing worth keeping
+        store.Backup(BackupReason.Launch); // an empty save: nothing worth keeping
         Assert.True(store.WaitUntilSaved());
         Assert.Empty(store.ListBackups());
 
         store.SetInt("stage", 2);
         store.Save();
-        store.Backup("launch");
-        store.Backup("launch");
-        store.Backup("periodic");
+        store.Backup(BackupReason.Launch);
+        store.Backup(BackupReason.Launch);
+        store.Backup(BackupReason.Periodic);
         Assert.True(store.WaitUntilSaved());
         Assert.Single(store.ListBackups());
 
-        store.Backup("before-reset"); // asked for before a change: always made
+        store.Backup(BackupReason.BeforeReset); // asked for before a change: always made
         store.SetInt("stage", 3);
         store.Save();
-        store.Backup("periodic");
+        store.Backup(BackupReason.Periodic);
         Assert.True(store.WaitUntilSaved());
         // Newest first, even within one second.
-        Assert.Equal(["periodic", "before-reset", "launch"], store.ListBackups().Select(b => b.Reason));
+        Assert.Equal(["periodic", "before-reset", "launch"], store.ListBackups().Select(b => b.Reason?.Name));
         Assert.Equal([3, 2, 2], store.ListBackups().Select(b => b.GetInt("stage")));
     }
 
     [Fact]
-    public void APeriodicBackupIsTakenOnlyWhenSomethingChangedSinceTheLast()
+    public void A_periodic_backup_is_taken_only_when_something_changed_since_the_last()
     {
         using var dir = new TempDir();
         using var store = SqliteStore.Open(dir.File("save.db"), new MemoryLog(), new SaveOptions { BackupEvery = TimeSpan.FromMilliseconds(100) });
@@ -127,21 +127,21 @@ public class BackupTests
         store.Save();
         Assert.True(SpinWait.SpinUntil(() => store.ListBackups().Count == 2, TimeSpan.FromSeconds(10)));
         Assert.Equal([2, 1], store.ListBackups().Select(b => b.GetInt("stage")));
-        Assert.All(store.ListBackups(), b => Assert.Equal("periodic", b.Reason));
+        Assert.All(store.ListBackups(), b => Assert.Equal(BackupReason.Periodic, b.Reason));
     }
 
     public static TheoryData<string> BadKinds => new() { "damaged", "another program's", "text", "empty" };
 
     [Theory]
     [MemberData(nameof(BadKinds))]
-    public void AnUnusableBackupIsListedAsSuchAndNeverPutBack(string kind)
+    public void An_unusable_backup_is_listed_as_such_and_never_put_back(string kind)
     {
         using var dir = new TempDir();
         string path = dir.File("save.db");
         using var store = SqliteStore.Open(path, new MemoryLog());
         store.SetInt("stage", 40);
         store.Save();
-        store.Backup("launch");
+        store.Backup(BackupReason.Launch);
         Assert.True(store.WaitUntilSaved());
         var good = Assert.Single(store.ListBackups());
 

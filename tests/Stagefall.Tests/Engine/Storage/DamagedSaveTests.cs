@@ -97,7 +97,7 @@ public class DamagedSaveTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void AnUnusableFileIsMovedAsideUnchangedAndAFreshSaveStarts(string kind)
+    public void An_unusable_file_is_moved_aside_unchanged_and_a_fresh_save_starts(string kind)
     {
         using var dir = new TempDir();
         string path = dir.File("save.db");
@@ -128,7 +128,7 @@ public class DamagedSaveTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void CheckingTheFileAddsNothingToWhatGoesAside(string kind)
+    public void Checking_the_file_adds_nothing_to_what_goes_aside(string kind)
     {
         using var dir = new TempDir();
         string path = dir.File("save.db");
@@ -141,7 +141,7 @@ public class DamagedSaveTests
     }
 
     [Fact]
-    public void TheJournalFilesGoAsideWithTheirDatabase()
+    public void The_journal_files_go_aside_with_their_database()
     {
         using var dir = new TempDir();
         string path = dir.File("save.db");
@@ -159,7 +159,7 @@ public class DamagedSaveTests
     }
 
     [Fact]
-    public void ALeftOverJournalWithoutItsDatabaseIsMovedAsideNotReplayed()
+    public void A_left_over_journal_without_its_database_is_moved_aside_not_replayed()
     {
         using var dir = new TempDir();
         string path = dir.File("save.db");
@@ -173,7 +173,7 @@ public class DamagedSaveTests
     }
 
     [Fact]
-    public void ATakenAsideNameGetsACounterAndNothingIsOverwritten()
+    public void A_taken_aside_name_gets_a_counter_and_nothing_is_overwritten()
     {
         using var dir = new TempDir();
         string path = dir.File("save.db");
@@ -193,7 +193,7 @@ public class DamagedSaveTests
     }
 
     [Fact]
-    public void AHealthySaveIsNeverMovedAside()
+    public void A_healthy_save_is_never_moved_aside()
     {
         using var dir = new TempDir();
         string path = dir.File("save.db");

@@ -26,7 +26,7 @@ public class SaveWriterTests
     private static SaveOptions Quick => new() { BusyTimeout = TimeSpan.FromMilliseconds(50), MaxRetryWait = TimeSpan.FromMilliseconds(100) };
 
     [Fact]
-    public void TheSavesOfOneFrameLeaveAsOneCommitAtItsEnd()
+    public void The_saves_of_one_frame_leave_as_one_commit_at_its_end()
     {
         using var dir = new TempDir();
         string path = dir.File("save.db");
@@ -52,7 +52,7 @@ public class SaveWriterTests
     }
 
     [Fact]
-    public void ClosingWritesWhatWasSavedEvenInTheMiddleOfAFrame()
+    public void Closing_writes_what_was_saved_even_in_the_middle_of_a_frame()
     {
         using var dir = new TempDir();
         string path = dir.File("save.db");
@@ -78,7 +78,7 @@ public class SaveWriterTests
     [InlineData("plain")]
     [InlineData("with space #1 %20 ?x=1 & 'q'")]
     [InlineData("저장 폴더")]
-    public void ASaveInAFolderWithAnOddNameIsReadBackWhole(string folder)
+    public void A_save_in_a_folder_with_an_odd_name_is_read_back_whole(string folder)
     {
         using var dir = new TempDir();
         string path = Path.Combine(dir.Path, folder, "save.db");
@@ -86,7 +86,7 @@ public class SaveWriterTests
         {
             store.SetInt("stage", 12);
             store.Save();
-            store.Backup("launch");
+            store.Backup(BackupReason.Launch);
         }
         var log = new MemoryLog();
         using (var reopened = SqliteStore.Open(path, log)) Assert.Equal(12, reopened.GetInt("stage"));
@@ -97,7 +97,7 @@ public class SaveWriterTests
     }
 
     [Fact]
-    public void AFolderAtTheSavePathIsNamedAndNothingIsMade()
+    public void A_folder_at_the_save_path_is_named_and_nothing_is_made()
     {
         using var dir = new TempDir();
         string path = dir.File("save.db");
@@ -113,7 +113,7 @@ public class SaveWriterTests
     }
 
     [ReadOnlyFolderFact]
-    public void AReadableSaveInAReadOnlyFolderPlaysAndIsSavedOnceTheFolderIsWritable()
+    public void A_readable_save_in_a_read_only_folder_plays_and_is_saved_once_the_folder_is_writable()
     {
         using var folder = new ReadOnlyFolder();
         string path = folder.File("save.db");
@@ -144,7 +144,7 @@ public class SaveWriterTests
     }
 
     [ReadOnlyFolderFact]
-    public void ANewGameInAReadOnlyFolderIsWrittenWholeOnceItCanBe()
+    public void A_new_game_in_a_read_only_folder_is_written_whole_once_it_can_be()
     {
         using var folder = new ReadOnlyFolder();
         string path = folder.File("save.db");
@@ -167,7 +167,7 @@ public class SaveWriterTests
     }
 
     [SmallDiskFact]
-    public void AFullDiskIsSaidAndEveryChangeLandsOnceThereIsRoomAgain()
+    public void A_full_disk_is_said_and_every_change_lands_once_there_is_room_again()
     {
         using var disk = new SmallDisk(1024);
         string path = disk.File("save.db");
@@ -204,7 +204,7 @@ public class SaveWriterTests
     }
 
     [SmallDiskFact]
-    public void AReadableSaveOnAFullDiskOpensAndSaysSo()
+    public void A_readable_save_on_a_full_disk_opens_and_says_so()
     {
         using var disk = new SmallDisk(1024);
         string path = disk.File("save.db");

@@ -23,7 +23,7 @@ public class SqliteStorePersistenceTests
     }
 
     [Fact]
-    public void SavedValuesSurviveAReopenAndUnsavedChangesDoNot()
+    public void Saved_values_survive_a_reopen_and_unsaved_changes_do_not()
     {
         using var dir = new TempDir();
         string path = dir.File("save.db");
@@ -48,7 +48,7 @@ public class SqliteStorePersistenceTests
     }
 
     [Fact]
-    public void DeletionsReachTheFileOnlyWithASave()
+    public void Deletions_reach_the_file_only_with_a_save()
     {
         using var dir = new TempDir();
         string path = dir.File("save.db");
@@ -88,7 +88,7 @@ public class SqliteStorePersistenceTests
     }
 
     [Fact]
-    public void ChangingAKeysTypePersists()
+    public void Changing_a_keys_type_persists()
     {
         using var dir = new TempDir();
         string path = dir.File("save.db");
@@ -109,7 +109,7 @@ public class SqliteStorePersistenceTests
     }
 
     [Fact]
-    public void ASaveWritesOnlyTheKeysChangedSinceTheLastOne()
+    public void A_save_writes_only_the_keys_changed_since_the_last_one()
     {
         using var dir = new TempDir();
         string path = dir.File("save.db");
@@ -142,7 +142,7 @@ public class SqliteStorePersistenceTests
     }
 
     [Fact]
-    public void ASaveThatTheDiskRefusesKeepsItsChangesForTheNextSave()
+    public void A_save_that_the_disk_refuses_keeps_its_changes_for_the_next_save()
     {
         using var dir = new TempDir();
         string path = dir.File("save.db");
@@ -193,7 +193,7 @@ public class SqliteStorePersistenceTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TextsSetFromTheCallersBufferAreSavedAsTheyStoodWhenSet(bool writerBehind)
+    public void Texts_set_from_the_callers_buffer_are_saved_as_they_stood_when_set(bool writerBehind)
     {
         // The store keeps the characters in buffers of its own, and so do the batches it hands over and the writer:
         // the caller overwrites its buffer at once, texts grow past every buffer, and (with the file locked) frames
@@ -245,7 +245,7 @@ public class SqliteStorePersistenceTests
     }
 
     [Fact]
-    public void OpenCreatesMissingDirectoriesAndAFileMarkedAsOurs()
+    public void Open_creates_missing_directories_and_a_file_marked_as_ours()
     {
         using var dir = new TempDir();
         string path = Path.Combine(dir.Path, "a", "b", "save.db");
@@ -262,7 +262,7 @@ public class SqliteStorePersistenceTests
     }
 
     [Fact]
-    public void AfterDisposeChangesAndSavesAreRefused()
+    public void After_dispose_changes_and_saves_are_refused()
     {
         using var dir = new TempDir();
         var store = SqliteStore.Open(dir.File("save.db"), new MemoryLog());
@@ -277,7 +277,7 @@ public class SqliteStorePersistenceTests
     [InlineData(null, "/home/p", "/home/p/.local/share/stagefall/save.db")]
     [InlineData("", "/home/p", "/home/p/.local/share/stagefall/save.db")]
     [InlineData("relative/dir", "/home/p", "/home/p/.local/share/stagefall/save.db")] // invalid by the XDG rules
-    public void TheDefaultPathFollowsXdgDataHome(string? xdgDataHome, string home, string expected)
+    public void The_default_path_follows_xdg_data_home(string? xdgDataHome, string home, string expected)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
         Assert.Equal(expected, SqliteStore.DefaultPath(xdgDataHome, home));

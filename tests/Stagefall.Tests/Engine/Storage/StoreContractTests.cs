@@ -9,7 +9,7 @@ public class StoreContractTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void AbsentKeysYieldTheCallersDefault(string kind)
+    public void Absent_keys_yield_the_callers_default(string kind)
     {
         using var s = new StoreUnderTest(kind);
         var store = s.Store;
@@ -23,7 +23,7 @@ public class StoreContractTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void ReadsSeeWritesAndDeletionsAtOnceWithoutASave(string kind)
+    public void Reads_see_writes_and_deletions_at_once_without_a_save(string kind)
     {
         using var s = new StoreUnderTest(kind);
         var store = s.Store;
@@ -49,7 +49,7 @@ public class StoreContractTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void DeleteAllEmptiesTheStoreAtOnceAndItFillsAgain(string kind)
+    public void Delete_all_empties_the_store_at_once_and_it_fills_again(string kind)
     {
         using var s = new StoreUnderTest(kind);
         var store = s.Store;
@@ -69,7 +69,7 @@ public class StoreContractTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void AKeyReadAsTheOtherTypeYieldsTheDefault(string kind)
+    public void A_key_read_as_the_other_type_yields_the_default(string kind)
     {
         using var s = new StoreUnderTest(kind);
         var store = s.Store;
@@ -110,7 +110,7 @@ public class StoreContractTests
 
     [Theory]
     [MemberData(nameof(LiteralCases))]
-    public void KeysAndTextsAreKeptLiterallyAcrossASave(string kind, string key, string text)
+    public void Keys_and_texts_are_kept_literally_across_a_save(string kind, string key, string text)
     {
         using var s = new StoreUnderTest(kind);
         s.Store.SetString(key, text);
@@ -127,7 +127,7 @@ public class StoreContractTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void KeysDifferingOnlyInCaseOrSpacesAreDistinct(string kind)
+    public void Keys_differing_only_in_case_or_spaces_are_distinct(string kind)
     {
         using var s = new StoreUnderTest(kind);
         s.Store.SetInt("cash", 1);

@@ -15,7 +15,7 @@ public class StoreCrashTests
     private const int KillsPerLane = 34; // 204 kills in all
 
     [Fact]
-    public async Task KillingTheProcessAtRandomMomentsLeavesOneWholeState()
+    public async Task Killing_the_process_at_random_moments_leaves_one_whole_state()
     {
         string child = KillHarness.ChildPath(AppContext.BaseDirectory);
         Assert.True(File.Exists(child), $"the crash child was not built next to the tests: {child}");
