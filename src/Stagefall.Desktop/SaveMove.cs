@@ -12,6 +12,9 @@ public static class SaveMove
 {
     public const string MovedSuffix = ".moved";
 
+    /// <summary>The backup the old save makes of itself on its way over.</summary>
+    public static readonly BackupReason Moved = BackupReason.Named("moved");
+
     /// <summary>Moves the save at <paramref name="oldPath"/> to <paramref name="newPath"/> when only the old one exists; says what it did in the log.</summary>
     public static bool FromOldPlace(string oldPath, string newPath, ILog log)
     {
@@ -26,8 +29,8 @@ public static class SaveMove
         string partial = newPath + ".moving";
         try
         {
-            using (var old = SqliteStore.Open(oldPath, log)) old.Backup("moved");
-            var copy = SaveBackups.List(oldPath).FirstOrDefault(b => b.Reason == "moved" && b.Usable)
+            using (var old = SqliteStore.Open(oldPath, log)) old.Backup(Moved);
+            var copy = SaveBackups.List(oldPath).FirstOrDefault(b => b.Reason == Moved && b.Usable)
                 ?? throw new IOException("its backup could not be made");
             Directory.CreateDirectory(Path.GetDirectoryName(newPath)!);
             File.Copy(copy.Path, partial, overwrite: true);

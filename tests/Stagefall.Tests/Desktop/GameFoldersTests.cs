@@ -50,7 +50,7 @@ public class GameFoldersTests
             store.SetInt("stage", 41);
             store.SetString("coin", "1,2,3");
             store.Save();
-            store.Backup("launch");
+            store.Backup(BackupReason.Launch);
             store.SetInt("stage", 42);
             store.Save();
             Assert.True(store.WaitUntilSaved());
@@ -66,8 +66,8 @@ public class GameFoldersTests
         Assert.False(File.Exists(old));
         Assert.Equal(42, SaveBackups.Describe(old + ".moved", old).GetInt("stage"));
         // The old backups came along, and the copy that was moved is among them in both places.
-        Assert.Equal(["launch", "moved"], SaveBackups.List(moved).Select(b => b.Reason).Order(StringComparer.Ordinal));
-        Assert.Contains(SaveBackups.List(old), b => b.Reason == "moved");
+        Assert.Equal(["launch", "moved"], SaveBackups.List(moved).Select(b => b.Reason?.Name).Order(StringComparer.Ordinal));
+        Assert.Contains(SaveBackups.List(old), b => b.Reason == SaveMove.Moved);
         Assert.Single(log.Lines, l => l.Contains("was moved from", StringComparison.Ordinal));
 
         // Once moved, it is not moved again.
