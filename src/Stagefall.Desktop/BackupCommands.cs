@@ -68,6 +68,7 @@ public static class BackupCommands
         var job = store.BeginRestore(backupPath);
         if (!job.Wait(timeout)) return "the save file stayed busy";
         store.FinishRestore(job);
+        if (job.Succeeded) Stagefall.Game.State.SaveGuard.AfterRestore(store);
         return job.Problem;
     }
 }

@@ -238,7 +238,7 @@ public sealed class DesktopApp
         if (log.ToStderr && stats.Ran)
             log.Write(stats.Describe(
                 $"last frame drew {worldRenderer.LastSpriteCount} sprites, {worldRenderer.LastTextCount} world texts, {uiRenderer.LastItemCount} UI items ({uiRenderer.LastHiddenCount} hidden under opaque ones, {uiRenderer.LastPictureCount} from their pictures, {uiRenderer.LastPictureUpdates} redrawn); " +
-                (audio.Ready ? $"audio started {audio.VoicesStarted} sounds, resynced music {audio.StreamResyncs} times." : "no audio.")));
+                (audio.Ready ? $"audio started {audio.VoicesStarted} sounds, mixed {audio.SecondsMixed:F1} s, the master limiter reduced at most {audio.MostGainReductionDb:F1} dB." : "no audio.")));
         return options.ScreenshotPath != null && !shotTaken ? 1 : 0;
     }
 

@@ -97,9 +97,16 @@ public sealed class GameHost : IDisposable
         return set;
     }
 
+    /// <summary>
+    /// Ends the run. Every change the game made goes to the save first, those set without a save of their own (the
+    /// sound settings) included: quitting a moment after a change must not lose it.
+    /// </summary>
     public void Dispose()
     {
-        (World.Services.Store as IDisposable)?.Dispose();
+        var store = World.Services.Store;
+        try { store.Save(); }
+        catch (ObjectDisposedException) { } // closed already
+        (store as IDisposable)?.Dispose();
     }
 }
 

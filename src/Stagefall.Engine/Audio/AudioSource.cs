@@ -2,7 +2,8 @@ namespace Stagefall.Engine;
 
 /// <summary>
 /// A source as data: the host takes the one-shots (<see cref="TakeOneShots"/>) and reads the music state each
-/// frame and plays them. The playback position advances with real time whether or not the source is muted.
+/// frame and plays them. A one-shot carries its own scale; the source's <see cref="volume"/> is applied by the host
+/// to everything the source is sounding, live, so turning a source down turns down what is already playing too. The playback position advances with real time whether or not the source is muted.
 /// A one-shot nobody takes within <see cref="OneShotLifetime"/> (at most twice that) of real time is dropped: a sound that late
 /// would be wrong anyway, and a world with no host to play it (headless) must not hoard them.
 /// </summary>
@@ -47,7 +48,7 @@ public class AudioSource : Component
     public void PlayOneShot(AudioClip? c, float volumeScale = 1f)
     {
         if (c == null) return;
-        oneShots.Add((c, volumeScale * volume));
+        oneShots.Add((c, volumeScale));
         oneShotTimes.Add(gameObject.world.Time.realtimeSinceStartup);
     }
 

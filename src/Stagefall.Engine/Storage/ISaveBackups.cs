@@ -9,6 +9,12 @@ public interface ISaveBackups
     /// </summary>
     void Backup(BackupReason reason);
 
+    /// <summary>
+    /// Why a backup could not be made now (saving fails, the backups folder cannot be written), or null when one
+    /// can. Reads the disk; call it off the frame thread.
+    /// </summary>
+    string? BackupProblem();
+
     /// <summary>The backups beside this save, newest first (reads the folder; call it off the frame thread).</summary>
     IReadOnlyList<BackupInfo> ListBackups();
 

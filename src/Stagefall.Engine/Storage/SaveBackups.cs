@@ -126,6 +126,30 @@ public static class SaveBackups
     }
 
     /// <summary>
+    /// Why no backup of the save at <paramref name="savePath"/> could be made in its folder now, or null: the
+    /// folder is made if need be and a file is written in it and removed again (under a name the sweep of cut-off
+    /// backups removes, should even that be cut off).
+    /// </summary>
+    public static string? ProblemMaking(string savePath)
+    {
+        string folder = FolderOf(savePath);
+        if (File.Exists(folder)) return $"{folder} is a file, not a folder";
+        string probe = System.IO.Path.Combine(folder, "." + StemOf(savePath) + "-probe" + PartialSuffix);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using var file = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            file.WriteByte(0);
+            file.Flush(flushToDisk: false);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"{folder} cannot be written: {SaveFile.Reason(e)}";
+        }
+    }
+
+    /// <summary>
     /// Removes what a backup cut off by a kill or a power cut left: its hidden <c>.partial</c> file and that file's
     /// journal. Only names of ours are touched; nothing else in the folder is. Returns how many files went.
     /// </summary>

@@ -256,6 +256,14 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IFrameSaves, ISav
 
     public IReadOnlyList<BackupInfo> ListBackups() => SaveBackups.List(Path);
 
+    public string? BackupProblem()
+    {
+        // A backup waits behind the saves before it: while they are refused, so is it.
+        var trouble = Trouble;
+        if (trouble is not (SaveTrouble.None or SaveTrouble.Remade)) return $"saving fails now ({trouble})";
+        return SaveBackups.ProblemMaking(Path);
+    }
+
     public RestoreJob BeginRestore(string backupPath)
     {
         ThrowIfDisposed();

@@ -43,6 +43,14 @@ public sealed class Stage_Reset : Singleton<Stage_Reset>
     public Canvas? Reward;
     public Canvas? notEnoughStage;
     public Canvas? notEnoughCash;
+    /// <summary>Asked before a reset when no backup can be made first: go ahead or not.</summary>
+    public Canvas? noBackup;
+
+    // Whether a backup could be made, found on a worker when a panel that leads to a reset opens.
+    private Task<string?>? backupCheck;
+    // The reset (or class change) held by the question, and whether the player chose to go ahead without a backup.
+    private Action? heldReset;
+    private bool goingAhead;
 
     private readonly WaitForSeconds rewardWait = new(RewardInterval);
     private Coroutine? fadeRequest;
@@ -120,8 +128,56 @@ public sealed class Stage_Reset : Singleton<Stage_Reset>
         return ((int)a, (int)(2f * a));
     }
 
+    /// <summary>
+    /// Starts finding out whether a backup could be made before a reset (a worker reads the disk; the panel opens at
+    /// once). Called as a panel that leads to a reset opens.
+    /// </summary>
+    public void CheckBackups()
+    {
+        if (World.Current.Services.Store is ISaveBackups backups && backupCheck is null or { IsCompleted: true })
+            backupCheck = Task.Run(backups.BackupProblem);
+    }
+
+    /// <summary>Whether the check started by <see cref="CheckBackups"/> has its answer.</summary>
+    public bool BackupsChecked => backupCheck is { IsCompleted: true };
+
+    /// <summary>
+    /// Holds the reset <paramref name="again"/> and asks the player when no backup could be made before it: the
+    /// reset could not be undone. True when it asked (the caller stops; <paramref name="again"/> runs if the player
+    /// goes ahead).
+    /// </summary>
+    public bool HoldForBackup(Action again)
+    {
+        if (goingAhead || noBackup == null) return false;
+        string? problem = backupCheck is { IsCompletedSuccessfully: true } done ? done.Result : null;
+        if (problem == null) return false;
+        World.Current.Services.Log.Write($"No backup can be made before a prestige reset ({problem}); asking the player.");
+        heldReset = again;
+        noBackup.enabled = true;
+        return true;
+    }
+
+    /// <summary>The question's "Go ahead": the held reset runs without a backup.</summary>
+    public void GoAheadWithoutBackup()
+    {
+        if (noBackup != null) noBackup.enabled = false;
+        var reset = heldReset;
+        heldReset = null;
+        goingAhead = true;
+        try { reset?.Invoke(); }
+        finally { goingAhead = false; }
+    }
+
+    /// <summary>The question's "Cancel": nothing happens, the panel stays open.</summary>
+    public void KeepWithoutReset()
+    {
+        if (noBackup != null) noBackup.enabled = false;
+        heldReset = null;
+    }
+
     public void Reset_Panel_Open()
     {
+        CheckBackups();
         // The loop stands still while the panel is open: show what a reset now pays.
         Rewards();
         if (Reset_Panel != null) Reset_Panel.enabled = true;
@@ -143,6 +199,7 @@ public sealed class Stage_Reset : Singleton<Stage_Reset>
             Refuse(notEnoughStage);
             return;
         }
+        if (HoldForBackup(Reset_Stage_1)) return;
         SaveGuard.Backup(BackupReason.BeforeReset);
         // A stage reached since the last refresh pays what the stage now says, never a stale reward.
         Rewards();
@@ -160,6 +217,7 @@ public sealed class Stage_Reset : Singleton<Stage_Reset>
             Refuse(db.Stage < MinStage ? notEnoughStage : notEnoughCash);
             return;
         }
+        if (HoldForBackup(Reset_Stage_2)) return;
         SaveGuard.Backup(BackupReason.BeforeReset);
         Rewards();
         int reward = reward_2;

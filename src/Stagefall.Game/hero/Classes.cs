@@ -92,6 +92,7 @@ public sealed class Classes : Singleton<Classes>
     /// <summary>Opens the class change panel, pauses the game and offers the two other classes.</summary>
     public void Open()
     {
+        Stage_Reset.Instance.CheckBackups();
         classes2.enabled = true;
         Time.timeScale = 0f;
         switch (Database.Instance.HeroClass)
@@ -131,6 +132,8 @@ public sealed class Classes : Singleton<Classes>
             return;
         }
         if (!Picked.IsChosen()) return;
+        // Asked before anything changes: the class change is a reset that could not be undone without a backup.
+        if (Stage_Reset.Instance.HoldForBackup(Click_2)) return;
 
         db.HeroClass = Picked;
         db.Cash -= ChangePrice;

@@ -158,6 +158,7 @@ public sealed class Backups_Card : Component
             return;
         }
         // The whole game starts over on the restored state, as at a launch.
+        SaveGuard.AfterRestore(World.Current.Services.Store);
         Database.Instance.DataLoad();
         Time.timeScale = 1f;
         World.Current.Scenes.LoadScene(SceneNames.Main);

@@ -230,6 +230,18 @@ public static class ProgressPanels
             .Place(new Vector2(0.5f, 1), new Vector2(300, 104), new Vector2(0, -30), new Vector2(0.5f, 1));
         reset.Reward = reward;
 
+        var noBackup = Dialog("Reset_NoBackup", Ui.Layers.Notices, new Vector2(880, 560), _ => reset.KeepWithoutReset(), out var question);
+        Ui.Label("Message", question, Ui.L(
+                "지금은 백업을 만들 수 없어서\n이 환생은 되돌릴 수 없습니다.\n그래도 진행할까요?",
+                "No backup can be made now,\nso this reset could not be undone.\nGo ahead anyway?"),
+                40, TextAnchor.MiddleCenter, Ui.TextColour, bold: true)
+            .Place(new Vector2(0.5f, 0), new Vector2(800, 300), new Vector2(0, 40), new Vector2(0.5f, 0));
+        Button("GoAhead", question, Ui.L("진행", "Go ahead"), reset.GoAheadWithoutBackup, PaidColour)
+            .Place(new Vector2(0.5f, 1), new Vector2(320, 104), new Vector2(-180, -36), new Vector2(0.5f, 1));
+        Button("Cancel", question, Ui.L("취소", "Cancel"), reset.KeepWithoutReset)
+            .Place(new Vector2(0.5f, 1), new Vector2(320, 104), new Vector2(180, -36), new Vector2(0.5f, 1));
+        reset.noBackup = noBackup;
+
         reset.notEnoughStage = Notice("notEnoughStage", Ui.L("스테이지 100부터 이동할 수 있습니다.", "You can reset from stage 100 on."));
         reset.notEnoughCash = Notice("notEnoughCash", Ui.L("보석이 부족합니다.", "Not enough gems."));
     }

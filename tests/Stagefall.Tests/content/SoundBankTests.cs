@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Text;
 using Stagefall.Engine;
 using Stagefall.Game.Content;
+using Stagefall.Game.Content.Audio;
 
 namespace Stagefall.Tests.Content;
 
@@ -72,20 +73,55 @@ public class SoundBankTests : IClassFixture<RenderedBank>
 
     [Theory]
     [MemberData(nameof(Lengths))]
-    public void A_clip_is_audible_full_scale_without_clipping_and_as_long_as_its_kind(string name, double minSeconds, double maxSeconds)
+    public void A_clip_is_as_long_as_its_kind_as_loud_as_its_kind_and_peaks_under_minus_1_dBTP(string name, double minSeconds, double maxSeconds)
     {
         var clip = bank.Clips[name];
         Assert.Equal(44100, clip.SampleRate);
         Assert.Equal(1, clip.Channels);
         Assert.InRange(clip.length, minSeconds, maxSeconds);
 
-        var s = clip.Samples;
-        Assert.InRange(Rms(s) / FullScale, 0.05, 1);
-        AssertPeakWithoutClipping(s);
+        var x = Loudness.Samples(clip);
+        double loudness = Loudness.LoudestWindow(Loudness.KWeighted(x, 44100), 44100, 0.4);
+        Assert.InRange(loudness, SoundBank.TargetLoudness(SoundBank.CategoryOf(name)) - 0.5, SoundBank.TargetLoudness(SoundBank.CategoryOf(name)) + 0.5);
+        Assert.True(Loudness.TruePeakDb(x) <= -1, $"{name} peaks at {Loudness.TruePeakDb(x):F2} dBTP");
+        AssertNoFlatTops(clip.Samples);
 
         // A one-shot that starts or stops away from zero clicks.
+        var s = clip.Samples;
         Assert.InRange(Math.Abs((int)s[0]), 0, 0.01 * FullScale);
         Assert.InRange(Math.Abs((int)s[^1]), 0, 0.01 * FullScale);
+    }
+
+    [Fact]
+    public void Every_kind_of_effect_keeps_its_clips_within_3_LU_and_the_kinds_keep_their_stated_order()
+    {
+        foreach (var kind in Enum.GetValues<SoundCategory>())
+        {
+            var levels = SoundBank.ClipNames.Where(n => SoundBank.CategoryOf(n) == kind)
+                .Select(n => Loudness.LoudestWindow(Loudness.KWeighted(Loudness.Samples(bank.Clips[n]), 44100), 44100, 0.4)).ToList();
+            Assert.NotEmpty(levels);
+            Assert.True(levels.Max() - levels.Min() <= 3, $"{kind} spreads {levels.Max() - levels.Min():F1} LU");
+        }
+        // Heard all the time, the interface and the hits sit under the music's body; a reward and the voice over it.
+        Assert.True(SoundBank.TargetLoudness(SoundCategory.Interface) < SoundBank.MusicLoudness);
+        Assert.True(SoundBank.TargetLoudness(SoundCategory.Impacts) < SoundBank.MusicLoudness);
+        Assert.True(SoundBank.TargetLoudness(SoundCategory.Rewards) > SoundBank.MusicLoudness);
+        Assert.True(SoundBank.TargetLoudness(SoundCategory.Voices) >= SoundBank.TargetLoudness(SoundCategory.Rewards));
+    }
+
+    // The hits whose weight is low in the spectrum carry a layer a small speaker still plays.
+    [Theory]
+    [InlineData("attack_1")]
+    [InlineData("damage_1")]
+    [InlineData("skill_W_1")]
+    [InlineData("monster_die_2")]
+    public void A_low_impact_keeps_its_loudness_within_a_few_LU_through_a_small_speaker(string name)
+    {
+        var x = Loudness.Samples(bank.Clips[name]);
+        double full = Loudness.LoudestWindow(Loudness.KWeighted(x, 44100), 44100, 0.4);
+        double small = Loudness.LoudestWindow(Loudness.KWeighted(Loudness.SmallSpeaker(x, 44100), 44100), 44100, 0.4);
+        Assert.True(full - small <= 4, $"{name} falls {full - small:F1} LU through a small speaker");
+        Assert.True(Loudness.EnergyAbove(x, 44100, 1000) >= 0.05, $"{name} has {Loudness.EnergyAbove(x, 44100, 1000):P0} above 1 kHz");
     }
 
     [Fact]
@@ -136,13 +172,30 @@ public class SoundBankTests : IClassFixture<RenderedBank>
     }
 
     [Fact]
-    public void The_music_is_a_mono_loop_of_at_least_30_seconds_at_full_scale()
+    public void The_music_is_a_mono_loop_of_two_minutes_at_minus_20_LUFS_with_headroom_and_no_offset()
     {
         var m = bank.Music;
         Assert.Equal(44100, m.SampleRate);
         Assert.Equal(1, m.Channels);
-        Assert.True(m.length >= 30, $"music is {m.length:F1} s");
-        AssertPeakWithoutClipping(m.Samples);
+        Assert.True(m.length >= 120, $"music is {m.length:F1} s");
+        var x = Loudness.Samples(m);
+        Assert.InRange(Loudness.Integrated(Loudness.KWeighted(x, 44100), 44100), -20.5, -19.5);
+        Assert.True(Loudness.TruePeakDb(x) <= -1, $"music peaks at {Loudness.TruePeakDb(x):F2} dBTP");
+        Assert.InRange(x.Average(v => (double)v), -1e-4, 1e-4);
+        AssertNoFlatTops(m.Samples);
+    }
+
+    [Fact]
+    public void The_music_has_sections_that_differ_from_the_theme()
+    {
+        var s = bank.Music.Samples;
+        int section = s.Length / 4;
+        var theme = s.AsSpan(0, section).ToArray();
+        for (int k = 1; k < 3; k++)
+        {
+            var other = s.AsSpan(k * section, section).ToArray();
+            Assert.True(Math.Abs(Correlation(theme, other)) < 0.5, $"section {k + 1} is nearly the theme");
+        }
     }
 
     [Fact]
@@ -152,7 +205,7 @@ public class SoundBankTests : IClassFixture<RenderedBank>
         for (int sec = 0; sec + 1 <= s.Length / 44100; sec++)
         {
             double rms = Rms(s.AsSpan(sec * 44100, 44100)) / FullScale;
-            Assert.True(rms > 0.05, $"second {sec} is nearly silent (rms {rms:F3})");
+            Assert.True(rms > 0.02, $"second {sec} is nearly silent (rms {rms:F3})");
         }
     }
 
@@ -216,11 +269,10 @@ public class SoundBankTests : IClassFixture<RenderedBank>
         Assert.Equal(44100, parsed.SampleRate);
     }
 
-    private static void AssertPeakWithoutClipping(short[] s)
+    private static void AssertNoFlatTops(short[] s)
     {
         int peak = 0;
         foreach (short x in s) peak = Math.Max(peak, Math.Abs((int)x));
-        Assert.InRange(peak / FullScale, 0.5, 0.98);
         // A flat top (three samples in a row at the peak) is what a clamp leaves behind.
         for (int i = 2; i < s.Length; i++)
         {

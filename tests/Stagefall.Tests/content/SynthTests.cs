@@ -102,6 +102,34 @@ public class SynthTests
         Assert.NotEqual(NoiseRng.Hash("skill_1", 2), NoiseRng.Hash("skill_1", 3));
     }
 
+    // A triangle at C8: its 7th and 9th harmonics lie past half the sample rate and would fold back to 14.8 and
+    // 6.4 kHz; at C6 the 23rd and 25th fold to 20.0 and 18.0 kHz. Band-limited, what folds back is 60 dB down.
+    [Theory]
+    [InlineData(4186.01, 14798.0)]
+    [InlineData(4186.01, 6425.9)]
+    [InlineData(1046.5, 20030.5)]
+    [InlineData(1046.5, 17937.5)]
+    public void A_high_triangle_folds_back_nothing_over_60_dB_under_its_fundamental(double hz, double alias)
+    {
+        var buf = new float[16384];
+        Synth.Mix(new Tone { Wave = Wave.Triangle, Freq = hz, Length = 1, Env = Envelope.Adsr(0.0001, 1, 1, 0.001), Gain = 0.5 }, buf, wrap: false, seed: 1);
+        double fundamental = Level(buf, hz), folded = Level(buf, alias);
+        Assert.True(folded < fundamental * 1e-3, $"{20 * Math.Log10(folded / fundamental):F1} dB at {alias} Hz");
+    }
+
+    // The magnitude at one frequency under a Hann window (Goertzel).
+    private static double Level(float[] x, double hz)
+    {
+        double w = 2 * Math.PI * hz / Synth.SampleRate, c = 2 * Math.Cos(w), s1 = 0, s2 = 0;
+        for (int i = 0; i < x.Length; i++)
+        {
+            double win = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (x.Length - 1));
+            double s0 = x[i] * win + c * s1 - s2;
+            s2 = s1; s1 = s0;
+        }
+        return Math.Sqrt(s1 * s1 + s2 * s2 - c * s1 * s2);
+    }
+
     [Theory]
     [InlineData(0.0)]
     [InlineData(0.1)]

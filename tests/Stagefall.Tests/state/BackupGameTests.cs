@@ -90,6 +90,66 @@ public class BackupGameTests
         Assert.Equal(7, backup.GetInt("essence"));
     }
 
+    [Fact]
+    public void A_prestige_reset_that_cannot_be_backed_up_first_asks_and_goes_ahead_only_if_told()
+    {
+        using var dir = new TempDir();
+        using var store = Saved(dir, ("tutorial", 1), ("stage", 150), ("stage_best", 150), ("essence", 7));
+        File.WriteAllText(Path.Combine(dir.Path, "backups"), "a file where the backups folder belongs");
+        using var game = GameFixtures.StartGame(store, 5);
+        game.Step(2);
+        game.With(() => Stage_Reset.Instance.Reset_Panel_Open());
+        Assert.True(StepUntil(game, () => Stage_Reset.Instance.BackupsChecked));
+        bool Asking() => game.With(() => game.Find("Reset_NoBackup")!.GetComponent<Canvas>()!.enabled);
+
+        game.Click("Reset_Panel/Card/Free/Button");
+        Assert.True(Asking());
+        Assert.Equal(150, game.With(() => Database.Instance.Stage)); // nothing happens before the answer
+        game.Click("Reset_NoBackup/Card/Cancel");
+        Assert.False(Asking());
+        Assert.Equal(150, game.With(() => Database.Instance.Stage));
+
+        game.Click("Reset_Panel/Card/Free/Button");
+        Assert.True(Asking());
+        game.Click("Reset_NoBackup/Card/GoAhead");
+        Assert.False(Asking());
+        Assert.Equal(1, game.With(() => Database.Instance.Stage));
+        Assert.True(game.With(() => Database.Instance.Essence) > 7);
+    }
+
+    [Fact]
+    public void A_restored_before_wipe_backup_comes_back_as_a_played_game_and_stays_so()
+    {
+        using var dir = new TempDir();
+        string path = dir.File("save.db");
+        var store = Saved(dir, ("tutorial", 0), ("stage", 37), ("stage_best", 37), ("lv", 14), ("coin", "900,3,"));
+        BackupInfo backup;
+        using (var game = GameFixtures.StartGame(store, 5))
+        {
+            Assert.Equal(1, game.With(() => Database.Instance.Stage)); // the start-up wipe
+            Assert.True(store.WaitUntilSaved());
+            backup = Assert.Single(store.ListBackups(), b => b.Reason == BackupReason.BeforeWipe);
+        }
+
+        using (var restoring = SqliteStore.Open(path, new MemoryLog()))
+        {
+            Assert.Null(Stagefall.Desktop.BackupCommands.Restore(restoring, backup.Path, TimeSpan.FromSeconds(30)));
+            using var game = GameFixtures.StartGame(restoring, 5);
+            game.Step(30);
+            Assert.Equal(37, game.With(() => Database.Instance.Stage));
+            Assert.Equal(14, game.With(() => Database.Instance.Lv));
+            Assert.Equal(1, game.With(() => Database.Instance.Tutorial));
+            Assert.False(game.With(() => Stagefall.Game.Progress.Tutorial.Instance.tutorial.activeSelf));
+        }
+
+        // And the next launch plays on from it.
+        using var again = SqliteStore.Open(path, new MemoryLog());
+        using var next = GameFixtures.StartGame(again, 5);
+        Assert.Equal(37, next.With(() => Database.Instance.Stage));
+        Assert.Equal(14, next.With(() => Database.Instance.Lv));
+        Assert.StartsWith("900,3,", next.With(() => Database.Instance.coin));
+    }
+
     [Theory]
     [InlineData(SystemLanguage.English, "Stage 20 · Lv 4", "at launch", "Unusable")]
     [InlineData(SystemLanguage.Korean, "스테이지 20 · 레벨 4", "실행할 때", "사용할 수 없음")]

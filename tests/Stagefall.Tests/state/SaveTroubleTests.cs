@@ -62,6 +62,65 @@ public class SaveTroubleTests
         Assert.Equal(store.GetString("coin"), SaveWriterTests.OnDisk(path)["coin"]);
     }
 
+    [Fact]
+    public void The_save_folder_deleted_during_play_is_made_again_with_the_progress_made_after()
+    {
+        using var dir = new TempDir();
+        string folder = Path.Combine(dir.Path, "stagefall");
+        string path = Path.Combine(folder, "save.db");
+        Seed(path, ("stage", 12));
+        var log = new MemoryLog();
+        using var store = SqliteStore.Open(path, log);
+        using var game = GameFixtures.StartGame(store, 3);
+        game.Click(Tap);
+        game.Step(10);
+        Assert.True(store.WaitUntilSaved());
+
+        Directory.Delete(folder, recursive: true);
+        for (int i = 0; i < 20; i++)
+        {
+            game.Click(Tap); // pays coins and saves
+            game.Step();
+        }
+        game.With(() =>
+        {
+            Database.Instance.Stage = 13;
+            Database.Instance.DataSave();
+        });
+        Assert.True(store.WaitUntilSaved());
+        game.Step();
+        Assert.Equal("The save file had gone missing; it has been made again with your progress.", Notice(game));
+        Assert.Contains(log.Lines, l => l.Contains("deleted or replaced during play", StringComparison.Ordinal));
+        Assert.True(store.WaitUntilSaved()); // that frame may have saved again
+
+        var onDisk = SaveWriterTests.OnDisk(path);
+        Assert.Equal(13, onDisk["stage"]);
+        Assert.Equal(store.GetString("coin"), onDisk["coin"]);
+        Assert.Equal(1, onDisk["tutorial"]);
+    }
+
+    [Fact]
+    public void A_setting_changed_just_before_quitting_is_kept()
+    {
+        using var dir = new TempDir();
+        string path = dir.File("save.db");
+        Seed(path, ("stage", 12));
+        var store = SqliteStore.Open(path, new MemoryLog());
+        using (var game = GameFixtures.StartGame(store, 3))
+        {
+            game.Step(5);
+            game.With(() =>
+            {
+                Stagefall.Game.Progress.Bgm.Instance.Mute_DB();
+                Stagefall.Game.Progress.Sfx.Instance.Mute_DB();
+            });
+            game.Step(); // and quit at once, before any save of the game's own
+        }
+        var onDisk = SaveWriterTests.OnDisk(path);
+        Assert.Equal(1, onDisk["bmute"]);
+        Assert.Equal(1, onDisk["smute"]);
+    }
+
     public static TheoryData<SaveTrouble, bool, string> Words => new()
     {
         { SaveTrouble.DiskFull, false, "Progress cannot be saved: the disk is full." },

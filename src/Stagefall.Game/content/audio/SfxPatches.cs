@@ -14,6 +14,18 @@ internal static class SfxPatches
 
     private const double White = Synth.SampleRate; // noise drawn every sample
 
+    /// <summary>The kind each clip is levelled as.</summary>
+    public static SoundCategory CategoryOf(string name) => name switch
+    {
+        // The coin answers every tap on the field: an interface sound, though it pays.
+        "button" or "exchange" or "use" or "clicker" or "monster_drop" => SoundCategory.Interface,
+        "success" or "lvUp" or "stageReset" or "heal" => SoundCategory.Rewards,
+        "voice_1" or "voice_2" => SoundCategory.Voices,
+        "effect_1" or "effect_2" or "attack_1" or "damage_1" or "damage_2" or "skill_1" or "skill_2" or "skill_3"
+            or "skill_W_1" or "skill_T_1" or "skill_M_1" or "monster_die_1" or "monster_die_2" => SoundCategory.Impacts,
+        _ => throw new ArgumentException($"no sound named '{name}'", nameof(name)),
+    };
+
     public static Tone[] For(string name) => name switch
     {
         // Short soft blip: a falling sine with a faint tick on top.
@@ -41,9 +53,10 @@ internal static class SfxPatches
         "clicker" => new[]
         {
             new Tone { Wave = Wave.Noise, Freq = White, Length = 0.004, Env = Pluck(0.006, 0.01, 0.0003), HighPass = 2500, Gain = 0.7 },
-            new Tone { Wave = Wave.Sine, Freq = 3400, FreqEnd = 3100, Length = 0.01, Env = Pluck(0.012, 0.015, 0.0003), Gain = 0.35 },
-            new Tone { Wave = Wave.Triangle, Freq = 240, FreqEnd = 150, Length = 0.02, Env = Pluck(0.015, 0.015, 0.0005), Gain = 0.5 },
-            new Tone { Wave = Wave.Noise, Freq = 9000, Length = 0.015, Env = Pluck(0.01, 0.01), LowPass = 5000, HighPass = 800, Gain = 0.3 },
+            new Tone { Wave = Wave.Sine, Freq = 3400, FreqEnd = 3100, Length = 0.03, Env = Pluck(0.04, 0.04, 0.0003), Gain = 0.35 },
+            new Tone { Wave = Wave.Triangle, Freq = 240, FreqEnd = 150, Length = 0.04, Env = Pluck(0.03, 0.03, 0.0005), Gain = 0.6 },
+            // The grit falling off the stone: it gives the tick a body, so it is heard as long as it is loud.
+            new Tone { Wave = Wave.Noise, Freq = 9000, Length = 0.05, Env = Pluck(0.03, 0.03), LowPass = 5000, HighPass = 800, Gain = 0.4 },
         },
 
         // Gulp, then bubbles that each chirp upward, each a little higher.
@@ -111,11 +124,13 @@ internal static class SfxPatches
                 new Tone { At = 0.36, Wave = Wave.Triangle, Freq = Pitch.Hz("C7"), Length = 0.4, Env = Adsr(0.01, 0.2, 0.4, 0.25), Vibrato = 0.2, VibratoRate = 7, VibratoDelay = 0.1, Gain = 0.25 },
             }),
 
-        // Soft hit: a dropping sine thump with a muffled slap.
+        // Soft hit: a dropping sine thump with a muffled slap, and a crack on top that a small speaker still plays.
         "attack_1" => new[]
         {
             new Tone { Wave = Wave.Sine, Freq = 170, FreqEnd = 55, SweepTime = 0.07, Length = 0.07, Env = Pluck(0.05, 0.04, 0.001), Gain = 0.9 },
             new Tone { Wave = Wave.Noise, Freq = White, Length = 0.02, Env = Pluck(0.02, 0.03, 0.0005), LowPass = 900, Poles = 2, Gain = 0.5 },
+            new Tone { Wave = Wave.Noise, Freq = White, Length = 0.02, Env = Pluck(0.04, 0.04, 0.0005), HighPass = 1500, LowPass = 6000, Poles = 2, Gain = 2.2 },
+            new Tone { Wave = Wave.Triangle, Freq = 1600, FreqEnd = 900, SweepTime = 0.05, Length = 0.04, Env = Pluck(0.04, 0.03, 0.0005), Gain = 0.6 },
         },
 
         // Hero hurt, low crunch: coarse falling noise over a growling pulse.
@@ -123,6 +138,7 @@ internal static class SfxPatches
         {
             new Tone { Wave = Wave.Noise, Freq = 2500, FreqEnd = 900, Length = 0.09, Env = Pluck(0.06, 0.06, 0.001), LowPass = 3000, Gain = 0.8 },
             new Tone { Wave = Wave.Square, Duty = 0.3, Freq = 130, FreqEnd = 65, Length = 0.1, Env = Pluck(0.07, 0.05), LowPass = 1400, Gain = 0.45 },
+            new Tone { Wave = Wave.Noise, Freq = 6000, FreqEnd = 2500, Length = 0.05, Env = Pluck(0.04, 0.04, 0.0005), HighPass = 1600, Poles = 2, Gain = 0.8 },
         },
 
         // Hero hurt, noisy grunt: an "ugh" vowel roughened by fast wobble and breath.
@@ -173,6 +189,10 @@ internal static class SfxPatches
             new Tone { Wave = Wave.Saw, Freq = 80, FreqEnd = 120, Length = 0.45, Env = Adsr(0.06, 0.3, 0.7, 0.12), LowPass = 500, Tremolo = 0.7, TremoloRate = 10, Gain = 0.3 },
             new Tone { At = 0.42, Wave = Wave.Triangle, Freq = 140, FreqEnd = 50, Length = 0.08, Env = Pluck(0.08, 0.06), Gain = 0.7 },
             new Tone { At = 0.42, Wave = Wave.Noise, Freq = White, Length = 0.03, Env = Pluck(0.03, 0.04, 0.0005), LowPass = 1200, Gain = 0.5 },
+            // The air the blade cuts and the ring of the landing, above what a small speaker loses.
+            new Tone { Wave = Wave.Noise, Freq = White, Length = 0.42, Env = Adsr(0.06, 0.3, 0.7, 0.06), HighPass = 1400, LowPass = 5000, Poles = 2, Tremolo = 0.85, TremoloRate = 10, Gain = 0.6 },
+            new Tone { At = 0.42, Wave = Wave.Square, Duty = 0.25, Freq = 1900, FreqEnd = 1700, Length = 0.02, Env = Pluck(0.08, 0.08, 0.0005), LowPass = 7000, Gain = 0.2 },
+            new Tone { At = 0.42, Wave = Wave.Noise, Freq = White, Length = 0.02, Env = Pluck(0.03, 0.04, 0.0005), HighPass = 2000, Gain = 0.4 },
         },
 
         // Dagger flurry: four quick swishes, each with a small steel glint.
@@ -211,6 +231,8 @@ internal static class SfxPatches
             new Tone { Wave = Wave.Noise, Freq = 1200, FreqEnd = 120, SweepTime = 0.8, Length = 0.8, Env = Adsr(0.005, 0.4, 0.5, 0.3), LowPass = 1200, Poles = 2, Gain = 1.0 },
             new Tone { Wave = Wave.Saw, Freq = 120, FreqEnd = 35, Length = 0.8, Env = Adsr(0.01, 0.5, 0.4, 0.3), LowPass = 600, Tremolo = 0.5, TremoloRate = 14, Gain = 0.45 },
             new Tone { Wave = Wave.Triangle, Freq = 90, FreqEnd = 30, Length = 0.7, Env = Pluck(0.4, 0.3), Gain = 0.5 },
+            // The body crumbling, in the range a small speaker keeps.
+            new Tone { Wave = Wave.Noise, Freq = 9000, FreqEnd = 2500, SweepTime = 0.6, Length = 0.6, Env = Adsr(0.005, 0.3, 0.4, 0.25), HighPass = 1300, LowPass = 6000, Tremolo = 0.6, TremoloRate = 14, Gain = 1.2 },
         },
 
         _ => throw new ArgumentException($"no sound named '{name}'", nameof(name)),

@@ -10,9 +10,29 @@ namespace Stagefall.Game.Content;
 /// </summary>
 public sealed class SoundBank
 {
-    /// <summary>Loudest sample of every clip, as a fraction of full scale: headroom without clipping.</summary>
-    public const double PeakLevel = 0.9;
     public const string MusicName = "music";
+
+    /// <summary>The music's integrated loudness (LUFS): a bed under the effects, quiet enough for hours of play.</summary>
+    public const double MusicLoudness = -20;
+
+    /// <summary>
+    /// The loudness each kind of effect is levelled to: its loudest 400 ms, in LUFS. Against the music's −20
+    /// integrated (its loudest moments near −17), the interface and the hits, heard all the time, sit under it; the
+    /// rewards, heard now and then, a little over its body; the tutorial's voice over everything, to be understood.
+    /// </summary>
+    public static double TargetLoudness(SoundCategory category) => category switch
+    {
+        SoundCategory.Interface => -22,
+        SoundCategory.Impacts => -21,
+        SoundCategory.Rewards => -19,
+        SoundCategory.Voices => -18,
+        _ => throw new ArgumentOutOfRangeException(nameof(category)),
+    };
+
+    /// <summary>The most any clip reaches between its samples, in dBTP; a little under −1 for the meters' spread.</summary>
+    public const double TruePeakCeiling = -1.3;
+
+    public static SoundCategory CategoryOf(string clip) => SfxPatches.CategoryOf(clip);
 
     private SoundBank(IReadOnlyDictionary<string, AudioClip> clips, AudioClip music)
     {
@@ -34,6 +54,7 @@ public sealed class SoundBank
         for (int i = 0; i < tones.Length; i++)
             Synth.Mix(tones[i], buf, wrap: false, NoiseRng.Hash(name, i));
         BlockDc(buf);
+        Level(buf, TargetLoudness(CategoryOf(name)));
         FadeOut(buf, 0.005);
         return new AudioClip(name, ToPcm(buf), Synth.SampleRate, 1);
     }
@@ -61,6 +82,9 @@ public sealed class SoundBank
             if (c == 0) continue;
             for (int i = 0; i < mix.Length; i++) mix[i] += into[i];
         }
+        BlockDcLooped(mix);
+        var k = Loudness.KWeighted(mix, Synth.SampleRate);
+        Scale(mix, Math.Pow(10, (MusicLoudness - Loudness.Integrated(k, Synth.SampleRate)) / 20));
         return new AudioClip(MusicName, ToPcm(mix), Synth.SampleRate, 1);
     }
 
@@ -140,18 +164,75 @@ public sealed class SoundBank
         return wav;
     }
 
+    /// <summary>
+    /// Brings a clip to its loudness, then keeps its peaks under <see cref="TruePeakCeiling"/>: a transient that
+    /// stands far above the body of the sound is held down by a limiter (the master bus's own kind) rather than
+    /// the whole clip turned down, so every clip of a kind is as loud as the others.
+    /// </summary>
+    private static void Level(float[] buf, double target)
+    {
+        // Limiting takes a little loudness off a clip, so the two steps take turns until the clip is at its loudness
+        // within a tenth of a unit with its peaks in bounds.
+        for (int round = 0; round < 6; round++)
+        {
+            var k = Loudness.KWeighted(buf, Synth.SampleRate);
+            double now = Loudness.LoudestWindow(k, Synth.SampleRate, 0.4);
+            if (now <= Loudness.Silent) return;
+            if (Math.Abs(target - now) < 0.1 && Loudness.TruePeakDb(buf) <= TruePeakCeiling) return;
+            Scale(buf, Math.Pow(10, (target - now) / 20));
+            // Limited at a sample ceiling a little under the true-peak one, lower until the peaks between samples fit too.
+            for (double ceiling = TruePeakCeiling - 0.3; Loudness.TruePeakDb(buf) > TruePeakCeiling && ceiling > -12; ceiling -= 0.5)
+                LimitInPlace(buf, (float)Math.Pow(10, ceiling / 20));
+        }
+    }
+
+    private static void LimitInPlace(float[] buf, float ceiling)
+    {
+        var limiter = new Limiter(ceiling, Synth.SampleRate, lookAheadSeconds: 0.0015, releaseSeconds: 0.04);
+        int lat = limiter.Latency;
+        var padded = new float[buf.Length + lat];
+        buf.CopyTo(padded, 0);
+        limiter.Process(padded);
+        Array.Copy(padded, lat, buf, 0, buf.Length);
+    }
+
+    private static void Scale(float[] buf, double gain)
+    {
+        float g = (float)gain;
+        for (int i = 0; i < buf.Length; i++) buf[i] *= g;
+    }
+
     // Noise and asymmetric pulses can leave a small offset; a gentle high-pass at ~20 Hz removes it.
+    private const float DcPole = 0.997f;
+
     private static void BlockDc(float[] buf)
     {
-        const float r = 0.997f;
         float prevIn = 0, prevOut = 0;
+        BlockDc(buf, ref prevIn, ref prevOut);
+    }
+
+    private static void BlockDc(float[] buf, ref float prevIn, ref float prevOut)
+    {
         for (int i = 0; i < buf.Length; i++)
         {
-            float y = buf[i] - prevIn + r * prevOut;
+            float y = buf[i] - prevIn + DcPole * prevOut;
             prevIn = buf[i];
             prevOut = y;
             buf[i] = y;
         }
+    }
+
+    /// <summary>
+    /// The DC block for a loop: the filter first runs once over the loop's end alone, so it starts the real pass in
+    /// the state the loop's end leaves it in, and the filtered end flows into the filtered start.
+    /// </summary>
+    private static void BlockDcLooped(float[] buf)
+    {
+        float prevIn = 0, prevOut = 0;
+        int warm = Math.Min(buf.Length, 5 * Synth.SampleRate);
+        var tail = buf.AsSpan(buf.Length - warm).ToArray();
+        BlockDc(tail, ref prevIn, ref prevOut);
+        BlockDc(buf, ref prevIn, ref prevOut);
     }
 
     // Ends every one-shot exactly at zero so stopping it never clicks.
@@ -163,12 +244,9 @@ public sealed class SoundBank
 
     private static short[] ToPcm(float[] buf)
     {
-        float peak = 0;
-        foreach (float x in buf) peak = Math.Max(peak, Math.Abs(x));
-        double scale = peak > 0 ? PeakLevel * 32767 / peak : 0;
         var pcm = new short[buf.Length];
         for (int i = 0; i < buf.Length; i++)
-            pcm[i] = (short)Math.Clamp(Math.Round(buf[i] * scale), -32767, 32767);
+            pcm[i] = (short)Math.Clamp(Math.Round(buf[i] * 32767.0), -32767, 32767);
         return pcm;
     }
 }

@@ -223,8 +223,9 @@ internal static class Synth
             case Wave.Triangle:
                 for (int i = 0; i < x.Length; i++)
                 {
-                    x[i] = phase < 0.25 ? 4 * phase : phase < 0.75 ? 2 - 4 * phase : 4 * phase - 4;
-                    phase += dt[i]; if (phase >= 1) phase -= Math.Floor(phase);
+                    double d = dt[i];
+                    x[i] = d > AdditiveTriangleAbove ? AdditiveTriangle(phase, d) : BlampTriangle(phase, d);
+                    phase += d; if (phase >= 1) phase -= Math.Floor(phase);
                 }
                 break;
             case Wave.Saw:
@@ -355,6 +356,41 @@ internal static class Synth
 
     private static double OnePole(double cutoff) =>
         1 - Math.Exp(-2 * Math.PI * Math.Min(cutoff, SampleRate * 0.49) / SampleRate);
+
+    // A triangle's corners alias too, if far less than a square's jumps. Up to about 1.1 kHz the corners are rounded
+    // (each softened by a polynomial, as PolyBlep does the jumps: aliases stay 60 dB down); above, where few
+    // harmonics fit under half the sample rate and rounding leaves them at −50 dB, the triangle is summed from its
+    // own odd harmonics, the top one faded in and out as a sweep brings it near the limit.
+    private const double AdditiveTriangleAbove = 1.0 / 40;
+
+    private static double BlampTriangle(double p, double d)
+    {
+        double y = p < 0.25 ? 4 * p : p < 0.75 ? 2 - 4 * p : 4 * p - 4;
+        double trough = p + 0.25, peak = p + 0.75;
+        if (trough >= 1) trough -= 1;
+        if (peak >= 1) peak -= 1;
+        return y + 4 * d * (PolyBlamp(trough, d) - PolyBlamp(peak, d));
+    }
+
+    private static double AdditiveTriangle(double p, double d)
+    {
+        const double scale = 8 / (Math.PI * Math.PI);
+        double y = 0, sign = 1;
+        for (int k = 1; k * d < 0.5; k += 2, sign = -sign)
+        {
+            double fade = Math.Min(1, (0.5 - k * d) * 20);
+            double kp = k * p;
+            y += sign * fade * FastSin(kp - Math.Floor(kp)) / (k * k);
+        }
+        return scale * y;
+    }
+
+    private static double PolyBlamp(double t, double d)
+    {
+        if (t < d) { t = t / d - 1; return -t * t * t / 3; }
+        if (t > 1 - d) { t = (t - 1) / d + 1; return t * t * t / 3; }
+        return 0;
+    }
 
     // Rounds off the jump of a naive square/saw so high notes don't alias into a hiss.
     private static double PolyBlep(double p, double dt)

@@ -1,5 +1,8 @@
 namespace Stagefall.Game.Content.Audio;
 
+/// <summary>The kinds of effect, each levelled to a loudness of its own.</summary>
+public enum SoundCategory { Interface, Impacts, Rewards, Voices }
+
 internal enum Wave { Square, Triangle, Saw, Sine, Noise }
 
 /// <summary>

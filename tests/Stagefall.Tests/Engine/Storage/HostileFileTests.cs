@@ -121,7 +121,7 @@ public class HostileFileTests
         {
             Assert.Null(error);
             Assert.Null(BackupCommands.Restore(store, backup!, TimeSpan.FromSeconds(30)));
-            Assert.Equal(c.Read, Values(store));
+            Assert.Equal(Restored(c), Values(store));
         }
         else
         {
@@ -144,9 +144,12 @@ public class HostileFileTests
         Assert.True(store.WaitUntilSaved());
         Assert.Equal(SaveTrouble.None, store.Trouble);
         Assert.Equal(OnlyTheKeyTable, Schema(path));
-        var expected = new Dictionary<string, object>(c.Restorable ? c.Read! : Current) { ["probe"] = 1 };
+        var expected = new Dictionary<string, object>(c.Restorable ? Restored(c) : Current) { ["probe"] = 1 };
         Assert.Equal(expected, SaveWriterTests.OnDisk(path));
     }
+
+    /// <summary>What a restore of the file gives: its rows, and (since they hold progress) a game marked as played.</summary>
+    private static Dictionary<string, object> Restored(HostileFile c) => new(c.Read!) { ["tutorial"] = 1 };
 
     // ---- in the backups folder --------------------------------------------------------------------------
 

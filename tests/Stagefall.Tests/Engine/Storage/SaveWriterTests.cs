@@ -112,6 +112,38 @@ public class SaveWriterTests
         Assert.Equal(["save.db"], Directory.GetDirectories(dir.Path).Select(Path.GetFileName));
     }
 
+    [Fact]
+    public void A_read_only_journal_left_by_a_once_read_only_save_is_made_writable_again()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempDir();
+        string path = dir.File("save.db");
+        Directory.CreateDirectory(dir.File("copy"));
+        string copy = Path.Combine(dir.File("copy"), "save.db");
+        using (var store = SqliteStore.Open(path, new MemoryLog()))
+        {
+            store.SetInt("stage", 5);
+            store.Save();
+            Assert.True(store.WaitUntilSaved());
+            // The file as a kill leaves it: the save with its -wal and -shm beside it.
+            foreach (var suffix in new[] { "", "-wal", "-shm" }) File.Copy(path + suffix, copy + suffix);
+        }
+        // SQLite gives the -shm the save's permissions: opened while read-only, it stays read-only after.
+        var readOnly = UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        File.SetUnixFileMode(copy + "-shm", readOnly);
+
+        using (var store = SqliteStore.Open(copy, new MemoryLog()))
+        {
+            Assert.Equal(5, store.GetInt("stage"));
+            store.SetInt("stage", 6);
+            store.Save();
+            Assert.True(store.WaitUntilSaved());
+            Assert.Equal(SaveTrouble.None, store.Trouble);
+            Assert.True(!File.Exists(copy + "-shm") || (File.GetUnixFileMode(copy + "-shm") & UnixFileMode.UserWrite) != 0);
+        }
+        Assert.Equal(6, OnDisk(copy)["stage"]);
+    }
+
     [ReadOnlyFolderFact]
     public void A_readable_save_in_a_read_only_folder_plays_and_is_saved_once_the_folder_is_writable()
     {
