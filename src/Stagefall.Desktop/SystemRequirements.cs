@@ -64,10 +64,9 @@ public static class SystemRequirements
     /// <summary><see cref="Missing(Library, Func{string, bool})"/> on this system; always null off Linux, where the system has them.</summary>
     public static string? Missing(Library library) => OperatingSystem.IsLinux() ? Missing(library, CanLoad) : null;
 
-    private static bool CanLoad(string file)
-    {
-        if (!NativeLibrary.TryLoad(file, out var handle)) return false;
-        NativeLibrary.Free(handle);
-        return true;
-    }
+    /// <summary>
+    /// Whether the library loads. One that does stays loaded: the window or sound library loads it next, and
+    /// unloading it only to have it loaded again would cost start-up the time of loading it twice.
+    /// </summary>
+    private static bool CanLoad(string file) => NativeLibrary.TryLoad(file, out _);
 }
