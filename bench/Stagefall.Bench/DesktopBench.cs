@@ -5,15 +5,25 @@ using Stagefall.Engine;
 using Stagefall.Game.Host;
 
 /// <summary>
-/// The desktop window on a played save under a virtual X server (software GL), at the default size: the
-/// process's CPU use over a minute of the battle, as a share of one core read from /proc, with its frame rate
-/// and resident memory. Once at speed 1, once on the heaviest screen: speed 5, two boosts running, a panel open.
-/// Needs xvfb-run; the desktop is built in Release first, unless a built stagefall.dll is given (to set two
-/// builds side by side). STAGEFALL_BENCH_SHOTS names a folder for each run's last frame as a picture.
+/// The desktop window on a played save under a virtual X server (software GL), at the default size, set
+/// against its floor measured in the same run: a window of the same size made the same way that draws
+/// nothing (the empty window), and one that fills as many pixels a frame as the game did, in one batch.
+/// Each round runs, one after the other: the empty window, the game at speed 1, the window filling speed 1's
+/// pixels, the game on the heaviest screen (speed 5, two boosts running, a panel open), the window filling
+/// its pixels. Each run: the process's CPU use and its main thread's, as shares of one core read from /proc,
+/// the frame rate, the pixels shaded a frame (Mesa's own counter, read through its HUD, drawn invisible),
+/// the bytes the frame thread allocated a frame, the peak resident memory. Then the game's figures as
+/// ratios to the floor's, the median over the rounds (STAGEFALL_BENCH_ROUNDS, default 2; a measured
+/// stretch of STAGEFALL_BENCH_SECONDS, default 30). Needs xvfb-run; the desktop is built in Release
+/// first, unless a built stagefall.dll is given (to set two builds side by side). STAGEFALL_BENCH_SHOTS
+/// names a folder for each run's last frame as a picture.
 /// </summary>
 public static partial class DesktopBench
 {
-    private const int MeasuredFrames = 3600;
+    private const int Width = 540, Height = 960;
+
+    /// <summary>What one run measured; NaN (or -1) where it could not be read.</summary>
+    private readonly record struct Figures(double Cpu, double Main, double Fps, double Pixels, long PeakKib, Resident Split, long BytesPerFrame, long FirstFrameMs);
 
     public static void Run(string? builtDll)
     {
@@ -29,16 +39,64 @@ public static partial class DesktopBench
             return;
         }
         string? shots = Environment.GetEnvironmentVariable("STAGEFALL_BENCH_SHOTS") is { Length: > 0 } d ? Path.GetFullPath(d) : null;
+        int rounds = EnvInt("STAGEFALL_BENCH_ROUNDS", 2), seconds = EnvInt("STAGEFALL_BENCH_SECONDS", 30);
+        Console.WriteLine($"desktop: {dll}, {rounds} rounds, {seconds} s measured in each run, {Width}x{Height}");
 
-        Measure(dll, "speed 1", speed: 1, warmFrames: 300, clicks: Array.Empty<string>(), shots);
-        // Boosts 1 and 2 from their (local, 17-second) videos, then the exchange panel open over the fight.
-        Measure(dll, "speed 5, 2 boosts, exchange open", speed: 5, warmFrames: 2400, clicks: new[]
+        var heavyClicks = new[]
         {
+            // Boosts 1 and 2 from their (local, 17-second) videos, then the exchange panel open over the fight.
             "30:AdsCanvas/Ads_Buttons/AdsButton_1", "31:Ads_Canvas_1/Card/Watch",
             "1140:AdsCanvas/Ads_Buttons/AdsButton_2", "1141:Ads_Canvas_2/Card/Watch",
             "2300:Economy/Tabs/button_Exchange",
-        }, shots);
+        };
+        var runs = new List<(Figures Empty, Figures Game1, Figures Fill1, Figures Game5, Figures Fill5)>();
+        for (int round = 1; round <= rounds; round++)
+        {
+            var empty = Measure(dll, $"round {round}, empty window", "empty", 1, 120, seconds, Array.Empty<string>(), null);
+            var game1 = Measure(dll, $"round {round}, speed 1", null, 1, 300, seconds, Array.Empty<string>(), shots);
+            var fill1 = Measure(dll, $"round {round}, speed 1's pixels in one batch", FillOf(game1), 1, 120, seconds, Array.Empty<string>(), null);
+            var game5 = Measure(dll, $"round {round}, speed 5, 2 boosts, exchange open", null, 5, 2400, seconds, heavyClicks, shots);
+            var fill5 = Measure(dll, $"round {round}, speed 5's pixels in one batch", FillOf(game5), 1, 120, seconds, Array.Empty<string>(), null);
+            runs.Add((empty, game1, fill1, game5, fill5));
+        }
+
+        Console.WriteLine($"desktop against its floor, medians of {rounds} rounds (each ratio taken within its round):");
+        Ratios("speed 1", runs.Select(r => (r.Empty, r.Game1, r.Fill1)).ToList());
+        Ratios("heaviest screen", runs.Select(r => (r.Empty, r.Game5, r.Fill5)).ToList());
+        var emptyCpu = runs.Select(r => r.Empty.Cpu).ToList();
+        Console.WriteLine($"  the empty window: {Median(emptyCpu) * 100:F1} % of one core (runs {string.Join(", ", emptyCpu.Select(c => (c * 100).ToString("F1", CultureInfo.InvariantCulture)))}), " +
+                          $"main thread {Median(runs.Select(r => r.Empty.Main)) * 100:F1} %, peak resident {Median(runs.Select(r => r.Empty.PeakKib / 1024.0)):F0} MiB, " +
+                          $"first frame after {Median(runs.Select(r => (double)r.Empty.FirstFrameMs)):F0} ms");
     }
+
+    private static string? FillOf(Figures game) => double.IsNaN(game.Pixels) ? null : $"fill:{(long)Math.Round(game.Pixels)}";
+
+    private static void Ratios(string label, List<(Figures Empty, Figures Game, Figures Fill)> rounds)
+    {
+        string Of(Func<(Figures Empty, Figures Game, Figures Fill), double> f, string format = "F2")
+        {
+            var v = rounds.Select(f).Where(x => !double.IsNaN(x) && !double.IsInfinity(x) && x >= 0).ToList();
+            if (v.Count == 0) return "?";
+            string F(double x) => x.ToString(format, CultureInfo.InvariantCulture);
+            string range = v.Count > 1 ? $" ({F(v.Min())}-{F(v.Max())})" : "";
+            return $"{F(Median(v))}{range}";
+        }
+        Console.WriteLine($"  {label}: process CPU {Of(r => r.Game.Cpu / r.Empty.Cpu)}x the empty window, {Of(r => r.Game.Cpu / r.Fill.Cpu)}x its pixels in one batch; " +
+                          $"main thread {Of(r => r.Game.Main * 100, "F1")} % of a core ({Of(r => r.Game.Main / r.Empty.Main)}x the empty window's); " +
+                          $"pixels shaded {Of(r => r.Game.Pixels / (Width * Height))} window areas a frame; " +
+                          $"peak resident {Of(r => r.Game.PeakKib / 1024.0, "F0")} MiB ({Of(r => (double)r.Game.PeakKib / r.Empty.PeakKib)}x); " +
+                          $"{Of(r => r.Game.BytesPerFrame, "F0")} B allocated a frame; {Of(r => r.Game.Fps, "F1")} fps against {Of(r => r.Empty.Fps, "F1")}");
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var v = values.Where(x => !double.IsNaN(x)).OrderBy(x => x).ToList();
+        if (v.Count == 0) return double.NaN;
+        return v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2;
+    }
+
+    private static int EnvInt(string name, int fallback)
+        => int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v > 0 ? v : fallback;
 
     /// <summary>Builds the desktop in Release; the path of its stagefall.dll, or "" when it did not build.</summary>
     private static string BuildDesktop()
@@ -53,8 +111,10 @@ public static partial class DesktopBench
         return Path.Combine(project, "bin", "Release", "net10.0", "stagefall.dll");
     }
 
-    private static void Measure(string dll, string label, int speed, int warmFrames, string[] clicks, string? shots)
+    /// <param name="floor">The floor window to run (see the desktop's FloorWindow), or null for the game.</param>
+    private static Figures Measure(string dll, string label, string? floor, int speed, int warmFrames, int seconds, string[] clicks, string? shots)
     {
+        var failed = new Figures(double.NaN, double.NaN, double.NaN, double.NaN, -1, default, -1, -1);
         string dir = Path.Combine(Path.GetTempPath(), $"stagefall-desktopbench-{Environment.ProcessId}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dir);
         try
@@ -68,11 +128,12 @@ public static partial class DesktopBench
                 RedirectStandardOutput = true,
                 UseShellExecute = false,
             };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", dll, "--frames", (warmFrames + MeasuredFrames).ToString(CultureInfo.InvariantCulture),
+            int frames = warmFrames + (seconds + 4) * 60;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", dll, "--frames", frames.ToString(CultureInfo.InvariantCulture),
                                       "--save", save, "--lang", "en", "--seed", "7" })
                 start.ArgumentList.Add(a);
             foreach (var c in clicks) { start.ArgumentList.Add("--click"); start.ArgumentList.Add(c); }
-            if (shots != null)
+            if (shots != null && floor == null)
             {
                 start.ArgumentList.Add("--screenshot");
                 start.ArgumentList.Add(Path.Combine(Directory.CreateDirectory(shots).FullName, $"speed{speed}.png"));
@@ -80,6 +141,13 @@ public static partial class DesktopBench
             foreach (var v in new[] { "XDG_CONFIG_HOME", "XDG_DATA_HOME", "XDG_STATE_HOME" })
                 start.Environment[v] = Directory.CreateDirectory(Path.Combine(dir, v)).FullName;
             start.Environment["STAGEFALL_LOG_STDERR"] = "1";
+            if (floor != null) start.Environment["STAGEFALL_BENCH_FLOOR"] = floor;
+            // Mesa's count of pixels shaded, written to a file every half second and drawn nowhere.
+            string hud = Directory.CreateDirectory(Path.Combine(dir, "hud")).FullName;
+            start.Environment["GALLIUM_HUD"] = "ps-invocations";
+            start.Environment["GALLIUM_HUD_VISIBLE"] = "false";
+            start.Environment["GALLIUM_HUD_DUMP_DIR"] = hud;
+            string counts = Path.Combine(hud, "ps_invocations");
 
             using var process = Process.Start(start)!;
             var stderr = process.StandardError.ReadToEndAsync();
@@ -97,33 +165,41 @@ public static partial class DesktopBench
             {
                 process.WaitForExit();
                 Console.WriteLine($"desktop, {label}: the window did not start ({FirstLine(stderr.Result)})");
-                return;
+                return failed;
             }
             // Real time stands in for the frames: at 60 fps the warm-up frames take warmFrames / 60 s.
             Thread.Sleep(TimeSpan.FromSeconds(warmFrames / 60.0 + 2));
-            double cpu0 = CpuSeconds(pid), cpu1 = double.NaN;
+            double cpu0 = CpuSeconds(pid), main0 = CpuSeconds(pid, pid), cpu1 = double.NaN, main1 = double.NaN;
+            int counted0 = CountLines(counts), counted1 = counted0;
             long wall0 = Stopwatch.GetTimestamp(), wall1 = wall0, peak = -1;
             var split = default(Resident);
-            // Sampled each second until the end of the planned minute (or the window's exit).
-            for (int second = 0; second < MeasuredFrames / 60 - 4 && !process.HasExited; second++)
+            // Sampled each second until the end of the planned stretch (or the window's exit).
+            for (int second = 0; second < seconds && !process.HasExited; second++)
             {
                 Thread.Sleep(1000);
                 if (CpuSeconds(pid) is double c && !double.IsNaN(c))
                 {
-                    (cpu1, wall1) = (c, Stopwatch.GetTimestamp());
+                    (cpu1, main1, wall1) = (c, CpuSeconds(pid, pid), Stopwatch.GetTimestamp());
+                    counted1 = CountLines(counts);
                     peak = Math.Max(peak, PeakResidentKib(pid));
                     if (ResidentNow(pid) is { Total: > 0 } now && now.Total >= split.Total) split = now with { Driver = DriverFilesKib(pid) };
                 }
             }
             process.WaitForExit();
 
-            double share = (cpu1 - cpu0) / ((double)(wall1 - wall0) / Stopwatch.Frequency);
+            double wall = (double)(wall1 - wall0) / Stopwatch.Frequency;
+            double share = (cpu1 - cpu0) / wall, mainShare = (main1 - main0) / wall;
+            double pixels = MeanOfLines(counts, counted0, counted1);
             var summary = SummaryLine(stderr.Result);
-            string fps = summary?.Groups["steady"].Value is { Length: > 0 } s ? s : "?";
-            Console.WriteLine($"desktop, {label}: {share * 100,5:F1} % of one core over {(double)(wall1 - wall0) / Stopwatch.Frequency:F0} s; " +
-                              $"{fps} fps after the first 60 frames; peak resident {peak / 1024.0:F0} MiB " +
+            double fps = summary?.Groups["steady"].Value is { Length: > 0 } s ? double.Parse(s, CultureInfo.InvariantCulture) : double.NaN;
+            long bytes = summary?.Groups["bytes"].Value is { Length: > 0 } b ? long.Parse(b, CultureInfo.InvariantCulture) : -1;
+            long first = summary?.Groups["first"].Value is { Length: > 0 } f ? long.Parse(f, CultureInfo.InvariantCulture) : -1;
+            Console.WriteLine($"desktop, {label}: {share * 100,5:F1} % of one core over {wall:F0} s (main thread {mainShare * 100:F1} %); " +
+                              $"{fps:F1} fps after the first 60 frames; {pixels / 1e6:F2} M pixels shaded a frame ({pixels / (Width * Height):F2} window areas); " +
+                              $"{bytes} B allocated a frame; peak resident {peak / 1024.0:F0} MiB " +
                               $"(at its highest sample: anonymous {split.Anon / 1024.0:F0}, files {split.File / 1024.0:F0} of which the GL driver's {split.Driver / 1024.0:F0}, shared {split.Shared / 1024.0:F0})" +
                               (summary == null ? $" (no summary line: {FirstLine(stderr.Result)})" : ""));
+            return new Figures(share, mainShare, fps, pixels, peak, split, bytes, first);
         }
         finally
         {
@@ -131,7 +207,27 @@ public static partial class DesktopBench
         }
     }
 
-    [GeneratedRegex(@"Ran \d+ frames in [\d.]+ s(?: \(\d+ drawn\))?: [\d.]+ fps average \((?<steady>[\d.]+) after the first 60 frames\)")]
+    private static int CountLines(string path)
+    {
+        try { return File.Exists(path) ? File.ReadLines(path).Count() : 0; }
+        catch (IOException) { return 0; }
+    }
+
+    /// <summary>The mean of the values on lines [from, to) of a HUD dump (each the mean over its half second), or NaN.</summary>
+    private static double MeanOfLines(string path, int from, int to)
+    {
+        try
+        {
+            if (!File.Exists(path) || to <= from) return double.NaN;
+            var v = File.ReadLines(path).Skip(from).Take(to - from)
+                .Select(l => double.TryParse(l, NumberStyles.Float, CultureInfo.InvariantCulture, out double x) ? x : double.NaN)
+                .Where(x => !double.IsNaN(x)).ToList();
+            return v.Count == 0 ? double.NaN : v.Average();
+        }
+        catch (IOException) { return double.NaN; }
+    }
+
+    [GeneratedRegex(@"Ran \d+ frames in [\d.]+ s(?: \(\d+ drawn\))?: [\d.]+ fps average \((?<steady>[\d.]+) after the first 60 frames\); (?:last \d+ frames: .*?, (?<bytes>\d+) bytes allocated per frame; )?first frame on screen after (?<first>\d+) ms")]
     private static partial Regex Summary();
 
     private static Match? SummaryLine(string log) => Summary().Match(log) is { Success: true } m ? m : null;
@@ -156,11 +252,11 @@ public static partial class DesktopBench
         return -1;
     }
 
-    /// <summary>User plus system time of the process, from /proc/PID/stat (fields 14 and 15, in clock ticks).</summary>
-    private static double CpuSeconds(int pid)
+    /// <summary>User plus system time of the process (or of one of its threads), from /proc/PID/stat (fields 14 and 15, in clock ticks).</summary>
+    private static double CpuSeconds(int pid, int thread = -1)
     {
         string stat;
-        try { stat = File.ReadAllText($"/proc/{pid}/stat"); }
+        try { stat = File.ReadAllText(thread < 0 ? $"/proc/{pid}/stat" : $"/proc/{pid}/task/{thread}/stat"); }
         catch (IOException) { return double.NaN; }
         // The command name may hold spaces; the fields count from after its closing parenthesis.
         var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');

@@ -5,12 +5,13 @@ using Stagefall.Game.Hero;
 using Stagefall.Game.Scenes;
 
 /// <summary>
-/// What keeping the floating numbers apart costs, and what it shows. First numbers made in bursts over the field,
+/// What placing the floating numbers costs, and what it shows. First numbers made in bursts over the field,
 /// as a skill over a clump of monsters makes them at 5x, timed around their creation alone (the battle is held
 /// still), with the bytes each allocates. Then the whole main scene, on the played save and in a late-game storm,
 /// at 1x and 5x, and the storm at 5x with a finger tapping the field: the frame's cost, how many damage (and
-/// coin) numbers were made, shown and not shown, how many damage numbers were drawn at once at most, and in how
-/// many frames two numbers were drawn overlapping.
+/// coin) numbers were made, shown and not shown, how many damage numbers were drawn at once at most, how far from
+/// its monster a damage number started at most, and in how many frames two numbers were drawn overlapping. Last a
+/// Warrior at stage 300 at 1x and 2x, as a player a few days in has it.
 /// </summary>
 public static class PopupBench
 {
@@ -28,6 +29,7 @@ public static class PopupBench
         foreach (int speed in new[] { 1, 5 }) Storm(600, speed, storm: false);
         foreach (int speed in new[] { 1, 5 }) Storm(5000, speed, storm: true);
         Storm(5000, 5, storm: true, taps: true);
+        foreach (int speed in new[] { 1, 2 }) Storm(300, speed, storm: false, classes: 1);
     }
 
     private static void Measure(int perFrame, int everyFrames, bool print = true)
@@ -74,10 +76,10 @@ public static class PopupBench
     /// about ten hits a second at 1x and thirty-five at 5x. With taps, a finger taps the field over the monsters
     /// eight times a second, at three spots in turn.
     /// </summary>
-    private static void Storm(int stage, int speed, bool storm, bool taps = false)
+    private static void Storm(int stage, int speed, bool storm, bool taps = false, int classes = 3)
     {
         var store = new MemoryStore();
-        PlayedSave.Write(store, stage, speed);
+        PlayedSave.Write(store, stage, speed, classes);
         if (storm)
             foreach (var (key, value) in new[] { ("speed", 2500), ("skill_c", 1500), ("crit", 5000), ("p2_cooltime_a", 950), ("p2_speed", 500), ("m_hp", 10000) })
                 store.SetInt(key, value);
@@ -90,6 +92,8 @@ public static class PopupBench
         var shown = new HashSet<(Popup, int)>();
         var drawn = new List<Rect>();
         int most = 0, overlapFrames = 0;
+        // How far a damage number started from where its hit asked for it (the monster's position), aside and up.
+        float aside = 0, up = 0;
         var spots = game.With(() => new[] { new Vector3(1.2f, 3.9f, 0), new Vector3(3.4f, 4.6f, 0), new Vector3(-0.6f, 3.5f, 0) }
             .Select(w => Camera.main!.WorldToScreenPoint(w)).ToArray());
         for (int f = 0; f < frames; f++)
@@ -111,9 +115,10 @@ public static class PopupBench
                     if (p == null || p.IsDestroyed || !child.gameObject.activeSelf) continue;
                     // A number is a copy with its drawing order: a pooled copy may come back as a new one.
                     var number = (p, p.textMesh.sortingOrder);
-                    made.Add(number);
+                    bool first = made.Add(number);
                     if (!p.textMesh.enabled || p.textColor.a <= 0) continue;
                     shown.Add(number);
+                    if (first && p is DamagePopup) (aside, up) = (Math.Max(aside, Math.Abs(p.Offset.X)), Math.Max(up, Math.Abs(p.Offset.Y)));
                     if (p is DamagePopup) damage++;
                     float size = p.textMesh.characterSize, scale = p.transform.localScale.Y;
                     float w = World.Current.UI.Measurer.Width(p.textMesh.text, size) * scale, h = size * scale;
@@ -131,8 +136,10 @@ public static class PopupBench
         Array.Sort(ticks);
         int Count(HashSet<(Popup p, int)> set, bool coin) => set.Count(n => n.p is CoinPopup == coin);
         string coins = taps ? $"{Count(made, true)} coin numbers, {Count(shown, true)} shown; " : "";
-        Console.WriteLine($"{(storm ? "storm" : "played save")}{(taps ? " with taps" : "")}, stage {stage}, {speed}x, {frames / 60} s: frame {ticks.Average(Us):F1} us mean, {Us(ticks[frames / 2]):F1} us median, " +
+        string who = classes == 1 ? "a Warrior" : "a Wizard";
+        Console.WriteLine($"{(storm ? "storm" : "played save")}{(taps ? " with taps" : "")}, {who}, stage {stage}, {speed}x, {frames / 60} s: frame {ticks.Average(Us):F1} us mean, {Us(ticks[frames / 2]):F1} us median, " +
                           $"{Us(ticks[frames * 99 / 100]):F1} us 99th percentile; {Count(made, false)} damage numbers, {Count(shown, false)} shown, {Count(made, false) - Count(shown, false)} not; " +
-                          $"{coins}at most {most} damage numbers drawn at once; {overlapFrames} frames drew two overlapping");
+                          $"{coins}at most {most} damage numbers drawn at once; started at most {aside:F2} aside and {up:F2} up from its monster; " +
+                          $"{overlapFrames} of {frames} frames drew two overlapping");
     }
 }

@@ -131,7 +131,10 @@ public sealed class DesktopApp
 
             var shapes = new SpriteShapes();
             var worldRenderer = new WorldRenderer(textures, font, shapes);
-            using var uiRenderer = new UIRenderer(textures, font, shapes);
+            // STAGEFALL_UI_CACHE=off draws the UI without its cache: to check it, or to tell whether a fault is its.
+            bool uiCache = !string.Equals(Environment.GetEnvironmentVariable("STAGEFALL_UI_CACHE"), "off", StringComparison.OrdinalIgnoreCase);
+            if (!uiCache) log.Write("The UI is drawn without its cache (STAGEFALL_UI_CACHE=off).");
+            using var uiRenderer = new UIRenderer(textures, font, shapes, uiCache);
             exitCode = Loop(game, world, audio, worldRenderer, uiRenderer, shapes, textures, window);
         }
         catch (Exception e)
@@ -237,7 +240,7 @@ public sealed class DesktopApp
 
         if (log.ToStderr && stats.Ran)
             log.Write(stats.Describe(
-                $"last frame drew {worldRenderer.LastSpriteCount} sprites, {worldRenderer.LastTextCount} world texts, {uiRenderer.LastItemCount} UI items ({uiRenderer.LastHiddenCount} hidden under opaque ones, {uiRenderer.LastPictureCount} from their pictures, {uiRenderer.LastPictureUpdates} redrawn); " +
+                $"last frame drew {worldRenderer.LastSpriteCount} sprites ({worldRenderer.LastCutCount} cut short or left out under what is drawn over them, {worldRenderer.LastCutPixels / 1000:F0} k pixels fewer), {worldRenderer.LastTextCount} world texts, {uiRenderer.LastItemCount} UI items ({uiRenderer.LastHiddenCount} hidden under opaque ones, {uiRenderer.LastPictureCount} from their pictures, {uiRenderer.LastPictureUpdates} redrawn); " +
                 (audio.Ready ? $"audio started {audio.VoicesStarted} sounds, mixed {audio.SecondsMixed:F1} s, the master limiter reduced at most {audio.MostGainReductionDb:F1} dB." : "no audio.")));
         return options.ScreenshotPath != null && !shotTaken ? 1 : 0;
     }

@@ -84,6 +84,20 @@ public sealed class Occluders
         }
     }
 
+    /// <summary>
+    /// Adds to <paramref name="into"/> a rectangle each shape is sure to paint all of: the shape cut by its
+    /// clip, less a rounded box's corner rows.
+    /// </summary>
+    public void PaintedRectangles(List<Rectangle> into)
+    {
+        foreach (var s in shapes)
+        {
+            var r = s.Radius <= 0 ? s.Rect : new Rectangle(s.Rect.X, s.Rect.Y + s.Radius, s.Rect.Width, s.Rect.Height - 2 * s.Radius);
+            r = Intersect(r, s.Clip);
+            if (r.Width > 0 && r.Height > 0) into.Add(r);
+        }
+    }
+
     private static Rectangle Intersect(Rectangle a, Rectangle b)
     {
         float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);

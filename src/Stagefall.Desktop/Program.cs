@@ -35,6 +35,14 @@ if (options.FontPath != null && !File.Exists(options.FontPath))
     return 2;
 }
 
+string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+if (HomeFolder.Problem(options.SavePath, SqliteStore.DefaultPath(),
+        DesktopLog.DefaultPath(Environment.GetEnvironmentVariable("XDG_STATE_HOME"), home), WindowPlacement.DefaultPath()) is string homeless)
+{
+    Console.Error.WriteLine($"stagefall: {homeless}");
+    return 1;
+}
+
 using var log = DesktopLog.CreateDefault();
 
 if (options.ExportSoundsDir != null) return Export(options.ExportSoundsDir, "sound", Stagefall.Game.Content.SoundExport.Export, log);
@@ -56,7 +64,9 @@ if (options.ListBackups)
     return 0;
 }
 
-_ = NativeHeap.KeepLargeBlocksApart();
+_ = NativeHeap.Settle();
+// The bench's floor: a window like the game's that draws (next to) nothing; see FloorWindow.
+if (FloorWindow.Asked(Environment.GetEnvironmentVariable) is { } floor) return FloorWindow.Run(floor, options, log);
 
 // A backup at each launch and every 10 minutes of play; the game asks for more before it wipes or resets.
 var saveOptions = new SaveOptions { BackupEvery = TimeSpan.FromMinutes(10) };

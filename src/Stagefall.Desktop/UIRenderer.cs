@@ -1,3 +1,54 @@
+/*
+** The UI draw cache: how the desktop draws the UI without drawing all of it every frame.
+**
+** Under software GL (what a machine with no GPU driver draws with) every pixel of every layer costs
+** the rasterizer, and every quad costs about a microsecond of set-up whatever its size. A screen of the
+** game holds some 350 UI items (an outlined bold text is eighteen quads a glyph, a rounded box with its
+** border some forty), and most of them look the same from one frame to the next. The cache keeps what
+** holds still as pictures in textures and draws each as one quad. Four pieces, in the order a frame
+** meets them; this file drives them, each of the others holds one:
+**
+**   UIRenderer.Prepare   the frame's draw list from the engine (UISystem.CollectDrawList): each item
+**                        measured into window pixels (its box, its clip, what it covers), before the
+**                        window's frame begins, because drawing into a texture cannot happen inside it.
+**   Occluders            walking the list from the top down, an opaque item (a plain box, a sprite with
+**                        no see-through pixel, the bands through a nine-slice panel) is remembered; an
+**                        item wholly under one remembered later in the list is left out, a big plain box
+**                        loses the part under one (its "hole"), and the world layer, drawn first, leaves
+**                        out the sprites and texts the UI will cover.
+**   UICells              the items left are cut into cells that share no pixel: extents merged where they
+**                        overlap along one axis, each group cut along the other, until nothing falls
+**                        apart. A cell whose items showed the same Look (everything that decides their
+**                        pixels: graphic, source, version, box, clip, hole, tint, colours, fill, font
+**                        size, flags) two frames running is drawn once into a texture of the window's
+**                        size and from then on drawn from it as one quad; a change in any item redraws
+**                        it. A pixel-art sprite stays out of every cell: sampled to the nearest texel,
+**                        the texture and the window may round a texel edge on a pixel centre apart.
+**   PictureAtlas         an item outside a cached cell that takes many quads (a text, a rounded or
+**                        bordered box, a smooth nine-slice panel) is kept as its own picture in one
+**                        shelf-packed atlas, keyed by everything its pixels depend on (PictureAtlas.Key,
+**                        and for a text where its lines start). Seen once, it is drawn direct; seen again
+**                        unchanged, its picture is made and drawn. When the atlas is full it is emptied
+**                        (at most every two seconds) and refilled from what is on screen. A counting or
+**                        fading text never settles and so never costs a picture.
+**   DrawOrder            the parts (cells, pictures, items drawn direct) are reordered so that draws of
+**                        one texture and clip run together, moving a draw earlier only past draws it
+**                        does not overlap: a few batches instead of hundreds.
+**
+** Both textures hold premultiplied colour: items are drawn into a clear region with ordinary blending
+** for colour and (1, 1 - a) for alpha, and the region is drawn onto the screen with (1, 1 - a). An opaque
+** pixel comes out exactly as drawn direct; a translucent one to within a unit or so of rounding (the
+** sums are rounded to 8 bits at a different step), which is all that may tell the two ways apart.
+**
+** What keeps it right: a Look or Key lists every input of an item's pixels, so "equal" means "the same
+** pixels" (add a field to an item's drawing and it must be added there too); a cell is matched to last
+** frame's by its place and forgotten when not seen; a texture's version counts in the Look, so redrawn
+** art redraws its cells; nothing refers to an item past its frame (destroyed panels are free to go);
+** and everything it saves is only ever a way to draw the same pixels.
+**
+** Without it: STAGEFALL_UI_CACHE=off (UIRenderer's "cached" false) draws every item direct every frame,
+** the occlusion and the batching kept. CachedUITests draws scripted screens both ways and compares them.
+*/
 using System.Numerics;
 using Raylib_cs;
 using Stagefall.Engine;
@@ -116,11 +167,16 @@ public sealed class UIRenderer : IDisposable
     /// <summary>Opaque UI shapes of the prepared frame: the world layer, drawn first, may skip what they hide.</summary>
     public Occluders Occluders { get; } = new();
 
-    public UIRenderer(TextureCache textures, FontSet font, SpriteShapes shapes)
+    /// <summary>Whether items may be drawn from their pictures and cells from their texture (see the top of this file).</summary>
+    private readonly bool cached;
+
+    /// <param name="cached">False draws every item direct, every frame: the same pixels, the slow way.</param>
+    public UIRenderer(TextureCache textures, FontSet font, SpriteShapes shapes, bool cached = true)
     {
         this.textures = textures;
         this.font = font;
         this.shapes = shapes;
+        this.cached = cached;
     }
 
     /// <summary>
@@ -296,8 +352,15 @@ public sealed class UIRenderer : IDisposable
     /// </summary>
     private void CutCells()
     {
-        cells.BeginFrame(RL.GetScreenWidth(), RL.GetScreenHeight(), items.Count);
         if (cellOf.Length < items.Count) cellOf = new int[Math.Max(items.Count, cellOf.Length * 2)];
+        if (leadOf.Length < cellOf.Length) leadOf = new int[cellOf.Length];
+        if (!cached)
+        {
+            Array.Fill(cellOf, -1, 0, items.Count);
+            Array.Fill(leadOf, -1, 0, items.Count);
+            return;
+        }
+        cells.BeginFrame(RL.GetScreenWidth(), RL.GetScreenHeight(), items.Count);
         live.Clear();
         for (int i = 0; i < items.Count; i++)
         {
@@ -313,7 +376,6 @@ public sealed class UIRenderer : IDisposable
         }
         cells.Cut(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(live), frame);
         var list = cells.Cells;
-        if (leadOf.Length < cellOf.Length) leadOf = new int[cellOf.Length];
         Array.Fill(leadOf, -1, 0, items.Count);
         for (int c = 0; c < list.Count; c++)
         {
@@ -774,7 +836,7 @@ public sealed class UIRenderer : IDisposable
     /// </summary>
     private bool UsePicture(int index, ref ItemData d)
     {
-        if (!atlas.Usable || d.LineCount == 0) return false;
+        if (!cached || !atlas.Usable || d.LineCount == 0) return false;
         var entry = d.Layout!;
         LineStarts(ref d);
         int n = d.LineCount;
@@ -826,7 +888,7 @@ public sealed class UIRenderer : IDisposable
     private bool UseImagePicture(int index, ref ItemData d)
     {
         var r = d.Dst;
-        if (!atlas.Usable || r.Width * r.Height > MaxPictureArea || r.Width > MaxPictureSide || r.Height > MaxPictureSide) return false;
+        if (!cached || !atlas.Usable || r.Width * r.Height > MaxPictureArea || r.Width > MaxPictureSide || r.Height > MaxPictureSide) return false;
         var img = (EngineImage)items[index].Graphic;
         // Only what takes many quads gains: rounded or bordered boxes and nine-slice panels. A
         // pixel-art sprite is left alone too: sampled to the nearest pixel, it is exact only where drawn.

@@ -10,7 +10,12 @@ namespace Stagefall.Desktop;
 /// </summary>
 public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool Fullscreen)
 {
-    public const int MinWidth = 180, MinHeight = 320, MaxSide = 16384;
+    /// <summary>
+    /// The smallest window: four fifths of the 540×960 the screen is laid out for. The canvas is drawn at
+    /// 432/1080 of its size there, so its smallest text (26 units) is 10.4 pixels high, where every glyph of the
+    /// game's faces still shows; at 405 wide the decimal point of "123.4M" is lost (it reads "123 4M").
+    /// </summary>
+    public const int MinWidth = 432, MinHeight = 768, MaxSide = 16384;
 
     /// <summary>Where this system keeps it (see <see cref="GameFolders"/>).</summary>
     public static string DefaultPath() => GameFolders.Here().Config;

@@ -42,6 +42,10 @@ public sealed class WorldRenderer
         public uint TextureId;
         public bool Repeatable, Dropped;
         public int Order;
+        // For cutting off what is painted over later: an upright sprite, unflipped in y, its texture's
+        // filtering, and its texture rows [OpaqueRow0, OpaqueRow1) opaque all across it.
+        public bool Upright, PointFilter;
+        public int OpaqueRow0, OpaqueRow1;
     }
 
     private readonly TextureCache textures;
@@ -63,6 +67,9 @@ public sealed class WorldRenderer
 
     public int LastSpriteCount { get; private set; }
     public int LastTextCount { get; private set; }
+    /// <summary>Sprites of the last frame cut short or left out because what is drawn later paints over them, and the pixels that saved.</summary>
+    public int LastCutCount { get; private set; }
+    public float LastCutPixels { get; private set; }
 
     public WorldRenderer(TextureCache textures, FontSet font, SpriteShapes shapes)
     {
@@ -92,6 +99,7 @@ public sealed class WorldRenderer
             }
         }
         sprites -= DropRepeats();
+        sprites -= CutCovered();
         for (int k = 0; k < partCount; k++)
         {
             ref var p = ref parts[k];
@@ -165,6 +173,89 @@ public sealed class WorldRenderer
 
         static bool Same(Rectangle x, Rectangle y) => x.X == y.X && x.Y == y.Y && x.Width == y.Width && x.Height == y.Height;
     }
+
+    /// <summary>
+    /// Cuts off the foot of each upright sprite where what is drawn after it paints over it: an opaque
+    /// UI panel (the lower panels cover the foot of the field), or the opaque rows of later sprites
+    /// (the ground and the hills hide most of the sky, the nearer hills the farther). Under software GL
+    /// every pixel drawn costs, seen or not. What is covered is kept as a skyline: for each column of
+    /// pixels, the top of what is sure to be painted over from there to the foot of the game area. A
+    /// sprite is cut at whole texture rows and keeps a pixel under that line more, so the rows still
+    /// seen are drawn exactly as before; one wholly under it is left out. Returns how many were left out.
+    /// </summary>
+    private int CutCovered()
+    {
+        int ax = (int)MathF.Floor(areaX), aw = (int)MathF.Ceiling(areaX + areaW) - ax;
+        if (coverTop.Length < aw) coverTop = new float[aw];
+        Array.Fill(coverTop, areaY + areaH, 0, aw);
+        painted.Clear();
+        occluders?.PaintedRectangles(painted);
+        // The UI's boxes, in any order: a box counts where it meets what is already covered below it.
+        for (bool grew = true; grew;)
+        {
+            grew = false;
+            foreach (var r in painted)
+            {
+                Columns(r.X, r.X + r.Width, ax, aw, out int c0, out int c1);
+                for (int c = c0; c < c1; c++)
+                    if (r.Y < coverTop[c] && r.Y + r.Height >= coverTop[c]) { coverTop[c] = r.Y; grew = true; }
+            }
+        }
+        int dropped = 0;
+        LastCutCount = 0;
+        LastCutPixels = 0;
+        for (int k = partCount - 1; k >= 0; k--)
+        {
+            ref var p = ref parts[k];
+            if (p.Dropped || p.Kind != PartKind.Sprite || !p.Upright) continue;
+            float left = p.Dest.X - p.Origin.X, top = p.Dest.Y - p.Origin.Y, bottom = top + p.Dest.Height;
+            Columns(left, left + p.Dest.Width, ax, aw, out int c0, out int c1);
+            if (c1 <= c0) continue;
+            float b = float.MinValue;
+            for (int c = c0; c < c1; c++) b = MathF.Max(b, coverTop[c]);
+            if (b <= MathF.Max(top, areaY))
+            {
+                p.Dropped = true;
+                dropped++;
+                LastCutCount++;
+                LastCutPixels += (c1 - c0) * MathF.Min(p.Dest.Height, bottom - areaY);
+                continue;
+            }
+            float texel = p.Dest.Height / p.Source.Height;
+            int cut = (int)MathF.Floor(MathF.Max(0, bottom - b - 1) / texel);
+            if (cut > 0 && cut < p.Source.Height)
+            {
+                p.Source.Height -= cut;
+                p.Dest.Height -= cut * texel;
+                p.Bounds = new Rectangle(left, top, p.Dest.Width, p.Dest.Height);
+                LastCutCount++;
+                LastCutPixels += (c1 - c0) * cut * texel;
+            }
+
+            // Its own opaque rows cover what was drawn before it, where they meet what is covered below.
+            // Smooth filtering blends a texel's edge with its neighbours: such a band loses a texel all round.
+            if (p.Color.A != 255) continue;
+            int r0 = Math.Max(p.OpaqueRow0, (int)p.Source.Y), r1 = Math.Min(p.OpaqueRow1, (int)(p.Source.Y + p.Source.Height));
+            float inset = 0;
+            if (!p.PointFilter) { r0++; r1--; inset = p.Dest.Width / MathF.Abs(p.Source.Width); }
+            if (r1 <= r0) continue;
+            float y0 = top + (r0 - p.Source.Y) * texel, y1 = top + (r1 - p.Source.Y) * texel;
+            Columns(left + inset, left + p.Dest.Width - inset, ax, aw, out c0, out c1);
+            for (int c = c0; c < c1; c++)
+                if (y0 < coverTop[c] && y1 >= coverTop[c]) coverTop[c] = y0;
+        }
+        return dropped;
+    }
+
+    /// <summary>The columns of the area whose pixel centres [x0, x1) covers, as the rasterizer fills them: [c0, c1).</summary>
+    private static void Columns(float x0, float x1, int ax, int aw, out int c0, out int c1)
+    {
+        c0 = Math.Max(0, (int)MathF.Ceiling(x0 - 0.5f) - ax);
+        c1 = Math.Min(aw, (int)MathF.Ceiling(x1 - 0.5f) - ax);
+    }
+
+    private float[] coverTop = [];
+    private readonly List<Rectangle> painted = new(64);
 
     private void Collect(World world)
     {
@@ -254,40 +345,69 @@ public sealed class WorldRenderer
         // The pivot is measured from the bottom-left of the sprite; a flip mirrors the sprite about it.
         float px = flipX ? 1 - sprite.pivot.X : sprite.pivot.X;
         float py = flipY ? sprite.pivot.Y : 1 - sprite.pivot.Y;
-        var origin = new Vector2(px * w, py * h);
+        var pivot = new Vector2(px * w, py * h);
 
         // Only the part of the sprite that has any colour is drawn: the same pixels, far fewer shaded
         // under software GL. Smooth filtering reads one pixel round it, so one more is kept then.
         var shape = shapes.Of(sprite);
         if (shape.IsEmpty) return false;
+        var tex = textures.Get(sprite.texture);
+        var look = new SpriteLook(sprite, tex, at, pivot, w, h, flipX, flipY, rotation, reach, ToRaylib(sr.color), shape,
+                                  Repeatable: shape.Binary && sprite.texture.PointFilter && sr.color.A8 == 255);
+        // A big upright sprite mostly clear inside its bounds (a field layer's hills, its sparkles) is
+        // drawn as the pieces that hold its colour, each at whole texture pixels.
+        if (shape.Pieces != null && rotation == 0 && sprite.texture.PointFilter)
+        {
+            bool any = false;
+            foreach (var piece in shape.Pieces)
+                any |= AddSpriteQuad(look, piece.X0 - sprite.X, piece.X1 - sprite.X, piece.Y0 - sprite.Y, piece.Y1 - sprite.Y, piece.Opaque0, piece.Opaque1);
+            return any;
+        }
         int margin = sprite.texture.PointFilter ? 0 : 1;
-        int tx0 = Math.Max(sprite.X, shape.X0 - margin) - sprite.X, tx1 = Math.Min(sprite.X + sprite.Width, shape.X1 + margin) - sprite.X;
-        int ty0 = Math.Max(sprite.Y, shape.Y0 - margin) - sprite.Y, ty1 = Math.Min(sprite.Y + sprite.Height, shape.Y1 + margin) - sprite.Y;
+        return AddSpriteQuad(look, Math.Max(sprite.X, shape.X0 - margin) - sprite.X, Math.Min(sprite.X + sprite.Width, shape.X1 + margin) - sprite.X,
+                             Math.Max(sprite.Y, shape.Y0 - margin) - sprite.Y, Math.Min(sprite.Y + sprite.Height, shape.Y1 + margin) - sprite.Y,
+                             sprite.Y + shape.OpaqueRow0, sprite.Y + shape.OpaqueRow1);
+    }
+
+    /// <summary>What every quad of one sprite shares: where its pivot falls on screen, its size, flips, turn and colour.</summary>
+    private readonly record struct SpriteLook(Sprite Sprite, Texture2D Texture, Vector2 At, Vector2 Pivot, float W, float H, bool FlipX, bool FlipY,
+                                              float Rotation, float Reach, RColor Color, SpriteShapes.Shape Shape, bool Repeatable);
+
+    /// <summary>
+    /// Adds the quad of the sprite's texture pixels [tx0, tx1) x [ty0, ty1) (from its corner), whose texture
+    /// rows [opaque0, opaque1) are opaque all across; false when hidden under the UI.
+    /// </summary>
+    private bool AddSpriteQuad(in SpriteLook s, int tx0, int tx1, int ty0, int ty1, int opaque0, int opaque1)
+    {
+        var sprite = s.Sprite;
         float u0 = (float)tx0 / sprite.Width, u1 = (float)tx1 / sprite.Width;
         float v0 = (float)ty0 / sprite.Height, v1 = (float)ty1 / sprite.Height;
         // Where the kept part sits in the quad: a flip mirrors it.
-        float qx = (flipX ? 1 - u1 : u0) * w, qy = (flipY ? 1 - v1 : v0) * h;
-        float qw = (u1 - u0) * w, qh = (v1 - v0) * h;
-        var source = new Rectangle(sprite.X + tx0, sprite.Y + ty0, flipX ? -(tx1 - tx0) : tx1 - tx0, flipY ? -(ty1 - ty0) : ty1 - ty0);
-        origin -= new Vector2(qx, qy);
+        float qx = (s.FlipX ? 1 - u1 : u0) * s.W, qy = (s.FlipY ? 1 - v1 : v0) * s.H;
+        float qw = (u1 - u0) * s.W, qh = (v1 - v0) * s.H;
+        var source = new Rectangle(sprite.X + tx0, sprite.Y + ty0, s.FlipX ? -(tx1 - tx0) : tx1 - tx0, s.FlipY ? -(ty1 - ty0) : ty1 - ty0);
+        var origin = s.Pivot - new Vector2(qx, qy);
 
         // Covered area for batching: exact when upright, else the circle any turn stays within.
-        var bounds = rotation == 0
-            ? new Rectangle(at.X - origin.X, at.Y - origin.Y, qw, qh)
-            : new Rectangle(at.X - reach, at.Y - reach, 2 * reach, 2 * reach);
+        var bounds = s.Rotation == 0
+            ? new Rectangle(s.At.X - origin.X, s.At.Y - origin.Y, qw, qh)
+            : new Rectangle(s.At.X - s.Reach, s.At.Y - s.Reach, 2 * s.Reach, 2 * s.Reach);
         if (occluders != null && occluders.Covers(Clip(bounds))) return false;
-        var tex = textures.Get(sprite.texture);
         AddPart(new Part
         {
             Kind = PartKind.Sprite,
-            Texture = tex,
+            Texture = s.Texture,
             Source = source,
-            Dest = new Rectangle(at.X, at.Y, qw, qh),
+            Dest = new Rectangle(s.At.X, s.At.Y, qw, qh),
             Origin = origin,
             // The world turns counter-clockwise with y up; Raylib turns clockwise with y down.
-            Rotation = -rotation,
-            Color = ToRaylib(sr.color),
-        }, bounds, tex.Id, repeatable: shape.Binary && sprite.texture.PointFilter && sr.color.A8 == 255);
+            Rotation = -s.Rotation,
+            Color = s.Color,
+            Upright = s.Rotation == 0 && !s.FlipY && ty1 > ty0,
+            PointFilter = sprite.texture.PointFilter,
+            OpaqueRow0 = opaque0,
+            OpaqueRow1 = opaque1,
+        }, bounds, s.Texture.Id, s.Repeatable);
         return true;
     }
 

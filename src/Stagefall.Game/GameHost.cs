@@ -125,6 +125,7 @@ internal static class Boot
 
         var sfx = new GameObject("Sfx", active: false);
         sfx.AddComponent<AudioSource>();
+        sfx.AddComponent<Quiet_Background>();
         sfx.AddComponent<Sfx>();
         sfx.SetActive(true);
     }

@@ -1,3 +1,58 @@
+/*
+** The sequence scheduler: how the world's timed sequences wait and wake.
+**
+** A sequence (Coroutine) is a component's enumerator. Starting one runs it at once up to its first yield;
+** after that this queue wakes it, once a frame at most, when what it yielded is over:
+**
+**   null, or anything else    the next frame
+**   WaitForSeconds(s)         the first frame whose game time has reached the yield's time plus s (within
+**                             WaitTolerance), and never the frame it began in, however short s is
+**   WaitUntil(p)              the first later frame where p holds (asked once a frame)
+**   an enumerator, or the     the frame after that inner sequence has ended (an enumerator is started as
+**   handle of a sequence      an inner sequence of the same owner first)
+**
+** The rule every frame keeps: the sequences due in a frame resume in the order they were started (their Seq),
+** whatever each waited for; a sequence started while the frame's sequences run first resumes in the next
+** frame. It keeps play repeatable: the same seed and the same presses give the same game, frame by frame.
+**
+** WHERE A SEQUENCE WAITS. In one place at a time:
+**
+**   nextFrame   a list of those woken by frame count rather than by time (null, WaitUntil, an inner
+**               sequence): every frame takes the list whole and files back those not yet due.
+**   timed       the WakeQueue: those waiting for a time, in WAKE GROUPS, one group per exact wake time.
+**               The scene's refresh loops all wait the same tenth of a second from the same frame, so some
+**               hundreds of sequences share a handful of times: filing one is an append to its group's
+**               chain (Coroutine.NextInGroup; no look-up at all when it joins the group filed into last),
+**               and the binary heap orders the distinct times only. A frame pops whole groups.
+**   due         this frame's list to resume, refilled each frame.
+**
+** RUN MERGING. Each source of due sequences is already (nearly) in start order: the next-frame list because
+** it is filed in the order the last frame resumed, a wake group because it is chained in filing order. So
+** the due list is built as runs, one for the next-frame list and one per group, each put in order on its own
+** if a sequence started again later broke it (an insertion sort: the run is out of order by a few only), and
+** the runs are merged pairwise until one is left. k runs of n sequences cost n log k and no comparer delegate,
+** where a sort of the whole list cost n log n and a delegate each frame.
+**
+** A wake group can hold a sequence that began its wait in this very frame (a wait shorter than a frame,
+** yielded by one resumed earlier in the frame): it goes into `early` and is filed again, to wake next frame.
+**
+** SPARE HANDLES. Component.StartCoroutineWithoutHandle starts a sequence nobody outside the engine holds.
+** When such a sequence has finished and the last list holding it lets it go (Release: in Advance when it ends,
+** or where a list meets it already stopped from outside), its handle goes on the spares stack and the next
+** such start takes it back (TakeSpare, Coroutine.Renew). A handle given out by StartCoroutine is never reused:
+** its holder may still ask it whether it has finished.
+**
+** STARTAGAIN. A loop of waits that would end by starting itself anew yields StartAgain.Now instead: the same
+** handle and enumerator take a new start number (Add) and run on at once to their next wait, exactly as a new
+** sequence started at that moment would, so a hero's attack loop makes nothing per cycle.
+**
+** ROOM. Every list here is given room for every sequence ever made (Made): none can hold more, so play that
+** makes no new sequence never grows a list, even in a frame where more come due at once than ever before.
+**
+** FAULTS. A sequence that throws is the fault of its owner: World.Fault logs it once and switches the owner
+** off, which stops all the owner's sequences; the frame's other sequences resume as planned.
+*/
+
 using System.Collections;
 using System.Runtime.InteropServices;
 

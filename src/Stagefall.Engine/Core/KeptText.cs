@@ -39,6 +39,15 @@ public sealed class KeptText
     /// <summary>The text's characters, without making a string.</summary>
     public ReadOnlySpan<char> Chars => charsNewer ? chars.AsSpan(0, count) : value;
 
+    /// <summary>Makes room for a text of up to <paramref name="length"/> characters now, so setting one later allocates nothing.</summary>
+    public void Reserve(int length)
+    {
+        if (chars.Length >= length) return;
+        var grown = new char[length];
+        chars.AsSpan(0, count).CopyTo(grown);
+        chars = grown;
+    }
+
     /// <summary>Sets the text to <paramref name="text"/>; nothing changes when it already says that.</summary>
     public void Set(ReadOnlySpan<char> text)
     {

@@ -20,6 +20,9 @@ public class WorldText : Component
     /// <summary>Sets the text from characters, copied into this text's buffer; no string is made until it is read.</summary>
     public void SetText(ReadOnlySpan<char> characters) => kept.Set(characters);
 
+    /// <summary>Makes room for a text of up to <paramref name="length"/> characters, so one set later allocates nothing.</summary>
+    public void ReserveText(int length) => kept.Reserve(length);
+
     /// <summary>The text's characters, without making its string.</summary>
     public ReadOnlySpan<char> Chars => kept.Chars;
 

@@ -3,6 +3,7 @@ using Stagefall.Engine;
 using Stagefall.Game.Hero;
 using Stagefall.Game.Services;
 using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Battle;
 
@@ -218,6 +219,30 @@ public sealed class Stage : Singleton<Stage>
         }
         Player.Instance.StatSetting();
         StageRestart();
+        // The fall itself is quick and the stage number small: said, so the step back is not missed.
+        if (Field_Note.InstanceOrNull is { } note)
+        {
+            Span<char> line = stackalloc char[64];
+            note.Show(line[..DefeatLine(db.Stage, line)]);
+        }
+    }
+
+    /// <summary>What the field says after the hero's fall: where the fight goes on.</summary>
+    public static string DefeatLine(int stage)
+    {
+        Span<char> line = stackalloc char[64];
+        return new string(line[..DefeatLine(stage, line)]);
+    }
+
+    /// <summary>Writes the line of <see cref="DefeatLine(int)"/> into <paramref name="into"/>; returns its length.</summary>
+    public static int DefeatLine(int stage, Span<char> into)
+    {
+        bool korean = Ui.IsKorean;
+        ReadOnlySpan<char> head = korean ? "쓰러졌어요 — 스테이지 " : "Defeated — back to stage ", tail = korean ? "부터 다시" : "";
+        head.CopyTo(into);
+        stage.TryFormat(into[head.Length..], out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
+        tail.CopyTo(into[(head.Length + digits)..]);
+        return head.Length + digits + tail.Length;
     }
 
     /// <summary>Resets the monsters, starts a new wave and lightens the field.</summary>

@@ -61,6 +61,7 @@ public sealed class ExchangeSlot : Component
         NeedCounting();
         SlotSetting();
         exchangeButton = button.GetComponent<Button>();
+        exchangeLabel = exchangeButton?.GetComponentInChildren<Text>();
         Unlock_Setting();
         hold.Prepare();
         StartCoroutine(Refresh());
@@ -130,9 +131,11 @@ public sealed class ExchangeSlot : Component
         {
             var product = Product;
             var have = Database_Item.Instance._data;
-            Slice(0, product.itemNeedCount_1, slot2_Text, have[product.itemNeed_1] < need_1);
-            Slice(1, product.itemNeedCount_2, slot3_Text, have[product.itemNeed_2] < need_2);
-            Slice(2, product.itemNeedCount_3, slot4_Text, have[product.itemNeed_3] < need_3);
+            bool short1 = have[product.itemNeed_1] < need_1, short2 = have[product.itemNeed_2] < need_2, short3 = have[product.itemNeed_3] < need_3;
+            Slice(0, product.itemNeedCount_1, slot2_Text, short1);
+            Slice(1, product.itemNeedCount_2, slot3_Text, short2);
+            Slice(2, product.itemNeedCount_3, slot4_Text, short3);
+            Dim(short1 || short2 || short3);
             NeedCounting();
             Unlock_Setting();
             yield return tenth;
@@ -145,6 +148,22 @@ public sealed class ExchangeSlot : Component
         CountFormat.Show(slot_Text, itemNeedCount, ref shownNeed[index]);
         slot_Text.color = isShort ? ShortColour : Ui.TextColour;
     }
+
+    /// <summary>
+    /// Dims the exchange button while an input is short, as its count is tinted: it still takes a press, which
+    /// is answered with what is short.
+    /// </summary>
+    private void Dim(bool dim)
+    {
+        if (exchangeButton == null || dimmed == dim) return;
+        dimmed = dim;
+        if (exchangeButton.targetGraphic is Image face) face.color = dim ? DimFace : Color.White;
+        if (exchangeLabel != null) exchangeLabel.color = dim ? Ui.DimText : Ui.TextColour;
+    }
+
+    private bool? dimmed;
+    private Text? exchangeLabel;
+    private static readonly Color DimFace = Color.FromBytes(120, 120, 130);
 
     /// <summary>Shows the lock cover while the product's recipe is locked.</summary>
     public void Unlock_Setting()
@@ -183,7 +202,14 @@ public sealed class ExchangeSlot : Component
             return;
         }
         var shop = Shop.Instance;
-        if (!enough) shop.notEnoughItem.enabled = true;
+        if (!enough)
+        {
+            // The first input short is named, with what it takes and what is held.
+            var items = ItemDatabase.Instance.itemList;
+            var (id, need) = have[product.itemNeed_1] < need_1 ? (product.itemNeed_1, need_1)
+                : have[product.itemNeed_2] < need_2 ? (product.itemNeed_2, need_2) : (product.itemNeed_3, need_3);
+            shop.ShowShort(shop.notEnoughItem, items[id].itemName, need, have[id]);
+        }
         else shop.full_2.enabled = true;
     }
 

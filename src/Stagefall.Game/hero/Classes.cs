@@ -87,6 +87,17 @@ public sealed class Classes : Singleton<Classes>
         }
         Refresh();
         Sfx.Instance.PlayStageReset();
+        // The choice always resumes at x1: a player who had x2 or x5 is told why it dropped.
+        int before = World.Current.FindObjectOfType<GameManager>()?.speedBeforeClassChoice ?? 0;
+        if (before > 1) Field_Note.Say(SpeedDropLine(before));
+    }
+
+    /// <summary>What the field says when the first class choice set the speed back to x1 from <paramref name="before"/>.</summary>
+    public static string SpeedDropLine(int before)
+    {
+        string x = "x" + before.ToString(CultureInfo.InvariantCulture);
+        return Ui.L("새 직업은 x1 속도로 시작해요.\n" + x + "는 아래 속도 버튼에서 다시 고르세요.",
+            "Your new class starts at x1 speed.\nPick " + x + " again with the speed buttons below.");
     }
 
     /// <summary>Opens the class change panel, pauses the game and offers the two other classes.</summary>

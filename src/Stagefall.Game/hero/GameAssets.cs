@@ -55,12 +55,8 @@ public sealed class GameAssets : Singleton<GameAssets>
     internal int damageOrder, coinOrder;
 
     private Popup.Flight[] flights = new Popup.Flight[64];
-    private Popup.NoRoom damageNoRoom = new(long.MinValue / 2, 0, 0), coinNoRoom = new(long.MinValue / 2, 0, 0);
 
-    /// <summary>The last time a number of this kind found no room.</summary>
-    internal ref Popup.NoRoom NoRoomFor(Type kind) => ref kind == typeof(CoinPopup) ? ref coinNoRoom : ref damageNoRoom;
-
-    /// <summary>Room for the courses of the numbers a new one keeps clear of: grown with the crowd, kept for the next.</summary>
+    /// <summary>Room for the courses of the numbers a new one starts clear of: grown with the crowd, kept for the next.</summary>
     internal Span<Popup.Flight> FlightRoom(int count)
     {
         if (flights.Length < count) flights = new Popup.Flight[Math.Max(count, flights.Length * 2)];

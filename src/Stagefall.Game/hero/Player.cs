@@ -296,58 +296,31 @@ public sealed class Player : Singleton<Player>
         }
     }
 
-    public IEnumerator Time_1(float time)
-    {
-        while (true)
-        {
-            wait_1.seconds = time;
-            yield return wait_1;
-            if (Database.Instance.HeroClass != HeroClass.Warrior) yield break;
-            Attack_1();
-            // The next cycle, as a sequence started now.
-            time = skillCool;
-            yield return StartAgain.Now;
-        }
-    }
+    // The class skills' loops: each waits its interval, fires its skill while the hero still has its class, and
+    // goes on (the Wizard's first loop at the attack interval, the others at the skill interval).
+    public IEnumerator Time_1(float time) => SkillLoop(1, time);
+    public IEnumerator Time_2(float time) => SkillLoop(2, time);
+    public IEnumerator Time_3(float time) => SkillLoop(3, time);
+    public IEnumerator Time_4(float time) => SkillLoop(4, time);
 
-    public IEnumerator Time_2(float time)
+    private IEnumerator SkillLoop(int skill, float time)
     {
+        var heroClass = skill switch { 1 => HeroClass.Warrior, 2 => HeroClass.Rogue, _ => HeroClass.Wizard };
+        var wait = skill switch { 1 => wait_1, 2 => wait_2, 3 => wait_3, _ => wait_4 };
         while (true)
         {
-            wait_2.seconds = time;
-            yield return wait_2;
-            if (Database.Instance.HeroClass != HeroClass.Rogue) yield break;
-            Attack_2();
+            wait.seconds = time;
+            yield return wait;
+            if (Database.Instance.HeroClass != heroClass) yield break;
+            switch (skill)
+            {
+                case 1: Attack_1(); break;
+                case 2: Attack_2(); break;
+                case 3: Attack_3(); break;
+                default: Attack_4(); break;
+            }
             // The next cycle, as a sequence started now.
-            time = skillCool;
-            yield return StartAgain.Now;
-        }
-    }
-
-    public IEnumerator Time_3(float time)
-    {
-        while (true)
-        {
-            wait_3.seconds = time;
-            yield return wait_3;
-            if (Database.Instance.HeroClass != HeroClass.Wizard) yield break;
-            Attack_3();
-            // The next cycle, as a sequence started now.
-            time = coolTime;
-            yield return StartAgain.Now;
-        }
-    }
-
-    public IEnumerator Time_4(float time)
-    {
-        while (true)
-        {
-            wait_4.seconds = time;
-            yield return wait_4;
-            if (Database.Instance.HeroClass != HeroClass.Wizard) yield break;
-            Attack_4();
-            // The next cycle, as a sequence started now.
-            time = skillCool;
+            time = skill == 3 ? coolTime : skillCool;
             yield return StartAgain.Now;
         }
     }

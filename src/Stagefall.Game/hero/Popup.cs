@@ -25,7 +25,12 @@ public abstract class Popup : Component
     /// <summary>The kind's drawing-order counter, advanced by one and returned.</summary>
     protected abstract int NextSortingOrder();
 
-    protected override void Awake() => textMesh = GetComponent<WorldText>()!;
+    protected override void Awake()
+    {
+        textMesh = GetComponent<WorldText>()!;
+        // Room for the longest number now: a copy first given a longer text in play would grow its buffer then.
+        textMesh.ReserveText(MaxChars);
+    }
 
     protected override void TakeBuiltState(Component asBuilt)
     {
@@ -37,6 +42,8 @@ public abstract class Popup : Component
         textWidth = built.textWidth;
         age = built.age;
         unkeptKey = built.unkeptKey;
+        madeAt = built.madeAt;
+        placedAt = built.placedAt;
     }
 
     public void Setup(int damageAmount, bool isCriticalHit)
@@ -168,59 +175,56 @@ public abstract class Popup : Component
         copy.transform.position = position;
         var popup = copy.GetComponent<T>()!;
         popup.Setup(amount, critical);
-        popup.KeepClear(holder);
+        popup.madeAt = position;
+        if (popup.Still) popup.placedAt = position;
+        else popup.Place(holder);
         return popup;
     }
 
-    // ---- keeping numbers apart ---------------------------------------------------------------------
+    // ---- where a number starts -------------------------------------------------------------------
 
     /// <summary>
-    /// The band a number is moved within, by where it comes to rest, in world units: below the buttons across the
-    /// top of the field, and clear of the badges over its foot (the ground is at about 2.3).
+    /// How far from its monster a damage number may start, in world units: half a monster's width aside, and one
+    /// line (the number's own height) up.
     /// </summary>
-    public const float Ceiling = 5.5f, Floor = 2.9f;
+    public const float MostAside = 0.5f;
+
+    /// <summary>Where it was asked for: the monster's position at the hit, or under the finger.</summary>
+    internal Vector3 madeAt;
+
+    /// <summary>How far it starts from where it was asked for.</summary>
+    public Vector3 Offset => placedAt - madeAt;
+
+    /// <summary>Where it started, after <see cref="Place"/>.</summary>
+    private Vector3 placedAt;
 
     /// <summary>Physics steps since it was made (its motion, growth and fading follow from it).</summary>
     private int age;
     /// <summary>The number's width in world units at its size and scale 1, measured once when it is set up.</summary>
     private float textWidth = -1;
 
-    /// <summary>The room it keeps now, in world units: its text's box at its scale with its margin round it.</summary>
-    internal Rect KeptBox => Flight.Of(this).BoxNow;
+    /// <summary>Whether it stays where it was made (a coin number) rather than rising (a damage number).</summary>
+    private bool Still => StartVector == Vector3.Zero;
 
     /// <summary>
-    /// Numbers side by side or on top of each other read as one ("5" and "5" as "55", "23" half over "191" as a
-    /// third number, a tapped "1" just before a "1.5M" as "11.5M"), so no two are ever drawn touching, whatever
-    /// their kinds. Each shown number's course is known to the step (it rises, grows, shrinks and fades as it
-    /// will), so a new one takes a spot where it never touches any of them over the whole time both are drawn:
-    /// <list type="number">
-    /// <item>Where it was made, when that is clear: a lone number is exactly where it always was. One that would
-    /// be cut by the left or right edge of the field is first moved in just far enough to be whole (one made
-    /// wholly beyond it, at a monster not yet in sight, is as unseen as its monster and stays).</item>
-    /// <item>Else the nearest clear spot anywhere across the field within the band. A damage number takes one over
-    /// another number, just beside one or against an edge of the field, first against the band's top or bottom,
-    /// then in half lines up or down. A coin number is feedback under the finger, so it takes the nearest spot
-    /// of those to where it was tapped, half lines and columns alike.</item>
-    /// <item>Else it is not shown at all. The field holds about a dozen numbers at once and a late-game storm
-    /// makes three times that many: one drawn over another cannot be read and spoils the one under it, so it goes
-    /// unseen (the hit itself counts as ever). Waiting for room was tried and measured: up to 0.4 s of it showed
-    /// about a tenth more numbers in a storm, but over half of all then came late, as each waiting number books
-    /// its spot ahead of the ones after it; a number is feedback for its hit, so it shows with it or not at all.</item>
-    /// </list>
-    /// Numbers already shown are never moved: each keeps its text, colour, size, path and life from its first frame.
+    /// Every hit shows its number, from its first frame to its last, at its monster. Numbers made on one spot in
+    /// the same moment (a strike, a skill and a fireball on one monster) would read as one ("5" and "5" as "55"),
+    /// so when the spot at the monster is taken by a number that has not yet risen off it, the new one starts a
+    /// little higher or to one side: within half a monster's width and one line, never farther, so it still
+    /// reads as that monster's. Of those spots it takes the one that stays clear of the numbers shown the
+    /// longest (the whole course of each is known: it rises, grows, shrinks and fades by fixed rules), the
+    /// nearest of equals. When none stays clear (a late-game storm at 5x hits each monster faster than its
+    /// numbers rise) numbers overlap, and the newest is drawn on top: the drawing order grows with each number.
+    /// One that would be cut by the left or right edge of the field is moved in as far as it may go. A coin
+    /// number is feedback under the finger and never moves.
     /// </summary>
-    private void KeepClear(GameAssets holder)
+    private void Place(GameAssets holder)
     {
         var cam = Camera.main;
         float halfField = cam != null ? cam.HalfWidth : float.MaxValue, middle = cam != null ? cam.transform.position.X : 0;
         var mine = Flight.Of(this);
         float halfWidth = mine.Width * mine.Most / 2;
-        float inward = Inward(mine.X - middle, halfWidth, halfField);
-        if (inward != 0)
-        {
-            transform.position += new Vector3(inward, 0, 0);
-            mine = mine.MovedBy(new Vector2(inward, 0));
-        }
+        float inward = Math.Clamp(Inward(mine.X - middle, halfWidth, halfField), -MostAside, MostAside);
 
         var children = holder.transform.Children;
         var others = holder.FlightRoom(children.Count);
@@ -230,91 +234,52 @@ public abstract class Popup : Component
             var go = children[i].gameObject;
             if (!go.activeSelf || go.IsDestroyed) continue;
             var p = go.GetComponent<Popup>();
-            if (p == null || p == this || p.IsDestroyed || p.textColor.a <= 0) continue;
+            if (p == null || p == this || p.IsDestroyed || p.textColor.a <= 0 || !p.textMesh.enabled) continue;
             others[count++] = Flight.Of(p);
         }
-        if (count == 0) return;
         others = others[..count];
 
-        var start = transform.position;
-        int blocker = 0;
-        if (mine.ClearOf(others, ref blocker)) return;
-
-        // One no smaller than a number that found no room a moment ago finds none either: the search is the
-        // dearest thing a hit does, and in a storm it would be run in vain for hit after hit.
-        long now = (long)Math.Round(World.Current.Time.fixedTimeAsDouble / Clock.FixedDeltaTime);
-        ref var full = ref holder.NoRoomFor(GetType());
-        if (now - full.Step < NoRoomSteps && mine.Reach >= full.Reach && mine.HalfHeight >= full.HalfHeight)
+        var best = new Vector2(inward, 0);
+        int bestMet = mine.MovedBy(best).StepsMeeting(others, int.MaxValue);
+        if (bestMet > 0 && !Crowded(mine, others))
         {
-            GiveUp();
-            return;
+            // The spots it may take, nearest first: up in half lines, aside in quarter widths of a monster.
+            float line = mine.Height, bestNear = 0;
+            bool baseWhole = MathF.Abs(mine.X + inward - middle) + halfWidth <= halfField + Flight.Slack;
+            for (int up = 0; up <= 2 && bestMet > 0; up++)
+                for (int side = -2; side <= 2 && bestMet > 0; side++)
+                {
+                    float dx = side * MostAside / 2, dy = up * line / 2;
+                    if (up == 0 && dx == 0) continue;
+                    if (baseWhole && MathF.Abs(mine.X + dx - middle) + halfWidth > halfField + Flight.Slack) continue;
+                    var offset = new Vector2(dx, dy);
+                    float near = dx / MostAside * (dx / MostAside) + dy / line * (dy / line);
+                    int met = mine.MovedBy(offset).StepsMeeting(others, bestMet);
+                    if (met < bestMet || (met == bestMet && near < bestNear))
+                        (best, bestMet, bestNear) = (offset, met, near);
+                }
         }
-
-        float across = 1.1f * mine.Reach, up = 0.55f * mine.Height * mine.Most;
-        float rest = start.Y + mine.Rise * Course.Risen[Course.Life - 1];
-
-        // Columns where a number fits best: over another, just clear beside one, against an edge of the field.
-        Span<float> columns = stackalloc float[Math.Min(3 * count + 3, MostColumns)];
-        int found = 0;
-        columns[found++] = middle + halfField - halfWidth;
-        columns[found++] = middle - halfField + halfWidth;
-        columns[found++] = start.X;
-        foreach (ref readonly var o in others)
-        {
-            if (found + 3 > columns.Length) break;
-            float beside = o.Reach + mine.Reach + 2 * Flight.Slack;
-            columns[found++] = o.X;
-            columns[found++] = o.X + beside;
-            columns[found++] = o.X - beside;
-        }
-        columns = columns[..found];
-        columns.Sort();
-
-        // Rows for a rising number: first against the bottom and the top of the band, where two fit in a column
-        // whichever came first (one rises from below the other's course) and a crowd packs best; then half lines up
-        // or down within it. A still one counts the band's edges as far as they are, in half lines like the rest.
-        bool still = mine.Still;
-        float afterEdges = still ? 0 : LinesAfterEdges;
-        float EdgeCost(float dy) => still ? dy / up * (dy / up) : MathF.Abs(dy) * 1e-3f;
-        Span<(float dy, float cost)> rows = stackalloc (float, float)[Rows + 2];
-        int rowCount = 0;
-        void Row(Span<(float, float)> rows, float dy, float cost)
-        {
-            if ((dy > 0 && rest + dy > Ceiling + Flight.Slack) || (dy < 0 && rest + dy < Floor - Flight.Slack)) return;
-            rows[rowCount++] = (dy, cost);
-        }
-        Row(rows, Floor - rest, EdgeCost(Floor - rest));
-        Row(rows, Ceiling - rest, EdgeCost(Ceiling - rest));
-        for (int lift = -MostLift; lift <= MostLift; lift++) Row(rows, lift * up, afterEdges + lift * lift + MathF.Abs(lift) * 1e-3f);
-        rows = rows[..rowCount];
-
-        // Nearest first in each (a half width counting about 1.7 half lines).
-        Span<Spot> spots = stackalloc Spot[Math.Min(found * rowCount, MostSpots)];
-        int made = 0;
-        float last = float.NaN;
-        foreach (float x in columns)
-        {
-            if (x - last < Flight.Slack || (x != start.X && MathF.Abs(x - middle) + halfWidth > halfField)) continue;
-            last = x;
-            float dx = x - start.X, aside = dx / across * (dx / across) * 2.9f;
-            foreach (var (dy, cost) in rows)
-            {
-                if (made == spots.Length) break;
-                spots[made++] = new Spot(aside + cost, new Vector2(dx, dy));
-            }
-        }
-        spots = spots[..made];
-        spots.Sort();
-
-        foreach (ref readonly var spot in spots)
-            if (spot.Offset != Vector2.Zero && mine.MovedBy(spot.Offset).ClearOf(others, ref blocker))
-            {
-                transform.position = start + new Vector3(spot.Offset.X, spot.Offset.Y, 0);
-                return;
-            }
-        full = new NoRoom(now, mine.Reach, mine.HalfHeight);
-        GiveUp();
+        if (best != Vector2.Zero) transform.position += new Vector3(best.X, best.Y, 0);
+        placedAt = transform.position;
     }
+
+    /// <summary>
+    /// Whether more numbers stand within reach of every spot a number may take than a few spots could keep
+    /// apart: a storm, where it starts at its monster without a search that could not help (and would cost a
+    /// hit more than all the rest of its work).
+    /// </summary>
+    private static bool Crowded(in Flight mine, ReadOnlySpan<Flight> others)
+    {
+        float up = mine.Height * mine.Most;
+        int near = 0;
+        foreach (ref readonly var o in others)
+            if (MathF.Abs(o.X - mine.X) < mine.Reach + o.Reach + MostAside && o.Low < mine.High + up && o.High > mine.Low
+                && ++near > MostNear) return true;
+        return false;
+    }
+
+    /// <summary>Numbers within reach of a new one beyond which the spots near its monster cannot keep it apart.</summary>
+    private const int MostNear = 12;
 
     /// <summary>
     /// How far a number at <paramref name="x"/> from the middle of the field, <paramref name="halfWidth"/> wide each
@@ -327,33 +292,6 @@ public abstract class Popup : Component
         if (far <= most || far - halfWidth >= halfField) return 0;
         return x > 0 ? most - x : -most - x;
     }
-
-    /// <summary>Never drawn, and gone at the next step the way a faded number goes.</summary>
-    private void GiveUp()
-    {
-        textMesh.enabled = false;
-        disappearTimer = 0;
-        textColor.a = 0;
-    }
-
-    /// <summary>When (in physics steps) a number of a kind last found no room, and its size at its largest.</summary>
-    internal readonly record struct NoRoom(long Step, float Reach, float HalfHeight);
-
-    /// <summary>A spot to try: how far it is from where the number was made, and the move there.</summary>
-    private readonly record struct Spot(float Nearness, Vector2 Offset) : IComparable<Spot>
-    {
-        public int CompareTo(Spot other) => Nearness.CompareTo(other.Nearness);
-    }
-
-    /// <summary>Half lines up or down tried at most, the rows that gives, and the spots tried at most (a row of the
-    /// field and the band's few rows hold far fewer).</summary>
-    private const int MostLift = 12, Rows = 2 * MostLift + 1, MostSpots = 1024;
-    /// <summary>Columns tried at most: three for each number of the kind shown, of which the field holds far fewer.</summary>
-    private const int MostColumns = 192;
-    /// <summary>How long (in physics steps) no room found for a number is taken as no room for one as large.</summary>
-    private const int NoRoomSteps = 4;
-    /// <summary>Ranks the rows within the band after those against its edges, wherever across the field they are.</summary>
-    private const float LinesAfterEdges = 1e4f;
 
     /// <summary>
     /// A new number's course, step by step, worked out once by the very rules of <see cref="FixedUpdate"/>: how far
@@ -440,51 +378,46 @@ public abstract class Popup : Component
 
         public Flight MovedBy(Vector2 d) => new(X + d.X, Y + d.Y, Rise, Scale, Age, Width, Height, Room, Still);
 
-        /// <summary>Its box now.</summary>
-        public Rect BoxNow
-        {
-            get
-            {
-                float hw = Width * Scale / 2 + Room, hh = Height * Scale / 2 + Room / 2;
-                return new Rect(X - hw, Y - hh, 2 * hw, 2 * hh);
-            }
-        }
-
         private float YAt(int j) => Y + Rise * Course.Risen[j];
 
         private float ScaleAt(int j) => Scale + Course.Grown[Age + j] - Course.Grown[Age];
 
-        /// <summary>Whether it touches none of the others at any step both are drawn; the last one it touched is tried first.</summary>
-        public bool ClearOf(ReadOnlySpan<Flight> others, ref int blocker)
+        /// <summary>
+        /// Over how many steps, counted once for each other number it touches at each step, it would be drawn
+        /// touching others; counting stops at <paramref name="enough"/> (a spot already known to be no better).
+        /// </summary>
+        public int StepsMeeting(ReadOnlySpan<Flight> others, int enough)
         {
-            if (blocker < others.Length && Meets(others[blocker])) return false;
-            for (int i = 0; i < others.Length; i++)
-                if (i != blocker && Meets(others[i]))
-                {
-                    blocker = i;
-                    return false;
-                }
-            return true;
+            int met = 0;
+            foreach (ref readonly var o in others)
+            {
+                met += StepsMeeting(o);
+                if (met >= enough) break;
+            }
+            return met;
         }
 
         /// <summary>
-        /// Whether the two boxes touch at any step while both are drawn. Most pairs are told apart at once by the
-        /// boxes each sweeps over its whole course; the rest are followed step by step, which is exact, as nothing
-        /// moves between steps.
+        /// At how many steps the two boxes touch while both are drawn, a first frame drawn over the other counting
+        /// as a whole life more. Most pairs are told apart at once by the
+        /// boxes each sweeps over its whole course; the rest are followed step by step, which is exact, as
+        /// nothing moves between steps.
         /// </summary>
-        public bool Meets(in Flight o)
+        public int StepsMeeting(in Flight o)
         {
-            int to = Math.Min(End, o.End);
+            int to = Math.Min(End, o.End), met = 0;
             float dx = MathF.Abs(X - o.X);
-            if (dx >= Reach + o.Reach + Slack || Low >= o.High + Slack || o.Low >= High + Slack) return false;
+            if (dx >= Reach + o.Reach + Slack || Low >= o.High + Slack || o.Low >= High + Slack) return 0;
             float room = Room + o.Room, roomUp = Still == o.Still ? room / 2 : 0;
             for (int j = 0; j < to; j++)
             {
                 float sa = ScaleAt(j), sb = o.ScaleAt(j);
-                if (dx < (Width * sa + o.Width * sb) / 2 + room + Slack
-                    && MathF.Abs(YAt(j) - o.YAt(j)) < (Height * sa + o.Height * sb) / 2 + roomUp + Slack) return true;
+                float across = (Width * sa + o.Width * sb) / 2, high = (Height * sa + o.Height * sb) / 2, dy = MathF.Abs(YAt(j) - o.YAt(j));
+                if (dx < across + room + Slack && dy < high + roomUp + Slack) met++;
+                // Drawn over one at its first frame, when the hit is read, weighs as much as touching it all along.
+                if (j == 0 && dx < across && dy < high) met += Course.Life;
             }
-            return false;
+            return met;
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Stagefall.Engine;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Hero;
 
@@ -48,21 +49,6 @@ public sealed class Skill_Button : Component
     /// <summary>True while the button waits out its cool-down.</summary>
     public bool CoolingDown => !button.interactable;
 
-    private IEnumerator CoolTime()
-    {
-        button.interactable = false;
-        // Summed in double: 3600 frames of float sums would drift a frame past the minute.
-        double p = 0;
-        float amount = 1f;
-        if (fill != null) fill.fillAmount = amount;
-        while (amount > 0f)
-        {
-            yield return null;
-            p += Time.deltaTime / CoolSeconds;
-            amount = 1f - (float)Math.Clamp(p, 0, 1);
-            if (fill != null) fill.fillAmount = amount;
-        }
-        coolTime = CoolTime();
-        button.interactable = true;
-    }
+    // The fill empties over the minute; the next press gets a fresh sequence.
+    private IEnumerator CoolTime() => CoolDown.Run(button, fill, CoolSeconds, 1f, 0f, () => coolTime = CoolTime());
 }

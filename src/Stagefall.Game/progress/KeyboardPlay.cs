@@ -27,7 +27,7 @@ public static class KeyboardPlay
     {
         new(Key.D1, new[] { "GameSpeed/Panel/Speed_1" }, "게임 속도 x1", "Game speed x1"),
         new(Key.D2, new[] { "GameSpeed/Panel/Speed_2" }, "게임 속도 x2", "Game speed x2"),
-        new(Key.D5, new[] { "GameSpeed/Panel/Speed_5" }, "게임 속도 x5", "Game speed x5"),
+        new(Key.D5, new[] { "GameSpeed/Panel/Speed_5", "GameSpeed/Panel/Speed_5_Locked" }, "게임 속도 x5", "Game speed x5"),
         new(Key.Q, new[] { Tabs + "button_Inventory" }, "가방", "Bag"),
         new(Key.W, new[] { Tabs + "button_Exchange" }, "교환", "Exchange"),
         new(Key.E, new[] { Tabs + "button_Clicker" }, "채광", "Mining"),
@@ -42,9 +42,9 @@ public static class KeyboardPlay
     };
 
     /// <summary>What Enter presses in the dialog on top, by the button's name, first match first.</summary>
-    public static readonly string[] ConfirmNames = { "Confirm", "Yes", "OK", "Watch", "Next", "Start" };
+    public static readonly string[] ConfirmNames = { "Confirm", "Yes", "OK", "Watch", "Next", "Start", "StartButton", "Skip" };
     /// <summary>What Escape presses in the dialog on top, by the button's name, first match first.</summary>
-    public static readonly string[] CloseNames = { "Close", "Cancel", "No", "Later", "X", "OK" };
+    public static readonly string[] CloseNames = { "Close", "Cancel", "No", "Later", "X", "OK", "Skip" };
 
     /// <summary>The keys that show the list of keys.</summary>
     public static bool IsHelpKey(Key key) => key is Key.F1 or Key.Question;

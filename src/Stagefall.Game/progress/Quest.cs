@@ -172,5 +172,6 @@ public sealed class Quest : Singleton<Quest>
         quest._data[i] -= cost;
         quest.DataSave();
         db.DataSave();
+        Field_Note.Say(Field_Note.GemsLine(Ui.L("퀘스트 보상", "Quest reward"), Pays[i]));
     }
 }

@@ -10,7 +10,10 @@ namespace Stagefall.Game.Progress;
 public sealed class Sfx : Singleton<Sfx>
 {
     public const string SmuteKey = "smute";
+    public const string LevelKey = "snd.effects";
     public int smute;
+    /// <summary>The effects' level in percent, beside the on/off choice (off is silent whatever the level).</summary>
+    public int level = SoundLevel.Default;
     public AudioSource myAudio = null!;
 
     /// <summary>Longest random delay of a jittered sound, in seconds of game time.</summary>
@@ -63,6 +66,7 @@ public sealed class Sfx : Singleton<Sfx>
     {
         DontDestroyOnLoad(gameObject);
         smute = World.Current.Services.Store.GetInt(SmuteKey, 0);
+        level = SoundLevel.Read(World.Current.Services.Store, LevelKey);
         myAudio = GetComponent<AudioSource>()!;
         ResolveClips();
     }
@@ -80,13 +84,25 @@ public sealed class Sfx : Singleton<Sfx>
     {
         if (clips[^1] == null) ResolveClips();
         myAudio.mute = smute == 1;
+        ApplyVolume();
         if (waiting.Count > 0) PlayDue();
+    }
+
+    private void ApplyVolume() => myAudio.volume = SoundLevel.Gain(level) * Quiet_Background.Fade;
+
+    /// <summary>Sets the effects' level, heard at once (the button sound plays at the new level) and kept.</summary>
+    public void SetLevel(int percent)
+    {
+        level = SoundLevel.Write(World.Current.Services.Store, LevelKey, percent);
+        ApplyVolume();
+        PlayButton();
     }
 
     private void Now(AudioClip? clip)
     {
-        // Follow the setting at once, not only at the next frame's update.
+        // Follow the settings at once, not only at the next frame's update.
         myAudio.mute = smute == 1;
+        ApplyVolume();
         myAudio.PlayOneShot(clip);
     }
 

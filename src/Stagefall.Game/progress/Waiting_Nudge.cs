@@ -6,7 +6,7 @@ namespace Stagefall.Game.Progress;
 
 /// <summary>
 /// Decides when to call the player back. Some moments hold the game until the player acts: the first class
-/// choice at level 5 (the battle stands at speed 0), the end-of-game panel, the review prompt, and a full
+/// choice at level 5 (the battle stands at speed 0), the end-of-game panel and a full
 /// mine while automatic collection is off. While one of them holds and the player has been away from the
 /// window (unfocused or minimized) for <see cref="graceSeconds"/>, <see cref="raised"/> is set and
 /// <see cref="title"/> says so; both clear as soon as the player is back or nothing holds. The host shows
@@ -49,7 +49,7 @@ public sealed class Waiting_Nudge : Singleton<Waiting_Nudge>
         if (manager != null)
         {
             if (db.Classes == 0 && Shown(manager.classes)) return true;
-            if (Shown(manager.endGame) || Shown(manager.reviewCanvas)) return true;
+            if (Shown(manager.endGame)) return true;
         }
         return db.AutoGet == 0 && MineFull();
     }

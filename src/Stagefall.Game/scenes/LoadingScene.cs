@@ -59,7 +59,9 @@ public static class LoadingScene
     {
         var intro = Ui.Canvas("Intro", null, 10);
         var black = Ui.Canvas("BlackCanvas", intro.transform, 0);
-        Ui.Box("Black", black.transform, Color.FromBytes(0, 0, 0)).FillParent();
+        // The cover takes a press (a click, or Enter or Escape by its name) to hurry the text.
+        var cover = Ui.Box("Skip", black.transform, Color.FromBytes(0, 0, 0)).FillParent();
+        var hurry = cover.Pressable();
         var text = Ui.Label("IntroText", black.transform, Ui.L(
             "끝없이 이어지는 스테이지,\n밀려드는 몬스터의 물결.\n\n영웅이여,\n어디까지 오를 수 있겠는가?",
             "Stage after stage,\nwave after wave of monsters.\n\nHero,\nhow far can you climb?"), 56);
@@ -75,6 +77,7 @@ public static class LoadingScene
             start.gameObject.SetActive(false);
             loading.StartLoading();
         });
-        intro.gameObject.Attach(new FadeInOut { fadeImg = text, startbutton = start.gameObject, blackcanvas = black });
+        var fade = intro.gameObject.Attach(new FadeInOut { fadeImg = text, startbutton = start.gameObject, blackcanvas = black });
+        hurry.onClick.AddListener(fade.Hurry);
     }
 }

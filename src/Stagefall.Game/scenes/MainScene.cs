@@ -41,6 +41,7 @@ public static class MainScene
     private static void BuildField(World world)
     {
         BattleField.Build(world);
+        Field_Note.Build();
     }
 
     private static void BuildPanelArea()

@@ -335,17 +335,20 @@ public static class ProgressPanels
     {
         Untitled(panel);
         var quest = new Quest();
-        // Two columns of three; the description takes all the width the small claim button leaves.
-        const float cellW = 527, cellH = 50, gap = 6, left = 10, top = 12, claimW = 100;
+        // Two columns of three; the description takes all the width the small claim button leaves. The right column
+        // is the wider: its longest line, "start village move count (2147483647/10)", is the longest of the six.
+        const float cellH = 50, gap = 4, left = 4, top = 12, claimW = 100;
+        float[] cellWs = { 510, 558 };
         for (int i = 0; i < Database_Quest.Count; i++)
         {
             int col = i / 3, row = i % 3;
+            float cellW = cellWs[col];
             var cell = Ui.Box("Quest_" + Int(i), panel, RowColour, 14, Color.FromBytes(255, 255, 255, 30));
-            cell.At(left + col * (cellW + gap), top + row * (cellH + 4), cellW, cellH);
+            cell.At(left + col * (cellWs[0] + gap), top + row * (cellH + 4), cellW, cellH);
             var text = Ui.Label("Text", cell.transform, "", 26, TextAnchor.MiddleLeft, Quest.White);
             text.wrap = false;
             text.minFontSize = 26;
-            text.At(12, 0, cellW - claimW - 22, cellH);
+            text.At(8, 0, cellW - claimW - 14, cellH);
             quest.text[i] = text;
 
             var claim = Button("Claim", cell.transform, "+" + Int(Quest.Pays[i]), null, Quest.Grey, 28).At(cellW - claimW - 4, 4, claimW, cellH - 8);

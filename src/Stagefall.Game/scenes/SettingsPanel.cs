@@ -7,7 +7,8 @@ using Stagefall.Game.UI;
 namespace Stagefall.Game.Scenes;
 
 /// <summary>
-/// The settings dialog (music, effects, frame rate, and the game's version at its foot) and the gear button that
+/// The settings dialog (music and effects, each on or off and at a level, quiet in the background, frame rate,
+/// backups, and the game's version at its foot) and the gear button that
 /// opens it. The option in force is painted grey by its panel and carries a tick and a gold label.
 /// </summary>
 public static class SettingsPanel
@@ -19,22 +20,23 @@ public static class SettingsPanel
         // Tapping outside the card closes it, as players expect of a dialog.
         var canvas = Ui.Modal(CanvasName, Ui.Layers.Dialogs, Ui.Shade);
 
-        var card = Ui.Panel("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(900, 960));
+        var card = Ui.Panel("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(900, 1330));
         Ui.Label("Title", card.transform, Ui.L("설정", "Settings"), 60, TextAnchor.MiddleCenter, Ui.AccentColour)
             .Place(new Vector2(0.5f, 0), new Vector2(800, 110), new Vector2(0, 20), new Vector2(0.5f, 0));
 
         var onOff = card.gameObject.AddComponent<OnOff>();
         var performance = card.gameObject.AddComponent<Performance>();
 
-        Image Row(string rowName, float y, string label, string on, string off, Action onClick, Action offClick, out Image offImage)
+        Image Row(string rowName, float y, string label, string on, string off, Action onClick, Action offClick, out Image offImage,
+            int labelSize = 44, float buttonWidth = 220)
         {
             var row = Ui.Node(rowName, card.transform);
             row.Rect().At(new Vector2(0.5f, 0), new Vector2(820, 130), new Vector2(0, y), new Vector2(0.5f, 0));
-            Ui.Label("Label", row.transform, label, 44, TextAnchor.MiddleLeft).Stretch(0, 0, 0.42f, 1);
+            Ui.Label("Label", row.transform, label, labelSize, TextAnchor.MiddleLeft).Stretch(0, 0, 1 - (2 * buttonWidth + 30) / 820, 1);
             var a = Ui.Button("On", row.transform, on, onClick, Color.FromBytes(70, 130, 90));
-            a.Place(new Vector2(1, 0.5f), new Vector2(220, 110), new Vector2(-240, 0), new Vector2(1, 0.5f));
+            a.Place(new Vector2(1, 0.5f), new Vector2(buttonWidth, 110), new Vector2(-buttonWidth - 20, 0), new Vector2(1, 0.5f));
             var b = Ui.Button("Off", row.transform, off, offClick, Color.FromBytes(140, 70, 70));
-            b.Place(new Vector2(1, 0.5f), new Vector2(220, 110), Vector2.Zero, new Vector2(1, 0.5f));
+            b.Place(new Vector2(1, 0.5f), new Vector2(buttonWidth, 110), Vector2.Zero, new Vector2(1, 0.5f));
             offImage = Tintable(b);
             var onImage = Tintable(a);
             Ui.Marked(a, lightLabel: true);
@@ -55,20 +57,43 @@ public static class SettingsPanel
             return img;
         }
 
+        // A level row under its on/off row: the level's bar with its figure, stepped down and up by a tenth.
+        (Slider bar, Text figure) LevelRow(string rowName, float y, string label, Action down, Action up)
+        {
+            var row = Ui.Node(rowName, card.transform);
+            row.Rect().At(new Vector2(0.5f, 0), new Vector2(820, 100), new Vector2(0, y), new Vector2(0.5f, 0));
+            Ui.Label("Label", row.transform, label, 40, TextAnchor.MiddleLeft, Ui.DimText).Stretch(0, 0, 0.38f, 1);
+            Ui.Button("Down", row.transform, "-", down, Ui.ButtonColour, 48)
+                .Place(new Vector2(1, 0.5f), new Vector2(100, 90), new Vector2(-390, 0), new Vector2(1, 0.5f));
+            var bar = Ui.Bar("Level", row.transform, Color.FromBytes(90, 140, 210));
+            bar.maxValue = 100;
+            bar.Place(new Vector2(1, 0.5f), new Vector2(260, 64), new Vector2(-115, 0), new Vector2(1, 0.5f));
+            var figure = Ui.Label("Percent", bar.transform, "", 36, TextAnchor.MiddleCenter);
+            figure.FillParent();
+            Ui.Button("Up", row.transform, "+", up, Ui.ButtonColour, 48)
+                .Place(new Vector2(1, 0.5f), Vector2.One * 90 + new Vector2(10, 0), Vector2.Zero, new Vector2(1, 0.5f));
+            return (bar, figure);
+        }
+
+        var levels = card.gameObject.AddComponent<Sound_Levels>();
         onOff.b_buttonON = Row("Music", 160, Ui.L("배경음", "Music"), Ui.L("켜기", "On"), Ui.L("끄기", "Off"), onOff.BgmOn, onOff.BgmOff, out onOff.b_buttonOff);
-        onOff.s_buttonON = Row("Effects", 310, Ui.L("효과음", "Effects"), Ui.L("켜기", "On"), Ui.L("끄기", "Off"), onOff.SfxOn, onOff.SfxOff, out onOff.s_buttonOff);
+        (levels.musicBar, levels.musicText) = LevelRow("MusicLevel", 295, Ui.L("배경음 크기", "Music volume"), levels.MusicDown, levels.MusicUp);
+        onOff.s_buttonON = Row("Effects", 420, Ui.L("효과음", "Effects"), Ui.L("켜기", "On"), Ui.L("끄기", "Off"), onOff.SfxOn, onOff.SfxOff, out onOff.s_buttonOff);
+        (levels.effectsBar, levels.effectsText) = LevelRow("EffectsLevel", 555, Ui.L("효과음 크기", "Effects volume"), levels.EffectsDown, levels.EffectsUp);
+        levels.q_buttonON = Row("Quiet", 680, Ui.L("백그라운드에서 조용히", "Quiet in the background"), Ui.L("켜기", "On"), Ui.L("끄기", "Off"),
+            levels.QuietOn, levels.QuietOff, out levels.q_buttonOff, labelSize: 40, buttonWidth: 180);
         // The first choice is 60 fps (buttonOff), the second 30 fps (buttonOn).
-        performance.buttonOff = Row("FrameRate", 460, Ui.L("프레임", "Frame rate"), "60", "30", performance.Fps60, performance.Fps30, out performance.buttonOn);
+        performance.buttonOff = Row("FrameRate", 830, Ui.L("프레임", "Frame rate"), "60", "30", performance.Fps60, performance.Fps30, out performance.buttonOn);
 
         var backups = BackupsPanel.Build();
         var backupsRow = Ui.Node("Backups", card.transform);
-        backupsRow.Rect().At(new Vector2(0.5f, 0), new Vector2(820, 130), new Vector2(0, 610), new Vector2(0.5f, 0));
+        backupsRow.Rect().At(new Vector2(0.5f, 0), new Vector2(820, 130), new Vector2(0, 980), new Vector2(0.5f, 0));
         Ui.Label("Label", backupsRow.transform, Ui.L("백업", "Backups"), 44, TextAnchor.MiddleLeft).Stretch(0, 0, 0.42f, 1);
         Ui.Button("Open", backupsRow.transform, Ui.L("보기", "Show"), () => { Sfx.Instance.PlayButton(); backups.Open(); })
             .Place(new Vector2(1, 0.5f), new Vector2(460, 110), Vector2.Zero, new Vector2(1, 0.5f));
 
         var version = Ui.Label("Version_Text", card.transform, "", 30, TextAnchor.MiddleCenter, Ui.DimText);
-        version.Place(new Vector2(0.5f, 0), new Vector2(800, 50), new Vector2(0, 750), new Vector2(0.5f, 0));
+        version.Place(new Vector2(0.5f, 0), new Vector2(800, 50), new Vector2(0, 1120), new Vector2(0.5f, 0));
         version.gameObject.AddComponent<Version_Text>().version_Text = version;
 
         Ui.Button("Close", card.transform, Ui.L("닫기", "Close"), () => canvas.enabled = false)

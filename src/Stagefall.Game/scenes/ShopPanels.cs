@@ -78,7 +78,8 @@ internal static class ShopPanels
     }
 
     /// <summary>One shop offer: a picture, its name and effect, its level, and a price button that asks first.</summary>
-    internal sealed record Offer(int Number, string Icon, string Title, string Effect, string Currency, Func<string>? Level);
+    internal sealed record Offer(int Number, string Icon, string Title, string Effect, string Currency, Func<string>? Level,
+        Func<bool>? Owned = null);
 
     internal static Canvas BuildUpgrade(Transform parent, ShopParts parts)
     {
@@ -92,7 +93,7 @@ internal static class ShopPanels
             new Offer(9, UiArtPaths.Mining, Ui.L("채광 강화 II", "Mining power II"), Ui.L("광산의 초당 채광량 +1 (생명석)", "Mining progress per second +1, for lifestones"),
                 UiArtPaths.Lifestone, () => Lv(db.AutoClicker_2)),
             new Offer(6, UiArtPaths.Magnet, Ui.L("자동 수집", "Auto collect"), Ui.L("가득 찬 광산을 저절로 수집합니다", "Full mines collect themselves"),
-                UiArtPaths.Gem, () => db.AutoGet == 1 ? Ui.L("보유", "Owned") : ""),
+                UiArtPaths.Gem, null, () => db.AutoGet == 1),
             new Offer(5, UiArtPaths.Stage, Ui.L("스테이지 유지", "Stage keeper"), Ui.L("환생할 때 유지되는 스테이지 +1%", "Stage kept by a prestige reset +1%"),
                 UiArtPaths.Gem, () => db.StagePer.ToString(CultureInfo.InvariantCulture) + "%"),
             new Offer(7, UiArtPaths.Stats, Ui.L("기억의 힘", "Memory power"), Ui.L("공격력·방어력·체력 +1, 환생해도 유지", "Attack, defence and health +1, kept for good"),
@@ -114,7 +115,6 @@ internal static class ShopPanels
     internal static Canvas BuildShop(Transform parent, ShopParts parts)
     {
         var db = Database.Instance;
-        string Owned(bool owned) => owned ? Ui.L("보유", "Owned") : "";
         var gemOffers = new[]
         {
             new Offer(2, UiArtPaths.GiftBox, Ui.L("랜덤 아이템 상자", "Random item box"), Ui.L("아무 아이템이나 1개", "One item of any kind"), UiArtPaths.Gem, null),
@@ -124,7 +124,7 @@ internal static class ShopPanels
         var essenceOffers = new[]
         {
             new Offer(10, UiArtPaths.Fairy, Ui.L("마법요정", "Magic fairy"), Ui.L("함께 싸우며 치유하는 요정", "A fairy that fights and heals beside you"),
-                UiArtPaths.Essence, () => Owned(db.P2_Spawn == 1)),
+                UiArtPaths.Essence, null, () => db.P2_Spawn == 1),
             new Offer(11, UiArtPaths.Fairy, Ui.L("요정 마력", "Fairy magic"), Ui.L("요정의 공격력 +1", "The fairy's attack +1"), UiArtPaths.Essence, () => Lv(db.P2_Attack)),
             new Offer(12, UiArtPaths.Fairy, Ui.L("요정 마법 쿨타임", "Fairy magic cooldown"), Ui.L("요정의 공격 간격 단축", "The fairy attacks sooner"), UiArtPaths.Essence, () => Lv(db.P2_Cooltime_A)),
             new Offer(13, UiArtPaths.Fairy, Ui.L("요정 크리티컬", "Fairy critical"), Ui.L("요정의 크리티컬 확률 +1", "The fairy's critical chance +1"), UiArtPaths.Essence, () => Lv(db.P2_Crit)),
@@ -194,10 +194,17 @@ internal static class ShopPanels
         label.gameObject.Rect().anchoredPosition = new Vector2(29, 0);
         Ui.Picture("Currency", buy.transform, Ui.Art(o.Currency)).Place(new Vector2(0, 0.5f), new Vector2(52, 52), new Vector2(14, 0), new Vector2(0, 0.5f));
         if (row.PriceText != ShopOffers.None) parts.texts[row.PriceText] = label;
-        else label.text = row.FixedPrice.ToString(CultureInfo.InvariantCulture);
+        else label.text = Shop.FixedPrice(o.Number)!.Value.ToString(CultureInfo.InvariantCulture);
 
         var click = buy.gameObject.Attach(new BuyClick { click_Number = o.Number, buyCanvas = parts.askCanvas });
         buy.onClick.AddListener(click.Click);
+        if (o.Owned != null)
+        {
+            var owned = Ui.Label("Owned", box.transform, Ui.L("보유", "Owned"), 38, TextAnchor.MiddleCenter, Ui.AccentColour, bold: true)
+                .At(790, 10, 236, 88);
+            owned.gameObject.SetActive(false);
+            box.gameObject.Attach(new Owned_Offer { owned = o.Owned, buy = buy.gameObject, ownedLabel = owned.gameObject });
+        }
 
         string currency = row.Currency switch
         {

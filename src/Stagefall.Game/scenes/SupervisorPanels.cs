@@ -14,7 +14,7 @@ public static class SupervisorPanels
     public static GameManager Build()
     {
         var classes = Dialog("ClassesCanvas", Ui.L("직업 선택", "Choose a class"));
-        var review = Dialog("ReviewCanvas", Ui.L("평가하기", "Rate Stagefall"));
+        var review = ReviewPanel.Card();
 
         var endGame = Dialog("EndGameCanvas", Ui.L("축하합니다!", "Congratulations!"));
         var card = endGame.transform.Find("Card")!;

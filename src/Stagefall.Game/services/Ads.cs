@@ -1,5 +1,6 @@
 using Stagefall.Engine;
 using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Services;
 
@@ -126,6 +127,7 @@ public sealed class Ads : Singleton<Ads>
                 // No cap on this reward, but it must not wrap a huge balance round to a negative one.
                 db.Cash = Saturating.Add(cash, CashReward);
                 db.DataSave();
+                Field_Note.Say(Field_Note.GemsLine(Ui.L("영상 보상", "Video reward"), CashReward));
                 break;
             case 2: Boosts()?.Skill_1_Button(); break;
             case 3: Boosts()?.Skill_2_Button(); break;

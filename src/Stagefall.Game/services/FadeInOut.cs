@@ -5,7 +5,7 @@ namespace Stagefall.Game.Services;
 
 /// <summary>
 /// The intro text: when the screen starts it fades the text in over three seconds, then out again, and
-/// then reveals the start control and takes away the black cover.
+/// then reveals the start control and takes away the black cover. A press on the cover shows the control at once.
 /// </summary>
 public sealed class FadeInOut : FadeMechanism<FadeInOut>
 {
@@ -32,9 +32,31 @@ public sealed class FadeInOut : FadeMechanism<FadeInOut>
 
     protected override void Start() => FadeOutPlay();
 
-    protected override void FadeOutEnd() => FadeInPlay();
+    /// <summary>Whether a press cut the text short: the fade then runs out unseen and does nothing at its end.</summary>
+    public bool hurried;
+
+    protected override void FadeOutEnd()
+    {
+        if (!hurried) FadeInPlay();
+    }
 
     protected override void FadeInEnd()
+    {
+        if (!hurried) Reveal();
+    }
+
+    /// <summary>
+    /// A press during the text (a click, Enter, Escape): the start control shows at once, as it would at the end.
+    /// The load still begins only when that control is pressed.
+    /// </summary>
+    public void Hurry()
+    {
+        if (hurried || startbutton.activeSelf || !blackcanvas.enabled) return;
+        hurried = true;
+        Reveal();
+    }
+
+    private void Reveal()
     {
         startbutton.SetActive(true);
         blackcanvas.enabled = false;

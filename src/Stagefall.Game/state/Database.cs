@@ -203,9 +203,12 @@ public sealed class Database : Singleton<Database>
             store.DeleteAll();
             DataLoad();
         }
-        listCount = 65;
-        equip_listCount = 14;
+        listCount = ItemCount;
+        equip_listCount = EquipCount;
     }
+
+    /// <summary>Entries of the item, exchange and unlock lists, and of the equipment list.</summary>
+    public const int ItemCount = 65, EquipCount = 14;
 
     /// <summary>
     /// Writes every key from the current values, then flushes. Runs on every kill, so it allocates nothing;

@@ -24,6 +24,8 @@ public sealed class GameManager : Component
     public Canvas classes = null!;
     /// <summary>The class choice has been opened in this run.</summary>
     public bool sw;
+    /// <summary>The game speed the player had when the class choice held the game (0 until it opens).</summary>
+    public int speedBeforeClassChoice;
 
     /// <summary>The review prompt. Set by the scene until the review component owns it.</summary>
     public Canvas reviewCanvas = null!;
@@ -59,6 +61,7 @@ public sealed class GameManager : Component
                 // Not saved: sw lasts one run, so an unchosen class asks again next time. Speed 0 holds
                 // the battle until a class is picked, which sets it back.
                 sw = true;
+                speedBeforeClassChoice = db.Package_gameSpeed;
                 db.Package_gameSpeed = 0;
                 StageSetting?.Invoke();
                 classes.enabled = true;

@@ -14,8 +14,6 @@ namespace Stagefall.Game.State;
 /// </summary>
 public abstract class ListStore<T> : Singleton<T> where T : ListStore<T>
 {
-    // A 32-bit value is at most 11 characters ("-2147483648"), plus its comma.
-    private const int MaxCharsPerValue = 12;
     private const int StackLimit = 1024;
 
     /// <summary>The list, read and written in place by its users. Writing an entry persists nothing.</summary>
@@ -68,19 +66,12 @@ public abstract class ListStore<T> : Singleton<T> where T : ListStore<T>
     /// <summary>Sets <paramref name="text"/> to the text of <paramref name="values"/>, without making a string.</summary>
     internal static void WriteText(ReadOnlySpan<int> values, KeptText text)
     {
-        int capacity = values.Length * MaxCharsPerValue;
+        int capacity = values.Length * ListText.MaxCharsPerValue;
         char[]? rented = null;
         Span<char> buffer = capacity <= StackLimit
             ? stackalloc char[StackLimit]
             : (rented = ArrayPool<char>.Shared.Rent(capacity));
-        int length = 0;
-        foreach (int value in values)
-        {
-            value.TryFormat(buffer[length..], out int written, default, CultureInfo.InvariantCulture);
-            length += written;
-            buffer[length++] = ',';
-        }
-        text.Set(buffer[..length]);
+        text.Set(buffer[..ListText.Write(values, buffer)]);
         if (rented != null) ArrayPool<char>.Shared.Return(rented);
     }
 

@@ -6,5 +6,7 @@ public static partial class Ui
     public static class Layers
     {
         public const int Field = 0, Panels = 10, Tabs = 20, Dialogs = 40, Notices = 60, Overlay = 80, Exit = 100;
+        /// <summary>Cards that ask something without holding the game: above the panels, under every dialog.</summary>
+        public const int Cards = 30;
     }
 }

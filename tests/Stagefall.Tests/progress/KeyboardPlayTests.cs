@@ -122,7 +122,8 @@ public class KeyboardPlayTests
     [Fact]
     public void No_key_reaches_past_what_a_click_could_not()
     {
-        // Behind an open dialog, no binding finds its button; nor the 5× speed before pet 2 is owned.
+        // Behind an open dialog, no binding finds its button; before pet 2 is owned, 5 finds the locked chip (which
+        // says what opens x5), never the speed itself.
         using var covered = Start(Save(), StatsTab, Status);
         foreach (var b in KeyboardPlay.Bindings)
             Assert.Null(covered.With(() => KeyboardPlay.Target(covered.World, b.Key)));
@@ -131,7 +132,7 @@ public class KeyboardPlayTests
         Assert.Equal(2, covered.With(() => Database.Instance.Package_gameSpeed));
 
         using var locked = Start(Save(("pet_2", 0)));
-        Assert.Null(locked.With(() => KeyboardPlay.Target(locked.World, Key.D5)));
+        Assert.Equal("Speed_5_Locked", locked.With(() => KeyboardPlay.Target(locked.World, Key.D5)?.gameObject.name));
 
         // The first class choice holds the battle at speed 0: no speed key lets it go.
         using var choice = Start(Save(("classes", 0)));

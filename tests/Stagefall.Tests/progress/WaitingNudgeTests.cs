@@ -20,7 +20,6 @@ public class WaitingNudgeTests
         // What holds the game, and the clicks that answer it.
         yield return new object[] { "class choice at level 5", new (string, object)[] { ("lv", 5), ("review", 1) },
             new[] { "ClassesCanvas/Card/Warrior", "ClassAsk_1/Card/Yes" } };
-        yield return new object[] { "review prompt", new (string, object)[] { ("lv", 8), ("classes", 1) }, new[] { "ReviewCanvas/Card/Review" } };
         yield return new object[] { "a full mine, collected by hand", new (string, object)[] { ("review", 1), ("clicker", "100,0,0,0,0,0,") },
             new[] { "Economy/Tabs/button_Clicker", "Economy/Panels/panel_Clicker/Scroll/Content/Mine_0/Collect" } };
         yield return new object[] { "end of the game", new (string, object)[] { ("review", 1), ("classes", 1), ("stage", 10000), ("stage_best", 10000) },
@@ -76,7 +75,13 @@ public class WaitingNudgeTests
         auto.Run(4);
         Assert.False(Nudge(auto).raised);
 
-        using var korean = Start(SystemLanguage.Korean, ("lv", 8), ("classes", 1));
+        // The review prompt is a card the game plays on around: it holds nothing.
+        using var review = Start(SystemLanguage.English, ("lv", 8), ("classes", 1));
+        review.World.Input.WindowFocused = false;
+        review.Run(4);
+        Assert.False(Nudge(review).held);
+
+        using var korean = Start(SystemLanguage.Korean, ("review", 1), ("classes", 1), ("stage", 10000), ("stage_best", 10000));
         korean.World.Input.WindowFocused = false;
         korean.Run(4);
         Assert.True(Nudge(korean).raised);

@@ -39,7 +39,8 @@ internal static class DesktopText
 /// <summary>Saves for looking at the screen: the largest values the state can hold, and a game well under way.</summary>
 internal static class ScreenSaves
 {
-    private static string List(int count, int value) => string.Join(",", Enumerable.Repeat(value.ToString(CultureInfo.InvariantCulture), count));
+    // Through the game's own list text: each entry, the last one too, ends with its comma.
+    private static string List(int count, int value) => Stagefall.Game.State.ListText.Of(Enumerable.Repeat(value, count).ToArray());
 
     /// <summary>
     /// The currencies at 2147483647, the coins at their cap and the other items at the count that reads widest

@@ -12,6 +12,17 @@ internal static class TextFit
     public const int SmallestReadable = 26;
 
     /// <summary>
+    /// The fewest pixels a text may be drawn at: below it the faces lose their thinnest marks (the decimal point
+    /// of "123.4M" was gone at 9.75 pixels, in a window 405 wide, and shown at 10.4, in one 432 wide).
+    /// </summary>
+    public const float ReadablePixels = 10f;
+
+    /// <summary>How large the canvas is drawn in the smallest window the game allows: its pixels per canvas unit.</summary>
+    public static float SmallestWindowScale
+        => (float)Stagefall.Desktop.GameArea.Fit(Stagefall.Desktop.WindowPlacement.MinWidth, Stagefall.Desktop.WindowPlacement.MinHeight).Width
+           / Stagefall.Game.Host.GameCanvas.Width;
+
+    /// <summary>
     /// Every live text of the scene (on an active object, shown or not), laid out in its box as the window draws
     /// it (with its best fit); see <see cref="Misfit"/>.
     /// </summary>
@@ -28,7 +39,8 @@ internal static class TextFit
 
     /// <summary>
     /// What is wrong with a text in its box, or null: it breaks a word, runs past the box's width, takes more
-    /// lines than the box holds, or is drawn smaller than <see cref="SmallestReadable"/>.
+    /// lines than the box holds, or is drawn smaller than <see cref="SmallestReadable"/> or, in the smallest
+    /// window, than <see cref="ReadablePixels"/>.
     /// </summary>
     public static string? Misfit(Text t, Rect box)
     {
@@ -41,6 +53,9 @@ internal static class TextFit
         if (layout.Height > box.height + 0.2f * layout.LineHeight)
             return $"{what}: {layout.Lines.Count} lines ({layout.Height:F0} high) in a box {box.height:F0} high";
         if (layout.FontSize < SmallestReadable) return $"{what}: drawn at size {layout.FontSize} (under {SmallestReadable})";
+        // Laid out the same in every window (the faces are measured to scale); in the smallest it must still be whole.
+        if (layout.FontSize * SmallestWindowScale < ReadablePixels)
+            return $"{what}: drawn {layout.FontSize * SmallestWindowScale:F1} pixels high in the smallest window (under {ReadablePixels})";
         return null;
     }
 

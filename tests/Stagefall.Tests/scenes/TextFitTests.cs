@@ -66,6 +66,21 @@ public class TextFitTests
         Assert.True(problems.Count == 0, $"{problems.Count} text problems:\n" + string.Join("\n", problems.Distinct()));
     }
 
+    [Theory]
+    [InlineData(300, 400)]
+    [InlineData(360, 640)]
+    [InlineData(405, 720)]
+    [InlineData(1000, 500)]
+    public void No_window_is_smaller_than_one_where_the_smallest_text_is_drawn_whole(int width, int height)
+    {
+        // A window remembered smaller (or asked for by the player's desktop) opens at the smallest size instead.
+        var placement = Stagefall.Desktop.WindowPlacement.Parse($"x=0\ny=0\nwidth={width}\nheight={height}\n")!;
+        Assert.True(placement.Width >= Stagefall.Desktop.WindowPlacement.MinWidth && placement.Height >= Stagefall.Desktop.WindowPlacement.MinHeight);
+        var area = Stagefall.Desktop.GameArea.Fit(placement.Width, placement.Height);
+        float pixels = TextFit.SmallestReadable * area.Width / GameCanvas.Width;
+        Assert.True(pixels >= TextFit.ReadablePixels, $"{placement.Width}x{placement.Height}: the smallest text is {pixels:F1} pixels high");
+    }
+
     [Fact]
     public void The_checks_see_a_wrapped_number_a_tiny_text_and_two_texts_drawn_over_each_other_but_not_one_under_a_card()
     {

@@ -1,5 +1,6 @@
 using Stagefall.Engine;
 using Stagefall.Game.Host;
+using Stagefall.Game.Progress;
 using Stagefall.Game.Scenes;
 using Stagefall.Game.Services;
 using Stagefall.Game.State;
@@ -49,14 +50,31 @@ public class ReviewTests
     }
 
     [Fact]
-    public void Later_hides_the_prompt_only_until_the_supervisor_shows_it_again()
+    public void The_prompt_is_a_card_that_leaves_the_game_playable_and_offers_no_button_that_only_hides_it()
     {
-        using var game = ServiceGame.Start(("lv", 8));
-        game.Run(0.6);
-        game.Click(ServicePanels.ReviewCanvasName + "/Card/Later");
-        Assert.False(game.Shown(ServicePanels.ReviewCanvasName));
+        using var game = ServiceGame.Start(("lv", 8), ("classes", 1));
         game.Run(0.6);
         Assert.True(game.Shown(ServicePanels.ReviewCanvasName));
+        game.With(() =>
+        {
+            var world = World.Current;
+            // Its one button answers it; nothing on it pretends to put it away.
+            var buttons = new List<Button>();
+            world.Find(ServicePanels.ReviewCanvasName)!.GetComponentsInChildren(buttons);
+            Assert.Equal(new[] { "Review" }, buttons.Select(b => b.gameObject.name));
+            // No shade: the tabs, the speed buttons and the field beneath take clicks and keys as ever, and Escape is
+            // the back key, not a way out of the card.
+            foreach (var key in new[] { Key.Q, Key.W, Key.A, Key.D, Key.D2 }) Assert.NotNull(KeyboardPlay.Target(world, key));
+            Assert.Null(KeyboardPlay.Target(world, Key.Escape));
+            Assert.Equal("ClickMain", world.UI.HitTest(new System.Numerics.Vector2(540, 800))?.gameObject.name);
+        });
+        int stage = game.Store.GetInt("stage");
+        game.Click("Economy/Tabs/button_Shop");
+        Assert.True(game.Shown("Economy/Panels/panel_Shop"));
+        // Unanswered, it stays; the fight goes on around it.
+        game.Run(30);
+        Assert.True(game.Shown(ServicePanels.ReviewCanvasName));
+        Assert.True(game.With(() => Database.Instance.Stage) > stage);
         Assert.Equal(0, game.Cash);
         Assert.Empty(game.Game.Platform.OpenedUrls);
     }

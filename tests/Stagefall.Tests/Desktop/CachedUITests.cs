@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using Stagefall.Engine;
+using Stagefall.Game.Host;
+using Stagefall.Tests.Engine.Storage;
+using RL = Raylib_cs.Raylib;
+
+namespace Stagefall.Tests.Desktop;
+
+/// <summary>
+/// The UI's draw cache (see the top of UIRenderer.cs) only ever changes how the pixels are made: the real
+/// window, under a virtual X server, draws scripted screens with the cache and without it
+/// (<c>STAGEFALL_UI_CACHE=off</c>), and the last frames must match. Only translucent pixels may differ, by
+/// the rounding of premultiplied colour: a few units of 255, never a shape in another place. Needs
+/// xvfb-run (CI installs it); without it there is nothing to draw on and the test has nothing to check.
+/// </summary>
+public class CachedUITests
+{
+    // Premultiplied colour is rounded to 8 bits once more than colour drawn direct; over two or three
+    // translucent layers that comes to a few units.
+    private const int MaxChannelDifference = 6;
+
+    [Theory]
+    [InlineData("en", "")]                               // the field and the bag
+    [InlineData("ko", "Economy/Tabs/button_Exchange")]   // a list of many texts and boxes, in Korean
+    [InlineData("en", "SecondBar/Tabs/button_3")]      // the hero's statistics
+    public async Task The_cache_draws_the_same_pixels_as_drawing_every_item(string language, string click)
+    {
+        if (!OperatingSystem.IsLinux() || !OnPath("xvfb-run")) return;
+        using var dir = new TempDir();
+        var cached = await Screenshot(dir, "cached", language, click, cache: true);
+        var direct = await Screenshot(dir, "direct", language, click, cache: false);
+
+        var a = RL.LoadImage(cached);
+        var b = RL.LoadImage(direct);
+        try
+        {
+            Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+            int worst = 0, differing = 0;
+            var colours = new HashSet<uint>();
+            for (int y = 0; y < a.Height; y++)
+                for (int x = 0; x < a.Width; x++)
+                {
+                    var p = RL.GetImageColor(a, x, y);
+                    var q = RL.GetImageColor(b, x, y);
+                    int d = Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B)));
+                    if (d > 0) differing++;
+                    worst = Math.Max(worst, d);
+                    if ((x | y) % 8 == 0) colours.Add((uint)(p.R | p.G << 8 | p.B << 16));
+                }
+            // Two blank windows would match as well: the picture must be the game's.
+            Assert.True(colours.Count > 200, $"the screenshot shows only {colours.Count} colours");
+            Assert.True(worst <= MaxChannelDifference, $"{differing} pixels differ, the worst by {worst} of 255");
+        }
+        finally
+        {
+            RL.UnloadImage(a);
+            RL.UnloadImage(b);
+        }
+    }
+
+    /// <summary>The last frame of a seeded, scripted run on a played save, drawn with or without the cache.</summary>
+    private static async Task<string> Screenshot(TempDir dir, string name, string language, string click, bool cache)
+    {
+        string save = dir.File($"{name}.db");
+        using (var store = SqliteStore.Open(save, new MemoryLog()))
+        {
+            foreach (var (key, value) in new[] { ("tutorial", 1), ("lv", 30), ("stage", 120), ("stage_best", 120), ("cash", 500), ("package_gamespeed", 2) })
+                store.SetInt(key, value);
+            store.Save();
+        }
+        string shot = dir.File($"{name}.png");
+        var start = new ProcessStartInfo("xvfb-run")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", Stagefall.StoreCrashChild.KillHarness.DotnetHost(),
+                                  Path.Combine(AppContext.BaseDirectory, "stagefall.dll"), "--frames", "480", "--save", save,
+                                  "--lang", language, "--seed", "7", "--screenshot", shot })
+            start.ArgumentList.Add(a);
+        if (click.Length > 0) { start.ArgumentList.Add("--click"); start.ArgumentList.Add($"360:{click}"); }
+        foreach (var v in new[] { "XDG_STATE_HOME", "XDG_DATA_HOME", "XDG_CONFIG_HOME" })
+            start.Environment[v] = Directory.CreateDirectory(dir.File($"{name}-{v}")).FullName;
+        start.Environment["STAGEFALL_UI_CACHE"] = cache ? "on" : "off";
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(120));
+        Assert.True(process.ExitCode == 0 && File.Exists(shot), $"the {name} run ended with {process.ExitCode}: {await stderr}{await stdout}");
+        return shot;
+    }
+
+    private static bool OnPath(string name)
+        => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, name)));
+}
