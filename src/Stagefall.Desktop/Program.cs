@@ -35,9 +35,8 @@ if (options.FontPath != null && !File.Exists(options.FontPath))
     return 2;
 }
 
-string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-if (HomeFolder.Problem(options.SavePath, SqliteStore.DefaultPath(),
-        DesktopLog.DefaultPath(Environment.GetEnvironmentVariable("XDG_STATE_HOME"), home), WindowPlacement.DefaultPath()) is string homeless)
+var folders = GameFolders.Here();
+if (HomeFolder.Problem(options.SavePath, folders.Save, folders.Log, folders.Config) is string homeless)
 {
     Console.Error.WriteLine($"stagefall: {homeless}");
     return 1;
@@ -48,7 +47,6 @@ using var log = DesktopLog.CreateDefault();
 if (options.ExportSoundsDir != null) return Export(options.ExportSoundsDir, "sound", Stagefall.Game.Content.SoundExport.Export, log);
 if (options.ExportIconDir != null) return Export(options.ExportIconDir, "icon", Stagefall.Game.Content.GameIcon.Export, log);
 
-var folders = GameFolders.Here();
 string savePath = Path.GetFullPath(options.SavePath ?? folders.Save);
 // A save an earlier version kept in the XDG place on Windows or macOS comes over once, before anything reads it.
 if (options.SavePath == null && folders.OldSave != null) SaveMove.FromOldPlace(folders.OldSave, savePath, log);
