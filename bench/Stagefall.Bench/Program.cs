@@ -6,6 +6,7 @@ var benches = new (string name, Action<string?> run)[]
     ("engine", _ => EngineBench.Run()),
     ("save", _ => SaveBench.Run()),
     ("kill", _ => KillBench.Run()),
+    ("hostile", _ => HostileBench.Run()),
     ("database", _ => DatabaseBench.Run()),
     ("sound", _ => SoundBench.Run()),
     ("battle", _ => BattleBench.Run()),

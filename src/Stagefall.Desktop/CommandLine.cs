@@ -107,6 +107,10 @@ public static class CommandLine
                 value = args[++i];
             }
             if (value.Length == 0) return Fail($"option '{name}' needs a value.");
+            // The system hands over a name that is not UTF-8 with its odd bytes replaced: the file it names could
+            // not be found again under that name, and another file might.
+            if (TakesAPath(name) && value.Contains('\uFFFD'))
+                return Fail($"{name}: the path '{value}' is not valid UTF-8 (\uFFFD marks what could not be read); rename it or give another path.");
 
             switch (name)
             {
@@ -156,6 +160,9 @@ public static class CommandLine
         if (o.ListBackups && o.Restore != null) return Fail("--list-backups and --restore cannot be used together.");
         return new Result(o, null);
     }
+
+    private static bool TakesAPath(string name) => name is "--save" or "--screenshot" or "--font" or "--export-sounds"
+        or "--export-icon" or "--restore";
 
     private static bool IsKnown(string name) => name is "--save" or "--lang" or "--seed" or "--frames"
         or "--screenshot" or "--font" or "--export-sounds" or "--export-icon" or "--click" or "--restore";

@@ -6,6 +6,7 @@ namespace Stagefall.Desktop;
 /// The developers' log on a desktop: timestamped lines appended to
 /// <c>$XDG_STATE_HOME/stagefall/stagefall.log</c> (else <c>~/.local/state/stagefall/stagefall.log</c>),
 /// copied to stderr when <c>STAGEFALL_LOG_STDERR=1</c>. A log that cannot be written never stops the game.
+/// The file is made with the first line: a start refused on the command line leaves nothing behind.
 /// </summary>
 public sealed class DesktopLog : ILog, IDisposable
 {
@@ -13,14 +14,25 @@ public sealed class DesktopLog : ILog, IDisposable
     private const long RotateAtBytes = 4 * 1024 * 1024;
 
     private readonly object gate = new();
-    private readonly StreamWriter? file;
+    private StreamWriter? file;
+    private readonly string? path;
+    private bool opened;
     private readonly bool toStderr;
 
-    public string? FilePath { get; }
+    /// <summary>The log file, once a line is in it (or is to be).</summary>
+    public string? FilePath { get; private set; }
 
     public DesktopLog(string? path, bool toStderr)
     {
         this.toStderr = toStderr;
+        this.path = path;
+        FilePath = path;
+    }
+
+    /// <summary>Opens the file for the first line; under <see cref="gate"/>.</summary>
+    private void Open()
+    {
+        opened = true;
         if (path == null) return;
         try
         {
@@ -34,6 +46,7 @@ public sealed class DesktopLog : ILog, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             file = null;
+            FilePath = null;
             Console.Error.WriteLine($"stagefall: cannot write the log at {path}: {e.Message}");
         }
     }
@@ -61,6 +74,7 @@ public sealed class DesktopLog : ILog, IDisposable
         string stamped = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}";
         lock (gate)
         {
+            if (!opened) Open();
             // A full disk or a log closed during shutdown loses the line, never the game.
             try { file?.WriteLine(stamped); }
             catch (Exception e) when (e is IOException or ObjectDisposedException) { }
@@ -70,6 +84,10 @@ public sealed class DesktopLog : ILog, IDisposable
 
     public void Dispose()
     {
-        lock (gate) file?.Dispose();
+        lock (gate)
+        {
+            opened = true; // nothing more is written
+            file?.Dispose();
+        }
     }
 }

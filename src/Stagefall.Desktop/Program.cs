@@ -33,6 +33,14 @@ if (options.FontPath != null && !File.Exists(options.FontPath))
     return 2;
 }
 
+string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+if (HomeFolder.Problem(options.SavePath, SqliteStore.DefaultPath(),
+        DesktopLog.DefaultPath(Environment.GetEnvironmentVariable("XDG_STATE_HOME"), home), WindowPlacement.DefaultPath()) is string homeless)
+{
+    Console.Error.WriteLine($"stagefall: {homeless}");
+    return 1;
+}
+
 using var log = DesktopLog.CreateDefault();
 
 if (options.ExportSoundsDir != null) return Export(options.ExportSoundsDir, "sound", Stagefall.Game.Content.SoundExport.Export, log);

@@ -135,7 +135,8 @@ public sealed class Stage_Reset : Singleton<Stage_Reset>
     public void CheckBackups()
     {
         if (World.Current.Services.Store is ISaveBackups backups && backupCheck is null or { IsCompleted: true })
-            backupCheck = Task.Run(backups.BackupProblem);
+            // A thread of its own: a moment's look at the disk, never queued behind a busy pool's work.
+            backupCheck = Task.Factory.StartNew(backups.BackupProblem, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     /// <summary>Whether the check started by <see cref="CheckBackups"/> has its answer.</summary>

@@ -12,7 +12,7 @@ namespace Stagefall.Game.Economy;
 /// whole or changes nothing and shows one notice. Offer buttons open the confirmation dialog; its confirm
 /// control runs the offer waiting in <see cref="buyNumber"/>.
 /// </summary>
-public sealed class Shop : Singleton<Shop>
+public sealed class Shop : Singleton<Shop>, ILanguageChange
 {
     public const int OfferCount = 19;
     public const int ItemBoxPrice = 25, EssencePrice = 50, EquipBoxPrice = 100, StagePerPrice = 100,
@@ -58,6 +58,8 @@ public sealed class Shop : Singleton<Shop>
 
     private readonly WaitForSeconds tenth = new(0.1f);
     private readonly int[] shown = new int[14];
+    // text_0 … text_13 by number, as the offers name them.
+    private Text[] priceLabels = [];
     private int shownEssence = int.MinValue;
 
     private enum Currency { Cash, Lifestone, Essence }
@@ -67,6 +69,7 @@ public sealed class Shop : Singleton<Shop>
         db = Database.Instance;
         mx = MaxHave.Instance;
         Array.Fill(shown, int.MinValue);
+        priceLabels = [text_0, text_1, text_2, text_3, text_4, text_5, text_6, text_7, text_8, text_9, text_10, text_11, text_12, text_13];
         StartCoroutine(Prices());
         StartCoroutine(Labels());
     }
@@ -93,6 +96,41 @@ public sealed class Shop : Singleton<Shop>
         memoryStat_2 = PriceOf(NextTen(db.MemoryStat_2));
     }
 
+    /// <summary>The price of offer <paramref name="offer"/> that never changes, or null for one that follows a level.</summary>
+    public static int? FixedPrice(int offer) => offer switch
+    {
+        2 => ItemBoxPrice,
+        3 => EssencePrice,
+        4 => EquipBoxPrice,
+        5 => StagePerPrice,
+        6 => AutoGetPrice,
+        10 => FairyPrice,
+        _ => null,
+    };
+
+    /// <summary>
+    /// What offer <paramref name="offer"/> costs now: the one source of every price, read by its label and by its
+    /// purchase alike, so a label never shows one price while another is charged. The prices kept in fields are
+    /// those <see cref="Price"/> refreshes every tenth of a second.
+    /// </summary>
+    public int CurrentPrice(int offer) => FixedPrice(offer) ?? offer switch
+    {
+        0 => click,
+        1 => mine,
+        7 => memoryStat,
+        8 => memoryStat_2,
+        9 => mine_2,
+        11 => PriceOf(10L * db.P2_Attack),
+        12 => PriceOf(10L * db.P2_Cooltime_A),
+        13 => PriceOf(10L * db.P2_Crit),
+        14 => PriceOf(10L * db.P2_Speed),
+        15 => PriceOf(10L * db.P2_Heal),
+        16 => PriceOf(10L * db.P2_Cooltime_H),
+        17 => PriceOf(10L * db.Drop),
+        18 => PriceOf(10L * db.Essence_Get + 10),
+        _ => throw new ArgumentOutOfRangeException(nameof(offer)),
+    };
+
     /// <summary>The next multiple of ten above <paramref name="level"/>.</summary>
     private static long NextTen(int level) => (long)level - level % 10 + 10;
 
@@ -102,29 +140,24 @@ public sealed class Shop : Singleton<Shop>
     /// </summary>
     public static int PriceOf(long price) => (int)Math.Clamp(price, 0, int.MaxValue);
 
+    /// <summary>The essence offer's text is written again, in the language now in force.</summary>
+    public void LanguageChanged() => shownEssence = int.MinValue;
+
     private IEnumerator Labels()
     {
         while (true)
         {
-            Label(text_0, 0, click);
             if (shownEssence != essence)
             {
                 shownEssence = essence;
                 string n = essence.ToString(CultureInfo.InvariantCulture);
                 text_1.text = Ui.L("태초의 정수 " + n + "개 구매 (최고스테이지 기준)", "Essence " + n + " buy (Based on the highest stage)");
             }
-            Label(text_2, 2, PriceOf(10L * db.P2_Attack));
-            Label(text_3, 3, PriceOf(10L * db.P2_Cooltime_A));
-            Label(text_4, 4, PriceOf(10L * db.P2_Crit));
-            Label(text_5, 5, PriceOf(10L * db.P2_Speed));
-            Label(text_6, 6, PriceOf(10L * db.P2_Heal));
-            Label(text_7, 7, PriceOf(10L * db.P2_Cooltime_H));
-            Label(text_8, 8, PriceOf(10L * db.Drop));
-            Label(text_9, 9, PriceOf(10L * db.Essence_Get + 10));
-            Label(text_10, 10, mine);
-            Label(text_11, 11, memoryStat);
-            Label(text_12, 12, memoryStat_2);
-            Label(text_13, 13, mine_2);
+            for (int i = 0; i < ShopOffers.All.Count; i++)
+            {
+                var offer = ShopOffers.All[i];
+                if (offer.PriceText != ShopOffers.None) Label(priceLabels[offer.PriceText], offer.PriceText, CurrentPrice(offer.Number));
+            }
             yield return null;
         }
     }
@@ -162,54 +195,55 @@ public sealed class Shop : Singleton<Shop>
     // ---- the offers --------------------------------------------------------------------------
 
     /// <summary>Coins per tap + 1.</summary>
-    public void buy0() => LevelOffer(Currency.Cash, click, db.TopClick < mx.maxClick, () => db.TopClick += 1, full_3);
+    public void buy0() => LevelOffer(Currency.Cash, CurrentPrice(0), db.TopClick < mx.maxClick, () => db.TopClick += 1, full_3);
     /// <summary>Mining power + 1.</summary>
-    public void buy1() => LevelOffer(Currency.Cash, mine, db.AutoClicker < mx.autoMaxClick, () => db.AutoClicker += 1, full_3);
+    public void buy1() => LevelOffer(Currency.Cash, CurrentPrice(1), db.AutoClicker < mx.autoMaxClick, () => db.AutoClicker += 1, full_3);
     /// <summary>Random item box.</summary>
-    public void buy2() => Box(1, 64, 0, 64, ItemBoxPrice);
+    public void buy2() => Box(1, 64, 0, 64, CurrentPrice(2));
     /// <summary>Essence by the best stage.</summary>
     public void buy3()
     {
         // Only the stock before the purchase is tested, so it may end up to one purchase above the cap.
-        if (db.Essence < mx.essence && db.Cash >= EssencePrice)
+        int price = CurrentPrice(3);
+        if (db.Essence < mx.essence && db.Cash >= price)
         {
-            db.Cash -= EssencePrice;
+            db.Cash -= price;
             db.Essence = Saturating.Add(db.Essence, essence);
             Succeed();
             return;
         }
-        if (db.Cash < EssencePrice) ShowShort(notEnoughCash, CurrencyName(Currency.Cash), EssencePrice, db.Cash);
+        if (db.Cash < price) ShowShort(notEnoughCash, CurrencyName(Currency.Cash), price, db.Cash);
         else full_2.enabled = true;
     }
     /// <summary>Random equipment box.</summary>
-    public void buy4() => Box(32, 45, 32, 45, EquipBoxPrice);
+    public void buy4() => Box(32, 45, 32, 45, CurrentPrice(4));
     /// <summary>Share of the stage kept by a prestige reset + 1.</summary>
-    public void buy5() => LevelOffer(Currency.Cash, StagePerPrice, db.StagePer < mx.stagePer, () => db.StagePer += 1, full_2);
+    public void buy5() => LevelOffer(Currency.Cash, CurrentPrice(5), db.StagePer < mx.stagePer, () => db.StagePer += 1, full_2);
     /// <summary>Automatic collection of the mines.</summary>
-    public void buy6() => LevelOffer(Currency.Cash, AutoGetPrice, db.AutoGet == 0, () => db.AutoGet = 1, full_3);
+    public void buy6() => LevelOffer(Currency.Cash, CurrentPrice(6), db.AutoGet == 0, () => db.AutoGet = 1, full_3);
     /// <summary>Permanent stat bonus + 1.</summary>
-    public void buy7() => LevelOffer(Currency.Cash, memoryStat, db.MemoryStat < mx.memoryStat, () => db.MemoryStat += 1, full_3);
+    public void buy7() => LevelOffer(Currency.Cash, CurrentPrice(7), db.MemoryStat < mx.memoryStat, () => db.MemoryStat += 1, full_3);
     /// <summary>Second permanent stat bonus + 1, for lifestones.</summary>
-    public void buy8() => LevelOffer(Currency.Lifestone, memoryStat_2, db.MemoryStat_2 < mx.memoryStat_2, () => db.MemoryStat_2 += 1, full_3);
+    public void buy8() => LevelOffer(Currency.Lifestone, CurrentPrice(8), db.MemoryStat_2 < mx.memoryStat_2, () => db.MemoryStat_2 += 1, full_3);
     /// <summary>Mining power + 1, for lifestones.</summary>
-    public void buy9() => LevelOffer(Currency.Lifestone, mine_2, db.AutoClicker_2 < mx.autoMaxClick_2, () => db.AutoClicker_2 += 1, full_3);
+    public void buy9() => LevelOffer(Currency.Lifestone, CurrentPrice(9), db.AutoClicker_2 < mx.autoMaxClick_2, () => db.AutoClicker_2 += 1, full_3);
     /// <summary>The magic fairy.</summary>
-    public void buy10() => LevelOffer(Currency.Essence, FairyPrice, db.P2_Spawn == 0, () => db.P2_Spawn = 1, full_3);
-    public void buy11() => FairyOffer(db.P2_Attack, mx.p2_Attack, () => db.P2_Attack += 1);
-    public void buy12() => FairyOffer(db.P2_Cooltime_A, mx.p2_Cooltime_A, () => db.P2_Cooltime_A += 1);
-    public void buy13() => FairyOffer(db.P2_Crit, mx.p2_Crit, () => db.P2_Crit += 1);
-    public void buy14() => FairyOffer(db.P2_Speed, mx.p2_Speed, () => db.P2_Speed += 1);
-    public void buy15() => FairyOffer(db.P2_Heal, mx.p2_Heal, () => db.P2_Heal += 1);
-    public void buy16() => FairyOffer(db.P2_Cooltime_H, mx.p2_Cooltime_H, () => db.P2_Cooltime_H += 1);
+    public void buy10() => LevelOffer(Currency.Essence, CurrentPrice(10), db.P2_Spawn == 0, () => db.P2_Spawn = 1, full_3);
+    public void buy11() => FairyOffer(11, db.P2_Attack < mx.p2_Attack, () => db.P2_Attack += 1);
+    public void buy12() => FairyOffer(12, db.P2_Cooltime_A < mx.p2_Cooltime_A, () => db.P2_Cooltime_A += 1);
+    public void buy13() => FairyOffer(13, db.P2_Crit < mx.p2_Crit, () => db.P2_Crit += 1);
+    public void buy14() => FairyOffer(14, db.P2_Speed < mx.p2_Speed, () => db.P2_Speed += 1);
+    public void buy15() => FairyOffer(15, db.P2_Heal < mx.p2_Heal, () => db.P2_Heal += 1);
+    public void buy16() => FairyOffer(16, db.P2_Cooltime_H < mx.p2_Cooltime_H, () => db.P2_Cooltime_H += 1);
     /// <summary>Coins per monster + 1.</summary>
-    public void buy17() => LevelOffer(Currency.Essence, db.Drop * 10L, db.Drop < mx.itemUseDrop, () => db.Drop += 1, full_3);
+    public void buy17() => LevelOffer(Currency.Essence, CurrentPrice(17), db.Drop < mx.itemUseDrop, () => db.Drop += 1, full_3);
     /// <summary>Prestige reward bonus + 1.</summary>
-    public void buy18() => LevelOffer(Currency.Essence, db.Essence_Get * 10L + 10, db.Essence_Get < mx.itemUseEssence, () => db.Essence_Get += 1, full_3);
+    public void buy18() => LevelOffer(Currency.Essence, CurrentPrice(18), db.Essence_Get < mx.itemUseEssence, () => db.Essence_Get += 1, full_3);
 
     // ---- how offers are paid -----------------------------------------------------------------
 
-    private void FairyOffer(int level, int cap, Action raise)
-        => LevelOffer(Currency.Essence, level * 10L, level < cap, raise, full_3, needsFairy: true);
+    private void FairyOffer(int offer, bool capOk, Action raise)
+        => LevelOffer(Currency.Essence, CurrentPrice(offer), capOk, raise, full_3, needsFairy: true);
 
     /// <summary>
     /// A level offer: with the cap test passed and the price in hand, pay, raise, save and celebrate;

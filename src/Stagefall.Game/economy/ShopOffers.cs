@@ -10,15 +10,15 @@ public enum ShopCurrency
 }
 
 /// <summary>
-/// One of the shop's offers as the shop's labels show it: its currency, and either the <c>text_N</c> label
-/// of <see cref="Shop"/> that keeps its changing price or the fixed price printed once.
+/// One of the shop's offers as the shop's labels show it: its currency, and the <c>text_N</c> label of
+/// <see cref="Shop"/> that keeps its changing price, if its price changes (<see cref="Shop.FixedPrice"/> is the
+/// price of one that does not, printed once). What it costs comes from <see cref="Shop.CurrentPrice"/> alone.
 /// </summary>
 /// <param name="Number">The offer: <c>buy0</c> … <c>buy18</c>, and its button's <c>click_Number</c>.</param>
 /// <param name="PriceText">The <c>text_N</c> the shop writes the price into, or <see cref="ShopOffers.None"/>.</param>
 /// <param name="EffectText">The <c>text_N</c> the shop writes the offer's effect into, or <see cref="ShopOffers.None"/>.</param>
-/// <param name="FixedPrice">The price of an offer without a price label.</param>
 public readonly record struct ShopOffer(int Number, ShopCurrency Currency, int PriceText = ShopOffers.None,
-    int EffectText = ShopOffers.None, int FixedPrice = 0);
+    int EffectText = ShopOffers.None);
 
 /// <summary>The nineteen offers, indexed by their number.</summary>
 public static class ShopOffers
@@ -29,16 +29,16 @@ public static class ShopOffers
     {
         new(0, ShopCurrency.Cash, PriceText: 0),
         new(1, ShopCurrency.Cash, PriceText: 10),
-        new(2, ShopCurrency.Cash, FixedPrice: Shop.ItemBoxPrice),
+        new(2, ShopCurrency.Cash),
         // The essence offer's amount follows the best stage, so its effect line is the changing label.
-        new(3, ShopCurrency.Cash, EffectText: 1, FixedPrice: Shop.EssencePrice),
-        new(4, ShopCurrency.Cash, FixedPrice: Shop.EquipBoxPrice),
-        new(5, ShopCurrency.Cash, FixedPrice: Shop.StagePerPrice),
-        new(6, ShopCurrency.Cash, FixedPrice: Shop.AutoGetPrice),
+        new(3, ShopCurrency.Cash, EffectText: 1),
+        new(4, ShopCurrency.Cash),
+        new(5, ShopCurrency.Cash),
+        new(6, ShopCurrency.Cash),
         new(7, ShopCurrency.Cash, PriceText: 11),
         new(8, ShopCurrency.Lifestone, PriceText: 12),
         new(9, ShopCurrency.Lifestone, PriceText: 13),
-        new(10, ShopCurrency.Essence, FixedPrice: Shop.FairyPrice),
+        new(10, ShopCurrency.Essence),
         new(11, ShopCurrency.Essence, PriceText: 2),
         new(12, ShopCurrency.Essence, PriceText: 3),
         new(13, ShopCurrency.Essence, PriceText: 4),

@@ -194,7 +194,7 @@ internal static class ShopPanels
         label.gameObject.Rect().anchoredPosition = new Vector2(29, 0);
         Ui.Picture("Currency", buy.transform, Ui.Art(o.Currency)).Place(new Vector2(0, 0.5f), new Vector2(52, 52), new Vector2(14, 0), new Vector2(0, 0.5f));
         if (row.PriceText != ShopOffers.None) parts.texts[row.PriceText] = label;
-        else label.text = row.FixedPrice.ToString(CultureInfo.InvariantCulture);
+        else label.text = Shop.FixedPrice(o.Number)!.Value.ToString(CultureInfo.InvariantCulture);
 
         var click = buy.gameObject.Attach(new BuyClick { click_Number = o.Number, buyCanvas = parts.askCanvas });
         buy.onClick.AddListener(click.Click);

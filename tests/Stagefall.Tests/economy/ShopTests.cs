@@ -109,22 +109,49 @@ public class ShopTests
     public void A_refused_offer_changes_nothing_and_shows_exactly_one_notice(int offer, string setup, string notice)
     {
         var store = EconomyScene.Saved(Values(setup));
-        var before = Snapshot(store);
         using var scene = new EconomyScene(store: store);
+        // Every key the game keeps, written out before and after: a refusal that raised anything at all shows.
+        scene.With(() => Database.Instance.DataSave());
+        var before = Snapshot(store);
         Buy(scene, offer);
         Assert.Equal(new[] { notice }, scene.ShownNotices("Shop"));
         scene.With(() => Database.Instance.DataSave());
-        var after = Snapshot(store);
-        foreach (var (key, value) in before) Assert.Equal(value, after[key]);
+        Assert.Equal(before, Snapshot(store));
     }
 
-    private static Dictionary<string, int> Snapshot(MemoryStore store)
+    private static Dictionary<string, string> Snapshot(MemoryStore store)
+        => store.Keys.ToDictionary(k => k, k => store.GetString(k, store.GetInt(k).ToString(CultureInfo.InvariantCulture)));
+
+    [Theory]
+    [MemberData(nameof(Offers))]
+    public void Every_offer_charges_exactly_the_price_its_label_shows(int offer)
     {
-        var keys = new[] { "cash", "essence", "lifestone", "topclick", "autoclicker", "autoclicker_2", "autoget", "stageper",
-            "memorystat", "memorystat_2", "p2_spawn", "p2_attack", "p2_cooltime_a", "p2_crit", "p2_speed", "p2_heal",
-            "p2_cooltime_h", "drop", "essence_get" };
-        return keys.Where(store.HasKey).ToDictionary(k => k, k => store.GetInt(k));
+        // Levels away from their defaults, so a price that forgot its level, or took another's, shows.
+        var store = EconomyScene.Saved(Values("cash=1000000 lifestone=1000000 essence=1000000 topclick=23 autoclicker=7 " +
+            "autoclicker_2=3 memorystat=41 memorystat_2=17 p2_attack=6 p2_cooltime_a=9 p2_crit=12 p2_speed=15 p2_heal=18 " +
+            "p2_cooltime_h=21 drop=24 essence_get=27 stage_best=300" + (offer == 10 ? "" : " p2_spawn=1")));
+        using var scene = new EconomyScene(store: store);
+        var row = ShopOffers.All[offer];
+        bool upgrade = offer is 0 or 1 or 5 or 6 or 7 or 8 or 9;
+        string label = scene.Text(EconomyScene.Panels + (upgrade ? "panel_Upgrade" : "panel_Shop") + "/Scroll/Content/buy" + offer + "/Buy/Text");
+        int shown = int.Parse(label, CultureInfo.InvariantCulture);
+        Assert.Equal(shown, scene.With(() => Shop.Instance.CurrentPrice(offer)));
+        string currency = row.Currency switch { ShopCurrency.Cash => "cash", ShopCurrency.Lifestone => "lifestone", _ => "essence" };
+        int before = store.GetInt(currency);
+
+        Buy(scene, offer);
+
+        Assert.Contains(scene.ShownNotices("Shop"), n => n is "buySuccess" or "buySuccess_2");
+        // What was paid, in the offer's own currency (offer 3 pays gems for essence).
+        Assert.Equal(before - shown, scene.With(() => row.Currency switch
+        {
+            ShopCurrency.Cash => Database.Instance.Cash,
+            ShopCurrency.Lifestone => Database.Instance.Lifestone,
+            _ => Database.Instance.Essence,
+        }));
     }
+
+    public static TheoryData<int> Offers() => new(Enumerable.Range(0, Shop.OfferCount));
 
     [Theory]
     [InlineData(1, 10)]
@@ -190,7 +217,7 @@ public class ShopTests
             string row = EconomyScene.Panels + (upgrade ? "panel_Upgrade" : "panel_Shop") + "/Scroll/Content/buy" + offer.Number;
             var price = scene.Find(row + "/Buy/Text").GetComponent<Text>()!;
             if (offer.PriceText != ShopOffers.None) Assert.Same(labels[offer.PriceText], price);
-            else Assert.Equal(offer.FixedPrice.ToString(CultureInfo.InvariantCulture), price.text);
+            else Assert.Equal(Shop.FixedPrice(n)!.Value.ToString(CultureInfo.InvariantCulture), price.text);
             if (offer.EffectText != ShopOffers.None) Assert.Same(labels[offer.EffectText], scene.Find(row + "/Effect").GetComponent<Text>());
             var (path, word) = art[offer.Currency];
             Assert.Same(scene.With(() => World.Current.Resources.Load<Sprite>(path)), scene.Find(row + "/Buy/Currency").GetComponent<Image>()!.sprite);

@@ -50,4 +50,39 @@ public class StoreCrashTests
             foreach (var dir in dirs) dir.Dispose();
         }
     }
+
+    /// <summary>
+    /// The same with a restore at the start of every run (the newest backup put back, the save backed up first):
+    /// a kill during the restore leaves the state before it or the restored state, whole, never a mix, and every
+    /// backup whole. The harness checks that for each kill; here, that kills did land during restores.
+    /// </summary>
+    [Fact]
+    public async Task Killing_the_process_during_restores_leaves_one_whole_state()
+    {
+        const int RestoreLanes = 4, KillsPerRestoreLane = 25;
+        string child = KillHarness.ChildPath(AppContext.BaseDirectory);
+        int seed = Environment.TickCount;
+        var dirs = Enumerable.Range(0, RestoreLanes).Select(_ => new TempDir()).ToArray();
+        try
+        {
+            var lanes = await Task.WhenAll(dirs.Select((dir, lane) =>
+                Task.Run(() => KillHarness.RunLane(child, dir.File("save.db"), KillsPerRestoreLane, seed + lane, restores: true))));
+            int kills = 0, duringRestore = 0;
+            for (int lane = 0; lane < RestoreLanes; lane++)
+                foreach (var kill in lanes[lane])
+                {
+                    string context = $"lane {lane}, kill {kill.Kill + 1}, seed {seed + lane}";
+                    Assert.True(kill.Problem == null, $"{context}: {kill.Problem}");
+                    Assert.True(kill.OnDisk >= kill.Reported, $"{context}: state {kill.OnDisk} on disk after the writer reported {kill.Reported}");
+                    if (kill.Restoring != null) duringRestore++;
+                    kills++;
+                }
+            Assert.Equal(RestoreLanes * KillsPerRestoreLane, kills);
+            Assert.True(duringRestore > 0, $"no kill landed during a restore (seed {seed})");
+        }
+        finally
+        {
+            foreach (var dir in dirs) dir.Dispose();
+        }
+    }
 }
