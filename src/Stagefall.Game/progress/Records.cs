@@ -48,6 +48,9 @@ public sealed class Records : Singleton<Records>
         seenEssenceCount = db.Essence_Count;
         Array.Copy(quest, seenQuest, seenQuest.Length);
         if (!ReadTotals(store.GetString(TotalsKey, ""))) damaged |= store.HasKey(TotalsKey);
+        // Play time never stands before what the history already holds (lost totals would otherwise put the
+        // next points before the old ones, and they would be dropped as out of order at the next start).
+        playSeconds = Math.Max(playSeconds, HistoryEnd(History));
         if (damaged) World.Current.Services.Log.Write("Records: part of the run history could not be read and was left out.");
         // A new history starts with where the player stands, so its first line has a beginning.
         if (History.Points.Count == 0) Sample();
@@ -55,6 +58,14 @@ public sealed class Records : Singleton<Records>
         nextSample = (Math.Floor(playSeconds / sampleSeconds) + 1) * sampleSeconds;
         nextTotals = playSeconds + totalsSeconds;
         loaded = true;
+    }
+
+    private static double HistoryEnd(RunHistory h)
+    {
+        double end = 0;
+        if (h.Points.Count > 0) end = h.Points[^1].Seconds;
+        if (h.Resets.Count > 0) end = Math.Max(end, h.Resets[^1].Seconds);
+        return end;
     }
 
     protected override void Update()
@@ -79,27 +90,30 @@ public sealed class Records : Singleton<Records>
     {
         var db = Database.Instance;
         int stage = db.Stage;
-        if (stage > seenStage) climbed += stage - seenStage;
+        if (stage > seenStage) climbed = Plus(climbed, stage - seenStage);
 
         int resets = db.StageReset_Count;
         if (resets != seenResets)
         {
             int essence = db.Essence_Count;
-            // The stage seen on the frame before is the one the reset left.
-            if (resets > seenResets) History.AddReset(new ResetRecord(Seconds, seenStage, Math.Max(0, essence - seenEssenceCount)));
+            // The stage seen on the frame before is the one the reset left; this frame's, the one it went back to.
+            if (resets > seenResets) History.AddReset(new ResetRecord(Seconds, seenStage, Math.Max(0, essence - seenEssenceCount), stage));
             seenResets = resets;
         }
         seenEssenceCount = db.Essence_Count;
         seenStage = stage;
 
         var quest = Database_Quest.Instance._data;
-        kills += Moved(quest, 0);
+        kills = Plus(kills, Moved(quest, 0));
         long tapped = Moved(quest, 1);
-        taps += tapped;
-        tapCoins += tapped * db.TopClick;
-        uses += Moved(quest, 3);
+        taps = Plus(taps, tapped);
+        tapCoins = Plus(tapCoins, tapped * Math.Max(0, db.TopClick));
+        uses = Plus(uses, Moved(quest, 3));
         Array.Copy(quest, seenQuest, seenQuest.Length);
     }
+
+    /// <summary>A total moved on by <paramref name="d"/> (not negative), stopping at the largest a total holds rather than turning over.</summary>
+    private static long Plus(long total, long d) => total > long.MaxValue - d ? long.MaxValue : total + d;
 
     /// <summary>How far quest counter <paramref name="i"/> moved on; a claim takes its target off, which is not a fall.</summary>
     private long Moved(int[] quest, int i)
@@ -173,24 +187,32 @@ public sealed class Records : Singleton<Records>
         return length;
     }
 
-    /// <summary>Reads the totals; false (leaving them at zero) when the text is not as written here.</summary>
+    /// <summary>
+    /// Reads the totals field by field: one that does not read (missing, not a number, negative) stays at zero,
+    /// or for a counter at where it stands now, and the rest are kept. False when any field did not read.
+    /// </summary>
     private bool ReadTotals(string text)
     {
+        if (text.Length == 0) return false;
         var f = text.Split(',');
-        if (f.Length != TotalsValues + 1 || f[0] != TotalsVersion) return false;
-        var v = new long[f.Length];
-        for (int i = 1; i < f.Length; i++)
-            if (!long.TryParse(f[i], NumberStyles.None, CultureInfo.InvariantCulture, out v[i])) return false;
-        playSeconds = v[1] / 1000.0;
-        kills = v[2];
-        taps = v[3];
-        tapCoins = v[4];
-        uses = v[5];
-        climbed = v[6];
+        if (f[0] != TotalsVersion) return false;
+        bool whole = f.Length == TotalsValues + 1;
+        long? Field(int i)
+        {
+            if (i < f.Length && long.TryParse(f[i], NumberStyles.None, CultureInfo.InvariantCulture, out long v)) return v;
+            whole = false;
+            return null;
+        }
+        playSeconds = (Field(1) ?? 0) / 1000.0;
+        kills = Field(2) ?? 0;
+        taps = Field(3) ?? 0;
+        tapCoins = Field(4) ?? 0;
+        uses = Field(5) ?? 0;
+        climbed = Field(6) ?? 0;
         // Counted from where the last write saw the counters, so what came after it is not lost.
-        seenQuest[0] = (int)Math.Min(int.MaxValue, v[7]);
-        seenQuest[1] = (int)Math.Min(int.MaxValue, v[8]);
-        seenQuest[3] = (int)Math.Min(int.MaxValue, v[9]);
-        return true;
+        if (Field(7) is long k) seenQuest[0] = (int)Math.Min(int.MaxValue, k);
+        if (Field(8) is long t) seenQuest[1] = (int)Math.Min(int.MaxValue, t);
+        if (Field(9) is long u) seenQuest[3] = (int)Math.Min(int.MaxValue, u);
+        return whole;
     }
 }

@@ -22,6 +22,19 @@ public static class RecordsTexts
         EssencePerReset = ("환생당 정수", "Essence per reset"),
         NoReset = ("스테이지 100부터 환생할 수 있어요", "No reset yet: from stage 100"),
         LastReset = ("마지막 환생: 스테이지 ", "Last reset: stage "),
+        // {0}: how many the bars show, {1}: how many resets there were.
+        LastResets = ("환생 {1}회 중 최근 {0}회", "last {0} of {1} resets"),
+        AllResets = ("환생 {0}회 전부", "all {0} resets"),
+        // A save played before its history was kept: where the history begins.
+        HistoryBegins = ("기록 시작: 스테이지 {0}", "History begins at stage {0}"),
+        HistoryAfterResets = (" · 이전 환생 {0}회", ", after {0} resets"),
+        HistoryAtTime = (" · 플레이 {0}부터", ", {0} into play"),
+        FoldedResets = ("처음 환생 {0}회는 색칠한 띠에 묶었어요", "The first {0} resets are folded into the shaded band"),
+        ResetsBeforeHistory = ("기록 전 환생 {0}회 · 다음 환생부터 보여요", "{0} resets before the history began; the next show here"),
+        // Under the rates: what time they are measured over.
+        RateOverHour = ("지난 1시간 기준", "over the last hour of play"),
+        RateOverPart = ("지난 {0} 기준 (1시간 미만)", "over {0} (under an hour)"),
+        RateTooEarly = ("1분 뒤부터 보여요", "shown after a minute of play"),
         Keys = ("단축키", "Keys"),
         Close = ("닫기", "Close"),
         Hours = ("시간", "h"),

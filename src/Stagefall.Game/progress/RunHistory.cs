@@ -3,25 +3,55 @@ using System.Globalization;
 
 namespace Stagefall.Game.Progress;
 
-/// <summary>One moment of the run: what the player had reached after <see cref="Seconds"/> of play.</summary>
-/// <param name="Stage">The highest stage stood on since the point before (a thinned point keeps the peak).</param>
+/// <summary>
+/// One moment of the run: what the player had reached after <see cref="Seconds"/> of play. A point thinned
+/// out of several also keeps the lowest and the highest stage of the time it stands for (up to the next
+/// point), and when each was stood on; a point as it came stands for itself.
+/// </summary>
 /// <param name="Climbed">Stages climbed since the history began, counting every stage gained again after a fall.</param>
-public readonly record struct RecordPoint(int Seconds, int Stage, int Best, int Level, int Essence, int Resets, int Climbed);
+public readonly record struct RecordPoint(int Seconds, int Stage, int Best, int Level, int Essence, int Resets, int Climbed)
+{
+    private int SpanLow { get; init; }
+    private int SpanLowAt { get; init; }
+    private int SpanHigh { get; init; }
+    private int SpanHighAt { get; init; }
+    private bool HasSpan { get; init; }
 
-/// <summary>One prestige reset: when, from which stage, for how much essence.</summary>
-public readonly record struct ResetRecord(int Seconds, int Stage, int Essence);
+    /// <summary>The lowest stage of the time this point stands for, and when it was stood on.</summary>
+    public int Low => HasSpan ? SpanLow : Stage;
+    public int LowAt => HasSpan ? SpanLowAt : Seconds;
+    /// <summary>The highest stage of the time this point stands for, and when it was stood on.</summary>
+    public int High => HasSpan ? SpanHigh : Stage;
+    public int HighAt => HasSpan ? SpanHighAt : Seconds;
+    /// <summary>True when the point stands for more than its own moment.</summary>
+    public bool Thinned => HasSpan;
+
+    /// <summary>This moment standing for a time with these extremes (or for itself, when they are its own).</summary>
+    public RecordPoint WithSpan(int low, int lowAt, int high, int highAt)
+        => low == Stage && lowAt == Seconds && high == Stage && highAt == Seconds
+            ? this with { SpanLow = 0, SpanLowAt = 0, SpanHigh = 0, SpanHighAt = 0, HasSpan = false }
+            : this with { SpanLow = low, SpanLowAt = lowAt, SpanHigh = high, SpanHighAt = highAt, HasSpan = true };
+}
+
+/// <summary>One prestige reset: when, from which stage, for how much essence, and the stage it went back to (0: not known).</summary>
+public readonly record struct ResetRecord(int Seconds, int Stage, int Essence, int After = 0);
+
+/// <summary>Early resets folded together once more than <see cref="RunHistory.MaxResets"/> were kept: how many, the first and last time.</summary>
+public readonly record struct FoldedResets(int Count, int First, int Last);
 
 /// <summary>
 /// The run's history, kept small however long the game is played. Points come one a minute of play; the
 /// newest <see cref="PerTier"/> are kept as they came, and each time a tier holds more, its two oldest are
 /// merged into one point of the next tier, which is twice as sparse. A year of play (about half a million
 /// minutes) thus stays within some fifteen tiers, under a thousand points, with the last hour at full detail.
-/// Resets are few and are kept apart, the latest <see cref="MaxResets"/> of them.
+/// A merged point is the older one's moment, with the lowest and highest stage of both and when they were
+/// reached, so thinning never moves a peak or a fall to another time. Resets are kept apart, in time
+/// order; past <see cref="MaxResets"/> the oldest are folded into a count with the span they covered.
 /// </summary>
 public sealed class RunHistory
 {
     public const int PerTier = 64;
-    public const int MaxResets = 100;
+    public const int MaxResets = 500;
     private const int MaxTiers = 40;
     private const string Version = "1";
 
@@ -32,7 +62,10 @@ public sealed class RunHistory
     private readonly List<ResetRecord> resets = new();
 
     public IReadOnlyList<RecordPoint> Points => points;
+    /// <summary>The resets kept one by one, oldest first.</summary>
     public IReadOnlyList<ResetRecord> Resets => resets;
+    /// <summary>The early resets folded together (a count of 0 when none were).</summary>
+    public FoldedResets Folded { get; private set; }
     /// <summary>Moves on whenever a point or a reset is added, so a picture knows when to be drawn again.</summary>
     public int Changes { get; private set; }
 
@@ -57,18 +90,35 @@ public sealed class RunHistory
     }
 
     /// <summary>
-    /// Two neighbours as one: the older one, which keeps the history's beginning where it was and what was
-    /// reached at its time true, with the peak stage of both, so no peak is thinned away.
+    /// Two neighbours as one: the older one's moment (so what was reached at its time stays true and the
+    /// history's beginning stays where it was), with the lowest and the highest stage of both and when.
     /// </summary>
     private static RecordPoint Merge(RecordPoint older, RecordPoint newer)
-        => older with { Stage = Math.Max(older.Stage, newer.Stage), Best = Math.Max(older.Best, newer.Best) };
+    {
+        bool olderLow = older.Low <= newer.Low, olderHigh = older.High >= newer.High;
+        return older.WithSpan(olderLow ? older.Low : newer.Low, olderLow ? older.LowAt : newer.LowAt,
+            olderHigh ? older.High : newer.High, olderHigh ? older.HighAt : newer.HighAt);
+    }
 
     public void AddReset(ResetRecord r)
     {
-        resets.Add(r);
-        if (resets.Count > MaxResets) resets.RemoveRange(0, resets.Count - MaxResets);
+        // In time order, wherever it comes from; one of the same time goes after those there.
+        int at = resets.Count;
+        while (at > 0 && resets[at - 1].Seconds > r.Seconds) at--;
+        resets.Insert(at, r);
+        Fold();
         resetsWritten = false;
         Changes++;
+    }
+
+    private void Fold()
+    {
+        if (resets.Count <= MaxResets) return;
+        int n = resets.Count - MaxResets;
+        var f = Folded;
+        int first = f.Count > 0 ? Math.Min(f.First, resets[0].Seconds) : resets[0].Seconds;
+        Folded = new FoldedResets(f.Count + n, first, Math.Max(f.Count > 0 ? f.Last : int.MinValue, resets[n - 1].Seconds));
+        resets.RemoveRange(0, n);
     }
 
     /// <summary>
@@ -96,12 +146,42 @@ public sealed class RunHistory
         return found < 0 ? null : points[found];
     }
 
+    /// <summary>
+    /// Stages climbed by <paramref name="seconds"/> of play, read between the points around it (it only
+    /// grows, so a straight line between two points is the fairest guess at a thinned part); past the last
+    /// point, towards <paramref name="climbedNow"/> at <paramref name="now"/>. Null before the history.
+    /// </summary>
+    public double? ClimbedAt(double seconds, double now, int climbedNow)
+    {
+        if (points.Count == 0 || seconds < points[0].Seconds) return null;
+        int lo = 0, hi = points.Count - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (points[mid].Seconds <= seconds) lo = mid;
+            else hi = mid - 1;
+        }
+        var a = points[lo];
+        double t1 = lo + 1 < points.Count ? points[lo + 1].Seconds : now;
+        double c1 = lo + 1 < points.Count ? points[lo + 1].Climbed : climbedNow;
+        if (t1 <= a.Seconds) return a.Climbed;
+        double f = Math.Clamp((seconds - a.Seconds) / (t1 - a.Seconds), 0, 1);
+        return a.Climbed + (c1 - a.Climbed) * f;
+    }
+
     // ---- as text in the save ----------------------------------------------------------------------
 
-    /// <summary>The points as one text: a version, then "tier:seconds,stage,best,level,essence,resets,climbed" by ";".</summary>
+    /// <summary>
+    /// The points as one text: a version, then "tier:seconds,stage,best,level,essence,resets,climbed" by ";"; a
+    /// thinned point adds ",high,after" (the highest stage and how many seconds after its moment), or
+    /// ",high,after,low,after" when its low is not its own stage.
+    /// </summary>
     public string FormatPoints() => new(PointsText());
 
-    /// <summary>The resets as one text: a version, then "seconds,stage,essence" by ";".</summary>
+    /// <summary>
+    /// The resets as one text: a version, then "seconds,stage,essence" by ";" (and ",after" where the stage it
+    /// went back to is known), after "F:count,first,last" for the folded ones when there are any.
+    /// </summary>
     public string FormatResets() => new(ResetsText());
 
     /// <summary>
@@ -120,6 +200,12 @@ public sealed class RunHistory
             Put(into, tiers[i]);
             Put(into, ':');
             Join(into, p.Seconds, p.Stage, p.Best, p.Level, p.Essence, p.Resets, p.Climbed);
+            if (!p.Thinned) continue;
+            Put(into, ',');
+            Join(into, p.High, p.HighAt - p.Seconds);
+            if (p.Low == p.Stage && p.LowAt == p.Seconds) continue;
+            Put(into, ',');
+            Join(into, p.Low, p.LowAt - p.Seconds);
         }
         return into.WrittenSpan;
     }
@@ -132,10 +218,18 @@ public sealed class RunHistory
         if (resetsWritten) return into.WrittenSpan;
         into.ResetWrittenCount();
         Put(into, Version);
+        if (Folded.Count > 0)
+        {
+            Put(into, ";F:");
+            Join(into, Folded.Count, Folded.First, Folded.Last);
+        }
         foreach (var r in resets)
         {
             Put(into, ';');
             Join(into, r.Seconds, r.Stage, r.Essence);
+            if (r.After <= 0) continue;
+            Put(into, ',');
+            Put(into, r.After);
         }
         resetsWritten = true;
         return into.WrittenSpan;
@@ -163,14 +257,20 @@ public sealed class RunHistory
         foreach (var part in parts)
         {
             int colon = part.IndexOf(':');
-            var v = colon > 0 ? Numbers(part[(colon + 1)..], 7) : null;
+            var v = colon > 0 ? Numbers(part[(colon + 1)..], 7, 9, 11) : null;
             if (v == null || !byte.TryParse(part[..colon], NumberStyles.None, CultureInfo.InvariantCulture, out byte tier)
-                || tier >= MaxTiers || tier > lastTier || v[0] < lastSeconds)
+                || tier >= MaxTiers || tier > lastTier || v[0] < lastSeconds || !SpanReads(v))
             {
                 damaged = true;
                 continue;
             }
-            h.points.Add(new RecordPoint(v[0], v[1], v[2], v[3], v[4], v[5], v[6]));
+            var p = new RecordPoint(v[0], v[1], v[2], v[3], v[4], v[5], v[6]);
+            if (v.Length >= 9)
+            {
+                int low = v.Length == 11 ? v[9] : v[1], lowAt = v.Length == 11 ? v[10] : 0;
+                p = p.WithSpan(Math.Min(low, v[1]), v[0] + lowAt, Math.Max(v[7], v[1]), v[0] + v[8]);
+            }
+            h.points.Add(p);
             h.tiers.Add(tier);
             h.perTier[tier]++;
             lastSeconds = v[0];
@@ -178,13 +278,29 @@ public sealed class RunHistory
         }
         foreach (var part in Split(resetsText, ref damaged))
         {
-            var v = Numbers(part, 3);
+            if (part.StartsWith("F:", StringComparison.Ordinal))
+            {
+                var f = Numbers(part[2..], 3);
+                if (f == null || f[0] <= 0 || f[1] > f[2] || h.Folded.Count > 0) { damaged = true; continue; }
+                h.Folded = new FoldedResets(f[0], f[1], f[2]);
+                continue;
+            }
+            // Written before a reset kept the stage it went back to: three numbers.
+            var v = Numbers(part, 3, 4);
             if (v == null) { damaged = true; continue; }
-            h.resets.Add(new ResetRecord(v[0], v[1], v[2]));
+            h.resets.Add(new ResetRecord(v[0], v[1], v[2], v.Length == 4 ? Math.Max(0, v[3]) : 0));
         }
-        if (h.resets.Count > MaxResets) h.resets.RemoveRange(0, h.resets.Count - MaxResets);
+        // Kept in time order, whatever order the text came in.
+        var ordered = h.resets.OrderBy(r => r.Seconds).ToList();
+        h.resets.Clear();
+        h.resets.AddRange(ordered);
+        h.Fold();
         return h;
     }
+
+    /// <summary>A thinned point's extremes lie within its own time, its high at or over its stage, its low at or under.</summary>
+    private static bool SpanReads(int[] v)
+        => v.Length == 7 || v[8] >= 0 && v[7] >= v[1] && (v.Length == 9 || v[10] >= 0 && v[9] <= v[1]);
 
     private static string[] Split(string text, ref bool damaged)
     {
@@ -198,12 +314,12 @@ public sealed class RunHistory
         return parts[1..];
     }
 
-    private static int[]? Numbers(string text, int count)
+    private static int[]? Numbers(string text, params ReadOnlySpan<int> counts)
     {
         var fields = text.Split(',');
-        if (fields.Length != count) return null;
-        var v = new int[count];
-        for (int i = 0; i < count; i++)
+        if (!counts.Contains(fields.Length)) return null;
+        var v = new int[fields.Length];
+        for (int i = 0; i < v.Length; i++)
             if (!int.TryParse(fields[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out v[i])) return null;
         return v;
     }

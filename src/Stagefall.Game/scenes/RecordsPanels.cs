@@ -17,8 +17,8 @@ public static class RecordsPanels
     /// <summary>Where the records button goes: the status tab of the second bar.</summary>
     public const string StatusTabPath = ProgressPanels.PanelsPath + "panel_3";
 
-    // Pictures are drawn at about the pixels they take in the default 540×960 window: half a canvas unit each.
-    private const int PictureScale = 2;
+    // Pictures are drawn at about the pixels they take in the default 540×960 window: half a canvas unit each
+    // (Records_Card.PictureScale).
     private const float CardWidth = 1000, CardHeight = 1500;
 
     private static readonly Color Shade = new(0, 0, 0, 0.6f);
@@ -86,30 +86,42 @@ public static class RecordsPanels
             caption.minFontSize = 18;
         }
 
-        // The stage over play time, with its legend.
+        // The stage over play time, with its legend: each swatch is the mark as the picture draws it.
         Heading(card, RecordsTexts.StageOverTime, 40, 402, 540);
-        Legend(card, 600, 410, RecordsTexts.LegendBest, Records_Card.BestColour);
-        Legend(card, 730, 410, RecordsTexts.LegendStage, Records_Card.StageColour.WithAlpha(1));
-        Legend(card, 880, 410, RecordsTexts.LegendReset, Records_Card.ResetColour);
+        Legend(card, 600, 410, "Best", RecordsTexts.LegendBest, Records_Card.BestColour, 28, 4);
+        Legend(card, 730, 410, "Stage", RecordsTexts.LegendStage, ChartPainter.Over(Records_Card.StageColour, ChartPainter.Back), 28, 14);
+        Legend(card, 880, 410, "Reset", RecordsTexts.LegendReset, Records_Card.ResetColour, 4, 24);
         // The stage axis stands left of the picture, so the reset flags along its top never cover it.
-        var stage = Picture(card, "StagePicture", 120, 462, 840, 380, out view.stagePicture);
-        view.stageTop = AxisLabel(card, "Top", 462 - 10);
-        view.stageMiddle = AxisLabel(card, "Middle", 462 + 190 - 18);
-        AxisLabel(card, "Foot", 462 + 380 - 30).text = "0";
+        var stage = Picture(card, "StagePicture", 120, 462, 840, 380, view.stages);
+        view.stages.yLabels = AxisLabels(card, "StageTick", 20, 92, TextAnchor.MiddleRight);
+        view.stages.xLabels = TimeLabels(card, "TimeTick", 848);
         view.stageEmpty = Ui.Label("Empty", stage.transform, Ui.L(RecordsTexts.NoHistory), 32, TextAnchor.MiddleCenter, Ui.DimText).At(20, 150, 800, 80);
-        Ui.Label("Start", card, "0", 26, TextAnchor.UpperLeft, Ui.DimText).At(120, 848, 200, 36);
-        view.stageEnd = Ui.Label("End", card, "", 26, TextAnchor.UpperRight, Ui.DimText).At(660, 848, 300, 36);
+        view.historyBegins = Ui.Label("HistoryBegins", card, "", 26, TextAnchor.UpperLeft, Ui.DimText).At(136, 488, 800, 64);
+        view.historyBegins.minFontSize = 26;
+        // Over the picture: outlined in its background so it reads over the area and the line.
+        view.historyBegins.outline = ChartPainter.Back;
 
-        // Stages per hour, and essence per reset, side by side.
+        // Stages per hour, and essence per reset, side by side; each says what its bars stand for under its heading.
         Heading(card, RecordsTexts.StagesPerHour, 40, 904, 440);
-        var hours = Picture(card, "HourPicture", 40, 960, 440, 300, out view.hourPicture);
-        view.hourAgo = Ui.Label("HourAgo", hours.transform, "", 26, TextAnchor.UpperCenter, Ui.TextColour).At(10, 12, 200, 70);
-        view.hourNow = Ui.Label("Now", hours.transform, "", 26, TextAnchor.UpperCenter, Ui.AccentColour, bold: true).At(230, 12, 200, 70);
+        view.hourNote = Caption(card, "HourNote", 40, 958, 440);
+        var hours = Picture(card, "HourPicture", 110, 996, 370, 264, view.hours);
+        view.hours.yLabels = AxisLabels(card, "HourTick", 34, 70, TextAnchor.MiddleRight);
+        view.hourAgo = Ui.Label("HourAgo", hours.transform, "", 26, TextAnchor.UpperCenter, Ui.TextColour).At(8, 8, 170, 70);
+        view.hourNow = Ui.Label("Now", hours.transform, "", 26, TextAnchor.UpperCenter, Ui.AccentColour, bold: true).At(192, 8, 170, 70);
 
         Heading(card, RecordsTexts.EssencePerReset, 520, 904, 440);
-        var essence = Picture(card, "EssencePicture", 520, 960, 440, 300, out view.essencePicture);
-        view.essenceTop = Ui.Label("Top", essence.transform, "", 26, TextAnchor.UpperLeft, Ui.DimText).At(14, 10, 300, 36);
-        view.essenceNote = Ui.Label("Note", card, "", 26, TextAnchor.UpperCenter, Ui.DimText).At(520, 1268, 440, 70);
+        view.essenceCaption = Caption(card, "Caption", 520, 958, 440);
+        Picture(card, "EssencePicture", 590, 996, 370, 264, view.essence);
+        view.essence.yLabels = AxisLabels(card, "EssenceTick", 514, 70, TextAnchor.MiddleRight);
+        view.essence.xLabels = new Text[5];
+        for (int i = 0; i < view.essence.xLabels.Length; i++)
+        {
+            var t = Ui.Label("ResetNumber_" + (i + 1), card, "", 22, TextAnchor.UpperCenter, Ui.DimText).At(590, 1262, 72, 34);
+            t.wrap = false;
+            view.essence.xLabels[i] = t;
+        }
+        view.essenceNote = Ui.Label("Note", card, "", 26, TextAnchor.UpperCenter, Ui.DimText).At(40, 1296, 920, 50);
+        view.essenceNote.minFontSize = 26;
 
         var keys = Ui.Button("Keys", card, Ui.L(RecordsTexts.Keys) + " (F1)", () => Keys_Overlay.Toggle(World.Current), null, 36);
         keys.Place(new Vector2(0.5f, 1), new Vector2(320, 110), new Vector2(-180, -36), new Vector2(0.5f, 1));
@@ -127,28 +139,58 @@ public static class RecordsPanels
         t.minFontSize = 22;
     }
 
-    private static Text AxisLabel(Transform card, string name, float y)
+    private static Text Caption(Transform card, string name, float x, float y, float w)
     {
-        var t = Ui.Label(name, card, "", 26, TextAnchor.UpperRight, Ui.DimText).At(20, y, 92, 36);
+        var t = Ui.Label(name, card, "", 26, TextAnchor.MiddleLeft, Ui.DimText).At(x, y, w, 34);
         t.wrap = false;
-        t.minFontSize = 18;
+        t.minFontSize = 26;
         return t;
     }
 
-    /// <summary>A small swatch of a picture's colour and its name.</summary>
-    private static void Legend(Transform card, float x, float y, (string ko, string en) text, Color colour)
+    /// <summary>Labels for a value axis, one per tick, placed by the card beside the grid line each names.</summary>
+    private static Text[] AxisLabels(Transform card, string name, float x, float w, TextAnchor align)
     {
-        Ui.Box("Swatch", card, colour, 4).At(x, y + 12, 28, 14).raycastTarget = false;
-        var t = Ui.Label("Legend", card, Ui.L(text), 26, TextAnchor.MiddleLeft, Ui.DimText).At(x + 36, y, 110, 40);
+        var labels = new Text[Records_Card.MaxTicks];
+        for (int i = 0; i < labels.Length; i++)
+        {
+            var t = Ui.Label(name + "_" + i, card, "", 26, align, Ui.DimText).At(x, 0, w, 32);
+            t.wrap = false;
+            t.minFontSize = 26;
+            labels[i] = t;
+        }
+        return labels;
+    }
+
+    /// <summary>Labels for the time axis under the stage picture, one per tick, centred on it by the card.</summary>
+    private static Text[] TimeLabels(Transform card, string name, float y)
+    {
+        var labels = new Text[Records_Card.MaxTicks];
+        for (int i = 0; i < labels.Length; i++)
+        {
+            var t = Ui.Label(name + "_" + i, card, "", 26, TextAnchor.UpperCenter, Ui.DimText).At(0, y, 120, 34);
+            t.wrap = false;
+            t.minFontSize = 26;
+            labels[i] = t;
+        }
+        return labels;
+    }
+
+    /// <summary>A swatch drawn as the picture draws its mark (colour and shape), and its name.</summary>
+    private static void Legend(Transform card, float x, float y, string name, (string ko, string en) text, Color colour, float w, float h)
+    {
+        Ui.Box("Swatch_" + name, card, colour, 0).At(x + (28 - w) / 2, y + 20 - h / 2, w, h).raycastTarget = false;
+        var t = Ui.Label("Legend_" + name, card, Ui.L(text), 26, TextAnchor.MiddleLeft, Ui.DimText).At(x + 36, y, 110, 40);
         t.wrap = false;
         t.minFontSize = 18;
     }
 
     /// <summary>A picture the card draws into, framed, at half a canvas unit per pixel.</summary>
-    private static Image Picture(Transform card, string name, float x, float y, float w, float h, out Texture texture)
+    private static Image Picture(Transform card, string name, float x, float y, float w, float h, Records_Card.Picture into)
     {
-        texture = new Texture(name, (int)w / PictureScale, (int)h / PictureScale) { PointFilter = false };
+        var texture = new Texture(name, (int)(w / Records_Card.PictureScale), (int)(h / Records_Card.PictureScale)) { PointFilter = false };
         ChartPainter.Frame(texture);
+        into.texture = texture;
+        (into.x, into.y, into.w, into.h) = (x, y, w, h);
         var img = Ui.Box(name, card, Color.White, 0);
         img.sprite = Sprite.Whole(texture);
         img.raycastTarget = false;

@@ -1,4 +1,5 @@
 using Stagefall.Engine;
+using Stagefall.Game.Content;
 using Stagefall.Game.Host;
 using Stagefall.Game.Progress;
 using Stagefall.Game.Scenes;
@@ -32,8 +33,9 @@ public class RunHistoryTests
 
         Assert.InRange(h.Points.Count, 1, 1000);
         string text = h.FormatPoints();
-        Assert.InRange(text.Length, 1, 40_000);
-        Assert.Equal(RunHistory.MaxResets, h.Resets.Count);
+        // Each thinned point carries its low and high: some 48 KB at most.
+        Assert.InRange(text.Length, 1, 48_000);
+        Assert.Equal(365, h.Resets.Count);
         Assert.Equal(364 * 1440 + 1439, h.Resets[^1].Seconds / Minute);
 
         // Oldest first, from the very first minute to the last, and the last hour a point a minute.
@@ -43,8 +45,9 @@ public class RunHistoryTests
         Assert.True(seconds[0] <= 2 * 24 * 3600, $"the history starts at {seconds[0]} s");
         for (int i = seconds.Length - 60; i < seconds.Length; i++) Assert.Equal(Minute, seconds[i] - seconds[i - 1]);
 
-        // Thinned points keep the highest stage of what they stand for.
-        Assert.Equal(9999, h.Points.Max(p => p.Stage));
+        // Thinned points keep the highest stage of what they stand for, and when it was reached.
+        var peak = h.Points.MaxBy(p => p.High);
+        Assert.Equal((9999, 200_000 * Minute), (peak.High, peak.HighAt));
     }
 
     [Fact]
@@ -74,6 +77,23 @@ public class RunHistoryTests
         Assert.True(damaged);
         Assert.Empty(other.Points);
         Assert.Empty(other.Resets);
+    }
+
+    [Fact]
+    public void Resets_past_the_most_kept_are_folded_into_a_count_that_reads_back()
+    {
+        var h = new RunHistory();
+        for (int r = 0; r < RunHistory.MaxResets + 120; r++) h.AddReset(new ResetRecord(600 + r * 1200, 150 + r, 10 + r, 1));
+        Assert.Equal(RunHistory.MaxResets, h.Resets.Count);
+        Assert.Equal(new FoldedResets(120, 600, 600 + 119 * 1200), h.Folded);
+        Assert.Equal(600 + 120 * 1200, h.Resets[0].Seconds);
+        var back = RunHistory.Parse(h.FormatPoints(), h.FormatResets(), out bool damaged);
+        Assert.False(damaged);
+        Assert.Equal(h.Folded, back.Folded);
+        Assert.Equal(h.Resets, back.Resets);
+        // One written after a later one still goes in its place by time.
+        back.AddReset(new ResetRecord(h.Resets[^1].Seconds - 100, 99, 1, 1));
+        Assert.Equal(back.Resets.Select(r => r.Seconds).Order(), back.Resets.Select(r => r.Seconds));
     }
 
     [Fact]
@@ -112,9 +132,9 @@ public class RunHistoryTests
     }
 
     [Theory]
-    // seconds played, climbed then; what the card shows for the last hour and the hour before it.
-    [InlineData(600, 40, null, 40)]
-    [InlineData(3600, 100, 0, 100)]
+    // seconds played, climbed then; the rate of the last hour (or of all of it, when shorter) and of the hour before it.
+    [InlineData(600, 40, null, 240)]
+    [InlineData(3600, 100, null, 100)]
     [InlineData(7200, 250, 100, 150)]
     public void Stages_per_hour_compare_the_last_hour_with_the_one_before(int seconds, int climbedNow, int? hourAgo, int now)
     {
@@ -122,7 +142,8 @@ public class RunHistoryTests
         var h = new RunHistory();
         for (int s = 0; s <= seconds; s += Minute)
             h.Add(new RecordPoint(s, 1, 1, 1, 0, 0, s <= 3600 ? s * 100 / 3600 : 100 + (s - 3600) * 150 / 3600));
-        Assert.Equal((hourAgo, now), Records_Card.StagesPerHour(h, seconds, climbedNow));
+        var rates = RecordsChart.Rates(h, seconds, climbedNow);
+        Assert.Equal(((double?)hourAgo, (double)now), (rates.HourAgo, rates.Now));
     }
 }
 
@@ -236,6 +257,89 @@ public class RecordsTests
             var card = game.With(() => game.World.Find(RecordsPanels.CanvasName)!.GetComponent<Records_Card>()!);
             Assert.True(card.stagePicture.Version > 0);
         }
+    }
+    private static string CardText(HeadlessGame game, string path)
+        => game.With(() => game.World.Find(RecordsPanels.CanvasName + "/Card/" + path)?.GetComponent<Text>()?.text ?? "(none)");
+
+    private static void OpenCard(HeadlessGame game)
+    {
+        game.Step(2);
+        game.Click("SecondBar/Tabs/button_3");
+        game.Click(RecordsPanels.StatusTabPath + "/" + RecordsPanels.ButtonName);
+        game.Step();
+    }
+
+    [Fact]
+    public void Damaged_totals_are_read_field_by_field_and_the_history_goes_on_in_order()
+    {
+        // Ten hours of history; in the totals the play time is missing and the kills are negative.
+        var h = new RunHistory();
+        for (int s = 0; s <= 10 * 3600; s += 600) h.Add(new RecordPoint(s, 10 + s / 600, 10 + s / 600, 10, 0, 0, s / 600));
+        var store = GameFixtures.FinishedTutorial(("stage", 70), ("stage_best", 70), ("lv", 10), ("classes", 1), ("review", 1));
+        store.SetString(Records.PointsKey, h.FormatPoints());
+        store.SetString(Records.TotalsKey, "1,,-5,12,34,56,78,0,0,0");
+        using (var game = Start(store))
+        {
+            game.Step();
+            var records = game.Get<Records>()!;
+            Assert.InRange(records.playSeconds, 10 * 3600, 10 * 3600 + 1);
+            Assert.Equal((0L, 12L, 34L, 56L, 78L), (records.kills, records.taps, records.tapCoins, records.uses, records.climbed));
+            game.Run(3);
+            Assert.True(records.History.Points[^1].Seconds > 10 * 3600);
+        }
+        var back = RunHistory.Parse(store.GetString(Records.PointsKey, ""), store.GetString(Records.ResetsKey, ""), out bool damaged);
+        Assert.False(damaged);
+        Assert.True(back.Points.Count > h.Points.Count);
+        Assert.Contains("1,36", store.GetString(Records.TotalsKey, ""));
+    }
+
+    [Fact]
+    public void A_save_from_before_the_history_says_where_the_history_begins()
+    {
+        using var game = Start(GameFixtures.FinishedTutorial(("stage", 120), ("stage_best", 150), ("stagereset_count", 4), ("lv", 30), ("classes", 2)));
+        OpenCard(game);
+        string note = CardText(game, "Note");
+        Assert.DoesNotContain("No reset yet", note);
+        Assert.Contains("4", note);
+        string begins = CardText(game, "HistoryBegins");
+        Assert.Contains("120", begins);
+        Assert.Contains("4", begins);
+    }
+
+    [Fact]
+    public void Extreme_totals_stay_at_their_top_and_resets_are_read_in_time_order()
+    {
+        var store = GameFixtures.FinishedTutorial(("stage", 40), ("stage_best", 140), ("stagereset_count", 2), ("lv", 30), ("classes", 2));
+        store.SetString(Records.TotalsKey, "1,600000,9223372036854775807,0,0,0,0,0,0,0");
+        store.SetString(Records.PointsKey, "1;0:0,1,1,1,0,0,0;0:300,120,140,1,0,1,200;0:600,40,140,1,0,2,300");
+        store.SetString(Records.ResetsKey, "1;500,130,5;100,140,4");
+        using var game = Start(store);
+        game.Step();
+        game.With(() => Database_Quest.Instance._data[0] += 5);
+        game.Step();
+        var records = game.Get<Records>()!;
+        Assert.Equal(long.MaxValue, records.kills);
+        Assert.Equal(new[] { 100, 500 }, records.History.Resets.Select(r => r.Seconds));
+        OpenCard(game);
+        Assert.Equal("9.2E", CardText(game, "Total_2/Value"));
+        Assert.StartsWith("Last reset: stage 130", CardText(game, "Note"));
+    }
+
+    [Fact]
+    public void The_legend_shows_each_mark_as_the_picture_draws_it()
+    {
+        using var game = Start(GameFixtures.FinishedTutorial(("stage", 20)));
+        game.Step();
+        Color Swatch(string name) => game.With(() => game.World.Find(RecordsPanels.CanvasName + "/Card/" + name)!.GetComponent<Image>()!.color);
+        var a = Records_Card.StageColour;
+        var back = ChartPainter.Back;
+        var drawn = new Color(a.r * a.a + back.r * (1 - a.a), a.g * a.a + back.g * (1 - a.a), a.b * a.a + back.b * (1 - a.a), 1);
+        var swatch = Swatch("Swatch_Stage");
+        Assert.Equal(drawn.R8, swatch.R8);
+        Assert.Equal(drawn.G8, swatch.G8);
+        Assert.Equal(drawn.B8, swatch.B8);
+        Assert.Equal(Records_Card.BestColour, Swatch("Swatch_Best"));
+        Assert.Equal(Records_Card.ResetColour, Swatch("Swatch_Reset"));
     }
 }
 

@@ -14,6 +14,9 @@ public static class ChartPainter
     public static readonly Color Grid = Color.FromBytes(48, 54, 76);
     public static readonly Color Axis = Color.FromBytes(110, 118, 150);
 
+    /// <summary>The closest two markers' dashed uprights are drawn, in pixels.</summary>
+    public const int MinUprightGap = 6;
+
     /// <summary>Margins inside the picture, so lines at the edges keep their whole width.</summary>
     public const int Pad = 4;
 
@@ -29,74 +32,112 @@ public static class ChartPainter
     }
 
     /// <summary>The background and four grid lines.</summary>
-    public static void Frame(Texture t)
+    public static void Frame(Texture t) => Frame(t, new[] { 0, 0.25, 0.5, 0.75, 1 });
+
+    /// <summary>The background, a grid line at each of <paramref name="levels"/> (fractions of the height from the foot) and the foot.</summary>
+    public static void Frame(Texture t, IReadOnlyList<double> levels)
     {
         Fill(t, 0, 0, t.Width, t.Height, Back);
         int h = t.Height - 2 * Pad;
-        for (int i = 0; i <= 4; i++)
+        foreach (double level in levels)
         {
-            int y = Pad + (int)Math.Round(h * i / 4.0);
-            Fill(t, Pad, y, t.Width - 2 * Pad, 1, i == 4 ? Axis : Grid);
+            if (level <= 0 || level > 1) continue;
+            int y = Pad + h - 1 - (int)Math.Round(level * (h - 1));
+            Fill(t, Pad, y, t.Width - 2 * Pad, 1, Grid);
         }
+        Fill(t, Pad, Pad + h - 1, t.Width - 2 * Pad, 1, Axis);
+    }
+
+    private static double[] Levels(IReadOnlyList<ChartTick> ticks, double max)
+    {
+        var levels = new double[ticks.Count];
+        for (int i = 0; i < ticks.Count; i++) levels[i] = max > 0 ? ticks[i].Value / max : 0;
+        return levels;
     }
 
     /// <summary>
-    /// A line over time: <paramref name="area"/> shaded from the foot up to each value, <paramref name="line"/>
-    /// drawn over it two pixels wide, and a dashed mark at each of <paramref name="marks"/>, with a small flag at
-    /// its top. Times run from 0 to <paramref name="xMax"/>, values from 0 to <paramref name="yMax"/>.
+    /// A picture over time: the area's steps shaded from the foot (a column shows the highest step in it, so no
+    /// peak is lost to the pixel), a dashed mark with a small flag at its top at each marker, the folded band,
+    /// and the line drawn over it all, two pixels wide.
     /// </summary>
-    public static void TimeLine(Texture t, IReadOnlyList<(double x, double area, double line)> points, IReadOnlyList<double> marks,
-        double xMax, double yMax, Color areaColour, Color lineColour, Color markColour)
+    public static void TimeLine(Texture t, TimeChart c, Color areaColour, Color lineColour, Color markColour)
     {
-        Frame(t);
-        if (xMax <= 0 || yMax <= 0) { t.Version++; return; }
+        Frame(t, Levels(c.YTicks, c.YMax));
+        double span = c.XMax - c.XMin;
+        if (span <= 0 || c.YMax <= 0) { t.Version++; return; }
         int w = t.Width - 2 * Pad, h = t.Height - 2 * Pad;
-        int X(double x) => Pad + (int)Math.Round(Math.Clamp(x / xMax, 0, 1) * (w - 1));
-        int Y(double v) => Pad + h - 1 - (int)Math.Round(Math.Clamp(v / yMax, 0, 1) * (h - 1));
+        int X(double x) => Pad + (int)Math.Round(Math.Clamp((x - c.XMin) / span, 0, 1) * (w - 1));
+        int Y(double v) => Pad + h - 1 - (int)Math.Round(Math.Clamp(v / c.YMax, 0, 1) * (h - 1));
 
-        // The shaded area: each column up to the value of the step it falls in.
-        for (int i = 0; i < points.Count; i++)
+        if (c.Band is ChartStep band)
         {
-            int x0 = i == 0 ? X(points[0].x) : X(points[i - 1].x) + 1;
-            int x1 = X(points[i].x);
-            int top = Y(points[i].area);
-            for (int x = x0; x <= x1; x++) Fill(t, x, top, 1, Pad + h - top, areaColour);
+            int x0 = X(band.X0), x1 = X(band.X1);
+            Fill(t, x0, Pad, Math.Max(2, x1 - x0 + 1), h, markColour.WithAlpha(0.22f));
         }
-        foreach (double m in marks)
+        var top = new int[t.Width];
+        Array.Fill(top, int.MaxValue);
+        foreach (var s in c.Area)
+        {
+            int x0 = X(s.X0), x1 = Math.Max(x0, X(s.X1) - 1);
+            int y = Y(s.Value);
+            for (int x = x0; x <= x1; x++) top[x] = Math.Min(top[x], y);
+        }
+        for (int x = 0; x < t.Width; x++)
+            if (top[x] < Pad + h) Fill(t, x, top[x], 1, Pad + h - top[x], areaColour);
+        // Every marker keeps its flag; where they crowd closer than a few pixels, only some keep the dashed
+        // upright too, so the stage under a dense stretch of resets still shows.
+        int lastUpright = -MinUprightGap;
+        foreach (double m in c.Marks)
         {
             int x = X(m);
-            for (int y = Pad + 10; y < Pad + h; y += 6) Fill(t, x, y, 2, 3, markColour);
-            // A flag on top, pointing right, so the marks read even where the area is tall.
-            for (int r = 0; r < 8; r++) Fill(t, x, Pad + r, 2 + (r < 4 ? r : 7 - r) * 2, 1, markColour);
+            bool upright = x - lastUpright >= MinUprightGap;
+            if (upright) lastUpright = x;
+            Marker(t, x, Pad, upright ? h : 8, markColour);
         }
-        for (int i = 1; i < points.Count; i++)
-            Line(t, X(points[i - 1].x), Y(points[i - 1].line), X(points[i].x), Y(points[i].line), lineColour);
-        if (points.Count == 1) Fill(t, X(points[0].x) - 2, Y(points[0].line) - 2, 5, 5, lineColour);
+        for (int i = 1; i < c.Line.Count; i++)
+            Line(t, X(c.Line[i - 1].X), Y(c.Line[i - 1].Y), X(c.Line[i].X), Y(c.Line[i].Y), lineColour);
+        if (c.Line.Count == 1) Fill(t, X(c.Line[0].X) - 2, Y(c.Line[0].Y) - 2, 5, 5, lineColour);
         t.Version++;
+    }
+
+    /// <summary>A dashed upright at <paramref name="x"/> with a flag on top pointing right, so it reads even where the area is tall.</summary>
+    public static void Marker(Texture t, int x, int top, int height, Color c)
+    {
+        for (int y = top + 10; y < top + height; y += 6) Fill(t, x, y, 2, 3, c);
+        for (int r = 0; r < 8; r++) Fill(t, x, top + r, 2 + (r < 4 ? r : 7 - r) * 2, 1, c);
     }
 
     /// <summary>
     /// Bars from the foot, evenly spaced, each in its own colour (or the last colour given). The width is
     /// shared among at least <paramref name="minSlots"/> places, so a few bars do not turn into slabs.
     /// </summary>
-    public static void Bars(Texture t, IReadOnlyList<double> values, double yMax, IReadOnlyList<Color> colours, int minSlots)
+    public static void Bars(Texture t, BarChart c, IReadOnlyList<Color> colours, int minSlots)
     {
-        Frame(t);
+        Frame(t, Levels(c.YTicks, c.YMax));
+        var values = c.Values;
+        double yMax = c.YMax;
         int w = t.Width - 2 * Pad, h = t.Height - 2 * Pad;
-        double slot = w / (double)Math.Max(1, Math.Max(values.Count, minSlots));
+        double slot = SlotWidth(t, values.Count, minSlots);
         int barW = Math.Max(2, (int)(slot * 0.64));
         for (int i = 0; i < values.Count && yMax > 0; i++)
         {
             int barH = (int)Math.Round(Math.Clamp(values[i] / yMax, 0, 1) * (h - 1));
             if (values[i] > 0) barH = Math.Max(barH, 2);
             int x = Pad + (int)(slot * i + (slot - barW) / 2);
-            var c = colours[Math.Min(i, colours.Count - 1)];
-            Fill(t, x, Pad + h - barH, barW, barH, c);
+            var col = colours[Math.Min(i, colours.Count - 1)];
+            Fill(t, x, Pad + h - barH, barW, barH, col);
             // A lighter cap, as the interface's buttons have.
-            Fill(t, x, Pad + h - barH, barW, Math.Min(3, barH), Lighter(c));
+            Fill(t, x, Pad + h - barH, barW, Math.Min(3, barH), Lighter(col));
         }
         t.Version++;
     }
+
+    /// <summary>How wide each bar's place is, in pixels.</summary>
+    public static double SlotWidth(Texture t, int bars, int minSlots) => (t.Width - 2 * Pad) / (double)Math.Max(1, Math.Max(bars, minSlots));
+
+    /// <summary>The opaque colour <paramref name="c"/> shows as when laid over <paramref name="under"/>.</summary>
+    public static Color Over(Color c, Color under)
+        => new(c.r * c.a + under.r * (1 - c.a), c.g * c.a + under.g * (1 - c.a), c.b * c.a + under.b * (1 - c.a), 1);
 
     private static Color Lighter(Color c) => new(c.r + (1 - c.r) * 0.4f, c.g + (1 - c.g) * 0.4f, c.b + (1 - c.b) * 0.4f, c.a);
 
