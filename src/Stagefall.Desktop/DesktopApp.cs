@@ -82,6 +82,7 @@ public sealed class DesktopApp
         // Raylib stops a minimized window's loop until it is restored; the game must play on (see FrameSchedule).
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         var window = new WindowHabits(log);
+        strip = new CompanionStrip(window, log);
         WindowOpening.Open(window.StartWidth, window.StartHeight, "Stagefall", log);
         // The opening listened to Raylib itself and then gave its printing back; from here on it speaks into the log.
         NativeLogs.Route(log);
@@ -104,6 +105,7 @@ public sealed class DesktopApp
         {
             // The font comes first so that the scenes are laid out with the widths they are drawn with.
             font = FontSet.Upload(fontWork.GetAwaiter().GetResult(), log);
+            stripFont = font;
             SqliteStore store;
             try
             {
@@ -121,7 +123,7 @@ public sealed class DesktopApp
             game = GameHost.Create(new GameOptions
             {
                 Store = store,
-                Language = platform.Language,
+                Language = options.Language,
                 Seed = options.Seed,
                 Log = log,
                 Platform = platform,
@@ -171,15 +173,18 @@ public sealed class DesktopApp
         {
             // What this wake does: how many frames the game advances, and whether one is drawn.
             window.HandleKeys();
+            strip!.Follow(world);
             var activity = window.Activity;
+            // The strip stays on top of the other windows: seen while the player works elsewhere, so drawn as if in front.
+            if (strip.IsStrip && activity == WindowActivity.Unfocused) activity = WindowActivity.Foreground;
             if (activity != shownAs) ReportActivity(shownAs = activity);
             int fps = platform.TargetFrameRate > 0 ? platform.TargetFrameRate : 60;
             var plan = schedule.Wake(clock.Elapsed.TotalSeconds, activity, fps);
 
             // Input.
-            var area = GameArea.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
-            ApplyAspect(world, area);
-            FeedInput(world, area);
+            var area = WindowArea();
+            ApplyAspect(world, strip.IsStrip ? strip.FullHeightOverWidth : area.HeightOverWidth);
+            FeedInput(world, area, clock.Elapsed.TotalSeconds);
 
             // Tick: the game always advances in whole frames of real time (see FrameSchedule), drawn or not.
             stats.WakeStarted();
@@ -233,7 +238,7 @@ public sealed class DesktopApp
         // A screenshot asked for on a run that ended another way still gets the final picture.
         if (options.ScreenshotPath != null && !shotTaken)
         {
-            var area = GameArea.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
+            var area = WindowArea();
             DrawFrame(world, area, worldRenderer, uiRenderer, options.ScreenshotPath, ref shotTaken);
             RL.EndDrawing();
         }
@@ -268,20 +273,34 @@ public sealed class DesktopApp
             _ => "playing on, drawing nothing.",
         });
 
-    private static void ApplyAspect(World world, GameArea area)
+    /// <summary>The game area in the window: the whole window's portrait fit, or the strip's view of the field.</summary>
+    private GameArea WindowArea()
+        => strip is { IsStrip: true } s ? s.Area(RL.GetScreenWidth(), RL.GetScreenHeight()) : GameArea.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    private CompanionStrip? strip;
+    private FontSet? stripFont;
+
+    private static void ApplyAspect(World world, float aspect)
     {
-        float aspect = area.HeightOverWidth;
         world.UI.SetAspect(aspect);
         var cam = world.Cameras.Main;
         if (cam != null) cam.aspectHeightOverWidth = aspect;
     }
 
-    private void FeedInput(World world, GameArea area)
+    private void FeedInput(World world, GameArea area, double now)
     {
         var input = world.Input;
         var mouse = RL.GetMousePosition();
         var at = area.ToCanvas(mouse, world.UI.CanvasWidth);
-        if (RL.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(at);
+        if (strip is { IsStrip: true } s)
+        {
+            // The strip's bar and corner take their own presses; one on the field is the game's, as in the full window.
+            var (press, release) = s.HandleMouse(mouse, now);
+            if (press) input.PointerDown(at);
+            else if (release) input.PointerUp(at);
+            else input.PointerMove(at);
+        }
+        else if (RL.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(at);
         else if (RL.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(at);
         else input.PointerMove(at);
 
@@ -344,6 +363,7 @@ public sealed class DesktopApp
         if (area.X > 0) RL.DrawRectangle(0, 0, area.X, sh, BarColor);
         if (right < sw) RL.DrawRectangle(right, 0, sw - right, sh, BarColor);
         if (area.Y + area.Height < sh) RL.DrawRectangle(0, area.Y + area.Height, sw, sh - area.Y - area.Height, BarColor);
+        if (strip is { IsStrip: true } && stripFont != null) strip.Draw(stripFont);
 
         if (screenshotPath != null)
         {

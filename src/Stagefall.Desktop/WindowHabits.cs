@@ -42,6 +42,13 @@ public sealed unsafe class WindowHabits
         return false;
     }
 
+    /// <summary>The placement read at start, or null.</summary>
+    public WindowPlacement? Saved => saved;
+    /// <summary>The window before it went fullscreen, while it is.</summary>
+    public WindowPlacement? Windowed => windowed;
+    /// <summary>The companion strip, which decides what is kept while the window is the strip.</summary>
+    public CompanionStrip? Companion { get; set; }
+
     public int StartWidth => saved?.Width ?? DesktopApp.DefaultWidth;
     public int StartHeight => saved?.Height ?? DesktopApp.DefaultHeight;
 
@@ -65,7 +72,8 @@ public sealed unsafe class WindowHabits
     /// <summary>F11 switches between the window and the whole screen.</summary>
     public void HandleKeys()
     {
-        if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        // The strip is never fullscreen: it goes back to the full window first (F10).
+        if (RL.IsKeyPressed(KeyboardKey.F11) && Companion?.IsStrip != true) ToggleFullscreen();
     }
 
     /// <summary>
@@ -84,6 +92,7 @@ public sealed unsafe class WindowHabits
     public void Closing()
     {
         var placement = windowed is { } w ? w with { Fullscreen = true } : Current(fullscreen: false);
+        if (Companion != null) placement = Companion.Closing(placement);
         placement.Save(path, log);
     }
 
@@ -95,7 +104,7 @@ public sealed unsafe class WindowHabits
             Math.Clamp(RL.GetScreenHeight(), WindowPlacement.MinHeight, WindowPlacement.MaxSide), fullscreen);
     }
 
-    private static IEnumerable<(int, int, int, int)> Monitors()
+    public static IEnumerable<(int X, int Y, int Width, int Height)> Monitors()
     {
         int count = RL.GetMonitorCount();
         for (int i = 0; i < count; i++)

@@ -49,15 +49,22 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         if (Int("width") is not int w || Int("height") is not int h) return null;
         if (Int("x") is not int x || Int("y") is not int y) return null;
         bool full = values.TryGetValue("fullscreen", out var f) && f == "1";
-        return new WindowPlacement(x, y, Math.Clamp(w, MinWidth, MaxSide), Math.Clamp(h, MinHeight, MaxSide), full);
+        return new WindowPlacement(x, y, Math.Clamp(w, MinWidth, MaxSide), Math.Clamp(h, MinHeight, MaxSide), full)
+        {
+            Strip = StripPlacement.From(values),
+        };
     }
 
     /// <summary>Whether the window fits a screen of this size (an unknown screen, of size 0, takes any window).</summary>
     public bool FitsOn(int screenWidth, int screenHeight)
         => screenWidth <= 0 || screenHeight <= 0 || (Width <= screenWidth && Height <= screenHeight);
 
+    /// <summary>The companion strip's placement, kept in the same file; null until the strip has been used.</summary>
+    public StripPlacement? Strip { get; init; }
+
     public string Format() => string.Create(CultureInfo.InvariantCulture,
-        $"# The Stagefall window as it was last closed.\nx={X}\ny={Y}\nwidth={Width}\nheight={Height}\nfullscreen={(Fullscreen ? 1 : 0)}\n");
+        $"# The Stagefall window as it was last closed.\nx={X}\ny={Y}\nwidth={Width}\nheight={Height}\nfullscreen={(Fullscreen ? 1 : 0)}\n")
+        + Strip?.Format();
 
     public static WindowPlacement? Load(string path, ILog log)
     {

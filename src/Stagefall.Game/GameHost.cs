@@ -52,17 +52,26 @@ public sealed class GameHost : IDisposable
             // Behind the loading screen the content is still being made; the main scene waits for it.
             if (options.SkipLoading) GameContent.Complete(world.Resources);
             else GameContent.Begin(world.Resources);
-            world.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
+            world.Scenes.Register(LoadingScene.Name, w => Building(w, LoadingScene.Build));
             world.Scenes.Register(MainScene.Name, w =>
             {
                 GameContent.Complete(w.Resources);
-                MainScene.Build(w);
+                Building(w, MainScene.Build);
                 if (SceneWiring.IsSupported) SceneWiring.Check(w);
             });
-            Boot.CreatePersistentObjects();
+            Boot.CreatePersistentObjects(options.Language);
             world.Scenes.Activate(options.SkipLoading ? MainScene.Name : LoadingScene.Name);
         }
         return new GameHost(world);
+    }
+
+    /// <summary>Builds a scene with its texts remembered in both languages (see <see cref="Language_Choice"/>).</summary>
+    private static void Building(World world, Action<World> build)
+    {
+        var choice = Language_Choice.InstanceOrNull;
+        if (choice != null) choice.building = true;
+        try { build(world); }
+        finally { if (choice != null) choice.building = false; }
     }
 
     /// <summary>One frame of <paramref name="realDeltaSeconds"/> of real time.</summary>
@@ -113,10 +122,14 @@ public sealed class GameHost : IDisposable
 /// <summary>Objects that live for the whole run and exist before the first scene.</summary>
 internal static class Boot
 {
-    public static void CreatePersistentObjects()
+    public static void CreatePersistentObjects(SystemLanguage? asked = null)
     {
         // The player's state loads first: everything built after it reads it at creation.
         new GameObject("Database").AddComponent<Database>();
+        // The language next, after the state's start-up wipe and before any text is written.
+        new GameObject("Language_Choice").AddComponent<Language_Choice>().asked = asked;
+        // Companion mode outlives a rebuilt scene, as the window it shapes does.
+        new GameObject("Companion_Mode").AddComponent<Companion_Mode>();
 
         var bgm = new GameObject("Bgm", active: false);
         bgm.AddComponent<AudioSource>().loop = true;

@@ -12,7 +12,7 @@ namespace Stagefall.Game.Economy;
 /// upgrades times the pants' bonus); a full mine yields one mined good (items 4 to 9) when collected,
 /// by hand or, with automatic collection, by itself.
 /// </summary>
-public sealed class Clicker : Singleton<Clicker>
+public sealed class Clicker : Singleton<Clicker>, ILanguageChange
 {
     /// <summary>The first mined good; mine i yields item <c>FirstGood + i</c>.</summary>
     public const int FirstGood = 4;
@@ -38,6 +38,19 @@ public sealed class Clicker : Singleton<Clicker>
         Array.Fill(shownProgress, int.MinValue);
         StartCoroutine(AutoMining());
         StartCoroutine(Display());
+    }
+
+    /// <summary>The mines' labels in the language now in force, at once rather than at their next change.</summary>
+    public void LanguageChanged()
+    {
+        Array.Fill(shownProgress, int.MinValue);
+        foreach (var label in text_Name)
+            label.text = label.text switch
+            {
+                "자동 채광중" or "Auto Mining" => Ui.L("자동 채광중", "Auto Mining"),
+                "채광완료" or "Mining completed" => Ui.L("채광완료", "Mining completed"),
+                var other => other,
+            };
     }
 
     private IEnumerator AutoMining()

@@ -4,6 +4,7 @@ using System.Text;
 using Stagefall.Engine;
 using Stagefall.Game.Host;
 using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Economy;
 
@@ -12,7 +13,7 @@ namespace Stagefall.Game.Economy;
 /// (level + 100) / 100 and two cool-down reductions in hundredths of a second. Also writes the effects
 /// sheet of the equipment panel.
 /// </summary>
-public sealed class Equip : Singleton<Equip>
+public sealed class Equip : Singleton<Equip>, ILanguageChange
 {
     public const int PieceCount = 14;
 
@@ -127,6 +128,9 @@ public sealed class Equip : Singleton<Equip>
         }
     }
 
+    /// <summary>The next frame writes the sheet again, in the language now in force.</summary>
+    public void LanguageChanged() => sheetWritten = false;
+
     /// <summary>The sheet for the current levels; rebuilt only when a level changed.</summary>
     private void WriteSheet()
     {
@@ -136,7 +140,7 @@ public sealed class Equip : Singleton<Equip>
         if (!changed) return;
         Array.Copy(e, sheetLevels, PieceCount);
         sheetWritten = true;
-        text.text = SheetText(e, World.Current.Services.Platform.Language == SystemLanguage.Korean);
+        text.text = SheetText(e, Ui.IsKorean);
     }
 
     /// <summary>The sheet's text: the fifteen fixed pieces of the language with the fourteen values between them.</summary>

@@ -1,4 +1,5 @@
 using Stagefall.Engine;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Economy;
 
@@ -6,13 +7,19 @@ namespace Stagefall.Game.Economy;
 /// The catalogue: the 65 kinds of item, built once when the object is created, in id order, so that the
 /// record at position i has id i. Readers share the records and never add or remove any.
 /// </summary>
-public sealed class ItemDatabase : Singleton<ItemDatabase>
+public sealed class ItemDatabase : Singleton<ItemDatabase>, ILanguageChange
 {
     public const int Count = 65;
 
     public List<Items> itemList = new(Count);
 
     protected override void Awake() => Add();
+
+    public void LanguageChanged()
+    {
+        bool korean = Ui.IsKorean;
+        foreach (var item in itemList) item.Localize(korean);
+    }
 
     /// <summary>
     /// Builds the records. Arguments: icon index, id, Korean name and text, English name and text, label,

@@ -2,6 +2,7 @@ using Stagefall.Engine;
 using Stagefall.Game.Content;
 using Stagefall.Game.Host;
 using Stagefall.Game.State;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Economy;
 
@@ -18,6 +19,8 @@ public sealed class Items
     public int itemID;
     public string itemName;
     public string itemDesc;
+    /// <summary>The name and text in both languages; <see cref="itemName"/> and <see cref="itemDesc"/> are those of the language in force.</summary>
+    public readonly string itemName_Kor, itemName_Eng, itemDesc_Kor, itemDesc_Eng;
     /// <summary>Short effect label of the exchange slot, the same in both languages; empty for ids 0 to 12.</summary>
     public string itemDesc_2;
     /// <summary>The count held when the record was built; not kept up to date.</summary>
@@ -35,9 +38,12 @@ public sealed class Items
     {
         itemID = _itemID;
         var world = World.Current;
-        bool korean = world.Services.Platform.Language == SystemLanguage.Korean;
-        itemName = korean ? _itemName : _itemName_Eng;
-        itemDesc = korean ? _itemDesc : _itemDesc_Eng;
+        itemName_Kor = _itemName;
+        itemName_Eng = _itemName_Eng;
+        itemDesc_Kor = _itemDesc;
+        itemDesc_Eng = _itemDesc_Eng;
+        itemName = itemDesc = "";
+        Localize(Ui.IsKorean);
         itemDesc_2 = _itemDesc_2;
         itemUse = _itemUse;
         unlockNeed = _unlockNeed;
@@ -55,5 +61,12 @@ public sealed class Items
         // A sheet that is missing (a test world without the art) leaves the icon empty rather than stopping the game.
         var sheet = world.Resources.Load<Sprite[]>(FromFirstSheet(_itemID) ? ItemArt.Sheet : ItemArt.Sheet2);
         itemIcon = sheet != null && (uint)img < (uint)sheet.Length ? sheet[img] : null;
+    }
+
+    /// <summary>Takes the name and text of a language.</summary>
+    public void Localize(bool korean)
+    {
+        itemName = korean ? itemName_Kor : itemName_Eng;
+        itemDesc = korean ? itemDesc_Kor : itemDesc_Eng;
     }
 }

@@ -12,7 +12,7 @@ namespace Stagefall.Game.Economy;
 /// whole or changes nothing and shows one notice. Offer buttons open the confirmation dialog; its confirm
 /// control runs the offer waiting in <see cref="buyNumber"/>.
 /// </summary>
-public sealed class Shop : Singleton<Shop>
+public sealed class Shop : Singleton<Shop>, ILanguageChange
 {
     public const int OfferCount = 19;
     public const int ItemBoxPrice = 25, EssencePrice = 50, EquipBoxPrice = 100, StagePerPrice = 100,
@@ -139,6 +139,9 @@ public sealed class Shop : Singleton<Shop>
     /// would pay the player for buying (only a damaged save holds such a level).
     /// </summary>
     public static int PriceOf(long price) => (int)Math.Clamp(price, 0, int.MaxValue);
+
+    /// <summary>The essence offer's text is written again, in the language now in force.</summary>
+    public void LanguageChanged() => shownEssence = int.MinValue;
 
     private IEnumerator Labels()
     {

@@ -12,7 +12,7 @@ namespace Stagefall.Game.Progress;
 /// <item>Enter presses the confirming button of the dialog on top, Escape its closing one (by the names the
 /// dialogs give them); with no dialog to close, Escape is the back key, which asks whether to quit;</item>
 /// <item>the arrows and Page Up/Down scroll the list a wheel over its middle would scroll;</item>
-/// <item>F1 and "?" show or hide the list of keys.</item>
+/// <item>F1 and "?" show or hide the list of keys; F10 switches to the companion strip and back.</item>
 /// </list>
 /// </summary>
 public static class KeyboardPlay
@@ -45,6 +45,9 @@ public static class KeyboardPlay
     public static readonly string[] ConfirmNames = { "Confirm", "Yes", "OK", "Watch", "Next", "Start", "StartButton", "Skip" };
     /// <summary>What Escape presses in the dialog on top, by the button's name, first match first.</summary>
     public static readonly string[] CloseNames = { "Close", "Cancel", "No", "Later", "X", "OK", "Skip" };
+
+    /// <summary>The key that turns the window into the companion strip and back (see <see cref="Companion_Mode"/>).</summary>
+    public const Key CompanionKey = Key.F10;
 
     /// <summary>The keys that show the list of keys.</summary>
     public static bool IsHelpKey(Key key) => key is Key.F1 or Key.Question;
@@ -164,6 +167,11 @@ public static class KeyboardPlay
             if (IsHelpKey(key))
             {
                 Keys_Overlay.Toggle(world);
+                return;
+            }
+            if (key == CompanionKey)
+            {
+                Companion_Mode.InstanceOrNull?.Toggle();
                 return;
             }
             switch (key)

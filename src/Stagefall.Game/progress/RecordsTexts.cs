@@ -47,6 +47,7 @@ public static class RecordsTexts
         KeyEscape = ("대화 상자 닫기 · 없으면 종료 확인", "Close a dialog, else ask to quit"),
         KeyScroll = ("목록 스크롤", "Scroll a list"),
         KeyHelp = ("이 목록 보기 · 닫기", "Show or hide this list"),
+        KeyCompanion = ("작은 창 (항상 위) · 전체 창", "The small strip on top, or the full window"),
         KeyFullscreen = ("창 · 전체 화면", "The window or the whole screen"),
         KeyNote = ("키는 화면의 버튼을 누릅니다. 클릭으로 누를 수 없는 버튼은 키로도 누를 수 없어요.",
                    "A key presses the button on the screen: what a click cannot press, a key cannot either.");

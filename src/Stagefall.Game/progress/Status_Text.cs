@@ -16,7 +16,7 @@ namespace Stagefall.Game.Progress;
 /// each, for the hero, the monster reductions, the special effects and the magic fairy. The labels are
 /// written once at start in the system's language; the values every half second of game time.
 /// </summary>
-public sealed class Status_Text : Singleton<Status_Text>
+public sealed class Status_Text : Singleton<Status_Text>, ILanguageChange
 {
     public const float RefreshInterval = 0.5f;
     public const string Heading = "<color=#FFDD00>";
@@ -68,8 +68,13 @@ public sealed class Status_Text : Singleton<Status_Text>
 
     protected override void Start()
     {
-        text_0.text = LabelColumn(Ui.IsKorean);
         StartCoroutine(Refresh());
+        LanguageChanged();
+    }
+
+    public void LanguageChanged()
+    {
+        text_0.text = LabelColumn(Ui.IsKorean);
         // The anchors give the width; the height follows the labels, so the sheet scrolls over all of them.
         text_transform.sizeDelta = new Vector2(0, text_0.preferredHeight);
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Stagefall.Engine;
 using Stagefall.Game.Economy;
+using Stagefall.Game.State;
 using Stagefall.Game.UI;
 using static Stagefall.Game.Scenes.EconomyPanels;
 
@@ -33,6 +34,7 @@ internal static class EquipmentPanels
             count.outline = Color.FromBytes(0, 0, 0);
             count.FillParent(6);
             var none = Ui.Label("equip_Text", cell.transform, piece.itemName, 26, TextAnchor.LowerCenter, Ui.DimText);
+            Language_Choice.Instance.Track(none, piece.itemName_Kor, piece.itemName_Eng);
             none.FillParent(4);
             cell.gameObject.Attach(new EquipSlot { id = k, equip_Text = none, equip_Image = image, equip_Count = count });
         }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Stagefall.Engine;
 using Stagefall.Game.Content;
 using Stagefall.Game.Economy;
+using Stagefall.Game.State;
 using Stagefall.Game.UI;
 using static Stagefall.Game.Scenes.EconomyPanels;
 
@@ -60,6 +61,7 @@ internal static class ExchangePanels
 
             var slot1 = Slot("slot1", box.transform, id, 30).At(12, 16, 128, 128);
             var name = Ui.Label("Name", box.transform, product.itemName, 30, TextAnchor.MiddleLeft, Ui.DimText).At(152, 6, 250, 72);
+            Language_Choice.Instance.Track(name, product.itemName_Kor, product.itemName_Eng);
             name.minFontSize = 26;
             var label = Ui.Label("slot1_Text", box.transform, "", 40, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true).At(152, 78, 250, 60);
 

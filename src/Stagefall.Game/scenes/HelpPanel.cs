@@ -3,6 +3,7 @@ using System.Numerics;
 using Stagefall.Engine;
 using Stagefall.Game.Content;
 using Stagefall.Game.Progress;
+using Stagefall.Game.State;
 using Stagefall.Game.UI;
 using static Stagefall.Game.Scenes.TutorialPanels;
 
@@ -92,7 +93,8 @@ internal static class HelpPanel
         {
             current = Math.Clamp(index, 0, nodes.Length - 1);
             for (int k = 0; k < nodes.Length; k++) nodes[k].SetActive(k == current);
-            title.text = pages[current].Title;
+            // The page's title in the language in force, which may have changed since the panel was made.
+            title.text = Language_Choice.Instance.Again(pages[current].Title);
             number.text = (current + 1).ToString(CultureInfo.InvariantCulture) + " / " + nodes.Length.ToString(CultureInfo.InvariantCulture);
             prev!.interactable = current > 0;
             next!.interactable = current < nodes.Length - 1;

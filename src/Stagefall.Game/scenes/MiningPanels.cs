@@ -26,8 +26,10 @@ internal static class MiningPanels
             var box = Ui.Box("Mine_" + i.ToString(CultureInfo.InvariantCulture), content.transform, RowColour, 20, Color.FromBytes(255, 255, 255, 30));
             box.At(0, 4 + i * row, Layout.ListWidth, row - 8);
             Ui.FramedPicture("IconFrame", box.transform, "Icon", ItemIcon(good), 8, out _, 14).At(10, 8, 80, 80);
-            Ui.Label("Good", box.transform, ItemDatabase.Instance.itemList[good].itemName, 32, TextAnchor.MiddleLeft, Ui.TextColour, bold: true)
+            var goodItem = ItemDatabase.Instance.itemList[good];
+            var goodName = Ui.Label("Good", box.transform, goodItem.itemName, 32, TextAnchor.MiddleLeft, Ui.TextColour, bold: true)
                 .At(104, 6, 270, 44);
+            Language_Choice.Instance.Track(goodName, goodItem.itemName_Kor, goodItem.itemName_Eng);
             names[i] = Ui.Label("text_Name", box.transform, Ui.L("자동 채광중", "Auto Mining"), 28, TextAnchor.MiddleLeft, Ui.AccentColour)
                 .At(104, 50, 270, 40);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stagefall.Engine;
 using Stagefall.Game.Content;
 using Stagefall.Game.Progress;
+using Stagefall.Game.State;
 using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Scenes;
@@ -124,6 +125,7 @@ public static class RecordsPanels
         view.essenceNote.minFontSize = 26;
 
         var keys = Ui.Button("Keys", card, Ui.L(RecordsTexts.Keys) + " (F1)", () => Keys_Overlay.Toggle(World.Current), null, 36);
+        Language_Choice.Instance.Track(keys.GetComponentInChildren<Text>()!, RecordsTexts.Keys.Korean + " (F1)", RecordsTexts.Keys.English + " (F1)");
         keys.Place(new Vector2(0.5f, 1), new Vector2(320, 110), new Vector2(-180, -36), new Vector2(0.5f, 1));
         Ui.Button("Close", card, Ui.L(RecordsTexts.Close), () => canvas.enabled = false, null, 40)
             .Place(new Vector2(0.5f, 1), new Vector2(320, 110), new Vector2(180, -36), new Vector2(0.5f, 1));
@@ -203,16 +205,21 @@ public static class RecordsPanels
     private static void BuildKeys()
     {
         var canvas = Ui.CardDialog(Keys_Overlay.CanvasName, null, Ui.Layers.Overlay + 5, Shade, new Vector2(0.5f, 0.5f),
-            new Vector2(CardWidth, 1472), c => c.enabled = false, out var card);
+            new Vector2(CardWidth, 1604), c => c.enabled = false, out var card);
         Ui.Label("Title", card, Ui.L(RecordsTexts.KeysTitle), 52, TextAnchor.MiddleLeft, Ui.AccentColour, bold: true).At(40, 30, 900, 72);
 
         string Names(params Key[] keys)
         {
-            var names = new List<string>();
+            var korean = new List<string>();
+            var english = new List<string>();
             foreach (var k in keys)
                 foreach (var b in KeyboardPlay.Bindings)
-                    if (b.Key == k) names.Add(Ui.L(b.Korean, b.English));
-            return string.Join(" · ", names);
+                    if (b.Key == k)
+                    {
+                        korean.Add(b.Korean);
+                        english.Add(b.English);
+                    }
+            return Ui.L(string.Join(" · ", korean), string.Join(" · ", english));
         }
         (string[] caps, string what)[] rows =
         {
@@ -223,7 +230,8 @@ public static class RecordsPanels
             (new[] { "Esc" }, Ui.L(RecordsTexts.KeyEscape)),
             (new[] { "Up", "Down", "PgUp", "PgDn" }, Ui.L(RecordsTexts.KeyScroll)),
             (new[] { "F1", "?" }, Ui.L(RecordsTexts.KeyHelp)),
-            // The window's own key, handled by the desktop rather than pressed on a button.
+            // The window's own keys: the companion strip, and fullscreen (handled by the desktop).
+            (new[] { "F10" }, Ui.L(RecordsTexts.KeyCompanion)),
             (new[] { "F11" }, Ui.L(RecordsTexts.KeyFullscreen)),
         };
         float y = 130;

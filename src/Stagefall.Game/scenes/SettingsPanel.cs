@@ -8,7 +8,7 @@ namespace Stagefall.Game.Scenes;
 
 /// <summary>
 /// The settings dialog (music and effects, each on or off and at a level, quiet in the background, frame rate,
-/// backups, and the game's version at its foot) and the gear button that
+/// backups, the language, the companion strip, and the game's version at its foot) and the gear button that
 /// opens it. The option in force is painted grey by its panel and carries a tick and a gold label.
 /// </summary>
 public static class SettingsPanel
@@ -20,7 +20,7 @@ public static class SettingsPanel
         // Tapping outside the card closes it, as players expect of a dialog.
         var canvas = Ui.Modal(CanvasName, Ui.Layers.Dialogs, Ui.Shade);
 
-        var card = Ui.Panel("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(900, 1330));
+        var card = Ui.Panel("Card", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(900, 1630));
         Ui.Label("Title", card.transform, Ui.L("설정", "Settings"), 60, TextAnchor.MiddleCenter, Ui.AccentColour)
             .Place(new Vector2(0.5f, 0), new Vector2(800, 110), new Vector2(0, 20), new Vector2(0.5f, 0));
 
@@ -92,8 +92,11 @@ public static class SettingsPanel
         Ui.Button("Open", backupsRow.transform, Ui.L("보기", "Show"), () => { Sfx.Instance.PlayButton(); backups.Open(); })
             .Place(new Vector2(1, 0.5f), new Vector2(460, 110), Vector2.Zero, new Vector2(1, 0.5f));
 
+        SettingsChoices.Language(world, card.transform, 1130);
+        SettingsChoices.Companion(card.transform, 1280, canvas);
+
         var version = Ui.Label("Version_Text", card.transform, "", 30, TextAnchor.MiddleCenter, Ui.DimText);
-        version.Place(new Vector2(0.5f, 0), new Vector2(800, 50), new Vector2(0, 1120), new Vector2(0.5f, 0));
+        version.Place(new Vector2(0.5f, 0), new Vector2(800, 50), new Vector2(0, 1420), new Vector2(0.5f, 0));
         version.gameObject.AddComponent<Version_Text>().version_Text = version;
 
         Ui.Button("Close", card.transform, Ui.L("닫기", "Close"), () => canvas.enabled = false)

@@ -54,15 +54,15 @@ public static class TutorialPanels
 
         tutorial.tutorial_12_1 = TutorialPages.Hint(hints.transform, "tutorial_12_1", "1 / 3",
             Ui.L("레시피 잠금 해제", "Unlock the recipe"),
-            Ui.L($"교환 탭을 열고 {SwordName} 칸의 [잠금 해제]를 눌러요. 동전 10개가 들어요.",
-                 $"Open the Exchange tab and press Unlock on the {SwordName}. It costs 10 coins."),
+            Ui.L($"교환 탭을 열고 {SwordKor} 칸의 [잠금 해제]를 눌러요. 동전 10개가 들어요.",
+                 $"Open the Exchange tab and press Unlock on the {SwordEng}. It costs 10 coins."),
             null, null);
         tutorial.tutorial_12_1_1 = TutorialPages.Pointer(hints.transform, "tutorial_12_1_1",
             () => targets.UnlockConfirm(), () => targets.SwordUnlock(), () => targets.Tab(b => b.button_Exchange));
         tutorial.tutorial_12_1_1.GetComponent<TutorialPointer>()!.onShow = () => targets.ScrollToSword(exchange: true);
 
         tutorial.tutorial_12_2 = TutorialPages.Hint(hints.transform, "tutorial_12_2", "2 / 3",
-            Ui.L($"{SwordName} 3개 만들기", $"Make 3 {SwordName}s"),
+            Ui.L($"{SwordKor} 3개 만들기", $"Make 3 {SwordEng}s"),
             Ui.L("[교환]을 세 번 눌러요. 동전이 10, 20, 30개 들어요. 동전이 모자라면 전투 필드를 터치해요!",
                  "Press Exchange three times: 10, 20 and 30 coins. Short of coins? Tap the battle field!"),
             null, () => Ui.L("보유 ", "Held ") + Count(Tutorial.WoodenSword) + " / 3");
@@ -71,9 +71,9 @@ public static class TutorialPanels
         tutorial.tutorial_12_2_1.GetComponent<TutorialPointer>()!.onShow = () => targets.ScrollToSword(exchange: true);
 
         tutorial.tutorial_12_3 = TutorialPages.Hint(hints.transform, "tutorial_12_3", "3 / 3",
-            Ui.L($"{SwordName} 사용하기", $"Use your {SwordName}s"),
-            Ui.L($"가방을 열고 {SwordName}을 누른 뒤 [사용하기]를 세 번 눌러요. 공격력이 올라요!",
-                 $"Open the Bag, tap the {SwordName} and press Using three times. Your attack goes up!"),
+            Ui.L($"{SwordKor} 사용하기", $"Use your {SwordEng}s"),
+            Ui.L($"가방을 열고 {SwordKor}을 누른 뒤 [사용하기]를 세 번 눌러요. 공격력이 올라요!",
+                 $"Open the Bag, tap the {SwordEng} and press Using three times. Your attack goes up!"),
             UiArtPaths.Inventory, () => Ui.L("남은 개수 ", "Left ") + Count(Tutorial.WoodenSword));
         tutorial.tutorial_12_3_1 = TutorialPages.Pointer(hints.transform, "tutorial_12_3_1",
             () => targets.UseButton(), () => targets.SwordInBag(), () => targets.Tab(b => b.button_Inventory));
@@ -82,7 +82,7 @@ public static class TutorialPanels
         // An empty step shows a tick drawn from the glyph, which reads the same in every font.
         tutorial.tutorial_12_4 = TutorialPages.Hint(hints.transform, "tutorial_12_4", "",
             Ui.L("모두 해냈어요!", "All done!"),
-            Ui.L($"{SwordName}을 만들고 써 봤어요. 이제 진짜 모험이 시작돼요.", "You made and used your first items. The real adventure starts now."),
+            Ui.L($"{SwordKor}을 만들고 써 봤어요. 이제 진짜 모험이 시작돼요.", "You made and used your first items. The real adventure starts now."),
             UiArtPaths.Star, null);
 
         tutorial.tutorial_12_4_Panel = TutorialClosing.BuildClosingPanel(root.transform, tutorial);
@@ -98,16 +98,16 @@ public static class TutorialPanels
         return tutorial;
     }
 
-    internal static string SwordName
+    /// <summary>The wooden sword's name in each language, for the texts made of both.</summary>
+    internal static string SwordKor => Sword()?.itemName_Kor ?? "목검";
+    internal static string SwordEng => Sword()?.itemName_Eng ?? "Wooden sword";
+
+    private static Items? Sword()
     {
-        get
-        {
-            var items = World.Current.FindObjectOfType<ItemDatabase>();
-            return items != null && items.itemList.Count > Tutorial.WoodenSword
-                ? items.itemList[Tutorial.WoodenSword].itemName
-                : Ui.L("목검", "Wooden sword");
-        }
+        var items = World.Current.FindObjectOfType<ItemDatabase>();
+        return items != null && items.itemList.Count > Tutorial.WoodenSword ? items.itemList[Tutorial.WoodenSword] : null;
     }
+
 
     private static string Count(int id) => Database_Item.Instance._data[id].ToString(CultureInfo.InvariantCulture);
 

@@ -1,5 +1,6 @@
 using Stagefall.Engine;
 using Stagefall.Game.Host;
+using Stagefall.Game.UI;
 
 namespace Stagefall.Game.Services;
 
@@ -20,7 +21,7 @@ public sealed class Title : Component
 
     protected override void Start()
     {
-        bool korean = World.Current.Services.Platform.Language == SystemLanguage.Korean;
+        bool korean = Ui.IsKorean;
         kor.SetActive(korean);
         eng.SetActive(!korean);
         rect = GetComponent<RectTransform>();

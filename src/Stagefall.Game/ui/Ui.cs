@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stagefall.Engine;
 using Stagefall.Game.Host;
+using Stagefall.Game.State;
 
 namespace Stagefall.Game.UI;
 
@@ -113,7 +114,12 @@ public static partial class Ui
 
     /// <summary>Picks the text for the system language.</summary>
     public static string L(string korean, string english)
-        => World.Current.Services.Platform.Language == SystemLanguage.Korean ? korean : english;
+    {
+        var choice = Language_Choice.InstanceOrNull;
+        // A text a scene is built with is remembered in both languages, so a change of language can rewrite it.
+        return choice != null ? choice.Pick(korean, english)
+            : World.Current.Services.Platform.Language == SystemLanguage.Korean ? korean : english;
+    }
 
-    public static bool IsKorean => World.Current.Services.Platform.Language == SystemLanguage.Korean;
+    public static bool IsKorean => Language_Choice.InForce() == SystemLanguage.Korean;
 }

@@ -152,14 +152,14 @@ public class ScreenLayoutTests
             .Select(m => m.transform.parent!.name + "/" + m.gameObject.name).OrderBy(n => n, StringComparer.Ordinal).ToArray());
         bool Grey(string path) => g.With(() => ((Image)g.World.Find(path)!.GetComponent<Button>()!.targetGraphic!).color == ChoiceMark.InForce);
 
-        Assert.Equal(new[] { "Effects/On", "FrameRate/On", "Music/On", "Panel/Speed_2", "Quiet/Off" }, Ticked());
+        Assert.Equal(new[] { "Effects/On", "FrameRate/On", "Language/System", "Music/On", "Panel/Speed_2", "Quiet/Off" }, Ticked());
         Assert.True(Grey("SettingsCanvas/Card/Music/On"));
         Assert.Equal(Ui.AccentColour, g.With(() => g.World.Find("SettingsCanvas/Card/Music/On/Text")!.GetComponent<Text>()!.color));
 
         g.Click("SettingsCanvas/Card/Music/Off");
         g.Click("GameSpeed/Panel/Speed_1");
         g.Run(0.6);
-        Assert.Equal(new[] { "Effects/On", "FrameRate/On", "Music/Off", "Panel/Speed_1", "Quiet/Off" }, Ticked());
+        Assert.Equal(new[] { "Effects/On", "FrameRate/On", "Language/System", "Music/Off", "Panel/Speed_1", "Quiet/Off" }, Ticked());
         Assert.True(Grey("SettingsCanvas/Card/Music/Off"));
         Assert.Equal(Ui.TextColour, g.With(() => g.World.Find("SettingsCanvas/Card/Music/On/Text")!.GetComponent<Text>()!.color));
     }
