@@ -71,7 +71,7 @@ public static class SoundBench
 
         foreach (var r in BusyMixes.All(bank))
             Console.WriteLine($"{r.Name}: {r.Sounds} sounds, summed peak {Db(r.PeakBeforeLimiter):+0.0;-0.0} dBFS, out {Db(r.PeakOut):+0.0;-0.0} dBFS, " +
-                $"limiter at most {r.MostGainReductionDb:F1} dB, samples over full scale {r.OverFullScale}, loudness {Loudness.Integrated(Loudness.KWeighted(r.Output, sr), sr):F1} LUFS");
+                $"limiter at most {r.MostGainReductionDb:F1} dB, density control at most {r.MostDensityReductionDb:F1} dB, samples over full scale {r.OverFullScale}, loudness {Loudness.Integrated(Loudness.KWeighted(r.Output, sr), sr):F1} LUFS");
     }
 
     /// <summary>The silence across the loop's seam and the longest one anywhere in the track (runs under −60 dBFS).</summary>

@@ -3,8 +3,8 @@ using Stagefall.Engine;
 namespace Stagefall.Desktop;
 
 /// <summary>
-/// The developers' log on a desktop: timestamped lines appended to
-/// <c>$XDG_STATE_HOME/stagefall/stagefall.log</c> (else <c>~/.local/state/stagefall/stagefall.log</c>),
+/// The developers' log on a desktop: timestamped lines appended to <c>stagefall.log</c> where the system keeps
+/// logs (<see cref="GameFolders"/>; on Linux <c>$XDG_STATE_HOME/stagefall/</c>, else <c>~/.local/state/stagefall/</c>),
 /// copied to stderr when <c>STAGEFALL_LOG_STDERR=1</c>. A log that cannot be written never stops the game.
 /// The file is made with the first line: a start refused on the command line leaves nothing behind.
 /// </summary>
@@ -54,8 +54,7 @@ public sealed class DesktopLog : ILog, IDisposable
     public static DesktopLog CreateDefault()
     {
         bool stderr = Environment.GetEnvironmentVariable("STAGEFALL_LOG_STDERR") == "1";
-        return new DesktopLog(DefaultPath(Environment.GetEnvironmentVariable("XDG_STATE_HOME"),
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)), stderr);
+        return new DesktopLog(GameFolders.Here().Log, stderr);
     }
 
     public static string DefaultPath(string? xdgStateHome, string home)

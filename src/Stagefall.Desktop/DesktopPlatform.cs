@@ -29,7 +29,7 @@ public sealed class DesktopPlatform : IPlatform
         set => targetFrameRate = Math.Max(0, value);
     }
 
-    /// <summary>A desktop does not dim its screen under a running game the way a phone does; kept for the game's own reading.</summary>
+    /// <summary>Whether the game asks to keep the screen on; the desktop leaves its screen to the system and keeps the choice for the game to read.</summary>
     public bool KeepAwake { get; set; }
 
     /// <summary>Escape, set by the host loop each frame.</summary>

@@ -21,9 +21,11 @@ if (options.ShowVersion)
     return 0;
 }
 // Before anything that loads the bundled native libraries: on an older C library they would not load.
-if (SystemRequirements.GlibcProblem(SystemRequirements.GlibcVersion()) is string oldLibc)
+string? oldSystem = SystemRequirements.GlibcProblem(SystemRequirements.GlibcVersion())
+    ?? (OperatingSystem.IsMacOS() ? SystemRequirements.MacOSProblem(Environment.OSVersion.Version) : null);
+if (oldSystem != null)
 {
-    Console.Error.WriteLine($"stagefall: {oldLibc}");
+    Console.Error.WriteLine($"stagefall: {oldSystem}");
     return 1;
 }
 if (options.FontPath != null && !File.Exists(options.FontPath))
@@ -33,9 +35,8 @@ if (options.FontPath != null && !File.Exists(options.FontPath))
     return 2;
 }
 
-string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-if (HomeFolder.Problem(options.SavePath, SqliteStore.DefaultPath(),
-        DesktopLog.DefaultPath(Environment.GetEnvironmentVariable("XDG_STATE_HOME"), home), WindowPlacement.DefaultPath()) is string homeless)
+var folders = GameFolders.Here();
+if (HomeFolder.Problem(options.SavePath, folders.Save, folders.Log, folders.Config) is string homeless)
 {
     Console.Error.WriteLine($"stagefall: {homeless}");
     return 1;
@@ -46,7 +47,9 @@ using var log = DesktopLog.CreateDefault();
 if (options.ExportSoundsDir != null) return Export(options.ExportSoundsDir, "sound", Stagefall.Game.Content.SoundExport.Export, log);
 if (options.ExportIconDir != null) return Export(options.ExportIconDir, "icon", Stagefall.Game.Content.GameIcon.Export, log);
 
-string savePath = Path.GetFullPath(options.SavePath ?? SqliteStore.DefaultPath());
+string savePath = Path.GetFullPath(options.SavePath ?? folders.Save);
+// A save an earlier version kept in the XDG place on Windows or macOS comes over once, before anything reads it.
+if (options.SavePath == null && folders.OldSave != null) SaveMove.FromOldPlace(folders.OldSave, savePath, log);
 if (Directory.Exists(savePath))
 {
     // Said before anything is made: nothing is left behind at or beside the folder.

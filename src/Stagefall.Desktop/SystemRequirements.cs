@@ -14,6 +14,13 @@ public static class SystemRequirements
     /// <summary>The oldest C library the bundled native libraries run on (the window library's <c>hypot@GLIBC_2.35</c>).</summary>
     public static readonly Version GlibcFloor = new(2, 35);
 
+    /// <summary>The oldest macOS the bundled window library runs on (its own build says 15.0); Info.plist says the same.</summary>
+    public const int MacOSFloor = 15;
+
+    /// <summary>What is wrong with running on this macOS version, or null.</summary>
+    public static string? MacOSProblem(Version have)
+        => have.Major >= MacOSFloor ? null : $"this build needs macOS {MacOSFloor} or later, and this Mac has {have.Major}.{Math.Max(0, have.Minor)}.";
+
     /// <summary>A library the game loads by name: what it is, the files that would do, and its usual package.</summary>
     public sealed record Library(string Name, string[] Files, string Package);
 
@@ -57,10 +64,9 @@ public static class SystemRequirements
     /// <summary><see cref="Missing(Library, Func{string, bool})"/> on this system; always null off Linux, where the system has them.</summary>
     public static string? Missing(Library library) => OperatingSystem.IsLinux() ? Missing(library, CanLoad) : null;
 
-    private static bool CanLoad(string file)
-    {
-        if (!NativeLibrary.TryLoad(file, out var handle)) return false;
-        NativeLibrary.Free(handle);
-        return true;
-    }
+    /// <summary>
+    /// Whether the library loads. One that does stays loaded: the window or sound library loads it next, and
+    /// unloading it only to have it loaded again would cost start-up the time of loading it twice.
+    /// </summary>
+    private static bool CanLoad(string file) => NativeLibrary.TryLoad(file, out _);
 }

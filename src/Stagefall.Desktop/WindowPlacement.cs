@@ -4,8 +4,8 @@ using Stagefall.Engine;
 namespace Stagefall.Desktop;
 
 /// <summary>
-/// Where the window was and how big, kept between runs in <c>$XDG_CONFIG_HOME/stagefall/window.ini</c>
-/// (else <c>~/.config/stagefall/window.ini</c>): the player's desk, not the player's progress, so it is not
+/// Where the window was and how big, kept between runs in <c>window.ini</c> where the system keeps settings
+/// (<see cref="GameFolders"/>; on Linux <c>$XDG_CONFIG_HOME/stagefall/</c>, else <c>~/.config/stagefall/</c>): the player's desk, not the player's progress, so it is not
 /// in the save. Written when the game closes; a missing or damaged file gives the default window.
 /// </summary>
 public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool Fullscreen)
@@ -17,9 +17,8 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     /// </summary>
     public const int MinWidth = 432, MinHeight = 768, MaxSide = 16384;
 
-    public static string DefaultPath()
-        => DefaultPath(Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"),
-                       Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    /// <summary>Where this system keeps it (see <see cref="GameFolders"/>).</summary>
+    public static string DefaultPath() => GameFolders.Here().Config;
 
     public static string DefaultPath(string? xdgConfigHome, string home)
     {

@@ -15,7 +15,7 @@ public static class BusyMixes
 {
     public readonly record struct Event(double At, string Clip);
 
-    public sealed record Result(string Name, double Seconds, int Sounds, float PeakBeforeLimiter, float PeakOut, double MostGainReductionDb, int OverFullScale, float[] Output);
+    public sealed record Result(string Name, double Seconds, int Sounds, float PeakBeforeLimiter, float PeakOut, double MostGainReductionDb, double MostDensityReductionDb, int OverFullScale, float[] Output);
 
     private const int MusicChannel = 0, EffectsChannel = 1;
 
@@ -41,7 +41,7 @@ public static class BusyMixes
             done = end;
         }
         int over = output.Count(x => Math.Abs(x) > 1f);
-        return new Result(name, seconds, ordered.Count, mixer.PeakBeforeLimiter, mixer.PeakOut, mixer.MostGainReductionDb, over, output);
+        return new Result(name, seconds, ordered.Count, mixer.PeakBeforeLimiter, mixer.PeakOut, mixer.MostGainReductionDb, mixer.MostDensityReductionDb, over, output);
     }
 
     /// <summary>Where the music is loudest: the start of its loudest 400 ms.</summary>

@@ -70,13 +70,28 @@ public sealed class Mixer
         public float Target, Gain;
         public Voice Loop;
         public bool LoopPlaying;
+        // The one-shots' density control: their mean power, and the gain it asks for.
+        public float Power, Density;
     }
+
+    /// <summary>
+    /// Where the one-shots of a channel start being turned down as they pile up: their level over the last few
+    /// hundred milliseconds, as a fraction of full scale (−18 dBFS). A kill or a level-up stays under it; a storm of
+    /// hits at a high game speed goes over and is brought down by a third of its excess (3:1), slowly enough
+    /// that no single hit is heard pumping. The music's loop is left alone.
+    /// </summary>
+    public const float DensityThreshold = 0.1258925f;
+    private const float DensityRatio = 3;
+    private static readonly float DensityWatch = 1 - MathF.Exp(-Block / (0.3f * SampleRate));
+    private static readonly float DensityFall = 1 - MathF.Exp(-Block / (0.1f * SampleRate));
+    private static readonly float DensityRise = 1 - MathF.Exp(-Block / (0.6f * SampleRate));
 
     private readonly Command[] ring = new Command[CommandRoom];
     private int head, tail;  // tail written by the poster, head by the renderer
     private readonly Voice[] voices = new Voice[MaxVoices];
     private readonly ChannelState[] channels = new ChannelState[MaxChannels];
     private readonly float[] mix = new float[Block];
+    private readonly float[] shots = new float[Block];
     private readonly Limiter limiter = new(Ceiling, SampleRate);
     private long started, clock;
     private static readonly long RetriggerSamples = (long)(RetriggerSeconds * SampleRate);
@@ -91,16 +106,20 @@ public sealed class Mixer
     /// <summary>The loudest sample the voices summed to before the limiter, since <see cref="ResetMeters"/>.</summary>
     public float PeakBeforeLimiter => limiter.PeakIn;
     /// <summary>The deepest the limiter has pulled the mix down, in dB, since <see cref="ResetMeters"/>.</summary>
-    public double MostGainReductionDb => -20 * Math.Log10(Math.Max(limiter.LeastGain, 1e-9f));
+    public double MostGainReductionDb => Math.Max(0, -20 * Math.Log10(Math.Max(limiter.LeastGain, 1e-9f)));
     /// <summary>The loudest sample the mix sent, since <see cref="ResetMeters"/>.</summary>
     public float PeakOut { get; private set; }
 
     public Mixer()
     {
-        for (int c = 0; c < MaxChannels; c++) channels[c].Target = channels[c].Gain = 1;
+        for (int c = 0; c < MaxChannels; c++) channels[c].Target = channels[c].Gain = channels[c].Density = 1;
     }
 
-    public void ResetMeters() { limiter.ResetMeters(); PeakOut = 0; }
+    public void ResetMeters() { limiter.ResetMeters(); PeakOut = 0; LeastDensity = 1; }
+
+    /// <summary>The deepest the density control has turned the one-shots down, in dB, since <see cref="ResetMeters"/>.</summary>
+    public double MostDensityReductionDb => Math.Max(0, -20 * Math.Log10(Math.Max(LeastDensity, 1e-9f)));
+    private float LeastDensity = 1;
 
     // ---- the posting side ------------------------------------------------------------------------
 
@@ -143,12 +162,17 @@ public sealed class Mixer
                 float g0 = ch.Gain, g1 = Math.Clamp(ch.Target, g0 - GainStep, g0 + GainStep);
                 ch.Gain = g1;
                 if (ch.LoopPlaying && !AddVoice(ref ch.Loop, m, g0, g1, loop: true)) ch.LoopPlaying = false;
+                var sh = shots.AsSpan(0, n);
+                sh.Clear();
+                bool any = false;
                 for (int v = 0; v < MaxVoices; v++)
                 {
                     ref var voice = ref voices[v];
                     if (voice.Samples == null || voice.Channel != c) continue;
-                    if (!AddVoice(ref voice, m, g0, g1, loop: false)) voice = default;
+                    any = true;
+                    if (!AddVoice(ref voice, sh, g0, g1, loop: false)) voice = default;
                 }
+                if (any || ch.Density < 1) AddDense(ref ch, sh, m);
             }
             for (int i = 0; i < n; i++) m[i] *= MixLevel;
             limiter.Process(m);
@@ -163,6 +187,22 @@ public sealed class Mixer
             }
             PeakOut = peak;
         }
+    }
+
+    /// <summary>Adds a channel's one-shots to the mix under their density control.</summary>
+    private void AddDense(ref ChannelState ch, Span<float> sh, Span<float> m)
+    {
+        float power = 0;
+        for (int i = 0; i < sh.Length; i++) power += sh[i] * sh[i];
+        ch.Power += (power / sh.Length - ch.Power) * DensityWatch;
+        float level = MathF.Sqrt(ch.Power);
+        float want = level > DensityThreshold ? MathF.Pow(DensityThreshold / level, 1 - 1 / DensityRatio) : 1;
+        float d0 = ch.Density, d1 = d0 + (want - d0) * (want < d0 ? DensityFall : DensityRise);
+        if (d1 > 0.9999f) d1 = 1;
+        ch.Density = d1;
+        if (d1 < LeastDensity) LeastDensity = d1;
+        float step = (d1 - d0) / sh.Length, d = d0;
+        for (int i = 0; i < sh.Length; i++) { m[i] += sh[i] * d; d += step; }
     }
 
     /// <summary>Adds a voice's next samples under a gain gliding from g0 to g1; false once it has ended.</summary>

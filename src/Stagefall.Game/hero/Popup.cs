@@ -11,7 +11,7 @@ public abstract class Popup : Component
 {
     public const float DISAPPEAR_TIMER_MAX = 1f;
     public const int NormalFontSize = 10, CriticalFontSize = 12;
-    /// <summary>World height of one font-size unit: the numbers read well over the field at phone scale.</summary>
+    /// <summary>World height of one font-size unit: the numbers read well over the field in the default 540×960 window.</summary>
     public const float WorldUnitsPerFontSize = 0.06f;
     public static readonly Color CriticalColour = Color.FromBytes(255, 0, 0, 255);
 

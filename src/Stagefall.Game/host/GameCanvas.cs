@@ -4,7 +4,7 @@ namespace Stagefall.Game.Host;
 
 /// <summary>
 /// The game's UI canvas: 1080 units across, the pixel grid the UI art is drawn on, and at least 1920 tall,
-/// a phone held upright; a taller game area makes the canvas taller, never narrower.
+/// the upright shape the game is laid out for; a taller game area makes the canvas taller, never narrower.
 /// </summary>
 public static class GameCanvas
 {

@@ -153,7 +153,7 @@ public static class KeyboardPlay
             using var _ = world.Enter();
             if (backHeld && !input.KeysHeld.Contains(Key.Escape))
             {
-                // The back key lasts as long as Escape is held, as the phone's does.
+                // The back key is held exactly as long as Escape is.
                 backHeld = false;
                 input.BackKeyHeld = false;
             }

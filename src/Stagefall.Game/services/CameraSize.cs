@@ -25,7 +25,7 @@ public sealed class CameraSize : Component
 
     protected override void Update()
     {
-        // The desktop window can be resized at any time; follow it as a phone rotation would.
+        // The window can be resized at any time: the camera takes the new shape in the frame it comes.
         var ui = World.Current.UI;
         float nb = ui.CanvasHeight / ui.CanvasWidth;
         if (nb != b)

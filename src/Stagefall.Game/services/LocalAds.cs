@@ -15,7 +15,7 @@ public interface IAdScreen
 /// <summary>
 /// The game's own rewarded ads: every "video" is a showcase of the game played on the showcase card.
 /// A request fills at once unless the configuration says offline. Events are raised on a background
-/// thread, in order, as the platform's SDK would raise them.
+/// thread, in order: the ads service's events may come on any thread, and the game hands them to its own.
 /// </summary>
 public sealed class LocalAds : IRewardedAds, IRewardedVideoAd
 {

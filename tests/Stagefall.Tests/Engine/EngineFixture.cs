@@ -69,12 +69,19 @@ internal sealed class Probe : Component
 
 internal static class Fixture
 {
-    /// <summary>A world with the phone-shaped canvas the UI tests are laid out in: 1080 across, 1920 high.</summary>
+    /// <summary>A world with the upright canvas the UI tests are laid out in: 1080 across, 1920 high.</summary>
     public static World NewWorld(int seed = 1)
     {
         var world = new World(TestServices.InMemory(), seed);
         world.UI.SetReferenceSize(1080, 1920);
         return world;
+    }
+
+    /// <summary>A new world and what <paramref name="build"/> made in it (run with the world current, as a scene is built).</summary>
+    public static (World world, T made) NewWorld<T>(Func<T> build, int seed = 1)
+    {
+        var world = NewWorld(seed);
+        using (world.Enter()) return (world, build());
     }
 
     public static void Frames(this World world, int frames, double dt = 1 / 60.0)

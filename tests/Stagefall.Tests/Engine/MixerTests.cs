@@ -93,6 +93,24 @@ public class MixerTests
     }
 
     [Fact]
+    public void A_storm_of_one_shots_is_turned_down_while_the_loop_under_it_is_not()
+    {
+        var loopOnly = new Mixer();
+        loopOnly.SetLoop(0, Tone("bed", 1, 110, 0.9), playing: true, restartAt: 0);
+        Render(loopOnly, 2);
+        Assert.Equal(0, loopOnly.MostDensityReductionDb, 3);
+
+        var storm = new Mixer();
+        var hits = Enumerable.Range(0, 8).Select(i => Tone("hit" + i, 0.2, 300 + 70 * i, 0.15)).ToArray();
+        var once = new Mixer();
+        once.PlayOneShot(1, hits[0], 1);
+        Render(once, 0.5);
+        for (int k = 0; k < 80; k++) { storm.PlayOneShot(1, hits[k % 8], 1); Render(storm, 0.025); }
+        Assert.True(storm.MostDensityReductionDb > 3, $"{storm.MostDensityReductionDb:F1} dB");
+        Assert.True(once.MostDensityReductionDb < 1, $"one hit: {once.MostDensityReductionDb:F1} dB");
+    }
+
+    [Fact]
     public void Rendering_allocates_nothing()
     {
         var m = new Mixer();

@@ -65,6 +65,31 @@ public static class Loudness
         return Lufs(kept.Average());
     }
 
+    /// <summary>
+    /// The integrated loudness of a long signal, measured as it streams through the weighting: only the energy of
+    /// each 100 ms is kept, so a track of minutes costs a few kilobytes rather than a weighted copy of itself.
+    /// </summary>
+    public static double Integrated(ReadOnlySpan<float> x, int sampleRate)
+    {
+        int hop = sampleRate / 10;
+        var shelf = Shelf(sampleRate);
+        var lowCut = LowCut(sampleRate);
+        var segments = new List<double>(x.Length / hop + 1);
+        double s1 = 0, s2 = 0, l1 = 0, l2 = 0, sum = 0;
+        for (int i = 0; i < x.Length; i++)
+        {
+            double y = lowCut.Step(shelf.Step(x[i], ref s1, ref s2), ref l1, ref l2);
+            sum += y * y;
+            if ((i + 1) % hop == 0) { segments.Add(sum); sum = 0; }
+        }
+        var blocks = new List<double>();
+        for (int b = 0; b + 4 <= segments.Count; b++) blocks.Add((segments[b] + segments[b + 1] + segments[b + 2] + segments[b + 3]) / (4.0 * hop));
+        var loud = blocks.Where(v => Lufs(v) > -70).ToList();
+        if (loud.Count == 0) return Silent;
+        double relative = Lufs(loud.Average()) - 10;
+        return Lufs(loud.Where(v => Lufs(v) > relative).Average());
+    }
+
     /// <summary>The loudest level between samples, in dB of full scale: the signal four times oversampled.</summary>
     public static double TruePeakDb(ReadOnlySpan<float> x)
     {
@@ -134,6 +159,14 @@ public static class Loudness
 
     private readonly struct Biquad(double b0, double b1, double b2, double a1, double a2)
     {
+        public double Step(double v, ref double z1, ref double z2)
+        {
+            double y = b0 * v + z1;
+            z1 = b1 * v - a1 * y + z2;
+            z2 = b2 * v - a2 * y;
+            return y;
+        }
+
         public void Run(double[] x)
         {
             double z1 = 0, z2 = 0;

@@ -69,22 +69,13 @@ public sealed class SoundBank
         var channels = MusicTrack.Channels();
         var sections = MusicSections(channels);
 
-        // Each channel is rendered into a buffer of its own and then added to the mix, channel after
-        // channel: the same sums as a buffer per channel added up at the end, with two loop-long buffers
-        // alive instead of one per channel (the loop is 32 s of floats: some 5.6 MB a buffer).
+        // Every channel adds its notes straight into the one loop-long buffer (the loop is 128 s of floats: some
+        // 22 MB), channel after channel: within a channel the sections that render side by side never overlap,
+        // so the sums come out the same whatever the scheduling.
         var mix = new float[frames];
-        var part = channels.Length > 1 ? new float[frames] : mix;
-        for (int c = 0; c < channels.Length; c++)
-        {
-            var into = c == 0 ? mix : part;
-            if (c > 1) Array.Clear(into);
-            RenderChannel(sections, c, into);
-            if (c == 0) continue;
-            for (int i = 0; i < mix.Length; i++) mix[i] += into[i];
-        }
+        for (int c = 0; c < channels.Length; c++) RenderChannel(sections, c, mix);
         BlockDcLooped(mix);
-        var k = Loudness.KWeighted(mix, Synth.SampleRate);
-        Scale(mix, Math.Pow(10, (MusicLoudness - Loudness.Integrated(k, Synth.SampleRate)) / 20));
+        Scale(mix, Math.Pow(10, (MusicLoudness - Loudness.Integrated(mix, Synth.SampleRate)) / 20));
         return new AudioClip(MusicName, ToPcm(mix), Synth.SampleRate, 1);
     }
 
@@ -229,7 +220,7 @@ public sealed class SoundBank
     private static void BlockDcLooped(float[] buf)
     {
         float prevIn = 0, prevOut = 0;
-        int warm = Math.Min(buf.Length, 5 * Synth.SampleRate);
+        int warm = Math.Min(buf.Length, Synth.SampleRate / 2);
         var tail = buf.AsSpan(buf.Length - warm).ToArray();
         BlockDc(tail, ref prevIn, ref prevOut);
         BlockDc(buf, ref prevIn, ref prevOut);

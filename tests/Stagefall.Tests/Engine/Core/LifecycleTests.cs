@@ -60,14 +60,8 @@ public class LifecycleTests
     [Fact]
     public void An_object_made_inactive_awakes_only_when_first_activated()
     {
-        var world = Fixture.NewWorld();
         var log = new List<string>();
-        GameObject go;
-        using (world.Enter())
-        {
-            go = new GameObject("x", active: false);
-            go.AddProbe(log);
-        }
+        var (world, go) = Fixture.NewWorld(() => new GameObject("x", active: false).AddProbe(log).gameObject);
         world.Frames(3);
         Assert.Empty(log);
 
@@ -80,14 +74,8 @@ public class LifecycleTests
     [Fact]
     public void Activating_an_active_object_or_deactivating_an_inactive_one_does_nothing()
     {
-        var world = Fixture.NewWorld();
         var log = new List<string>();
-        GameObject go;
-        using (world.Enter())
-        {
-            go = new GameObject("x");
-            go.AddProbe(log);
-        }
+        var (world, go) = Fixture.NewWorld(() => new GameObject("x").AddProbe(log).gameObject);
         world.Tick(1 / 60.0);
         log.Clear();
 
@@ -104,15 +92,9 @@ public class LifecycleTests
     [Fact]
     public void Deactivation_disables_and_stops_updates_and_reactivation_enables_without_a_second_awake_or_start()
     {
-        var world = Fixture.NewWorld();
         var log = new List<string>();
-        GameObject go;
-        Probe p;
-        using (world.Enter())
-        {
-            go = new GameObject("x");
-            p = go.AddProbe(log);
-        }
+        var (world, p) = Fixture.NewWorld(() => new GameObject("x").AddProbe(log));
+        var go = p.gameObject;
         world.Tick(1 / 60.0);
         log.Clear();
 
@@ -129,10 +111,8 @@ public class LifecycleTests
     [Fact]
     public void Disabling_the_component_alone_calls_OnDisable_and_skips_its_updates()
     {
-        var world = Fixture.NewWorld();
         var log = new List<string>();
-        Probe p;
-        using (world.Enter()) p = new GameObject("x").AddProbe(log);
+        var (world, p) = Fixture.NewWorld(() => new GameObject("x").AddProbe(log));
         world.Tick(1 / 60.0);
         log.Clear();
 
@@ -168,15 +148,9 @@ public class LifecycleTests
     [Fact]
     public void Destroy_disables_then_destroys_and_the_component_is_gone()
     {
-        var world = Fixture.NewWorld();
         var log = new List<string>();
-        GameObject go;
-        Probe p;
-        using (world.Enter())
-        {
-            go = new GameObject("x");
-            p = go.AddProbe(log);
-        }
+        var (world, p) = Fixture.NewWorld(() => new GameObject("x").AddProbe(log));
+        var go = p.gameObject;
         world.Tick(1 / 60.0);
         log.Clear();
 

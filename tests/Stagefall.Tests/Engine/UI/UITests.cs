@@ -146,10 +146,8 @@ public class UITests
     [Fact]
     public void Press_then_release_then_click_and_the_control_becomes_selected()
     {
-        var world = Fixture.NewWorld();
         var log = new List<string>();
-        Button a;
-        using (world.Enter()) a = MakeButton(MakeCanvas("canvas").transform, "A", log);
+        var (world, a) = Fixture.NewWorld(() => MakeButton(MakeCanvas("canvas").transform, "A", log));
 
         world.Input.PointerDown(new Vector2(150, 150));
         world.Tick(1 / 60.0);
@@ -187,10 +185,8 @@ public class UITests
     [Fact]
     public void A_press_dragged_off_its_button_looks_released_and_pressed_again_when_it_comes_back()
     {
-        var world = Fixture.NewWorld();
         var log = new List<string>();
-        Button a;
-        using (world.Enter()) a = MakeButton(MakeCanvas("canvas").transform, "A", log);
+        var (world, a) = Fixture.NewWorld(() => MakeButton(MakeCanvas("canvas").transform, "A", log));
         var pressedLook = new Color(0.8f, 0.8f, 0.8f, 1f);
 
         world.Input.PointerDown(new Vector2(150, 150));
@@ -214,10 +210,8 @@ public class UITests
     [Fact]
     public void A_button_made_non_interactable_while_held_gives_no_click()
     {
-        var world = Fixture.NewWorld();
         var log = new List<string>();
-        Button a;
-        using (world.Enter()) a = MakeButton(MakeCanvas("canvas").transform, "A", log);
+        var (world, a) = Fixture.NewWorld(() => MakeButton(MakeCanvas("canvas").transform, "A", log));
         world.Input.PointerDown(new Vector2(150, 150));
         world.Tick(1 / 60.0);
         a.interactable = false;

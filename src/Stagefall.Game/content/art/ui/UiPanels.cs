@@ -5,7 +5,7 @@ namespace Stagefall.Game.Content.Icons;
 
 /// <summary>
 /// The nine-slice frames of the interface, drawn smooth (anti-aliased rounded rectangles) rather than as
-/// pixel art: they are stretched to many sizes and must keep clean corners at phone scale.
+/// pixel art: they are stretched to many sizes and must keep clean corners down to the default window's half scale.
 /// One texture pixel is one unit of the 1080-wide reference canvas.
 /// </summary>
 internal static class UiPanels
