@@ -242,7 +242,7 @@ internal sealed class SaveSession : IDisposable
         int moved = 0;
         try
         {
-            return sqlite3_file_control(db.DangerousGetHandle(), "main\0"u8.ToArray(), SqliteFcntlHasMoved, ref moved) == raw.SQLITE_OK && moved != 0;
+            return sqlite3_file_control(db.DangerousGetHandle(), MainSchema, SqliteFcntlHasMoved, ref moved) == raw.SQLITE_OK && moved != 0;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -254,6 +254,8 @@ internal sealed class SaveSession : IDisposable
     private static bool cannotTellMoved;
 
     private const int SqliteFcntlHasMoved = 20;
+    // Asked before every commit: the name is made once.
+    private static readonly byte[] MainSchema = "main\0"u8.ToArray();
 
     [System.Runtime.InteropServices.DllImport("e_sqlite3", EntryPoint = "sqlite3_file_control")]
     private static extern int sqlite3_file_control(IntPtr db, byte[] name, int op, ref int arg);

@@ -41,7 +41,8 @@ public static class MainScene
     private static void BuildField(World world)
     {
         BattleField.Build(world);
-        Field_Note.Build();
+        // The review prompt stands at the top of the field while it asks: the line then goes below it.
+        Field_Note.Build().below = world.Find(ServicePanels.ReviewCanvasName)?.GetComponent<Canvas>();
     }
 
     private static void BuildPanelArea()

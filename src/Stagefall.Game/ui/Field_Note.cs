@@ -18,6 +18,11 @@ public sealed class Field_Note : Singleton<Field_Note>
     public Text text = null!;
     /// <summary>Seconds the line has shown.</summary>
     public float shown;
+    /// <summary>A card that may stand at the top of the field (the review prompt): while it shows, the line goes below it.</summary>
+    public Canvas? below;
+
+    /// <summary>Where the line's top stands, in canvas units: in the sky over the fight, or under the card.</summary>
+    public const float Top = 326, TopUnderCard = 524;
 
     private Color backColour, textColour;
 
@@ -44,6 +49,9 @@ public sealed class Field_Note : Singleton<Field_Note>
     private void Restart()
     {
         shown = 0;
+        var rect = back.rectTransform;
+        float top = below != null && below.enabled ? TopUnderCard : Top;
+        if (rect.anchoredPosition.Y != top) rect.anchoredPosition = new Vector2(rect.anchoredPosition.X, top);
         back.color = backColour;
         text.color = textColour;
         canvas.enabled = true;
@@ -82,7 +90,7 @@ public sealed class Field_Note : Singleton<Field_Note>
         var canvas = Ui.Canvas("FieldNote", null, Ui.Layers.Field + 4, shown: false);
         var back = Ui.Box("Note", canvas.transform, Color.FromBytes(16, 18, 30, 215), 26, Color.FromBytes(255, 255, 255, 60));
         back.raycastTarget = false;
-        back.Place(new Vector2(0.5f, 0), new Vector2(1000, 130), new Vector2(0, 530), new Vector2(0.5f, 0));
+        back.Place(new Vector2(0.5f, 0), new Vector2(1000, 120), new Vector2(0, Top), new Vector2(0.5f, 0));
         var text = Ui.Label("Text", back.transform, "", 38, TextAnchor.MiddleCenter, Ui.TextColour, bold: true);
         text.raycastTarget = false;
         text.FillParent(14);

@@ -75,6 +75,20 @@ public class ListStoreTests
     }
 
     [Theory, MemberData(nameof(AllLists))]
+    public void A_list_written_by_others_through_the_list_text_reads_back_whole_its_last_entry_too(Kind kind)
+    {
+        // The gallery's saves and the screen tests' fixtures write lists through ListText; a text without the
+        // last comma would lose the last entry.
+        var values = Enumerable.Range(1, kind.Length).ToArray();
+        Assert.Equal(kind.Length, ListText.Lists[kind.Key]);
+        Assert.Equal(TextOf(values), ListText.Of(values));
+        var store = StateScene.SavedGame();
+        store.SetString(kind.Key, ListText.Of(values));
+        var (scene, _) = Start(store);
+        using (scene.Enter()) Assert.Equal(values, kind.Data());
+    }
+
+    [Theory, MemberData(nameof(AllLists))]
     public void A_saved_list_comes_back_in_the_next_run(Kind kind)
     {
         var store = StateScene.SavedGame();

@@ -129,6 +129,8 @@ public class SaveTroubleTests
         { SaveTrouble.Failing, false, "Progress cannot be saved: the disk refused the write." },
         { SaveTrouble.DiskFull, true, "진행 상황을 저장할 수 없습니다: 디스크가 가득 찼습니다." },
         { SaveTrouble.Locked, true, "진행 상황을 저장할 수 없습니다: 다른 프로그램이 저장 파일을 쓰고 있습니다." },
+        { SaveTrouble.Remade, false, "The save file had gone missing; it has been made again with your progress." },
+        { SaveTrouble.Remade, true, "저장 파일이 사라져서 지금까지의 진행 상황으로 다시 만들었습니다." },
     };
 
     [Theory]
