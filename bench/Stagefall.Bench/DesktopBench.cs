@@ -14,7 +14,8 @@ using Stagefall.Game.Host;
 /// the frame rate, the pixels shaded a frame (Mesa's own counter, read through its HUD, drawn invisible),
 /// the bytes the frame thread allocated a frame, the peak resident memory. Then the game's figures as
 /// ratios to the floor's, the median over the rounds (STAGEFALL_BENCH_ROUNDS, default 2; a measured
-/// stretch of STAGEFALL_BENCH_SECONDS, default 30). Needs xvfb-run; the desktop is built in Release
+/// stretch of STAGEFALL_BENCH_SECONDS, default 30; STAGEFALL_BENCH_FLOOR_DLL, the floor windows of
+/// another build). Needs xvfb-run; the desktop is built in Release
 /// first, unless a built stagefall.dll is given (to set two builds side by side). STAGEFALL_BENCH_SHOTS
 /// names a folder for each run's last frame as a picture.
 /// </summary>
@@ -40,7 +41,9 @@ public static partial class DesktopBench
         }
         string? shots = Environment.GetEnvironmentVariable("STAGEFALL_BENCH_SHOTS") is { Length: > 0 } d ? Path.GetFullPath(d) : null;
         int rounds = EnvInt("STAGEFALL_BENCH_ROUNDS", 2), seconds = EnvInt("STAGEFALL_BENCH_SECONDS", 30);
-        Console.WriteLine($"desktop: {dll}, {rounds} rounds, {seconds} s measured in each run, {Width}x{Height}");
+        // A build from before the floor windows has none: STAGEFALL_BENCH_FLOOR_DLL names one that has.
+        string floorDll = Environment.GetEnvironmentVariable("STAGEFALL_BENCH_FLOOR_DLL") is { Length: > 0 } f ? Path.GetFullPath(f) : dll;
+        Console.WriteLine($"desktop: {dll}, {rounds} rounds, {seconds} s measured in each run, {Width}x{Height}" + (floorDll != dll ? $"; floor windows of {floorDll}" : ""));
 
         var heavyClicks = new[]
         {
@@ -52,11 +55,11 @@ public static partial class DesktopBench
         var runs = new List<(Figures Empty, Figures Game1, Figures Fill1, Figures Game5, Figures Fill5)>();
         for (int round = 1; round <= rounds; round++)
         {
-            var empty = Measure(dll, $"round {round}, empty window", "empty", 1, 120, seconds, Array.Empty<string>(), null);
+            var empty = Measure(floorDll, $"round {round}, empty window", "empty", 1, 120, seconds, Array.Empty<string>(), null);
             var game1 = Measure(dll, $"round {round}, speed 1", null, 1, 300, seconds, Array.Empty<string>(), shots);
-            var fill1 = Measure(dll, $"round {round}, speed 1's pixels in one batch", FillOf(game1), 1, 120, seconds, Array.Empty<string>(), null);
+            var fill1 = Measure(floorDll, $"round {round}, speed 1's pixels in one batch", FillOf(game1), 1, 120, seconds, Array.Empty<string>(), null);
             var game5 = Measure(dll, $"round {round}, speed 5, 2 boosts, exchange open", null, 5, 2400, seconds, heavyClicks, shots);
-            var fill5 = Measure(dll, $"round {round}, speed 5's pixels in one batch", FillOf(game5), 1, 120, seconds, Array.Empty<string>(), null);
+            var fill5 = Measure(floorDll, $"round {round}, speed 5's pixels in one batch", FillOf(game5), 1, 120, seconds, Array.Empty<string>(), null);
             runs.Add((empty, game1, fill1, game5, fill5));
         }
 

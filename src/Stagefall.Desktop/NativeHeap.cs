@@ -19,7 +19,7 @@ internal static partial class NativeHeap
 {
     private const int MmapThreshold = -3, TrimThreshold = -1; // M_MMAP_THRESHOLD, M_TRIM_THRESHOLD
     public const int LargeBlock = 128 * 1024;
-    public const int KeptTop = 8 * 1024 * 1024;
+    public const int KeptTop = 2 * 1024 * 1024;
 
     /// <summary>
     /// Call early, before the window and the font are made; whether the allocator took it (other C

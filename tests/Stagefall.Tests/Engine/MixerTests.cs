@@ -118,8 +118,15 @@ public class MixerTests
         m.SetLoop(0, Tone("bed", 1, 110, 0.5), playing: true, restartAt: 0);
         var block = new float[512];
         for (int i = 0; i < 50; i++) { m.PlayOneShot(1, hit, 1); m.Render(block); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++) { m.PlayOneShot(1, hit, 1); m.SetGain(1, i % 2); m.Render(block); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The least of three rounds: the runtime compiling the hot code again at a higher tier may allocate once,
+        // while a render that allocated would do so in every round.
+        long least = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 500; i++) { m.PlayOneShot(1, hit, 1); m.SetGain(1, i % 2); m.Render(block); }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
     }
 }
