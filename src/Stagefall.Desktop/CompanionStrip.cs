@@ -86,8 +86,11 @@ public sealed class CompanionStrip
         var fullPlace = wasFullscreen && window.Windowed is { } w ? w : Current();
         FullHeightOverWidth = GameArea.Fit(RL.GetScreenWidth(), RL.GetScreenHeight()).HeightOverWidth;
         if (wasFullscreen) window.ToggleFullscreen();
-        var s = strip is { } kept && kept.ToWindow().IsReachableOn(WindowHabits.Monitors()) ? kept
+        // A kept strip opens where it was while that is on a screen (a screen list the system cannot give takes it).
+        var monitors = WindowHabits.Monitors().ToList();
+        var s = strip is { } kept && (monitors.Count == 0 || kept.ToWindow().IsReachableOn(monitors)) ? kept
             : StripPlacement.Default(fullPlace, FullHeightOverWidth, Companion_Mode.FieldShare);
+        if (strip != null && !ReferenceEquals(s, strip)) log.Write($"Companion strip: {strip.X},{strip.Y} is on no screen now; the strip opens at the full window.");
         RL.SetWindowMinSize(StripPlacement.MinWidth, StripPlacement.MinHeight);
         RL.SetWindowState(ConfigFlags.UndecoratedWindow | ConfigFlags.TopmostWindow);
         RL.SetWindowSize(s.Width, s.Height);

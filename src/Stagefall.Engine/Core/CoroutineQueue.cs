@@ -54,7 +54,6 @@
 */
 
 using System.Collections;
-using System.Runtime.InteropServices;
 
 namespace Stagefall.Engine;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Stagefall.Engine;
 
 /// <summary>The keys a host reports: named by what they are on a US keyboard, plus "?" as typed.</summary>

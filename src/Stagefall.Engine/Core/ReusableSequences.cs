@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Runtime.InteropServices;
-
 namespace Stagefall.Engine;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Runtime.InteropServices;
-
 namespace Stagefall.Engine;
 
 /// <summary>Wait this many seconds of game time. Cache one per loop to keep frames allocation-free.</summary>

@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Runtime.InteropServices;
-
 namespace Stagefall.Engine;
 
 /// <summary>Wait until the predicate holds, checked once a frame.</summary>

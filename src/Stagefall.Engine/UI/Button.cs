@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Stagefall.Engine;
 
 /// <summary>A pressable control: click (press and release on it), press and release (hold-to-repeat).</summary>

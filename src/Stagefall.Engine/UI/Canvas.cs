@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Stagefall.Engine;
 
 /// <summary>The root of a panel. Shown = enabled; a hidden canvas draws nothing and takes no input,

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Stagefall.Engine;
 
 /// <summary>A bar used as a gauge: <see cref="size"/> is the filled fraction.</summary>

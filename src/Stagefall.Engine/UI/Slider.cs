@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Stagefall.Engine;
 
 /// <summary>A bar whose fill shows <see cref="value"/> between min and max.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Stagefall.Engine;
 
 /// <summary>A text box. Rich-text colour tags are honoured when <see cref="supportRichText"/> is set.</summary>

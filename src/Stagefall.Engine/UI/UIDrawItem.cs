@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Stagefall.Engine;
 
 /// <summary>One thing for the host to draw on the UI layer, in order, with its clip rectangle.</summary>

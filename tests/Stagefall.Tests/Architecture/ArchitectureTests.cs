@@ -7,7 +7,9 @@ namespace Stagefall.Tests.Architecture;
 /// <summary>
 /// The project's layering, read from the sources (by folder): Raylib only in the desktop, an engine that
 /// knows nothing of the game, each game folder in its own namespace, the folders below the features using
-/// none of them, and no new cycle between the game's folders. The graph itself:
+/// none of them, and no new cycle between the game's folders; and the files where a newcomer looks: one public
+/// engine type per file named after it, partial classes' files named after their class, tests in the source's
+/// folders. The graph itself:
 /// dotnet run --project tools/Stagefall.Deps
 /// </summary>
 public class ArchitectureTests(ITestOutputHelper output)
@@ -146,6 +148,67 @@ public class ArchitectureTests(ITestOutputHelper output)
                 _ => ns == "Stagefall.Game." + NamespaceOf(folder),
             });
             if (!ok) offenders.Add($"{path}: {(declared.Count == 0 ? "no namespace" : string.Join(", ", declared))}");
+        }
+        Assert.Empty(offenders);
+    }
+
+    /// <summary>A type declared at the top of a file-scoped namespace: its modifiers, its kind and its name.</summary>
+    private static readonly Regex TopLevelDeclaration = new(
+        @"^((?:(?:public|internal|file|static|sealed|abstract|readonly|partial|ref|unsafe)\s+)*)(?:class|struct|interface|enum|record(?:\s+struct|\s+class)?|delegate\s+[\w<>\[\],.?\s]+?)\s+(\w+)",
+        RegexOptions.Multiline);
+
+    [Fact]
+    public void Each_engine_file_holds_one_public_type_named_after_it()
+    {
+        var offenders = new List<string>();
+        foreach (var (path, code) in Sources("src/Stagefall.Engine"))
+        {
+            var publicTypes = TopLevelDeclaration.Matches(code).Where(m => m.Groups[1].Value.Contains("public", StringComparison.Ordinal))
+                .Select(m => m.Groups[2].Value).ToList();
+            string file = Path.GetFileNameWithoutExtension(path);
+            if (publicTypes.Count > 1) offenders.Add($"{path}: {string.Join(", ", publicTypes)}");
+            else if (publicTypes.Count == 1 && publicTypes[0] != file) offenders.Add($"{path}: holds {publicTypes[0]}");
+        }
+        Assert.Empty(offenders);
+    }
+
+    [Fact]
+    public void The_files_of_a_partial_class_are_named_after_it()
+    {
+        var offenders = new List<string>();
+        foreach (var (path, code) in Sources("src"))
+        {
+            string file = Path.GetFileNameWithoutExtension(path);
+            foreach (Match m in TopLevelDeclaration.Matches(code))
+            {
+                string name = m.Groups[2].Value;
+                if (m.Groups[1].Value.Contains("partial", StringComparison.Ordinal) && file != name && !file.StartsWith(name + ".", StringComparison.Ordinal))
+                    offenders.Add($"{path}: a part of {name}");
+            }
+        }
+        Assert.Empty(offenders);
+    }
+
+    [Fact]
+    public void Every_test_folder_tests_a_source_folder_of_the_same_name()
+    {
+        // Engine/X tests src/Stagefall.Engine/X, Desktop/ the desktop, a game folder the game's folder of that
+        // name; the whole-game tests and shared fixtures sit at the root, and Architecture/ reads them all.
+        string tests = Path.Combine(RepoRoot, "tests/Stagefall.Tests");
+        var offenders = new List<string>();
+        foreach (var dir in Directory.EnumerateDirectories(tests, "*", SearchOption.AllDirectories))
+        {
+            string rel = Path.GetRelativePath(tests, dir).Replace('\\', '/');
+            if (SourceGraph.IsBuildOutput(rel) || rel == "Architecture") continue;
+            string source = rel switch
+            {
+                "Engine" => "src/Stagefall.Engine",
+                "Desktop" => "src/Stagefall.Desktop",
+                _ when rel.StartsWith("Engine/", StringComparison.Ordinal) => "src/Stagefall.Engine/" + rel["Engine/".Length..],
+                _ when rel.StartsWith("Desktop/", StringComparison.Ordinal) => "src/Stagefall.Desktop/" + rel["Desktop/".Length..],
+                _ => "src/Stagefall.Game/" + rel,
+            };
+            if (!Directory.Exists(Path.Combine(RepoRoot, source))) offenders.Add($"tests/Stagefall.Tests/{rel}: no {source}");
         }
         Assert.Empty(offenders);
     }
