@@ -71,23 +71,39 @@ public static class Loudness
     /// </summary>
     public static double Integrated(ReadOnlySpan<float> x, int sampleRate)
     {
-        int hop = sampleRate / 10;
-        var shelf = Shelf(sampleRate);
-        var lowCut = LowCut(sampleRate);
-        var segments = new List<double>(x.Length / hop + 1);
-        double s1 = 0, s2 = 0, l1 = 0, l2 = 0, sum = 0;
-        for (int i = 0; i < x.Length; i++)
+        var meter = new IntegratedMeter(sampleRate);
+        meter.Add(x);
+        return meter.Result();
+    }
+
+    /// <summary>Integrated loudness fed piece by piece: the pieces in order read as the signal they make together.</summary>
+    public sealed class IntegratedMeter(int sampleRate)
+    {
+        private readonly int hop = sampleRate / 10;
+        private readonly Biquad shelf = Shelf(sampleRate), lowCut = LowCut(sampleRate);
+        private readonly List<double> segments = new();
+        private double s1, s2, l1, l2, sum;
+        private long count;
+
+        public void Add(ReadOnlySpan<float> x)
         {
-            double y = lowCut.Step(shelf.Step(x[i], ref s1, ref s2), ref l1, ref l2);
-            sum += y * y;
-            if ((i + 1) % hop == 0) { segments.Add(sum); sum = 0; }
+            for (int i = 0; i < x.Length; i++)
+            {
+                double y = lowCut.Step(shelf.Step(x[i], ref s1, ref s2), ref l1, ref l2);
+                sum += y * y;
+                if (++count % hop == 0) { segments.Add(sum); sum = 0; }
+            }
         }
-        var blocks = new List<double>();
-        for (int b = 0; b + 4 <= segments.Count; b++) blocks.Add((segments[b] + segments[b + 1] + segments[b + 2] + segments[b + 3]) / (4.0 * hop));
-        var loud = blocks.Where(v => Lufs(v) > -70).ToList();
-        if (loud.Count == 0) return Silent;
-        double relative = Lufs(loud.Average()) - 10;
-        return Lufs(loud.Where(v => Lufs(v) > relative).Average());
+
+        public double Result()
+        {
+            var blocks = new List<double>();
+            for (int b = 0; b + 4 <= segments.Count; b++) blocks.Add((segments[b] + segments[b + 1] + segments[b + 2] + segments[b + 3]) / (4.0 * hop));
+            var loud = blocks.Where(v => Lufs(v) > -70).ToList();
+            if (loud.Count == 0) return Silent;
+            double relative = Lufs(loud.Average()) - 10;
+            return Lufs(loud.Where(v => Lufs(v) > relative).Average());
+        }
     }
 
     /// <summary>The loudest level between samples, in dB of full scale: the signal four times oversampled.</summary>

@@ -63,39 +63,106 @@ public sealed class SoundBank
     /// Renders the music loop. Notes that ring past the end are wrapped onto the start, so the last
     /// sample flows into the first and the loop has no seam.
     /// </summary>
+    /// <remarks>
+    /// The loop is 128 s: as one float buffer it would be 22 MB on top of the 11 MB of samples kept, the largest
+    /// part of the game's peak memory. It is rendered instead a few seconds at a time, twice: once to carry the DC
+    /// block through it and measure its loudness, once more to write the samples at that loudness. Each window
+    /// adds the same notes in the same order as a whole-loop buffer would, so the samples are the same.
+    /// </remarks>
     public static AudioClip RenderMusic()
     {
         int frames = MusicTrack.Frames;
-        var channels = MusicTrack.Channels();
-        var sections = MusicSections(channels);
+        var notes = MusicNotes(MusicTrack.Channels(), frames);
 
-        // Every channel adds its notes straight into the one loop-long buffer (the loop is 128 s of floats: some
-        // 22 MB), channel after channel: within a channel the sections that render side by side never overlap,
-        // so the sums come out the same whatever the scheduling.
-        var mix = new float[frames];
-        for (int c = 0; c < channels.Length; c++) RenderChannel(sections, c, mix);
-        BlockDcLooped(mix);
-        Scale(mix, Math.Pow(10, (MusicLoudness - Loudness.Integrated(mix, Synth.SampleRate)) / 20));
-        return new AudioClip(MusicName, ToPcm(mix), Synth.SampleRate, 1);
+        // The DC block starts where the loop's end leaves it, so the filtered end flows into the filtered start.
+        float prevIn = 0, prevOut = 0;
+        int warm = Math.Min(frames, Synth.SampleRate / 2);
+        var tail = new float[warm];
+        RenderWindow(notes, frames - warm, tail, frames);
+        BlockDc(tail, ref prevIn, ref prevOut);
+        float startIn = prevIn, startOut = prevOut;
+
+        var meter = new Loudness.IntegratedMeter(Synth.SampleRate);
+        ForEachWindow(notes, frames, (_, w) =>
+        {
+            BlockDc(w, ref prevIn, ref prevOut);
+            meter.Add(w);
+        });
+        float gain = (float)Math.Pow(10, (MusicLoudness - meter.Result()) / 20);
+
+        var pcm = new short[frames];
+        prevIn = startIn;
+        prevOut = startOut;
+        ForEachWindow(notes, frames, (from, w) =>
+        {
+            BlockDc(w, ref prevIn, ref prevOut);
+            for (int i = 0; i < w.Length; i++) w[i] *= gain;
+            ToPcm(w, pcm.AsSpan(from));
+        });
+        return new AudioClip(MusicName, pcm, Synth.SampleRate, 1);
+    }
+
+    private const int MusicWindow = 4 * Synth.SampleRate;
+
+    private delegate void WindowAction(int from, Span<float> window);
+
+    /// <summary>
+    /// Renders the loop window by window and hands each over in order: a few windows render side by side (each is
+    /// its own), then are handed over one after the other.
+    /// </summary>
+    private static void ForEachWindow((Tone tone, ulong seed, int start, int length)[] notes, int frames, WindowAction take)
+    {
+        int count = (frames + MusicWindow - 1) / MusicWindow;
+        int batch = Math.Clamp(Environment.ProcessorCount, 1, 8);
+        var buffers = new float[Math.Min(batch, count)][];
+        for (int i = 0; i < buffers.Length; i++) buffers[i] = new float[MusicWindow];
+        for (int first = 0; first < count; first += batch)
+        {
+            int n = Math.Min(batch, count - first);
+            Parallel.For(0, n, k =>
+            {
+                int from = (first + k) * MusicWindow;
+                var w = buffers[k].AsSpan(0, Math.Min(MusicWindow, frames - from));
+                w.Clear();
+                RenderWindow(notes, from, w, frames);
+            });
+            for (int k = 0; k < n; k++)
+            {
+                int from = (first + k) * MusicWindow;
+                take(from, buffers[k].AsSpan(0, Math.Min(MusicWindow, frames - from)));
+            }
+        }
+    }
+
+    /// <summary>Adds every note that sounds in a window of the loop, in the loop's order of adding.</summary>
+    private static void RenderWindow((Tone tone, ulong seed, int start, int length)[] notes, int from, Span<float> window, int frames)
+    {
+        for (int i = 0; i < notes.Length; i++)
+        {
+            var (tone, seed, start, length) = notes[i];
+            // A note reaches the window if it starts in it, or starts before it (a loop back, for a wrapped tail) and
+            // rings into it.
+            int before = (from - start + frames) % frames;
+            if (before < length || (start - from + frames) % frames < window.Length)
+                Synth.MixWindow(tone, window, from, frames, seed);
+        }
     }
 
     /// <summary>
-    /// Adds one channel's notes to a buffer. The channel is cut into two-bar sections; sections of one
-    /// parity never overlap (a tail is far shorter than a section), so all even sections render at once,
-    /// then all odd ones: parallel, yet the sums are the same whatever the scheduling.
+    /// Every note of the music in the order the loop adds them: channel by channel; within a channel, the notes of
+    /// the two-bar sections of even number, then of odd number (sections of one parity never overlap, a tail being
+    /// far shorter than a section), section by section.
     /// </summary>
-    private static void RenderChannel(List<(int channel, int index, Tone[] tones, ulong[] seeds)> sections, int channel, float[] buffer)
+    private static (Tone tone, ulong seed, int start, int length)[] MusicNotes(Tone[][] channels, int frames)
     {
-        for (int parity = 0; parity < 2; parity++)
-        {
-            var batch = sections.Where(s => s.channel == channel && s.index % 2 == parity).ToArray();
-            Parallel.For(0, batch.Length, k =>
-            {
-                var (_, _, tones, seeds) = batch[k];
-                for (int i = 0; i < tones.Length; i++)
-                    Synth.Mix(tones[i], buffer, wrap: true, seeds[i]);
-            });
-        }
+        var sections = MusicSections(channels);
+        var notes = new List<(Tone, ulong, int, int)>();
+        for (int c = 0; c < channels.Length; c++)
+            for (int parity = 0; parity < 2; parity++)
+                foreach (var (_, _, tones, seeds) in sections.Where(s => s.channel == c && s.index % 2 == parity).OrderBy(s => s.index))
+                    for (int i = 0; i < tones.Length; i++)
+                        notes.Add((tones[i], seeds[i], (int)Math.Round(tones[i].At * Synth.SampleRate) % frames, Synth.Length(tones[i], seeds[i])));
+        return notes.ToArray();
     }
 
     private static List<(int channel, int index, Tone[] tones, ulong[] seeds)> MusicSections(Tone[][] channels)
@@ -202,7 +269,7 @@ public sealed class SoundBank
         BlockDc(buf, ref prevIn, ref prevOut);
     }
 
-    private static void BlockDc(float[] buf, ref float prevIn, ref float prevOut)
+    private static void BlockDc(Span<float> buf, ref float prevIn, ref float prevOut)
     {
         for (int i = 0; i < buf.Length; i++)
         {
@@ -211,19 +278,6 @@ public sealed class SoundBank
             prevOut = y;
             buf[i] = y;
         }
-    }
-
-    /// <summary>
-    /// The DC block for a loop: the filter first runs once over the loop's end alone, so it starts the real pass in
-    /// the state the loop's end leaves it in, and the filtered end flows into the filtered start.
-    /// </summary>
-    private static void BlockDcLooped(float[] buf)
-    {
-        float prevIn = 0, prevOut = 0;
-        int warm = Math.Min(buf.Length, Synth.SampleRate / 2);
-        var tail = buf.AsSpan(buf.Length - warm).ToArray();
-        BlockDc(tail, ref prevIn, ref prevOut);
-        BlockDc(buf, ref prevIn, ref prevOut);
     }
 
     // Ends every one-shot exactly at zero so stopping it never clicks.
@@ -236,8 +290,13 @@ public sealed class SoundBank
     private static short[] ToPcm(float[] buf)
     {
         var pcm = new short[buf.Length];
+        ToPcm(buf, pcm);
+        return pcm;
+    }
+
+    private static void ToPcm(ReadOnlySpan<float> buf, Span<short> pcm)
+    {
         for (int i = 0; i < buf.Length; i++)
             pcm[i] = (short)Math.Clamp(Math.Round(buf[i] * 32767.0), -32767, 32767);
-        return pcm;
     }
 }

@@ -46,6 +46,54 @@ internal static class Synth
         }
     }
 
+    /// <summary>The samples <paramref name="t"/> sounds for, its release included.</summary>
+    public static int Length(Tone t, ulong seed) => new Voice(t, seed).Total;
+
+    /// <summary>
+    /// Adds to <paramref name="window"/> the part of a looped tone that falls in it: the window holds the loop's
+    /// samples from <paramref name="from"/> on, of a loop <paramref name="loopLength"/> long. Every sample it adds is
+    /// the very one <see cref="Mix"/> with wrap would add there (the same blocks, computed from the tone's start),
+    /// so a loop rendered window by window sums to the same samples as one rendered whole.
+    /// </summary>
+    public static void MixWindow(Tone t, Span<float> window, int from, int loopLength, ulong seed)
+    {
+        int start = (int)Math.Round(t.At * Sr) % loopLength;
+        var v = new Voice(t, seed);
+        int total = v.Total;
+        if (total <= 0) return;
+        // The tone's offsets that land in the window: the window itself, and the window one loop on (a tail wrapped
+        // past the end onto the start).
+        int aFrom = from - start, bFrom = from + loopLength - start, w = window.Length;
+        int end = 0;
+        if (aFrom < total && aFrom + w > 0) end = Math.Min(total, aFrom + w);
+        if (bFrom < total && bFrom + w > 0) end = Math.Max(end, Math.Min(total, bFrom + w));
+        if (end <= 0) return;
+
+        Span<double> sig = stackalloc double[Block];
+        Span<double> dt = stackalloc double[Block];
+        for (int i0 = 0; i0 < end; i0 += Block)
+        {
+            int n = Math.Min(Block, total - i0);
+            var x = sig[..n];
+            var d = dt[..n];
+            PitchPass(ref v, d, i0);
+            Oscillate(ref v, d, x);
+            if (v.HasFormants) FormantPass(ref v, x, i0);
+            if (v.Lp.On) v.Lp.Run(x, i0);
+            if (v.Hp.On) v.Hp.Run(x, i0);
+            EnvelopePass(ref v, x, i0);
+            AddOverlap(x, i0, aFrom, window);
+            AddOverlap(x, i0, bFrom, window);
+        }
+    }
+
+    // Adds the samples of a block (offsets i0 on) that fall in the window, which begins at offset windowAt.
+    private static void AddOverlap(ReadOnlySpan<double> x, int i0, int windowAt, Span<float> window)
+    {
+        int lo = Math.Max(i0, windowAt), hi = Math.Min(i0 + x.Length, windowAt + window.Length);
+        for (int k = lo; k < hi; k++) window[k - windowAt] += (float)x[k - i0];
+    }
+
     /// <summary>Everything a tone needs from one block to the next.</summary>
     private struct Voice
     {
