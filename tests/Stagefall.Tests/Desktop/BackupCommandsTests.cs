@@ -97,12 +97,23 @@ public class BackupCommandsTests
         Assert.Null(error);
         using (var store = SqliteStore.Open(save, new MemoryLog()))
         {
-            Assert.Null(BackupCommands.Restore(store, path!, TimeSpan.FromSeconds(10)));
+            Assert.Null(BackupCommands.Restore(store, path!, TimeSpan.FromSeconds(10), out string? keptAs));
             Assert.Equal(3, store.GetInt("stage"));
+            // The save as it was (stage 9) is the newest backup now, and the message names it.
+            Assert.Equal(SaveBackups.List(save)[0].Path, keptAs);
+            Assert.EndsWith($"(the save as it was is kept as {keptAs}).", BackupCommands.Restored(save, path!, keptAs));
         }
         Assert.Equal(3, SaveWriterTests.OnDisk(save)["stage"]);
-        // The save as it was (stage 9) is the newest backup now.
         Assert.Equal(9, SaveBackups.List(save)[0].GetInt("stage"));
+
+        // Into an empty save: nothing is kept, and the message does not claim a copy.
+        string empty = dir.File("empty.db");
+        using (var store = SqliteStore.Open(empty, new MemoryLog()))
+        {
+            Assert.Null(BackupCommands.Restore(store, path!, TimeSpan.FromSeconds(10), out string? keptAs));
+            Assert.Null(keptAs);
+            Assert.DoesNotContain("kept as", BackupCommands.Restored(empty, path!, keptAs));
+        }
 
         // A backup kept elsewhere, by its file.
         string copy = dir.File("kept-elsewhere.db");
