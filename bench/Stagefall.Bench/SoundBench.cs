@@ -44,15 +44,16 @@ public static class SoundBench
     private static void MixReport(SoundBank bank)
     {
         const int sr = Mixer.SampleRate;
-        Console.WriteLine("clip            kind       loudest 400 ms  integrated  true peak  above 1 kHz  small speaker (drop)");
+        Console.WriteLine("clip            kind       loudest 400 ms  loudest 3 s  integrated  true peak  above 1 kHz  small speaker (drop)");
         foreach (var name in SoundBank.ClipNames)
         {
             var x = Loudness.Samples(bank.Clips[name]);
             var k = Loudness.KWeighted(x, sr);
             double m = Loudness.LoudestWindow(k, sr, 0.4);
             double small = Loudness.LoudestWindow(Loudness.KWeighted(Loudness.SmallSpeaker(x, sr), sr), sr, 0.4);
-            Console.WriteLine($"{name,-15} {SoundBank.CategoryOf(name),-10} {m,8:F1} LUFS {Loudness.Integrated(k, sr),7:F1} LUFS {Loudness.TruePeakDb(x),6:F2} dBTP {100 * Loudness.EnergyAbove(x, sr, 1000),8:F0} %   {small,7:F1} LUFS ({m - small:F1} LU)");
+            Console.WriteLine($"{name,-15} {SoundBank.CategoryOf(name),-10} {m,8:F1} LUFS {Loudness.LoudestWindow(k, sr, 3),7:F1} LUFS {Loudness.Integrated(k, sr),7:F1} LUFS {Loudness.TruePeakDb(x),6:F2} dBTP {100 * Loudness.EnergyAbove(x, sr, 1000),8:F0} %   {small,7:F1} LUFS ({m - small:F1} LU)");
         }
+        Console.WriteLine("(windows run past a clip's end into silence; a clip shorter than one 400 ms block has its loudest 400 ms as integrated)");
         foreach (var category in Enum.GetValues<SoundCategory>())
         {
             var levels = SoundBank.ClipNames.Where(n => SoundBank.CategoryOf(n) == category)

@@ -63,12 +63,23 @@ public static class BackupCommands
     }
 
     /// <summary>Puts the backup in place in the open save (backing the save up first); null when done, else why not.</summary>
-    public static string? Restore(SqliteStore store, string backupPath, TimeSpan timeout)
+    public static string? Restore(SqliteStore store, string backupPath, TimeSpan timeout) => Restore(store, backupPath, timeout, out _);
+
+    /// <param name="keptAs">The backup made of the save just before, or null when the save held nothing to keep.</param>
+    public static string? Restore(SqliteStore store, string backupPath, TimeSpan timeout, out string? keptAs)
     {
+        keptAs = null;
         var job = store.BeginRestore(backupPath);
         if (!job.Wait(timeout)) return "the save file stayed busy";
         store.FinishRestore(job);
         if (job.Succeeded) Stagefall.Game.State.SaveGuard.AfterRestore(store);
+        keptAs = job.KeptAs;
         return job.Problem;
     }
+
+    /// <summary>What the command line says of a restore done: where the save as it was went, only if it was kept.</summary>
+    public static string Restored(string savePath, string backupPath, string? keptAs)
+        => keptAs != null
+            ? $"Restored {savePath} from {backupPath} (the save as it was is kept as {keptAs})."
+            : $"Restored {savePath} from {backupPath} (the save was empty: nothing of it to keep).";
 }

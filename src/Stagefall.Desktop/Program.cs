@@ -87,14 +87,14 @@ if (options.Restore != null)
         Console.Error.WriteLine($"stagefall: cannot open the save file {savePath}: {e.Message}");
         return 1;
     }
-    string? failed = BackupCommands.Restore(restored, backupPath!, TimeSpan.FromSeconds(30));
+    string? failed = BackupCommands.Restore(restored, backupPath!, TimeSpan.FromSeconds(30), out string? keptAs);
     if (failed != null)
     {
         restored.Dispose();
         Console.Error.WriteLine($"stagefall: could not restore {backupPath}: {failed}.");
         return 1;
     }
-    Console.WriteLine($"Restored {savePath} from {backupPath} (the save as it was is in the backups too).");
+    Console.WriteLine(BackupCommands.Restored(savePath, backupPath!, keptAs));
     opening = Task.FromResult(restored);
 }
 else

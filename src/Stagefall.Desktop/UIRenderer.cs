@@ -46,7 +46,8 @@
 ** art redraws its cells; nothing refers to an item past its frame (destroyed panels are free to go);
 ** and everything it saves is only ever a way to draw the same pixels.
 **
-** Without it: STAGEFALL_UI_CACHE=off (UIRenderer's "cached" false) draws every item direct every frame,
+** Without it: STAGEFALL_UI_CACHE=off (UIRenderer's "cached" false) walks every UI object (UISystem.KeepsWalks
+** off) and draws every item direct every frame,
 ** the occlusion and the batching kept. CachedUITests draws scripted screens both ways and compares them.
 */
 using System.Numerics;
@@ -194,6 +195,8 @@ public sealed class UIRenderer : IDisposable
         atlas.BeginFrame(area.Width, area.Height, frame);
 
         items.Clear();
+        // Without the cache, the walk keeps nothing either: every object walked, every frame.
+        ui.KeepsWalks = cached;
         ui.CollectDrawList(items);
         LastItemCount = items.Count;
         if (data.Length < items.Count) data = new ItemData[Math.Max(items.Count, data.Length * 2)];

@@ -33,6 +33,7 @@ public abstract class Component
         {
             if (enabledFlag == value) return;
             enabledFlag = value;
+            gameObject.transform.MarkUIChanged();
             if (!gameObject.activeInHierarchy || !awoken) return;
             if (value) DoEnable(); else DoDisable();
         }

@@ -72,6 +72,7 @@ public sealed class GameObject
     {
         c.gameObject = this;
         components.Add(c);
+        transform.MarkUIChanged();
         world.AddComponent(c);
         if (activeInHierarchy)
         {
@@ -113,6 +114,7 @@ public sealed class GameObject
         if (destroyed || activeSelfFlag == value) return;
         bool wasActive = hierarchyActive;
         activeSelfFlag = value;
+        transform.MarkUIChanged();
         bool isActive = ComputeHierarchyActive();
         if (wasActive == isActive) return;
         SetHierarchyActive(isActive);
@@ -199,6 +201,7 @@ public sealed class GameObject
         }
         own.RemoveRange(at, n);
         destroyed = true;
+        transform.MarkUIChanged();
         hierarchyActive = false;
         if (detach) transform.SetParent(null);
         world.MarkDestroyed(this, n, firstListed);

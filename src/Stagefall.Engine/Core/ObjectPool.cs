@@ -191,6 +191,8 @@ internal sealed class PooledCopy
             o.transform.localPosition = s.Position;
             o.transform.localScale = s.Scale;
             o.transform.localRotationZ = s.Rotation;
+            // Its components are put back behind their setters' backs: the UI walk must not trust what it kept.
+            o.transform.MarkUIChanged();
             world.RegisterObject(o);
         }
         for (int i = 0; i < components.Length; i++)

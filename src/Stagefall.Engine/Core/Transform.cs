@@ -10,11 +10,38 @@ public class Transform
     internal readonly List<Transform> children = new();
 
     public Vector3 localPosition;
-    public Vector3 localScale = Vector3.One;
+    private Vector3 scale = Vector3.One;
+    /// <summary>The scale, which also scales a UI object's box around its pivot.</summary>
+    public Vector3 localScale
+    {
+        get => scale;
+        set
+        {
+            if (scale == value) return;
+            scale = value;
+            MarkUIChanged();
+        }
+    }
     /// <summary>Rotation about the z axis in degrees.</summary>
     public float localRotationZ;
 
     internal Transform(GameObject owner) { gameObject = owner; }
+
+    // What the UI walk kept of this subtree (see UISystem.Walk): whether anything in it changed since, the walk
+    // that kept it, its items' place in that walk's list, and the clip and parent rectangle they were placed in.
+    internal bool uiChanged = true;
+    internal int uiWalk = -1, uiStart, uiCount;
+    internal Rect uiClip, uiParentRect;
+
+    /// <summary>
+    /// Tells the UI walk that what this object contributes may differ: it and every ancestor are walked again.
+    /// Always climbs to the root: a subtree the walk did not reach (an inactive one) keeps its old mark, so a
+    /// marked object says nothing about its parent.
+    /// </summary>
+    internal void MarkUIChanged()
+    {
+        for (var t = this; t != null; t = t.parent) t.uiChanged = true;
+    }
 
     public IReadOnlyList<Transform> Children => children;
     public int childCount => children.Count;
@@ -32,8 +59,10 @@ public class Transform
         var worldPos = position;
         var go = gameObject;
         bool wasActive = go.hierarchyActive;
+        MarkUIChanged();
         parent?.children.Remove(this);
         parent = newParent;
+        MarkUIChanged();
         if (children.Count > 0) go.World.ParentVersion++;
         newParent?.children.Add(this);
         if (worldPositionStays) position = worldPos;
@@ -50,6 +79,7 @@ public class Transform
         if (parent == null) return;
         parent.children.Remove(this);
         parent.children.Add(this);
+        MarkUIChanged();
     }
 
     public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? 0;

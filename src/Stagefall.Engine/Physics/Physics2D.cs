@@ -125,31 +125,60 @@ public sealed class Physics2D
 
         // Callbacks run after the whole pass so that a callback that moves or disables an object
         // does not change which pairs were found this step.
-        for (int i = 0; i < contacts.Count; i++)
+        ReportContacts();
+    }
+
+    // Where the callbacks stand: the contact and its side (the first collider's components, then the second's),
+    // and the component called. A callback that throws leaves the walk there: it goes on with the next component,
+    // and no try is paid per callback.
+    private int contactAt, sideAt, componentAt;
+    private Component? calling;
+    private bool callingEnter;
+
+    private void ReportContacts()
+    {
+        contactAt = sideAt = componentAt = 0;
+        while (true)
         {
-            var (a, b, enter) = contacts[i];
-            Report(a, b, enter);
-            Report(b, a, enter);
+            try
+            {
+                ReportFromHere();
+                return;
+            }
+            catch (Exception e) when (calling != null)
+            {
+                var c = calling;
+                calling = null;
+                var (a, b, _) = contacts[contactAt];
+                componentAt = (sideAt == 0 ? a : b).gameObject.components.IndexOf(c) + 1;
+                c.gameObject.world.Fault(c, callingEnter ? nameof(Component.OnTriggerEnter2D) : nameof(Component.OnTriggerStay2D), e);
+            }
         }
     }
 
-    private static void Report(Collider2D self, Collider2D other, bool enter)
+    private void ReportFromHere()
     {
-        var comps = self.gameObject.components;
-        for (int k = 0; k < comps.Count; k++)
+        int k = componentAt;
+        for (; contactAt < contacts.Count; contactAt++, sideAt = 0)
         {
-            var c = comps[k];
-            if (!c.IsLiveAndEnabled || c is Collider2D) continue;
-            // A callback earlier in this step may have switched the collider off.
-            if (!self.IsLiveAndEnabled) return;
-            try
+            var (a, b, enter) = contacts[contactAt];
+            callingEnter = enter;
+            for (; sideAt < 2; sideAt++, k = 0)
             {
-                if (enter) c.OnTriggerEnter2D(other);
-                else c.OnTriggerStay2D(other);
-            }
-            catch (Exception e)
-            {
-                c.gameObject.world.Fault(c, enter ? nameof(Component.OnTriggerEnter2D) : nameof(Component.OnTriggerStay2D), e);
+                var self = sideAt == 0 ? a : b;
+                var other = sideAt == 0 ? b : a;
+                var comps = self.gameObject.components;
+                for (; k < comps.Count; k++)
+                {
+                    var c = comps[k];
+                    if (!c.IsLiveAndEnabled || c is Collider2D) continue;
+                    // A callback earlier in this step may have switched the collider off.
+                    if (!self.IsLiveAndEnabled) break;
+                    calling = c;
+                    if (enter) c.OnTriggerEnter2D(other);
+                    else c.OnTriggerStay2D(other);
+                    calling = null;
+                }
             }
         }
     }

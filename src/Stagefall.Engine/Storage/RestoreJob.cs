@@ -15,6 +15,9 @@ public sealed class RestoreJob
 
     internal Dictionary<string, StoredValue>? Values { get; private set; }
 
+    /// <summary>The backup of the save made just before it was replaced; null when the save held nothing to keep.</summary>
+    public string? KeptAs { get; internal set; }
+
     /// <summary>Waits at most <paramref name="timeout"/> for the job to finish; true if it has.</summary>
     public bool Wait(TimeSpan timeout) => done.Task.Wait(timeout);
 

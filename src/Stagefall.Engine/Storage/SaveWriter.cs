@@ -580,6 +580,7 @@ internal sealed class SaveWriter : IDisposable
             if (mirror.Count > 0)
             {
                 string kept = SaveBackups.Make(session!, BackupReason.BeforeRestore, Now);
+                job.KeptAs = kept;
                 log.Write($"Backed up the save to {kept} before restoring.");
             }
             var restored = new ValueMap(inspection.Values);

@@ -9,11 +9,17 @@ namespace Stagefall.Engine;
 /// </summary>
 public class RectTransform : Component
 {
-    public Vector2 anchorMin = new(0.5f, 0.5f);
-    public Vector2 anchorMax = new(0.5f, 0.5f);
-    public Vector2 pivot = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition;
-    public Vector2 sizeDelta = new(100, 100);
+    private Vector2 boxMin = new(0.5f, 0.5f), boxMax = new(0.5f, 0.5f), boxPivot = new(0.5f, 0.5f), boxPosition, boxSize = new(100, 100);
+
+    // Every change tells the UI walk to place this subtree again (the walk keeps what it placed).
+    public Vector2 anchorMin { get => boxMin; set { if (boxMin != value) { boxMin = value; Changed(); } } }
+    public Vector2 anchorMax { get => boxMax; set { if (boxMax != value) { boxMax = value; Changed(); } } }
+    public Vector2 pivot { get => boxPivot; set { if (boxPivot != value) { boxPivot = value; Changed(); } } }
+    public Vector2 anchoredPosition { get => boxPosition; set { if (boxPosition != value) { boxPosition = value; Changed(); } } }
+    public Vector2 sizeDelta { get => boxSize; set { if (boxSize != value) { boxSize = value; Changed(); } } }
+
+    // A builder may set the box before the component is attached; attaching marks it then.
+    private void Changed() => gameObject?.transform.MarkUIChanged();
 
     /// <summary>Stretch to fill the parent, with an inset on every side.</summary>
     public RectTransform Fill(float inset = 0)

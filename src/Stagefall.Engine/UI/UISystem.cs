@@ -15,6 +15,11 @@ public sealed class UISystem
     private readonly List<Canvas> canvases = new();
     private readonly List<Canvas> sorted = new();
     private readonly List<UIDrawItem> hitList = new();
+    // This walk's items and the last walk's, which a subtree that did not change takes its items from.
+    private List<UIDrawItem> walked = new(512), kept = new(512);
+    // Walks are numbered across every world, so a subtree kept by another world's walk is never taken for this one's.
+    private static int walks;
+    private int walkNumber, lastWalk = -1;
     private int canvasCounter;
     private Button? pressedButton;
     private ScrollRect? dragScroll;
@@ -39,6 +44,11 @@ public sealed class UISystem
     public ITextMeasurer Measurer = new EstimateMeasurer();
     /// <summary>The object of the last control pressed; it stays selected until another control is pressed.</summary>
     public GameObject? SelectedObject;
+    /// <summary>
+    /// Whether a walk of the UI takes the items of subtrees that did not change from the walk before (see
+    /// <see cref="Walk"/>). False walks every object every time: the same items, the slow way.
+    /// </summary>
+    public bool KeepsWalks = true;
     /// <summary>Wheel movement this frame in notches (positive = towards the user = scroll down).</summary>
     public float WheelDelta;
 
@@ -81,7 +91,12 @@ public sealed class UISystem
             if (!c.destroyed && IsRootCanvas(c) && c.IsVisible) sorted.Add(c);
         sorted.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.creationIndex.CompareTo(b.creationIndex));
         var full = new Rect(-1e5f, -1e5f, 2e5f, 2e5f);
-        foreach (var c in sorted) Walk(c.transform, full, ParentRectOf(c.transform), into);
+        (walked, kept) = (kept, walked);
+        walked.Clear();
+        lastWalk = walkNumber;
+        walkNumber = Interlocked.Increment(ref walks);
+        foreach (var c in sorted) Walk(c.transform, full, ParentRectOf(c.transform));
+        into.AddRange(walked);
     }
 
     /// <summary>The rectangle a RectTransform on <paramref name="t"/> is placed in: its nearest ancestor's, else the canvas.</summary>
@@ -107,8 +122,41 @@ public sealed class UISystem
     /// nearest ancestor with a RectTransform (or the canvas), so each rectangle is worked out once
     /// rather than again up the whole chain; the four components needed come from one look at the
     /// object's list, each the first of its kind as GetComponent would find it.
+    /// <para>
+    /// A subtree in which nothing changed since the last walk (no object of it marked by
+    /// <see cref="Transform.MarkUIChanged"/>: its boxes, scales, active and enabled states, components and
+    /// children), placed again in the same clip and parent rectangle, gives the items it gave then, so they are
+    /// copied from that walk's list rather than worked out again: a frame in which nothing moved walks only the
+    /// root canvases. What an item looks like (colour, text, sprite) is read from its graphic when drawn and
+    /// is not part of what is kept.
+    /// </para>
     /// </summary>
-    private static void Walk(Transform t, Rect clip, Rect parentRect, List<UIDrawItem> into)
+    private void Walk(Transform t, Rect clip, Rect parentRect)
+    {
+        if (KeepsWalks && !t.uiChanged && t.uiWalk == lastWalk && Same(t.uiClip, clip) && Same(t.uiParentRect, parentRect))
+        {
+            int from = t.uiStart;
+            t.uiStart = walked.Count;
+            t.uiWalk = walkNumber;
+            walked.AddRange(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(kept).Slice(from, t.uiCount));
+            return;
+        }
+        int start = walked.Count;
+        WalkAgain(t, clip, parentRect);
+        t.uiChanged = false;
+        t.uiWalk = walkNumber;
+        t.uiStart = start;
+        t.uiCount = walked.Count - start;
+        t.uiClip = clip;
+        t.uiParentRect = parentRect;
+    }
+
+    // Bit for bit, so that a kept subtree is placed exactly as a new walk would place it.
+    private static bool Same(Rect a, Rect b) =>
+        BitConverter.SingleToInt32Bits(a.x) == BitConverter.SingleToInt32Bits(b.x) && BitConverter.SingleToInt32Bits(a.y) == BitConverter.SingleToInt32Bits(b.y)
+        && BitConverter.SingleToInt32Bits(a.width) == BitConverter.SingleToInt32Bits(b.width) && BitConverter.SingleToInt32Bits(a.height) == BitConverter.SingleToInt32Bits(b.height);
+
+    private void WalkAgain(Transform t, Rect clip, Rect parentRect)
     {
         var go = t.gameObject;
         if (!go.activeSelf || go.destroyed) return;
@@ -132,10 +180,10 @@ public sealed class UISystem
         if (canvas != null && !canvas.enabled) return;
         Rect r = rt != null ? rt.RectIn(parentRect) : clip;
         // Items scrolled out of their view are neither drawn nor hit; their children may still show.
-        if (g != null && g.enabled && rt != null && Overlaps(r, clip)) into.Add(new UIDrawItem(g, r, clip, 1f));
+        if (g != null && g.enabled && rt != null && Overlaps(r, clip)) walked.Add(new UIDrawItem(g, r, clip, 1f));
         var childClip = scroll != null && rt != null ? clip.Intersect(r) : clip;
         var childParent = rt != null ? r : parentRect;
-        for (int i = 0; i < t.children.Count; i++) Walk(t.children[i], childClip, childParent, into);
+        for (int i = 0; i < t.children.Count; i++) Walk(t.children[i], childClip, childParent);
     }
 
     private static bool Overlaps(Rect a, Rect b) => a.x < b.xMax && a.xMax > b.x && a.y < b.yMax && a.yMax > b.y;

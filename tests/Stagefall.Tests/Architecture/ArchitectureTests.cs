@@ -190,6 +190,17 @@ public class ArchitectureTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Every_test_is_named_as_a_sentence_of_words_joined_by_underscores()
+    {
+        var offenders = typeof(ArchitectureTests).Assembly.GetTypes()
+            .SelectMany(t => t.GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly))
+            .Where(m => m.GetCustomAttributes(typeof(FactAttribute), inherit: true).Length > 0 && !m.Name.Contains('_', StringComparison.Ordinal))
+            .Select(m => $"{m.DeclaringType!.Name}.{m.Name}")
+            .ToList();
+        Assert.Empty(offenders);
+    }
+
+    [Fact]
     public void Every_test_folder_tests_a_source_folder_of_the_same_name()
     {
         // Engine/X tests src/Stagefall.Engine/X, Desktop/ the desktop, a game folder the game's folder of that

@@ -12,7 +12,7 @@ public class BackupCommandsTests
     [InlineData(new[] { "--restore", "2" }, 2, null)]
     [InlineData(new[] { "--restore=./2" }, null, "./2")]
     [InlineData(new[] { "--restore", "/b/save-x.db" }, null, "/b/save-x.db")]
-    public void RestoreTakesANumberFromTheListOrAFile(string[] args, int? number, string? path)
+    public void Restore_takes_a_number_from_the_list_or_a_file(string[] args, int? number, string? path)
     {
         var r = CommandLine.Parse(args);
         Assert.True(r.Ok, r.Error);
@@ -27,7 +27,7 @@ public class BackupCommandsTests
     [InlineData(new[] { "--list-backups=yes" }, "option '--list-backups' takes no value.")]
     [InlineData(new[] { "--list-backups", "--list-backups" }, "option '--list-backups' is given more than once.")]
     [InlineData(new[] { "--list-backups", "--restore", "1" }, "--list-backups and --restore cannot be used together.")]
-    public void AMistakeIsNamed(string[] args, string error)
+    public void A_mistake_is_named(string[] args, string error)
     {
         Assert.Equal(error, CommandLine.Parse(args).Error);
     }
@@ -51,7 +51,7 @@ public class BackupCommandsTests
     }
 
     [Fact]
-    public void TheListNumbersTheBackupsNewestFirstWithStageLevelAndSize()
+    public void The_list_numbers_the_backups_newest_first_with_stage_level_and_size()
     {
         using var dir = new TempDir();
         using (WithBackups(dir)) { }
@@ -67,7 +67,7 @@ public class BackupCommandsTests
     }
 
     [Fact]
-    public void ANumberPastASingleBackupIsNamedInTheSingular()
+    public void A_number_past_a_single_backup_is_named_in_the_singular()
     {
         using var dir = new TempDir();
         using (var store = SqliteStore.Open(dir.File("save.db"), new MemoryLog()))
@@ -81,7 +81,7 @@ public class BackupCommandsTests
     }
 
     [Fact]
-    public void ABackupIsPutBackByItsNumberOrItsFileAndAnUnusableOneIsRefused()
+    public void A_backup_is_put_back_by_its_number_or_its_file_and_an_unusable_one_is_refused()
     {
         using var dir = new TempDir();
         string save = dir.File("save.db");
@@ -97,12 +97,23 @@ public class BackupCommandsTests
         Assert.Null(error);
         using (var store = SqliteStore.Open(save, new MemoryLog()))
         {
-            Assert.Null(BackupCommands.Restore(store, path!, TimeSpan.FromSeconds(10)));
+            Assert.Null(BackupCommands.Restore(store, path!, TimeSpan.FromSeconds(10), out string? keptAs));
             Assert.Equal(3, store.GetInt("stage"));
+            // The save as it was (stage 9) is the newest backup now, and the message names it.
+            Assert.Equal(SaveBackups.List(save)[0].Path, keptAs);
+            Assert.EndsWith($"(the save as it was is kept as {keptAs}).", BackupCommands.Restored(save, path!, keptAs));
         }
         Assert.Equal(3, SaveWriterTests.OnDisk(save)["stage"]);
-        // The save as it was (stage 9) is the newest backup now.
         Assert.Equal(9, SaveBackups.List(save)[0].GetInt("stage"));
+
+        // Into an empty save: nothing is kept, and the message does not claim a copy.
+        string empty = dir.File("empty.db");
+        using (var store = SqliteStore.Open(empty, new MemoryLog()))
+        {
+            Assert.Null(BackupCommands.Restore(store, path!, TimeSpan.FromSeconds(10), out string? keptAs));
+            Assert.Null(keptAs);
+            Assert.DoesNotContain("kept as", BackupCommands.Restored(empty, path!, keptAs));
+        }
 
         // A backup kept elsewhere, by its file.
         string copy = dir.File("kept-elsewhere.db");

@@ -9,7 +9,7 @@ public class NoDisplayTests
     [Theory]
     [InlineData(null)]   // no display named at all
     [InlineData(":97")]  // a display named that nobody serves
-    public async Task WithoutADisplayTheGameSaysSoAndExitsWithStatusOne(string? display)
+    public async Task Without_a_display_the_game_says_so_and_exits_with_status_one(string? display)
     {
         if (!OperatingSystem.IsLinux()) return;
         using var dir = new TempDir();

@@ -52,7 +52,7 @@ public class BackupGameTests
 
     [Theory]
     [MemberData(nameof(WipeCases))]
-    public void TheStartUpWipeOfAnUnfinishedTutorialKeepsABackupOfAnyProgress(string what, (string, object)[] values, bool kept)
+    public void The_start_up_wipe_of_an_unfinished_tutorial_keeps_a_backup_of_any_progress(string what, (string, object)[] values, bool kept)
     {
         using var dir = new TempDir();
         using var store = Saved(dir, [("tutorial", 0), .. values]);
@@ -74,7 +74,7 @@ public class BackupGameTests
     }
 
     [Fact]
-    public void APrestigeResetKeepsABackupOfTheStateBeforeIt()
+    public void A_prestige_reset_keeps_a_backup_of_the_state_before_it()
     {
         using var dir = new TempDir();
         using var store = Saved(dir, ("tutorial", 1), ("stage", 150), ("stage_best", 150), ("essence", 7));
@@ -153,7 +153,7 @@ public class BackupGameTests
     [Theory]
     [InlineData(SystemLanguage.English, "Stage 20 · Lv 4", "at launch", "Unusable")]
     [InlineData(SystemLanguage.Korean, "스테이지 20 · 레벨 4", "실행할 때", "사용할 수 없음")]
-    public void TheBackupsCardListsThemAndPutsOneBackAfterTheConfirmation(SystemLanguage language, string detail, string reason, string unusable)
+    public void The_backups_card_lists_them_and_puts_one_back_after_the_confirmation(SystemLanguage language, string detail, string reason, string unusable)
     {
         using var dir = new TempDir();
         using var store = Saved(dir, ("tutorial", 1), ("stage", 20), ("stage_best", 20), ("lv", 4));

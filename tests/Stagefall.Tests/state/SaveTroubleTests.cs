@@ -39,7 +39,7 @@ public class SaveTroubleTests
     });
 
     [ReadOnlyFolderFact]
-    public void AReadableSaveInAReadOnlyFolderStartsAndPlaysWithTheNotice()
+    public void A_readable_save_in_a_read_only_folder_starts_and_plays_with_the_notice()
     {
         using var folder = new ReadOnlyFolder();
         string path = folder.File("save.db");
@@ -135,7 +135,7 @@ public class SaveTroubleTests
 
     [Theory]
     [MemberData(nameof(Words))]
-    public void TheNoticeSaysWhyInThePlayersLanguage(SaveTrouble trouble, bool korean, string expected)
+    public void The_notice_says_why_in_the_players_language(SaveTrouble trouble, bool korean, string expected)
         => Assert.Equal(expected, Save_Warning.Text(trouble, korean));
 }
 
@@ -144,7 +144,7 @@ public class SaveTroubleTests
 public class SaveLockTests
 {
     [Fact]
-    public void AFiveSecondLockNeverStallsAFrameAndEverythingPlayedLandsAfter()
+    public void A_five_second_lock_never_stalls_a_frame_and_everything_played_lands_after()
     {
         using var dir = new TempDir();
         string path = dir.File("save.db");

@@ -31,6 +31,30 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_trigger_callback_that_throws_switches_its_component_off_and_the_step_goes_on_with_the_rest()
+    {
+        var (world, a, b, _, _) = TwoBoxes();
+        Probe after;
+        using (world.Enter())
+        {
+            // Between the two probes of "a": the one before it and the other side are called all the same.
+            a.gameObject.AddComponent<ThrowsOnEnter>();
+            after = a.gameObject.AddProbe();
+        }
+        world.Frames(5, 0.02);
+        Assert.Single(world.LogLines(), l => l.StartsWith("Component failed: ThrowsOnEnter on 'a' threw in OnTriggerEnter2D", StringComparison.Ordinal));
+        Assert.False(a.gameObject.GetComponent<ThrowsOnEnter>()!.enabled);
+        Assert.Equal((1, 4), (a.Enters, a.Stays));
+        Assert.Equal((1, 4), (after.Enters, after.Stays));
+        Assert.Equal((1, 4), (b.Enters, b.Stays));
+    }
+
+    private sealed class ThrowsOnEnter : Component
+    {
+        protected override void OnTriggerEnter2D(Collider2D other) => throw new InvalidOperationException("planted");
+    }
+
+    [Fact]
     public void Stay_counts_fixed_steps_not_frames()
     {
         var (world, a, _, _, _) = TwoBoxes();
