@@ -12,6 +12,22 @@ internal sealed class SaveBatch
     public bool Wipe;
     /// <summary>The number of the last hand-over merged into this batch.</summary>
     public long Generation;
+    /// <summary>The map this batch was last given room for, and its <see cref="ValueMap.Room"/> then.</summary>
+    public ValueMap? RoomOf;
+    public int RoomMade;
+
+    /// <summary>
+    /// Gives this batch room for every key and text <paramref name="store"/> holds, unless it has it already. Which
+    /// of the pooled batches carries which keys, or takes in a later frame's while it waits, depends on how far behind
+    /// the writer's thread is; with room for all of them in each, that never decides whether a frame allocates.
+    /// </summary>
+    public void MakeRoomFor(ValueMap store)
+    {
+        if (RoomOf == store && RoomMade == store.Room) return;
+        Changes.MakeRoomFor(store);
+        RoomOf = store;
+        RoomMade = store.Room;
+    }
 
     public bool IsEmpty => !Wipe && Changes.Count == 0;
 

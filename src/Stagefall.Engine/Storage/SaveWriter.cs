@@ -141,10 +141,8 @@ internal sealed class SaveWriter : IDisposable
     /// core while it holds it, and the frame never waits for that). Only while fewer batches are in use than the
     /// hand-over needs is a new one made; it stays in the pool afterwards.
     /// </summary>
-    /// <param name="made">Set when the batch is new (so the caller can give it room for its keys).</param>
-    public SaveBatch RentBatch(out bool made)
+    public SaveBatch RentBatch()
     {
-        made = spare == null;
         var batch = spare ?? new SaveBatch();
         spare = null;
         return batch;

@@ -188,12 +188,10 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IFrameSaves, ISav
         // During a restore the restored state replaces whatever is saved meanwhile.
         if (restoring != null) return;
         if (!wipePending && dirty.Count == 0) return;
-        if (staged == null)
-        {
-            staged = writer.RentBatch(out bool made);
-            if (made) staged.Changes.MakeRoomFor(values);
-        }
+        staged ??= writer.RentBatch();
         var batch = staged;
+        // Before any change goes in: the frame grows nothing here while the store's own texts keep their room.
+        batch.MakeRoomFor(values);
         if (wipePending)
         {
             batch.Changes.Clear();

@@ -18,6 +18,13 @@ internal sealed class ValueMap
     }
 
     public int Count => values.Count;
+
+    /// <summary>
+    /// Moves on whenever this map makes or grows a buffer for a text, or holds more keys than it ever did: a map
+    /// given room for this one (<see cref="MakeRoomFor"/>) while this stands still still has room for all it holds.
+    /// </summary>
+    public int Room { get; private set; }
+    private int mostKeys;
     public Dictionary<string, StoredValue>.KeyCollection Keys => values.Keys;
     public Dictionary<string, StoredValue>.Enumerator GetEnumerator() => values.GetEnumerator();
 
@@ -31,7 +38,11 @@ internal sealed class ValueMap
     public void Set(string key, StoredValue value)
     {
         if (value.IsBuffered) SetText(key, value.Chars);
-        else values[key] = value;
+        else
+        {
+            values[key] = value;
+            CountKeys();
+        }
     }
 
     public void SetText(string key, ReadOnlySpan<char> text)
@@ -40,9 +51,18 @@ internal sealed class ValueMap
         {
             buffer = new char[Math.Max(text.Length, Math.Max(16, (buffer?.Length ?? 0) * 2))];
             buffers[key] = buffer;
+            Room++;
         }
         text.CopyTo(buffer);
         values[key] = StoredValue.InBuffer(buffer, text.Length);
+        CountKeys();
+    }
+
+    private void CountKeys()
+    {
+        if (values.Count <= mostKeys) return;
+        mostKeys = values.Count;
+        Room++;
     }
 
     /// <summary>The text of <paramref name="key"/> as a string; a buffered one is made a string once and kept so.</summary>
@@ -55,18 +75,19 @@ internal sealed class ValueMap
     }
 
     /// <summary>
-    /// Makes room for every key <paramref name="model"/> holds, and for each of its texts kept as characters twice
-    /// its length now: a batch that waits while the writer is behind takes in the changes of frame after frame, and
-    /// with this room it grows no table and no buffer doing so.
+    /// Makes room for every key <paramref name="model"/> holds, and for each of its texts kept as characters as much
+    /// as its buffer holds and twice its length now: a batch that waits while the writer is behind takes in the
+    /// changes of frame after frame, and with this room it grows no table and no buffer doing so.
     /// </summary>
     public void MakeRoomFor(ValueMap model)
     {
-        values.EnsureCapacity(model.values.Count);
+        values.EnsureCapacity(model.mostKeys);
         buffers.EnsureCapacity(model.buffers.Count);
         foreach (var (key, modelBuffer) in model.buffers)
         {
-            int wanted = 2 * (model.values.TryGetValue(key, out var value) && value.IsText ? value.Chars.Length : modelBuffer.Length);
-            if (!buffers.TryGetValue(key, out var buffer) || buffer.Length < wanted) buffers[key] = new char[Math.Max(16, wanted)];
+            int now = model.values.TryGetValue(key, out var value) && value.IsText ? value.Chars.Length : 0;
+            int wanted = Math.Max(16, Math.Max(modelBuffer.Length, 2 * now));
+            if (!buffers.TryGetValue(key, out var buffer) || buffer.Length < wanted) buffers[key] = new char[wanted];
         }
     }
 }

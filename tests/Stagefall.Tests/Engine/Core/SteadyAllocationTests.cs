@@ -233,4 +233,51 @@ public class SteadyAllocationTests
         Assert.True(store.WaitUntilSaved());
         Assert.Equal("19998,", store.GetString("clicker"));
     }
+
+    [Fact]
+    public void A_store_whose_writer_falls_behind_allocates_nothing_once_settled()
+    {
+        // Two keys in turn, the writer caught up after every frame: each pooled batch carries only one of them.
+        // Then the writer is held up after a commit, as a busy machine holds it, so that the next frames' saves
+        // wait in one batch: it takes in the key the other batch always carried.
+        using var dir = new Storage.TempDir();
+        using var store = SqliteStore.Open(dir.File("save.db"), new Stagefall.Game.Host.MemoryLog());
+        var list = new char[64];
+        void Frame(int n)
+        {
+            store.FrameStarted();
+            n.TryFormat(list, out int length);
+            store.SetString(n % 2 == 0 ? "clicker" : "quest", list.AsSpan(0, length));
+            store.Save();
+            store.FrameEnded();
+        }
+        for (int n = 0; n < 200; n++)
+        {
+            Frame(n);
+            Assert.True(store.WaitUntilSaved());
+        }
+        using var holding = new ManualResetEventSlim();
+        using var held = new ManualResetEventSlim();
+        store.Committed = _ =>
+        {
+            if (holding.IsSet) return;
+            holding.Set();
+            held.Wait();
+        };
+        try
+        {
+            Frame(200);
+            Assert.True(holding.Wait(TimeSpan.FromSeconds(10)), "the writer committed");
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int n = 201; n < 206; n++) Frame(n);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        finally
+        {
+            held.Set();
+        }
+        Assert.True(store.WaitUntilSaved());
+        Assert.Equal("205", store.GetString("quest"));
+        Assert.Equal("204", store.GetString("clicker"));
+    }
 }

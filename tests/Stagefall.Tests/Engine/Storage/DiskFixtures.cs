@@ -30,12 +30,21 @@ public sealed class SmallDisk : IDisposable
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
-    /// <summary>Makes the whole disk read-only, or writable again.</summary>
-    public void ReadOnly(bool readOnly)
+    /// <summary>
+    /// Shows the disk at <paramref name="view"/> as well, read-only or writable, over whatever showed there before:
+    /// the folder changes at one stroke, with no moment at which a file opened there would land outside the disk. The
+    /// view is always a new mount. Making a mount in use read-only is refused while any process holds a file on it
+    /// open for writing, and in a test process that starts other programs every child holds copies of the process's
+    /// files for a moment, between its start and the program it runs; a new mount has no such holder.
+    /// </summary>
+    public void Show(string view, bool readOnly)
     {
-        string? failed = Mount("-o", readOnly ? "remount,ro" : "remount,rw", Path);
-        if (failed != null) throw new InvalidOperationException("could not remount the small disk: " + failed);
+        string? failed = readOnly ? Mount("--bind", "-o", "ro", Path, view) : Mount("--bind", Path, view);
+        if (failed != null) throw new InvalidOperationException("could not show the small disk: " + failed);
     }
+
+    /// <summary>Takes down the last view shown at <paramref name="view"/> at once, whoever still holds a file through it.</summary>
+    public static void Hide(string view) => Run("umount", "--lazy", view);
 
     /// <summary>Fills what room is left with a file of its own; deleting that file gives the room back.</summary>
     public string Fill()
@@ -60,12 +69,11 @@ public sealed class SmallDisk : IDisposable
 
     public void Dispose()
     {
-        Mount("-o", "remount,rw", Path);
-        for (int attempt = 0; attempt < 20 && Umount() != null; attempt++) Thread.Sleep(50);
+        // Lazily: a child of the test process that holds a copy of one of its files for a moment would make a plain
+        // unmount refused; the disk goes when the last holder lets go.
+        Run("umount", "--lazy", Path);
         try { Directory.Delete(Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
-
-    private string? Umount() => Run("umount", Path);
 
     private static string? Mount(params string[] args) => Run("mount", args);
 
@@ -118,28 +126,44 @@ public sealed class SmallDiskFactAttribute : FactAttribute
 
 /// <summary>
 /// A folder the test can make read-only and writable again: by its permissions for an ordinary user, by a
-/// read-only remount of a small disk for root (whom permissions do not stop).
+/// read-only view of a small disk for root (whom permissions do not stop).
 /// </summary>
 public sealed class ReadOnlyFolder : IDisposable
 {
     private readonly SmallDisk? disk;
     private readonly TempDir? dir;
+    private readonly string? view;
+    private int shown;
 
     public static string? Unavailable => OperatingSystem.IsWindows() ? "read-only folders are tested on Unix"
         : SmallDisk.IsRoot ? SmallDisk.Unavailable : null;
 
     public ReadOnlyFolder()
     {
-        if (SmallDisk.IsRoot) disk = new SmallDisk(2048);
+        if (SmallDisk.IsRoot)
+        {
+            disk = new SmallDisk(2048);
+            view = disk.Path + "-view";
+            Directory.CreateDirectory(view);
+            ReadOnly(false);
+        }
         else dir = new TempDir();
     }
 
-    public string Path => disk?.Path ?? dir!.Path;
+    public string Path => view ?? dir!.Path;
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
+    /// <summary>
+    /// Makes the folder read-only or writable for what is opened in it from now on (a file the test still holds
+    /// open keeps the way it was opened).
+    /// </summary>
     public void ReadOnly(bool readOnly)
     {
-        if (disk != null) disk.ReadOnly(readOnly);
+        if (disk != null)
+        {
+            disk.Show(view!, readOnly);
+            shown++;
+        }
         else if (!OperatingSystem.IsWindows())
             System.IO.File.SetUnixFileMode(Path, readOnly
                 ? UnixFileMode.UserRead | UnixFileMode.UserExecute
@@ -148,7 +172,12 @@ public sealed class ReadOnlyFolder : IDisposable
 
     public void Dispose()
     {
-        if (disk != null) disk.Dispose();
+        if (disk != null)
+        {
+            for (; shown > 0; shown--) SmallDisk.Hide(view!);
+            try { Directory.Delete(view!); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            disk.Dispose();
+        }
         else
         {
             ReadOnly(false);

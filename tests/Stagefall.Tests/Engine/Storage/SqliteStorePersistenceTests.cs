@@ -159,6 +159,8 @@ public class SqliteStorePersistenceTests
             store.Save();
             store.SetInt("stage", 4);
             store.Save(); // still refused: no second line for the same trouble
+            // The writer says so at its first refused try, whenever a busy machine lets its thread get there.
+            Assert.True(SpinWait.SpinUntil(() => log.Lines.Count > 0, TimeSpan.FromSeconds(10)), "the refusal was logged");
             Assert.False(store.WaitUntilSaved(TimeSpan.FromMilliseconds(300)));
             Assert.Single(log.Lines);
             Assert.Contains(path, log.Lines[0]);
