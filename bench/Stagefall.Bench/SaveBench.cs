@@ -19,6 +19,7 @@ public static class SaveBench
         foreach (var every in new[] { TimeSpan.FromSeconds(2), TimeSpan.Zero })
             WriterThroughput(every);
         DurabilityBound(TimeSpan.FromSeconds(2));
+        HeldLock();
     }
 
     private sealed class Scratch : IDisposable
@@ -162,6 +163,50 @@ public static class SaveBench
         var (commits, syncs, longest) = s.Store.WriterFigures;
         Console.WriteLine($"save: durability, sync every {syncEvery.TotalSeconds:F0} s, 60 frames/s for {clock.Elapsed.TotalSeconds:F0} s: " +
                           $"{commits} commits, {syncs} syncs, longest a commit waited to be durable {longest.TotalMilliseconds:F0} ms");
+    }
+
+    /// <summary>
+    /// Another program holds the save's write lock for five seconds while frames save at 60 a second: how long
+    /// the frames took meanwhile. A save that waited on the lock would stall a saving frame for the busy timeout.
+    /// </summary>
+    private static void HeldLock()
+    {
+        using var s = new Scratch(TimeSpan.FromSeconds(2));
+        s.Update(0, Keys);
+        s.Store.Save();
+        s.Store.WaitUntilSaved();
+        var frames = new List<double>();
+        using (var holder = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={s.Store.Path};Pooling=False"))
+        {
+            holder.Open();
+            using (var begin = holder.CreateCommand())
+            {
+                begin.CommandText = "BEGIN EXCLUSIVE";
+                begin.ExecuteNonQuery();
+            }
+            var held = Stopwatch.StartNew();
+            int n = 0;
+            while (held.Elapsed < TimeSpan.FromSeconds(5))
+            {
+                long start = Stopwatch.GetTimestamp();
+                s.Store.FrameStarted();
+                for (int i = 0; i < 3; i++)
+                {
+                    s.Update(++n, 3);
+                    s.Store.Save();
+                }
+                s.Store.FrameEnded();
+                frames.Add(Micros(Stopwatch.GetTimestamp() - start));
+                Thread.Sleep(16);
+            }
+            using var rollback = holder.CreateCommand();
+            rollback.CommandText = "ROLLBACK";
+            rollback.ExecuteNonQuery();
+        }
+        bool landed = s.Store.WaitUntilSaved();
+        Print("a frame's saves, the file locked for 5 s", frames,
+            $"longest {frames.Max() / 1000:F1} ms, {frames.Count(f => f >= 50_000)} of {frames.Count} frames 50 ms or more; " +
+            (landed ? "all on disk after" : "NOT all on disk after"));
     }
 
     private static double Micros(long ticks) => ticks * 1e6 / Stopwatch.Frequency;
