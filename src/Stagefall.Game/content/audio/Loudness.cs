@@ -145,7 +145,7 @@ public static class Loudness
     }
 
     /// <summary>
-    /// A small speaker, as a phone's or a laptop's: nothing much below 300 Hz (a 4th-order Butterworth high-pass).
+    /// A small speaker, the kind in a laptop or a handheld: nothing much below 300 Hz (a 4th-order Butterworth high-pass).
     /// </summary>
     public static float[] SmallSpeaker(ReadOnlySpan<float> x, int sampleRate)
     {

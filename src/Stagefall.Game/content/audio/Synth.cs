@@ -36,14 +36,20 @@ internal static class Synth
             int n = Math.Min(Block, total - i0);
             var x = sig[..n];
             var d = dt[..n];
-            PitchPass(ref v, d, i0);
-            Oscillate(ref v, d, x);
-            if (v.HasFormants) FormantPass(ref v, x, i0);
-            if (v.Lp.On) v.Lp.Run(x, i0);
-            if (v.Hp.On) v.Hp.Run(x, i0);
-            EnvelopePass(ref v, x, i0);
+            RenderBlock(ref v, d, x, i0);
             AddInto(x, buf, (start + i0) % len);
         }
+    }
+
+    /// <summary>One block of a voice's samples, offsets <paramref name="i0"/> on, into <paramref name="x"/>.</summary>
+    private static void RenderBlock(ref Voice v, Span<double> d, Span<double> x, int i0)
+    {
+        PitchPass(ref v, d, i0);
+        Oscillate(ref v, d, x);
+        if (v.HasFormants) FormantPass(ref v, x, i0);
+        if (v.Lp.On) v.Lp.Run(x, i0);
+        if (v.Hp.On) v.Hp.Run(x, i0);
+        EnvelopePass(ref v, x, i0);
     }
 
     /// <summary>The samples <paramref name="t"/> sounds for, its release included.</summary>
@@ -76,12 +82,7 @@ internal static class Synth
             int n = Math.Min(Block, total - i0);
             var x = sig[..n];
             var d = dt[..n];
-            PitchPass(ref v, d, i0);
-            Oscillate(ref v, d, x);
-            if (v.HasFormants) FormantPass(ref v, x, i0);
-            if (v.Lp.On) v.Lp.Run(x, i0);
-            if (v.Hp.On) v.Hp.Run(x, i0);
-            EnvelopePass(ref v, x, i0);
+            RenderBlock(ref v, d, x, i0);
             AddOverlap(x, i0, aFrom, window);
             AddOverlap(x, i0, bFrom, window);
         }
