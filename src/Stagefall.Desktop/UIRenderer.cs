@@ -317,8 +317,7 @@ public sealed class UIRenderer : IDisposable
             }
             if (part.Kind == PartKind.Cell)
             {
-                var cell = cells.Cells[part.Item];
-                RL.DrawTexturePro(cells.Texture, cells.Source(cell), new Rectangle(cell.X, cell.Y, cell.W, cell.H), Vector2.Zero, 0, RColor.White);
+                cells.Draw(cells.Cells[part.Item]);
                 continue;
             }
             ref var d = ref data[part.Item];
