@@ -96,7 +96,9 @@ public sealed class DesktopApp
         // The loop paces itself to the platform's frame rate (see FramePacer); Raylib must not wait as well.
         RL.SetTargetFPS(0);
 
-        var audio = new AudioPlayer(log);
+        // The sound device opens on a worker while the font is uploaded and the first frame is built; the
+        // loop waits for it before it hands over the first frame's sounds, so none is lost.
+        var audioOpening = Task.Run(() => new AudioPlayer(log));
         GameHost? game = null;
         FontSet? font = null;
         var textures = new TextureCache();
@@ -128,6 +130,7 @@ public sealed class DesktopApp
                 Log = log,
                 Platform = platform,
                 Measurer = font,
+                RestOfContentLater = true,
             });
             var world = game.World;
 
@@ -137,7 +140,7 @@ public sealed class DesktopApp
             bool uiCache = !string.Equals(Environment.GetEnvironmentVariable("STAGEFALL_UI_CACHE"), "off", StringComparison.OrdinalIgnoreCase);
             if (!uiCache) log.Write("The UI is drawn without its cache (STAGEFALL_UI_CACHE=off).");
             using var uiRenderer = new UIRenderer(textures, font, shapes, uiCache);
-            exitCode = Loop(game, world, audio, worldRenderer, uiRenderer, shapes, textures, window);
+            exitCode = Loop(game, world, audioOpening, worldRenderer, uiRenderer, shapes, textures, window);
         }
         catch (Exception e)
         {
@@ -148,7 +151,9 @@ public sealed class DesktopApp
         finally
         {
             game?.Dispose();
-            audio.Dispose();
+            // An opening that failed has nothing to close (a failure the loop met is already reported).
+            try { audioOpening.GetAwaiter().GetResult().Dispose(); }
+            catch (Exception e) { log.Write($"Audio: {e.GetType().Name}: {e.Message}"); }
             textures.Dispose();
             font?.Dispose();
             window.Closing();
@@ -157,7 +162,7 @@ public sealed class DesktopApp
         return exitCode;
     }
 
-    private int Loop(GameHost game, World world, AudioPlayer audio, WorldRenderer worldRenderer, UIRenderer uiRenderer, SpriteShapes shapes, TextureCache textures, WindowHabits window)
+    private int Loop(GameHost game, World world, Task<AudioPlayer> audioOpening, WorldRenderer worldRenderer, UIRenderer uiRenderer, SpriteShapes shapes, TextureCache textures, WindowHabits window)
     {
         int frames = 0;
         int? limit = options.Frames;
@@ -168,6 +173,7 @@ public sealed class DesktopApp
         var schedule = new FrameSchedule();
         var shownAs = WindowActivity.Foreground;
         using var attention = new WindowAttention(log);
+        AudioPlayer? audio = null;
 
         while (!RL.WindowShouldClose() && !platform.QuitRequested && !game.QuitRequested)
         {
@@ -200,6 +206,7 @@ public sealed class DesktopApp
             }
 
             // Audio, and the window's call for the player.
+            audio ??= audioOpening.GetAwaiter().GetResult();
             audio.Update(world);
             ApplyNudge(world, attention);
             stats.Ticked();
@@ -218,6 +225,14 @@ public sealed class DesktopApp
             {
                 // Nothing drawn, but the window's events (a restore, a close) still have to be read.
                 RL.PollInputEvents();
+            }
+
+            // The first picture is up (or the first wake passed without one): the content the loading screen
+            // does not show is begun now, on workers, well before the main scene needs it.
+            if (!restBegun)
+            {
+                restBegun = true;
+                Stagefall.Game.Content.GameContent.BeginRest();
             }
 
             // The content made behind the loading screen is done: what making it left is let go, once,
@@ -246,11 +261,11 @@ public sealed class DesktopApp
         if (log.ToStderr && stats.Ran)
             log.Write(stats.Describe(
                 $"last frame drew {worldRenderer.LastSpriteCount} sprites ({worldRenderer.LastCutCount} cut short or left out under what is drawn over them, {worldRenderer.LastCutPixels / 1000:F0} k pixels fewer), {worldRenderer.LastTextCount} world texts, {uiRenderer.LastItemCount} UI items ({uiRenderer.LastHiddenCount} hidden under opaque ones, {uiRenderer.LastPictureCount} from their pictures, {uiRenderer.LastPictureUpdates} redrawn); " +
-                (audio.Ready ? $"audio started {audio.VoicesStarted} sounds, mixed {audio.SecondsMixed:F1} s, the master limiter reduced at most {audio.MostGainReductionDb:F1} dB." : "no audio.")));
+                (audio is { Ready: true } ? $"audio started {audio.VoicesStarted} sounds, mixed {audio.SecondsMixed:F1} s, the master limiter reduced at most {audio.MostGainReductionDb:F1} dB." : "no audio.")));
         return options.ScreenshotPath != null && !shotTaken ? 1 : 0;
     }
 
-    private bool loadingReleased;
+    private bool loadingReleased, restBegun;
 
     /// <summary>
     /// Making the content (the music's render buffers, the art's layers) leaves some fifteen megabytes of

@@ -99,8 +99,8 @@ if (options.Restore != null)
 }
 else
 {
-    // The save opens and the game's art is begun on workers while the window opens: the loading screen
-    // is on screen sooner. The art is made once per process and kept, so starting it early changes nothing.
+    // The save opens and the loading screen's art is made on workers while the window opens: the loading
+    // screen is on screen sooner. The art is made once per process and kept, so making it early changes nothing.
     opening = Task.Run(() =>
     {
         var store = SqliteStore.Open(savePath, log, saveOptions);
@@ -111,7 +111,9 @@ else
 
 var platform = new DesktopPlatform(options.Language ?? DesktopPlatform.LanguageFromSystem(), log);
 log.Write($"Stagefall {platform.Version} starting; save {savePath}; language {platform.Language}.");
-_ = Task.Run(() => Stagefall.Game.Content.GameContent.Begin(new Resources()));
+// Only what the loading screen shows is made while the window opens; the rest, made on every core, would
+// slow the opening down, so the window starts it once its first picture is up.
+_ = Task.Run(Stagefall.Game.Content.GameContent.MakeEarly);
 return new DesktopApp(options, log, platform, opening, savePath).Run();
 
 // Writes generated files (the icon sizes, the sound clips) into a folder the player named.

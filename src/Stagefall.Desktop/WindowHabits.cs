@@ -18,6 +18,8 @@ public sealed unsafe class WindowHabits
     private readonly ILog log;
     private readonly string path;
     private readonly WindowPlacement? saved;
+    // The icon's pixels, drawn on a worker while the window opens: drawing them is most of what setting it costs.
+    private readonly Task<Stagefall.Engine.Texture[]> icons = Task.Run(() => IconSizes.Select(GameIcon.Draw).ToArray());
     // The window as it was before going fullscreen: what is kept when the game closes fullscreen.
     private WindowPlacement? windowed;
 
@@ -117,7 +119,7 @@ public sealed unsafe class WindowHabits
     private void SetIcon()
     {
         // The pixels are the game's own texture bytes (R, G, B, A), which the window system copies.
-        var textures = IconSizes.Select(GameIcon.Draw).ToArray();
+        var textures = icons.GetAwaiter().GetResult();
         var handles = textures.Select(t => System.Runtime.InteropServices.GCHandle.Alloc(t.Pixels, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
         try
         {

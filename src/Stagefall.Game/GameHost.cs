@@ -23,6 +23,11 @@ public sealed class GameOptions
     public IGameServices? GameServices;
     /// <summary>Measures text as the host draws it; the estimate serves when there is no font.</summary>
     public ITextMeasurer? Measurer;
+    /// <summary>
+    /// The host starts making the content behind the loading screen itself (<see cref="GameContent.BeginRest"/>),
+    /// once its first picture is up; the main scene waits for it all the same.
+    /// </summary>
+    public bool RestOfContentLater;
 }
 
 /// <summary>
@@ -51,7 +56,7 @@ public sealed class GameHost : IDisposable
         {
             // Behind the loading screen the content is still being made; the main scene waits for it.
             if (options.SkipLoading) GameContent.Complete(world.Resources);
-            else GameContent.Begin(world.Resources);
+            else GameContent.Begin(world.Resources, startRest: !options.RestOfContentLater);
             world.Scenes.Register(LoadingScene.Name, w => Building(w, LoadingScene.Build));
             world.Scenes.Register(MainScene.Name, w =>
             {

@@ -38,6 +38,7 @@ public sealed class HeadlessGame : IDisposable
             Ads = options.Ads,
             GameServices = options.GameServices,
             Measurer = options.Measurer,
+            RestOfContentLater = options.RestOfContentLater,
         });
         return new HeadlessGame(host, log, platform);
     }

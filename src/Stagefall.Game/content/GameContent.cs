@@ -52,12 +52,18 @@ public static class GameContent
 
     public static SoundBank Sounds => sounds.Value;
 
-    /// <summary>Registers what the loading screen needs and starts making the rest.</summary>
-    public static void Begin(Resources resources)
+    /// <summary>Registers what the loading screen needs and, unless the host starts it later (<see cref="BeginRest"/>), starts making the rest.</summary>
+    public static void Begin(Resources resources, bool startRest = true)
     {
         Copy(early.Value, resources);
-        _ = rest.Value;
+        if (startRest) BeginRest();
     }
+
+    /// <summary>Makes what the loading screen shows, on the caller's thread, and nothing else.</summary>
+    public static void MakeEarly() => _ = early.Value;
+
+    /// <summary>Starts making everything the loading screen does not show, on workers (once, however often asked).</summary>
+    public static void BeginRest() => _ = rest.Value;
 
     /// <summary>True once everything is made (then <see cref="Complete"/> does not wait).</summary>
     public static bool IsReady => rest.IsValueCreated && rest.Value.IsCompleted;

@@ -10,11 +10,13 @@ namespace Stagefall.Tests.ServicesTests;
 
 public class SceneFlowTests
 {
-    [Fact]
-    public void Loading_reaches_main_no_sooner_than_its_minimum_and_counts_to_100()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // as the desktop does: the rest of the content is begun by the host, or by the main scene itself
+    public void Loading_reaches_main_no_sooner_than_its_minimum_and_counts_to_100(bool restOfContentLater)
     {
         // A played save: the load begins at once (a new game plays the intro first).
-        using var game = HeadlessGame.Start(new GameOptions { Store = GameFixtures.FinishedTutorial() });
+        using var game = HeadlessGame.Start(new GameOptions { Store = GameFixtures.FinishedTutorial(), RestOfContentLater = restOfContentLater });
         var labels = new List<string>();
         double seconds = 0;
         while (game.World.Scenes.ActiveScene == LoadingScene.Name && seconds < 5)
@@ -32,6 +34,8 @@ public class SceneFlowTests
         var numbers = labels.Select(l => int.Parse(l.TrimEnd('%'), CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(numbers.OrderBy(n => n), numbers);
         Assert.Null(game.Get<Loading>());
+        // What the loading screen does not show is there all the same.
+        Assert.NotNull(game.World.Resources.Load<AudioClip>(Stagefall.Game.Content.GameContent.MusicPath));
     }
 
     [Theory]
