@@ -80,6 +80,8 @@ internal sealed class UICells : IDisposable
     /// <summary>Cells of the last frame drawn from the texture, and cells drawn into it.</summary>
     public int LastFromTexture { get; private set; }
     public int LastRedrawn { get; private set; }
+    /// <summary>Whether the last cut took a step: a cell whose items changed or that is drawn into the texture (again).</summary>
+    public bool Stepped { get; private set; }
 
     /// <summary>Starts a frame for a window of this size, with room for this many items.</summary>
     public void BeginFrame(int screenWidth, int screenHeight, int itemCount)
@@ -134,6 +136,7 @@ internal sealed class UICells : IDisposable
         items.CopyTo(members);
         if (items.Length > 0) Split(0, items.Length, vertical: false, otherTried: false, 0);
         int fromTexture = 0, redrawn = 0;
+        bool stepped = false;
         for (int c = 0; c < cells.Count; c++)
         {
             var cell = cells[c];
@@ -149,6 +152,7 @@ internal sealed class UICells : IDisposable
                 state.Count = cell.Count;
                 state.Steady = 0;
                 state.Drawn = false;
+                stepped = true;
             }
             else state.Steady++;
             if (Usable && state.Steady >= 1 && cell.Count > 0)
@@ -177,6 +181,7 @@ internal sealed class UICells : IDisposable
             }
         LastFromTexture = fromTexture;
         LastRedrawn = redrawn;
+        Stepped = stepped || redrawn > 0;
     }
 
     private State Match(in Cell cell, int frame)
