@@ -446,8 +446,7 @@ public sealed class UIRenderer : IDisposable
             }
             if (part.Kind == PartKind.Cell)
             {
-                var cell = cells.Cells[part.Item];
-                RL.DrawTexturePro(cells.Texture, cells.Source(cell), new Rectangle(cell.X, cell.Y, cell.W, cell.H), Vector2.Zero, 0, RColor.White);
+                cells.Draw(cells.Cells[part.Item]);
                 continue;
             }
             ref var d = ref data[part.Item];
@@ -492,6 +491,7 @@ public sealed class UIRenderer : IDisposable
         }
         cells.BeginFrame(RL.GetScreenWidth(), RL.GetScreenHeight(), items.Count);
         live.Clear();
+        int overlay = -1;
         for (int i = 0; i < items.Count; i++)
         {
             cellOf[i] = -1;
@@ -502,8 +502,15 @@ public sealed class UIRenderer : IDisposable
             var img = d.Kind == ItemKind.Image ? (EngineImage)items[i].Graphic : null;
             cells.SetBounds(i, d.Visible, d.Kind == ItemKind.Text ? d.Ink : d.Visible, img?.sprite != null && img.sprite.texture.PointFilter);
             cells.SetLook(i, d.Hole.Width > 0 && d.Hole.Height > 0 ? LookOf(i, ref d) : looks[i]);
-            live.Add(i);
+            if (overlay < 0 && img != null && IsOverlay(img, ref d)) overlay = i;
         }
+        // A fade over the field changes every frame; cut in with the rest it would join everything it
+        // touches into one cell drawn direct while it fades. It stays out of the cells, drawn direct, and
+        // so does what comes before it in the list: every cell then holds only items drawn after it, and
+        // its quad, drawn in the place of its first item, comes after the fade as they do. (The game's
+        // fade is the first item of all.)
+        for (int i = overlay + 1; i < items.Count; i++)
+            if (data[i].Kind != ItemKind.None) live.Add(i);
         cells.Cut(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(live), frame);
         var list = cells.Cells;
         Array.Fill(leadOf, -1, 0, items.Count);
@@ -514,6 +521,11 @@ public sealed class UIRenderer : IDisposable
             leadOf[list[c].Lead] = c;
         }
     }
+
+    /// <summary>A see-through plain box over a good part of the screen: a fade.</summary>
+    private bool IsOverlay(EngineImage img, ref ItemData d)
+        => img.sprite == null && img.type == ImageType.Simple && d.HasBody && !d.HasOutline && d.Color.A < 255
+           && d.Hole.Width <= 0 && d.Visible.Width * d.Visible.Height >= areaRect.Width * areaRect.Height / 4;
 
     /// <summary>What decides an item's pixels this frame.</summary>
     private UICells.Look LookOf(int i, ref ItemData d)
