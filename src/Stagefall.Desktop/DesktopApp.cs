@@ -138,9 +138,13 @@ public sealed class DesktopApp
             var shapes = new SpriteShapes();
             var worldRenderer = new WorldRenderer(textures, font, shapes);
             // STAGEFALL_UI_CACHE=off draws the UI without its cache: to check it, or to tell whether a fault is its.
-            bool uiCache = !string.Equals(Environment.GetEnvironmentVariable("STAGEFALL_UI_CACHE"), "off", StringComparison.OrdinalIgnoreCase);
+            // STAGEFALL_UI_CACHE=check prepares every frame in full and counts the kept frames that would have differed.
+            string? cacheMode = Environment.GetEnvironmentVariable("STAGEFALL_UI_CACHE");
+            bool uiCache = !string.Equals(cacheMode, "off", StringComparison.OrdinalIgnoreCase);
+            bool checkKept = string.Equals(cacheMode, "check", StringComparison.OrdinalIgnoreCase);
             if (!uiCache) log.Write("The UI is drawn without its cache (STAGEFALL_UI_CACHE=off).");
-            using var uiRenderer = new UIRenderer(textures, font, shapes, uiCache);
+            if (checkKept) log.Write("Every UI frame is prepared in full and set against the frame it would have kept (STAGEFALL_UI_CACHE=check).");
+            using var uiRenderer = new UIRenderer(textures, font, shapes, uiCache, checkKept);
             exitCode = Loop(game, world, audioOpening, worldRenderer, uiRenderer, shapes, textures, window);
         }
         catch (Exception e)
@@ -262,7 +266,7 @@ public sealed class DesktopApp
 
         if (log.ToStderr && stats.Ran)
             log.Write(stats.Describe(
-                $"last frame drew {worldRenderer.LastSpriteCount} sprites ({worldRenderer.LastCutCount} cut short or left out under what is drawn over them, {worldRenderer.LastCutPixels / 1000:F0} k pixels fewer), {worldRenderer.LastTextCount} world texts, {uiRenderer.LastItemCount} UI items ({uiRenderer.LastHiddenCount} hidden under opaque ones, {uiRenderer.LastPictureCount} from their pictures, {uiRenderer.LastPictureUpdates} redrawn); " +
+                $"last frame drew {worldRenderer.LastSpriteCount} sprites ({worldRenderer.LastCutCount} cut short or left out under what is drawn over them, {worldRenderer.LastCutPixels / 1000:F0} k pixels fewer), {worldRenderer.LastTextCount} world texts, {uiRenderer.LastItemCount} UI items ({uiRenderer.LastHiddenCount} hidden under opaque ones, {uiRenderer.LastPictureCount} from their pictures, {uiRenderer.LastPictureUpdates} redrawn), {uiRenderer.FramesKept} frames of the UI kept from the frame before" + (uiRenderer.ChecksKept ? $" ({uiRenderer.KeptMismatches} of them would have drawn other parts)" : "") + "; " +
                 (audio is { Ready: true } ? $"audio started {audio.VoicesStarted} sounds, mixed {audio.SecondsMixed:F1} s, the master limiter reduced at most {audio.MostGainReductionDb:F1} dB." : "no audio.")));
         return options.ScreenshotPath != null && !shotTaken ? 1 : 0;
     }

@@ -45,6 +45,8 @@ public sealed class DrawOrder
     private Key[] keys = new Key[512];
     private int[] order = new int[512];
     private int count;
+    // The order worked out for the draws as they stand (a frame drawn again asks for it again).
+    private bool solved;
 
     // The grid: per cell, a linked list of the entries touching it (head index into the node arrays).
     private float gridX, gridY;
@@ -60,6 +62,7 @@ public sealed class DrawOrder
     public void Clear(Rectangle area)
     {
         count = 0;
+        solved = false;
         nodeCount = 0;
         gridX = area.X;
         gridY = area.Y;
@@ -79,6 +82,7 @@ public sealed class DrawOrder
             Array.Resize(ref order, count * 2);
         }
         int j = count++;
+        solved = false;
         ref var e = ref entries[j];
         e = new Entry { Bounds = bounds, Texture = texture, Clip = clip, Stamp = -1 };
 
@@ -125,6 +129,8 @@ public sealed class DrawOrder
     /// <summary>The indices of the draws in the order to draw them.</summary>
     public ReadOnlySpan<int> Solve()
     {
+        if (solved) return order.AsSpan(0, count);
+        solved = true;
         for (int j = 0; j < count; j++)
         {
             ref readonly var e = ref entries[j];

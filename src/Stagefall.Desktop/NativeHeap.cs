@@ -12,14 +12,17 @@ namespace Stagefall.Desktop;
 /// Fixing that threshold also fixes the one for giving the heap's free top back at 128 KiB, and the GL
 /// driver frees its draw buffers at the end of every batch: the heap shrank and grew again about ten
 /// times a frame (some 1,800 <c>brk</c> calls and 14,000 fresh zeroed pages a second). The heap now keeps
-/// up to <see cref="KeptTop"/> free at its top, a little more than a frame's buffers need, touched once.
+/// up to <see cref="KeptTop"/> free at its top, touched once. A frame of play bins its scene into some
+/// forty blocks of 64 KiB (2.4 MiB, more on a busy screen): a top kept at 2 MiB was given back and
+/// faulted in again every frame whenever they sat at the heap's top, 8,000 fresh pages a second on the
+/// frame thread. The pages kept are those a frame touches anyway, so the peak does not grow.
 /// </para>
 /// </summary>
 internal static partial class NativeHeap
 {
     private const int MmapThreshold = -3, TrimThreshold = -1; // M_MMAP_THRESHOLD, M_TRIM_THRESHOLD
     public const int LargeBlock = 128 * 1024;
-    public const int KeptTop = 2 * 1024 * 1024;
+    public const int KeptTop = 8 * 1024 * 1024;
 
     /// <summary>
     /// Call early, before the window and the font are made; whether the allocator took it (other C

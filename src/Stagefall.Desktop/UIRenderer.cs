@@ -35,6 +35,13 @@
 **                        one texture and clip run together, moving a draw earlier only past draws it
 **                        does not overlap: a few batches instead of hundreds.
 **
+** A frame that measures exactly as the last one (the same items, boxes, clips and Looks, on a screen of
+** the same size) and follows one in which no cache took a step (no cell or picture seen anew, made or
+** redrawn: each of those changes what the frame after draws) draws the last frame's parts again: the
+** occluders, the cells, the parts and their order would all come out the same. Most frames of play are
+** such frames. The last frame's items and measures are kept for that comparison and let go the frame
+** after; STAGEFALL_UI_CACHE=check prepares such frames in full besides and counts any that would differ.
+**
 ** Both textures hold premultiplied colour: items are drawn into a clear region with ordinary blending
 ** for colour and (1, 1 - a) for alpha, and the region is drawn onto the screen with (1, 1 - a). An opaque
 ** pixel comes out exactly as drawn direct; a translucent one to within a unit or so of rounding (the
@@ -43,8 +50,8 @@
 ** What keeps it right: a Look or Key lists every input of an item's pixels, so "equal" means "the same
 ** pixels" (add a field to an item's drawing and it must be added there too); a cell is matched to last
 ** frame's by its place and forgotten when not seen; a texture's version counts in the Look, so redrawn
-** art redraws its cells; nothing refers to an item past its frame (destroyed panels are free to go);
-** and everything it saves is only ever a way to draw the same pixels.
+** art redraws its cells; nothing refers to an item past the frame after the one it was drawn in
+** (destroyed panels are free to go); and everything it saves is only ever a way to draw the same pixels.
 **
 ** Without it: STAGEFALL_UI_CACHE=off (UIRenderer's "cached" false) walks every UI object (UISystem.KeepsWalks
 ** off) and draws every item direct every frame,
@@ -123,8 +130,19 @@ public sealed class UIRenderer : IDisposable
 
     private readonly TextureCache textures;
     private readonly FontSet font;
-    private readonly List<UIDrawItem> items = new(512);
+    private List<UIDrawItem> items = new(512);
     private ItemData[] data = new ItemData[512];
+    // The last frame's list, and its items' Looks as measured (before occlusion; none for an item that
+    // draws nothing): a frame that measures the same draws what it drew (see KeepsLastFrame).
+    private List<UIDrawItem> lastItems = new(512);
+    private ItemData[] lastData = new ItemData[512];
+    private UICells.Look[] looks = new UICells.Look[512], lastLooks = new UICells.Look[512];
+    private bool lastSettled;
+    private int lastGeneration = -1, lastScreenW, lastScreenH;
+    // Set while a frame's parts are built when a cache takes a step (a picture seen anew, made or not placed).
+    private bool picturesStepped;
+    // The atlas's slots the last full frame drew from: a kept frame uses them too.
+    private readonly List<PictureAtlas.Slot> slotsUsed = new();
     private readonly List<Part> parts = new(1024);
     private readonly List<Rectangle> clips = new(16);
     private readonly DrawOrder order = new();
@@ -154,6 +172,8 @@ public sealed class UIRenderer : IDisposable
     private bool clipping;
 
     public int LastItemCount { get; private set; }
+    /// <summary>Frames that drew the frame before's parts again, nothing in them having changed (see KeepsLastFrame).</summary>
+    public int FramesKept { get; private set; }
     /// <summary>Separate draws (each a texture and clip) the last frame's items came to, before batching.</summary>
     public int LastDrawCount { get; private set; }
     /// <summary>Items of the last frame left out because an opaque item drawn later hid them.</summary>
@@ -171,13 +191,24 @@ public sealed class UIRenderer : IDisposable
     /// <summary>Whether items may be drawn from their pictures and cells from their texture (see the top of this file).</summary>
     private readonly bool cached;
 
+    /// <summary>Prepares a frame it could keep in full anyway, and sets what it would have kept against what that gives.</summary>
+    private readonly bool checkKept;
+    private readonly List<Part> checkParts = new();
+    private readonly List<int> checkOrder = new();
+    private ItemData[] checkData = [];
+    /// <summary>With the check on: kept frames whose parts, order or measures a full preparation gave otherwise.</summary>
+    public int KeptMismatches { get; private set; }
+    public bool ChecksKept => checkKept;
+
     /// <param name="cached">False draws every item direct, every frame: the same pixels, the slow way.</param>
-    public UIRenderer(TextureCache textures, FontSet font, SpriteShapes shapes, bool cached = true)
+    /// <param name="checkKept">Prepares every frame in full and counts the kept frames that would have drawn otherwise (<see cref="KeptMismatches"/>).</param>
+    public UIRenderer(TextureCache textures, FontSet font, SpriteShapes shapes, bool cached = true, bool checkKept = false)
     {
         this.textures = textures;
         this.font = font;
         this.shapes = shapes;
         this.cached = cached;
+        this.checkKept = cached && checkKept;
     }
 
     /// <summary>
@@ -194,12 +225,19 @@ public sealed class UIRenderer : IDisposable
         shapesTexture = RL.GetShapesTexture().Id;
         atlas.BeginFrame(area.Width, area.Height, frame);
 
+        (items, lastItems) = (lastItems, items);
         items.Clear();
         // Without the cache, the walk keeps nothing either: every object walked, every frame.
         ui.KeepsWalks = cached;
         ui.CollectDrawList(items);
         LastItemCount = items.Count;
-        if (data.Length < items.Count) data = new ItemData[Math.Max(items.Count, data.Length * 2)];
+        // This frame is measured apart from the last one's, which it may turn out to draw again.
+        (data, lastData) = (lastData, data);
+        if (data.Length < items.Count)
+        {
+            data = new ItemData[Math.Max(items.Count, data.Length * 2)];
+            looks = new UICells.Look[data.Length];
+        }
 
         // What each item draws and where.
         clips.Clear();
@@ -215,7 +253,36 @@ public sealed class UIRenderer : IDisposable
                 case EngineImage img: MeasureImage(i, img, item, clip); break;
                 case EngineText txt: MeasureText(i, txt, item, clip); break;
             }
+            if (data[i].Kind != ItemKind.None) looks[i] = LookOf(i, ref data[i]);
         }
+        bool keep = KeepsLastFrame();
+        if (keep && checkKept)
+        {
+            FramesKept++;
+            checkParts.Clear();
+            checkParts.AddRange(parts);
+            checkOrder.Clear();
+            foreach (int k in order.Solve()) checkOrder.Add(k);
+            if (checkData.Length < items.Count) checkData = new ItemData[lastData.Length];
+            Array.Copy(lastData, checkData, items.Count);
+        }
+        else if (keep)
+        {
+            // The last frame's parts, cells, pictures, occluders and order stand as they are.
+            (data, lastData) = (lastData, data);
+            Array.Clear(lastData, 0, items.Count);
+            Array.Clear(looks, 0, items.Count);
+            FullClip();
+            foreach (var slot in slotsUsed) slot.LastUsedFrame = frame;
+            FramesKept++;
+            LastPictureUpdates = 0;
+            prepared = true;
+            return;
+        }
+        // The frame before last is let go of: nothing refers to an item for longer than it must.
+        Array.Clear(lastData, 0, Math.Min(lastData.Length, lastItems.Count));
+        picturesStepped = false;
+        slotsUsed.Clear();
 
         // Back to front from the top: an item wholly under an opaque one drawn after it is left out.
         Occluders.Clear();
@@ -293,6 +360,65 @@ public sealed class UIRenderer : IDisposable
         DrawPictures();
         DrawCells();
         prepared = true;
+
+        // What the next frame is told apart by.
+        (looks, lastLooks) = (lastLooks, looks);
+        Array.Clear(looks, 0, Math.Min(looks.Length, lastItems.Count));
+        lastSettled = !cells.Stepped && !picturesStepped && pictureUpdates.Count == 0;
+        lastGeneration = atlas.Generation;
+        (lastScreenW, lastScreenH) = (RL.GetScreenWidth(), RL.GetScreenHeight());
+        if (keep && checkKept)
+        {
+            if (!SameAsChecked()) KeptMismatches++;
+            Array.Clear(checkData, 0, items.Count);
+        }
+    }
+
+    /// <summary>Whether the frame just prepared in full has the parts, order and measures of the one it would have kept.</summary>
+    private bool SameAsChecked()
+    {
+        if (parts.Count != checkParts.Count || order.Count != checkOrder.Count) return false;
+        for (int k = 0; k < parts.Count; k++)
+            if (!parts[k].Equals(checkParts[k])) return false;
+        var solved = order.Solve();
+        for (int k = 0; k < solved.Length; k++)
+            if (solved[k] != checkOrder[k]) return false;
+        for (int i = 0; i < items.Count; i++)
+        {
+            ref var a = ref data[i];
+            ref var b = ref checkData[i];
+            if (a.Kind != b.Kind || a.Clip != b.Clip || !Same(a.Visible, b.Visible) || !Same(a.Ink, b.Ink) || !Same(a.Dst, b.Dst)
+                || !a.Color.Equals(b.Color) || !a.Outline.Equals(b.Outline) || a.HasBody != b.HasBody || a.HasOutline != b.HasOutline
+                || a.Outlined != b.Outlined || a.BodyTexture != b.BodyTexture || !ReferenceEquals(a.Layout, b.Layout)
+                || !ReferenceEquals(a.Layout?.Result, b.Layout?.Result) || a.Size != b.Size || a.Bold != b.Bold || a.Top != b.Top
+                || a.Alpha != b.Alpha || !a.Tint.Equals(b.Tint) || !Same(a.Picture, b.Picture) || !Same(a.PictureSource, b.PictureSource)
+                || !Same(a.Hole, b.Hole) || a.LineCount != b.LineCount)
+                return false;
+        }
+        return true;
+
+        static bool Same(Rectangle x, Rectangle y) => x.X == y.X && x.Y == y.Y && x.Width == y.Width && x.Height == y.Height;
+    }
+
+    /// <summary>
+    /// Whether this frame, measured, is the last one again: the same items in the same boxes and clips,
+    /// each with the same Look (everything that decides its pixels), on a screen of the same size, and the
+    /// last frame took no step of its caches (no cell or picture seen anew, made or redrawn; each of those
+    /// changes what the frame after draws). Then the occlusion, the cells, the parts and their order would
+    /// all come out as they did, and are kept.
+    /// </summary>
+    private bool KeepsLastFrame()
+    {
+        if (!cached || !lastSettled || items.Count != lastItems.Count || atlas.Generation != lastGeneration
+            || RL.GetScreenWidth() != lastScreenW || RL.GetScreenHeight() != lastScreenH)
+            return false;
+        var now = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        var then = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(lastItems);
+        for (int i = 0; i < now.Length; i++)
+        {
+            if (!now[i].Equals(then[i]) || !looks[i].Equals(lastLooks[i])) return false;
+        }
+        return true;
     }
 
     /// <summary>Draws the prepared frame; call inside the window's frame, after the world layer.</summary>
@@ -317,8 +443,7 @@ public sealed class UIRenderer : IDisposable
             }
             if (part.Kind == PartKind.Cell)
             {
-                var cell = cells.Cells[part.Item];
-                RL.DrawTexturePro(cells.Texture, cells.Source(cell), new Rectangle(cell.X, cell.Y, cell.W, cell.H), Vector2.Zero, 0, RColor.White);
+                cells.Draw(cells.Cells[part.Item]);
                 continue;
             }
             ref var d = ref data[part.Item];
@@ -340,11 +465,9 @@ public sealed class UIRenderer : IDisposable
         if (premultiplied) RL.EndBlendMode();
         if (clipping) { RL.EndScissorMode(); clipping = false; }
         LastDrawCount = order.Count;
-        // Hold no references past the frame: a destroyed panel must be free to go.
-        Array.Clear(data, 0, items.Count);
+        // The frame's items and parts are kept for the next frame to tell whether it shows the same; the
+        // frame after them lets them go, so a destroyed panel is free to go a frame later.
         cells.EndFrame(items.Count);
-        items.Clear();
-        parts.Clear();
 
         if (frame % 300 == 0) PruneLayouts();
     }
@@ -365,6 +488,7 @@ public sealed class UIRenderer : IDisposable
         }
         cells.BeginFrame(RL.GetScreenWidth(), RL.GetScreenHeight(), items.Count);
         live.Clear();
+        int overlay = -1;
         for (int i = 0; i < items.Count; i++)
         {
             cellOf[i] = -1;
@@ -374,9 +498,16 @@ public sealed class UIRenderer : IDisposable
             // on a pixel's centre the texture and the window may each round it their own way.
             var img = d.Kind == ItemKind.Image ? (EngineImage)items[i].Graphic : null;
             cells.SetBounds(i, d.Visible, d.Kind == ItemKind.Text ? d.Ink : d.Visible, img?.sprite != null && img.sprite.texture.PointFilter);
-            cells.SetLook(i, LookOf(i, ref d));
-            live.Add(i);
+            cells.SetLook(i, d.Hole.Width > 0 && d.Hole.Height > 0 ? LookOf(i, ref d) : looks[i]);
+            if (overlay < 0 && img != null && IsOverlay(img, ref d)) overlay = i;
         }
+        // A fade over the field changes every frame; cut in with the rest it would join everything it
+        // touches into one cell drawn direct while it fades. It stays out of the cells, drawn direct, and
+        // so does what comes before it in the list: every cell then holds only items drawn after it, and
+        // its quad, drawn in the place of its first item, comes after the fade as they do. (The game's
+        // fade is the first item of all.)
+        for (int i = overlay + 1; i < items.Count; i++)
+            if (data[i].Kind != ItemKind.None) live.Add(i);
         cells.Cut(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(live), frame);
         var list = cells.Cells;
         Array.Fill(leadOf, -1, 0, items.Count);
@@ -387,6 +518,11 @@ public sealed class UIRenderer : IDisposable
             leadOf[list[c].Lead] = c;
         }
     }
+
+    /// <summary>A see-through plain box over a good part of the screen: a fade.</summary>
+    private bool IsOverlay(EngineImage img, ref ItemData d)
+        => img.sprite == null && img.type == ImageType.Simple && d.HasBody && !d.HasOutline && d.Color.A < 255
+           && d.Hole.Width <= 0 && d.Visible.Width * d.Visible.Height >= areaRect.Width * areaRect.Height / 4;
 
     /// <summary>What decides an item's pixels this frame.</summary>
     private UICells.Look LookOf(int i, ref ItemData d)
@@ -856,6 +992,7 @@ public sealed class UIRenderer : IDisposable
             Color = PictureAtlas.Key.Pack(d.Color), Outline = d.Outlined ? PictureAtlas.Key.Pack(d.Outline) : 0,
         };
         var slot = atlas.SlotFor(entry.Owner, frame);
+        slotsUsed.Add(slot);
         bool same = slot.HasSeen && slot.Seen.Same(key) && slot.SameOffsets(offsets);
         if (!same)
         {
@@ -863,11 +1000,13 @@ public sealed class UIRenderer : IDisposable
             slot.SetOffsets(offsets);
             slot.HasSeen = true;
             slot.Ready = false;
+            picturesStepped = true;
             // Seen for the first time: draw it now and make its picture the next time it shows unchanged.
             return false;
         }
         if (!slot.Ready || slot.Generation != atlas.Generation)
         {
+            picturesStepped = true;
             if (!MeasurePicture(ref d, slot) || !atlas.Place(slot, slot.W, slot.H, frame)) return false;
             slot.Ready = true;
             pictureUpdates.Add(slot);
@@ -910,15 +1049,18 @@ public sealed class UIRenderer : IDisposable
             Color = d.HasBody ? PictureAtlas.Key.Pack(d.Color) : 0, Outline = d.HasOutline ? PictureAtlas.Key.Pack(d.Outline) : 0,
         };
         var slot = atlas.SlotFor(img, frame);
+        slotsUsed.Add(slot);
         if (!slot.HasSeen || !slot.Seen.Same(key))
         {
             slot.Seen = key;
             slot.HasSeen = true;
             slot.Ready = false;
+            picturesStepped = true;
             return false;
         }
         if (!slot.Ready || slot.Generation != atlas.Generation)
         {
+            picturesStepped = true;
             // One clear pixel round the box's pixels: nothing drawn may reach past the region.
             slot.RelX = -1; slot.RelY = -1;
             slot.W = (int)MathF.Ceiling(r.X + r.Width) - (int)fx + 2;

@@ -6,6 +6,11 @@ public class Canvas : Component
 {
     public int sortingOrder;
     internal int creationIndex;
+    // Whether no canvas stands above this one, as last found, and what that finding holds for: the
+    // world's structure and parent versions and this object's own parent at the time.
+    internal bool isRoot;
+    internal int rootStructure = -1, rootParents = -1;
+    internal Transform? rootParent;
 
     protected internal override void Awake()
     {

@@ -110,11 +110,24 @@ public sealed class UISystem
         return World.Current.UI.CanvasRect;
     }
 
-    private static bool IsRootCanvas(Canvas c)
+    /// <summary>
+    /// Whether no canvas stands above this one. Found again only when a component or object came or went
+    /// (a canvas given to an ancestor), when an object with children moved, or when the canvas's own object
+    /// did: the rest of its way up cannot have changed otherwise (see <see cref="World.ParentVersion"/>).
+    /// </summary>
+    private bool IsRootCanvas(Canvas c)
     {
-        for (var p = c.transform.parent; p != null; p = p.parent)
-            if (p.gameObject.GetComponent<Canvas>() != null) return false;
-        return true;
+        var t = c.transform;
+        if (c.rootStructure == world.StructureVersion && c.rootParents == world.ParentVersion && ReferenceEquals(c.rootParent, t.parent))
+            return c.isRoot;
+        bool root = true;
+        for (var p = t.parent; p != null && root; p = p.parent)
+            if (p.gameObject.GetComponent<Canvas>() != null) root = false;
+        c.isRoot = root;
+        c.rootStructure = world.StructureVersion;
+        c.rootParents = world.ParentVersion;
+        c.rootParent = t.parent;
+        return root;
     }
 
     /// <summary>

@@ -10,7 +10,9 @@ namespace Stagefall.Tests.Desktop;
 /// The UI's draw cache (see the top of UIRenderer.cs) only ever changes how the pixels are made: the real
 /// window, under a virtual X server, draws scripted screens with the cache and without it
 /// (<c>STAGEFALL_UI_CACHE=off</c>), and the last frames must match. Only translucent pixels may differ, by
-/// the rounding of premultiplied colour: a few units of 255, never a shape in another place. Needs
+/// the rounding of premultiplied colour: a few units of 255, never a shape in another place. The cached
+/// run must have drawn frames again from the frame before (nothing in them having changed), among frames
+/// whose counters, bars and fades did change: a kept frame that went stale shows in the last frame. Needs
 /// xvfb-run (CI installs it); without it there is nothing to draw on and the test has nothing to check.
 /// </summary>
 public class CachedUITests
@@ -27,8 +29,10 @@ public class CachedUITests
     {
         if (!OperatingSystem.IsLinux() || !OnPath("xvfb-run")) return;
         using var dir = new TempDir();
-        var cached = await Screenshot(dir, "cached", language, click, cache: true);
-        var direct = await Screenshot(dir, "direct", language, click, cache: false);
+        var (cached, log) = await Screenshot(dir, "cached", language, click, cache: true);
+        var (direct, _) = await Screenshot(dir, "direct", language, click, cache: false);
+        var kept = System.Text.RegularExpressions.Regex.Match(log, @"(\d+) frames of the UI kept from the frame before");
+        Assert.True(kept.Success && int.Parse(kept.Groups[1].Value) > 100, $"the cached run kept {(kept.Success ? kept.Groups[1].Value : "no")} frames: {log}");
 
         var a = RL.LoadImage(cached);
         var b = RL.LoadImage(direct);
@@ -58,8 +62,25 @@ public class CachedUITests
         }
     }
 
+    /// <summary>
+    /// A frame in which nothing changed draws the frame before's parts again. With the check on, every such
+    /// frame is prepared in full besides, and what it would have kept must be what that gives: the battle's
+    /// counters and bars, a fade and a tab opened come and go between stretches of frames that stand still.
+    /// </summary>
+    [Fact]
+    public async Task A_kept_frame_is_what_preparing_it_in_full_gives()
+    {
+        if (!OperatingSystem.IsLinux() || !OnPath("xvfb-run")) return;
+        using var dir = new TempDir();
+        var (_, log) = await Screenshot(dir, "checked", "en", "Economy/Tabs/button_Exchange", cache: true, mode: "check");
+        var found = System.Text.RegularExpressions.Regex.Match(log, @"(\d+) frames of the UI kept from the frame before \((\d+) of them would have drawn other parts\)");
+        Assert.True(found.Success, $"no count of kept frames in the log: {log}");
+        Assert.True(int.Parse(found.Groups[1].Value) > 100, $"only {found.Groups[1].Value} frames could be kept");
+        Assert.Equal("0", found.Groups[2].Value);
+    }
+
     /// <summary>The last frame of a seeded, scripted run on a played save, drawn with or without the cache.</summary>
-    private static async Task<string> Screenshot(TempDir dir, string name, string language, string click, bool cache)
+    private static async Task<(string Shot, string Log)> Screenshot(TempDir dir, string name, string language, string click, bool cache, string? mode = null)
     {
         string save = dir.File($"{name}.db");
         using (var store = SqliteStore.Open(save, new MemoryLog()))
@@ -82,13 +103,14 @@ public class CachedUITests
         if (click.Length > 0) { start.ArgumentList.Add("--click"); start.ArgumentList.Add($"360:{click}"); }
         foreach (var v in new[] { "XDG_STATE_HOME", "XDG_DATA_HOME", "XDG_CONFIG_HOME" })
             start.Environment[v] = Directory.CreateDirectory(dir.File($"{name}-{v}")).FullName;
-        start.Environment["STAGEFALL_UI_CACHE"] = cache ? "on" : "off";
+        start.Environment["STAGEFALL_UI_CACHE"] = mode ?? (cache ? "on" : "off");
+        start.Environment["STAGEFALL_LOG_STDERR"] = "1";
         using var process = Process.Start(start)!;
         var stderr = process.StandardError.ReadToEndAsync();
         var stdout = process.StandardOutput.ReadToEndAsync();
         await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(120));
         Assert.True(process.ExitCode == 0 && File.Exists(shot), $"the {name} run ended with {process.ExitCode}: {await stderr}{await stdout}");
-        return shot;
+        return (shot, await stderr);
     }
 
     private static bool OnPath(string name)

@@ -112,6 +112,62 @@ public class KeptWalkTests
         }
     }
 
+    public static TheoryData<string> CanvasMoves => new()
+    {
+        "a nested canvas moved to the root", "a root canvas moved under another", "a canvas given to an ancestor",
+        "a subtree holding a canvas moved under a canvas", "an ancestor's canvas destroyed with it",
+    };
+
+    /// <summary>
+    /// Which canvases are walked as roots is kept from one walk to the next: after a canvas changes place,
+    /// every graphic under a shown canvas is still drawn exactly once (a nested canvas taken for a root
+    /// would be drawn twice, a root taken for a nested one not at all).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(CanvasMoves))]
+    public void A_canvas_moved_is_walked_once_from_its_new_place(string move)
+    {
+        var world = Fixture.NewWorld();
+        using (world.Enter())
+        {
+            var t = Build();
+            // A loose canvas at the root and one under a plain object, each with its own picture.
+            var loose = new GameObject("Loose");
+            loose.AddComponent<Canvas>();
+            loose.AddComponent<RectTransform>().Fill();
+            var loosePicture = loose.AddComponent<Image>();
+            var holder = new GameObject("Holder");
+            var held = new GameObject("Held", holder.transform);
+            held.AddComponent<Canvas>();
+            held.AddComponent<RectTransform>().Fill();
+            var heldPicture = held.AddComponent<Image>();
+            var innerPicture = t.Inner.GetComponent<Image>()!;
+            Collect(world.UI, keep: true);
+            Collect(world.UI, keep: true);
+            var expected = new Dictionary<Graphic, int> { [loosePicture] = 1, [heldPicture] = 1, [innerPicture] = 1 };
+            switch (move)
+            {
+                case "a nested canvas moved to the root": t.Inner.transform.SetParent(null); break;
+                case "a root canvas moved under another": loose.transform.SetParent(t.Panel.transform); break;
+                case "a canvas given to an ancestor": holder.AddComponent<Canvas>(); break;
+                case "a subtree holding a canvas moved under a canvas": holder.transform.SetParent(t.Panel.transform); break;
+                case "an ancestor's canvas destroyed with it":
+                    loose.transform.SetParent(t.Inner.transform);
+                    Collect(world.UI, keep: true);
+                    GameObject.Destroy(t.Inner.gameObject);
+                    expected[loosePicture] = expected[innerPicture] = 0;
+                    break;
+            }
+            foreach (var keep in new[] { true, true, false })
+            {
+                var items = Collect(world.UI, keep);
+                foreach (var (graphic, times) in expected)
+                    Assert.True(items.Count(i => i.Graphic == graphic) == times, $"{move}: {graphic.gameObject.name} drawn {items.Count(i => i.Graphic == graphic)} times, not {times}");
+                Assert.Equal(items.Count, items.Select(i => i.Graphic).Distinct().Count());
+            }
+        }
+    }
+
     /// <summary>
     /// The real game, pressed at random for minutes, with every screen's animations, pools and pop-ups: whatever
     /// moves its UI marks it, so the kept walk never shows a stale item.
