@@ -84,11 +84,14 @@ public sealed class UIRenderer : IDisposable
 
     private sealed class LayoutEntry
     {
-        public string Text = "";
+        // The text's characters as of TextVersion: the layout is made again only when they or a setting change.
+        public int TextVersion;
         public float Width, Height, LineSpacing;
         public int FontSize, MinFontSize;
         public bool Rich, Wrap;
-        public TextLayoutResult Result = null!;
+        /// <summary>The layout, laid out again into the same buffers; <see cref="Generation"/> counts its layouts.</summary>
+        public readonly TextLayoutResult Result = new();
+        public int Generation;
         public int UsedSize;
         public int FaceMask;
         public int LastUsedFrame;
@@ -541,7 +544,7 @@ public sealed class UIRenderer : IDisposable
                                     img.fillAmount, img.cornerRadius, img.outlineWidth, scale, flags);
         }
         var e = d.Layout!;
-        return new UICells.Look(e.Owner, e.Result, 0, dst, clip, default, new Vector4(d.Tint.r, d.Tint.g, d.Tint.b, d.Tint.a),
+        return new UICells.Look(e.Owner, e.Result, e.Generation, dst, clip, default, new Vector4(d.Tint.r, d.Tint.g, d.Tint.b, d.Tint.a),
                                 PictureAtlas.Key.Pack(d.Color), d.Outlined ? PictureAtlas.Key.Pack(d.Outline) : 0,
                                 d.Size, d.Bold, d.Top, d.Alpha, (int)e.Owner.alignment | 1 << 13 | (d.Outlined ? 1 << 14 : 0));
     }
@@ -909,7 +912,7 @@ public sealed class UIRenderer : IDisposable
 
     private void MeasureText(int index, EngineText txt, UIDrawItem item, int clip)
     {
-        if (txt.text.Length == 0) return;
+        if (txt.IsEmpty) return;
         var rect = item.Rect;
         var entry = LayoutFor(txt, rect.width, rect.height);
         var layout = entry.Result;
@@ -920,7 +923,7 @@ public sealed class UIRenderer : IDisposable
         var box = ToScreen(rect);
         float size = entry.UsedSize * scale;
         float lineHeight = layout.LineHeight * scale;
-        float blockH = layout.Lines.Count * lineHeight;
+        float blockH = layout.LineCount * lineHeight;
         int column = (int)txt.alignment % 3, row = (int)txt.alignment / 3;
         float top = row switch { 0 => box.Y, 1 => box.Y + (box.Height - blockH) / 2, _ => box.Y + box.Height - blockH };
         float widest = layout.Width * scale;
@@ -932,7 +935,7 @@ public sealed class UIRenderer : IDisposable
             Dst = box, Layout = entry, Size = size, Top = top, Alpha = alpha, Tint = tint, Clip = clip,
             Bold = txt.bold ? TextPainter.BoldShift(size) : 0,
             Color = WorldRenderer.ToRaylib(txt.color * tint),
-            LineCount = layout.Lines.Count,
+            LineCount = layout.LineCount,
         };
         d.Outlined = txt.outline is EngineColor oc && (d.Outline = Final(oc, tint, alpha)).A > 0;
 
@@ -956,12 +959,12 @@ public sealed class UIRenderer : IDisposable
         var layout = entry.Result;
         float lineHeight = layout.LineHeight * scale;
         int column = (int)entry.Owner.alignment % 3;
-        int n = layout.Lines.Count;
+        int n = layout.LineCount;
         if (lineStarts.Length < 2 * n) lineStarts = new int[Math.Max(2 * n, lineStarts.Length * 2)];
         float y = d.Top;
         for (int li = 0; li < n; li++, y += lineHeight)
         {
-            float lw = layout.LineWidths[li] * scale;
+            float lw = layout.LineWidth(li) * scale;
             float x = column switch { 0 => d.Dst.X, 1 => d.Dst.X + (d.Dst.Width - lw) / 2, _ => d.Dst.X + d.Dst.Width - lw };
             lineStarts[2 * li] = (int)MathF.Round(x);
             lineStarts[2 * li + 1] = (int)MathF.Round(y);
@@ -988,7 +991,7 @@ public sealed class UIRenderer : IDisposable
         var offsets = lineOffsets.AsSpan(0, 2 * (n - 1));
         var key = new PictureAtlas.Key
         {
-            Ref = entry.Result, A = d.Size, B = d.Bold, Tint = d.Tint, Alpha = d.Alpha,
+            Ref = entry.Result, Flags = entry.Generation, A = d.Size, B = d.Bold, Tint = d.Tint, Alpha = d.Alpha,
             Color = PictureAtlas.Key.Pack(d.Color), Outline = d.Outlined ? PictureAtlas.Key.Pack(d.Outline) : 0,
         };
         var slot = atlas.SlotFor(entry.Owner, frame);
@@ -1081,11 +1084,11 @@ public sealed class UIRenderer : IDisposable
         var layout = d.Layout!.Result;
         float reach = d.Outlined ? TextPainter.OutlineReach(d.Size) : 0;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        for (int li = 0; li < layout.Lines.Count; li++)
+        for (int li = 0; li < layout.LineCount; li++)
         {
             float x = lineStarts[2 * li] - lineStarts[0], top = lineStarts[2 * li + 1] - lineStarts[1];
-            foreach (var run in layout.Lines[li])
-                x = font.Extent(run.Text, x, top, d.Size, ref x0, ref y0, ref x1, ref y1);
+            foreach (var run in layout.Line(li))
+                x = font.Extent(layout.Chars(run), x, top, d.Size, ref x0, ref y0, ref x1, ref y1);
         }
         if (x1 < x0) return false;
         // Whole pixels round the glyphs' reach, and one more: nothing drawn may fall outside the region.
@@ -1143,28 +1146,29 @@ public sealed class UIRenderer : IDisposable
         int column = (int)txt.alignment % 3;
         bool onScreen = shiftX == 0 && shiftY == 0;
         float y = d.Top;
-        for (int li = 0; li < layout.Lines.Count; li++, y += lineHeight)
+        for (int li = 0; li < layout.LineCount; li++, y += lineHeight)
         {
             if (onScreen && (y > areaRect.Y + areaRect.Height || y + lineHeight < areaRect.Y)) continue;
-            var line = layout.Lines[li];
-            float lw = layout.LineWidths[li] * scale;
+            var line = layout.Line(li);
+            float lw = layout.LineWidth(li) * scale;
             float x = column switch { 0 => d.Dst.X, 1 => d.Dst.X + (d.Dst.Width - lw) / 2, _ => d.Dst.X + d.Dst.Width - lw };
             x = MathF.Round(x) + shiftX;
             float top = MathF.Round(y) + shiftY;
-            for (int ri = 0; ri < line.Count; ri++)
+            for (int ri = 0; ri < line.Length; ri++)
             {
                 var run = line[ri];
+                var chars = layout.Chars(run);
                 if (outline)
                 {
-                    TextPainter.DrawOutline(font, run.Text, x, top, d.Size, d.Outline, d.Bold, face);
-                    x += font.Width(run.Text, d.Size);
+                    TextPainter.DrawOutline(font, chars, x, top, d.Size, d.Outline, d.Bold, face);
+                    x += font.Width(chars, d.Size);
                     continue;
                 }
                 // A colour tag sets the colour; the text's alpha (fades) and the button's tint still apply.
                 RColor c = d.Color;
                 if (run.Color is EngineColor rc) c = WorldRenderer.ToRaylib(rc * d.Tint);
                 c.A = (byte)Math.Clamp((int)MathF.Round((run.Color is EngineColor rc2 ? rc2.a : 1f) * d.Alpha * 255f), 0, 255);
-                x = font.Draw(run.Text, x, top, d.Size, c, d.Bold, face);
+                x = font.Draw(chars, x, top, d.Size, c, d.Bold, face);
             }
         }
     }
@@ -1177,7 +1181,7 @@ public sealed class UIRenderer : IDisposable
             e = new LayoutEntry { Owner = txt };
             layouts[txt] = e;
         }
-        else if (ReferenceEquals(e.Text, txt.text) || e.Text == txt.text)
+        else if (e.TextVersion == txt.TextVersion)
         {
             if (e.Width == width && e.Height == height && e.FontSize == txt.fontSize && e.MinFontSize == txt.minFontSize
                 && e.LineSpacing == txt.lineSpacing && e.Rich == txt.supportRichText && e.Wrap == txt.wrap)
@@ -1187,17 +1191,16 @@ public sealed class UIRenderer : IDisposable
             }
         }
 
-        e.Text = txt.text; e.Width = width; e.Height = height; e.FontSize = txt.fontSize; e.MinFontSize = txt.minFontSize;
+        e.TextVersion = txt.TextVersion; e.Width = width; e.Height = height; e.FontSize = txt.fontSize; e.MinFontSize = txt.minFontSize;
         e.LineSpacing = txt.lineSpacing; e.Rich = txt.supportRichText; e.Wrap = txt.wrap; e.LastUsedFrame = frame;
 
-        var result = TextLayout.Fit(txt, width, height);
-        int size = (int)result.FontSize;
-        e.Result = result;
-        e.UsedSize = size;
+        var result = TextLayout.Fit(txt, width, height, e.Result);
+        e.Generation++;
+        e.UsedSize = (int)result.FontSize;
         int mask = 0;
-        foreach (var line in result.Lines)
-            foreach (var run in line)
-                mask |= font.FacesUsed(run.Text);
+        for (int li = 0; li < result.LineCount; li++)
+            foreach (var run in result.Line(li))
+                mask |= font.FacesUsed(result.Chars(run));
         e.FaceMask = mask;
         return e;
     }
