@@ -30,13 +30,25 @@ public static class SoundBench
         Console.WriteLine($"24 clips one after another, median of {Runs}: {Median(() => { foreach (var n in SoundBank.ClipNames) SoundBank.Render(n); }):F1} ms");
         var mixer = new Mixer();
         var block = new float[512];
-        mixer.SetLoop(0, bank.Music, true, 0);
+        mixer.SetLoop(0, bank.WholeMusic, true, 0);
         Console.WriteLine($"the mixer, music and 24 voices, 10 s of sound, median of {Runs}: {Median(() =>
         {
             for (int b = 0; b < 10 * Mixer.SampleRate / block.Length; b++)
             {
                 if (b % 20 == 0) foreach (var c in bank.Clips.Values) mixer.PlayOneShot(1, c, 1);
                 mixer.Render(block);
+            }
+        }):F1} ms");
+        // The music as the game plays it, made as it is read: what its maker's thread spends.
+        var streamed = SoundBank.StreamMusic().Stream!;
+        var read = new short[512];
+        Console.WriteLine($"the streamed music made as it plays, 10 s of sound, median of {Runs}: {Median(() =>
+        {
+            for (int got = 0; got < 10 * Mixer.SampleRate;)
+            {
+                int n = streamed.Read(read);
+                if (n == 0) streamed.FillAhead();
+                got += n;
             }
         }):F1} ms");
     }
@@ -61,7 +73,7 @@ public static class SoundBench
             Console.WriteLine($"{category}: target {SoundBank.TargetLoudness(category):F0} LUFS, {levels.Count} clips from {levels.Min():F1} to {levels.Max():F1} (spread {levels.Max() - levels.Min():F1} LU)");
         }
 
-        var music = Loudness.Samples(bank.Music);
+        var music = Loudness.Samples(bank.WholeMusic);
         var mk = Loudness.KWeighted(music, sr);
         double mean = music.Average(v => (double)v);
         var (seam, longest) = Silences(music);

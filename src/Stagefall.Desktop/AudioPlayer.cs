@@ -10,8 +10,9 @@ namespace Stagefall.Desktop;
 /// Plays the engine's audio model through the game's own <see cref="Mixer"/>. Raylib is left one stream, which
 /// the sound device pulls from our callback on its own thread; the mixer sums every voice there and limits the
 /// master bus, so what reaches the speakers never passes full scale. The frame loop only reads the model and posts
-/// commands into the mixer's ring: it never waits on the device, and posting allocates nothing. With no audio
-/// device everything is taken and dropped, so the model never piles up.
+/// commands into the mixer's ring: it never waits on the device, and posting allocates nothing. A streamed loop
+/// (the music) is made ahead on a thread of its own, which wakes a few times a second to top its ring up. With no
+/// audio device everything is taken and dropped, so the model never piles up.
 /// </summary>
 public sealed unsafe class AudioPlayer : IDisposable
 {
@@ -32,6 +33,12 @@ public sealed unsafe class AudioPlayer : IDisposable
     private readonly Mixer mixer = new();
     private AudioStream stream;
     private int frame;
+    // The streamed loop the maker keeps ahead of the mixer, set by the frame loop.
+    private SampleStream? making;
+    private Thread? maker;
+    private volatile bool stopping;
+    // The ring holds seconds; a few turns a second keep it well ahead without waking often.
+    private const int MakerSleepMs = 200;
 
     // The device's callback carries no argument of ours: it finds the mixer here. One player at a time.
     private static Mixer? playing;
@@ -72,6 +79,25 @@ public sealed unsafe class AudioPlayer : IDisposable
         callbackLog = log;
         RL.SetAudioStreamCallback(stream, &Fill);
         RL.PlayAudioStream(stream);
+        maker = new Thread(() => Make(log)) { IsBackground = true, Name = "music maker" };
+        maker.Start();
+    }
+
+    private void Make(ILog log)
+    {
+        try
+        {
+            while (!stopping)
+            {
+                Volatile.Read(ref making)?.FillAhead();
+                Thread.Sleep(MakerSleepMs);
+            }
+        }
+        catch (Exception e)
+        {
+            // The music falls silent; the game plays on.
+            log.Write($"Audio: the music stopped: {e.GetType().Name}: {e.Message}");
+        }
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
@@ -152,6 +178,7 @@ public sealed unsafe class AudioPlayer : IDisposable
         {
             // The mixer keeps the loop's place itself; it is told only when the track starts, stops or changes.
             bool play = live && src.isPlaying && src.clip != null;
+            if (play && src.clip!.Stream is { } made && !ReferenceEquals(made, making)) Volatile.Write(ref making, made);
             bool restarted = src.PlayCount != st.PlayCount || !ReferenceEquals(src.clip, st.LoopClip);
             if (restarted || play != st.LoopPlaying)
                 mixer.SetLoop(ch, src.clip, play, restarted || (play && !st.LoopPlaying) ? src.time : null);
@@ -177,6 +204,8 @@ public sealed unsafe class AudioPlayer : IDisposable
     public void Dispose()
     {
         if (!Ready) return;
+        stopping = true;
+        maker?.Join(1000);
         RL.StopAudioStream(stream);
         RL.UnloadAudioStream(stream);
         RL.CloseAudioDevice();

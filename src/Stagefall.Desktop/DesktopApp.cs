@@ -46,8 +46,9 @@ public sealed class DesktopApp
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // The first frame runs a good deal of code for the first time; compiling the drawing code on a
         // worker while the window opens takes that off the way to the first picture. A native build has
-        // nothing left to compile.
-        if (System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled)
+        // nothing left to compile, nor has a ReadyToRun one (its build switches the warm-up off).
+        if (System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled
+            && (!AppContext.TryGetSwitch("Stagefall.WarmUp", out bool warmUp) || warmUp))
             _ = Task.Run(WarmUp);
         // The glyphs are rasterized on a worker while the window opens; only the upload needs the window.
         string? fontOverride = options.FontPath ?? NonEmpty(Environment.GetEnvironmentVariable("STAGEFALL_FONT"));
@@ -232,12 +233,13 @@ public sealed class DesktopApp
             }
 
             // The first picture is up (or the first wake passed without one): the content the loading screen
-            // does not show is begun now, on workers, well before the main scene needs it.
+            // does not show is begun now, on workers, well before the main scene needs it; so is the icon.
             if (!restBegun)
             {
                 restBegun = true;
                 Stagefall.Game.Content.GameContent.BeginRest();
             }
+            window.FollowIcon();
 
             // The content made behind the loading screen is done: what making it left is let go, once,
             // after a frame is on screen.

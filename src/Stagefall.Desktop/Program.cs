@@ -66,6 +66,9 @@ _ = NativeHeap.Settle();
 // The bench's floor: a window like the game's that draws (next to) nothing; see FloorWindow.
 if (FloorWindow.Asked(Environment.GetEnvironmentVariable) is { } floor) return FloorWindow.Run(floor, options, log);
 
+var platform = new DesktopPlatform(options.Language ?? DesktopPlatform.LanguageFromSystem(), log);
+string starting = $"Stagefall {platform.Version} starting; save {savePath}; language {platform.Language}.";
+
 // A backup at each launch and every 10 minutes of play; the game asks for more before it wipes or resets.
 var saveOptions = new SaveOptions { BackupEvery = TimeSpan.FromMinutes(10) };
 Task<SqliteStore> opening;
@@ -95,22 +98,23 @@ if (options.Restore != null)
         return 1;
     }
     Console.WriteLine(BackupCommands.Restored(savePath, backupPath!, keptAs));
+    log.Write(starting);
     opening = Task.FromResult(restored);
 }
 else
 {
     // The save opens and the loading screen's art is made on workers while the window opens: the loading
     // screen is on screen sooner. The art is made once per process and kept, so making it early changes nothing.
+    // The log's first line opens its file: on the worker, before the save's own lines.
     opening = Task.Run(() =>
     {
+        log.Write(starting);
         var store = SqliteStore.Open(savePath, log, saveOptions);
         store.Backup(BackupReason.Launch);
         return store;
     });
 }
 
-var platform = new DesktopPlatform(options.Language ?? DesktopPlatform.LanguageFromSystem(), log);
-log.Write($"Stagefall {platform.Version} starting; save {savePath}; language {platform.Language}.");
 // Only what the loading screen shows is made while the window opens; the rest, made on every core, would
 // slow the opening down, so the window starts it once its first picture is up.
 _ = Task.Run(Stagefall.Game.Content.GameContent.MakeEarly);

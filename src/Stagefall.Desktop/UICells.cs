@@ -43,6 +43,8 @@ internal sealed class UICells : IDisposable
         public bool FromTexture;
         /// <summary>Its picture in the texture has to be drawn (again) before the frame.</summary>
         public bool Redraw;
+        /// <summary>The part of it copied onto the window rather than drawn (window pixels; empty: none), see <see cref="FramebufferCopy"/>.</summary>
+        public Rectangle Core;
     }
 
     private sealed class State
@@ -55,6 +57,8 @@ internal sealed class UICells : IDisposable
         /// <summary>The texture holds its picture as <see cref="Looks"/> describe it.</summary>
         public bool Drawn;
         public int SeenFrame;
+        /// <summary>Its opaque part kept for copying, found when it was last drawn.</summary>
+        public Rectangle Core;
     }
 
     private const int MaxDepth = 8;
@@ -67,6 +71,10 @@ internal sealed class UICells : IDisposable
     private int[] ix0 = new int[512], iy0 = new int[512], ix1 = new int[512], iy1 = new int[512];
     private readonly List<int> kept = new(256), apart = new(64);
     private readonly List<Cell> cells = new(64);
+    // The state each of the frame's cells was matched to.
+    private readonly List<State> cellStates = new(64);
+    private FramebufferCopy? copy;
+    private bool copyTried;
     private readonly List<State> states = new(64), spare = new();
     private Look[] looks = new Look[512];
     private RenderTexture2D target;
@@ -93,6 +101,16 @@ internal sealed class UICells : IDisposable
             target = ColorTarget.Create(screenWidth, screenHeight);
             (width, height) = (screenWidth, screenHeight);
             foreach (var s in states) s.Drawn = false;
+            if (!copyTried)
+            {
+                copyTried = true;
+                copy = FramebufferCopy.TryCreate();
+            }
+            if (copy != null && !copy.Resize(screenWidth, screenHeight))
+            {
+                copy.Dispose();
+                copy = null;
+            }
         }
         if (members.Length < itemCount)
         {
@@ -104,6 +122,7 @@ internal sealed class UICells : IDisposable
             ix0 = new int[n]; iy0 = new int[n]; ix1 = new int[n]; iy1 = new int[n];
         }
         cells.Clear();
+        cellStates.Clear();
     }
 
     /// <summary>
@@ -141,6 +160,7 @@ internal sealed class UICells : IDisposable
         {
             var cell = cells[c];
             var state = Match(cell, frame);
+            cellStates.Add(state);
             var now = looks.AsSpan();
             bool same = state.Count == cell.Count;
             for (int k = 0; same && k < cell.Count; k++) same = now[members[cell.First + k]].Equals(state.Looks[k]);
@@ -162,12 +182,14 @@ internal sealed class UICells : IDisposable
                 {
                     cell.Redraw = true;
                     state.Drawn = true;
+                    state.Core = default;
                     redrawn++;
                     // Its picture takes the place of whatever else was there.
                     foreach (var other in states)
                         if (other != state && Overlap(other, cell)) other.Drawn = false;
                 }
                 fromTexture++;
+                cell.Core = state.Core;
             }
             cells[c] = cell;
         }
@@ -269,9 +291,6 @@ internal sealed class UICells : IDisposable
 
     private bool Touch(int i, int j) => ix0[i] < ix1[j] && ix0[j] < ix1[i] && iy0[i] < iy1[j] && iy0[j] < iy1[i];
 
-    /// <summary>Where a cell lies in the texture, as a source rectangle for drawing it upright.</summary>
-    public Rectangle Source(in Cell c) => new(c.X, height - c.Y - c.H, c.W, -c.H);
-
     /// <summary>Starts drawing the cells to be redrawn: each is cleared, and blending set as for item pictures.</summary>
     public void BeginUpdate()
     {
@@ -281,7 +300,42 @@ internal sealed class UICells : IDisposable
         ColorTarget.BeginPremultiplied();
     }
 
-    public void EndUpdate() => ColorTarget.End();
+    /// <summary>Ends drawing the cells, and keeps the opaque part of each one drawn for copying.</summary>
+    public void EndUpdate()
+    {
+        ColorTarget.End();
+        if (copy == null) return;
+        for (int c = 0; c < cells.Count; c++)
+        {
+            var cell = cells[c];
+            if (!cell.Redraw) continue;
+            cell.Core = cellStates[c].Core = copy.Keep(target.Id, cell.X, cell.Y, cell.W, cell.H);
+            cells[c] = cell;
+        }
+    }
+
+    /// <summary>
+    /// Draws a cell from the texture in its place: its opaque core copied (the batch flushed first, so that
+    /// what lies under it is drawn before it), the rest as quads. Call with the cells' blending on.
+    /// </summary>
+    public void Draw(in Cell c)
+    {
+        var r = c.Core;
+        if (copy == null || r.Width <= 0 || r.Height <= 0)
+        {
+            Quad(c.X, c.Y, c.W, c.H);
+            return;
+        }
+        copy.Show(r, height);
+        int x0 = (int)r.X, y0 = (int)r.Y, x1 = x0 + (int)r.Width, y1 = y0 + (int)r.Height;
+        if (y0 > c.Y) Quad(c.X, c.Y, c.W, y0 - c.Y);
+        if (c.Y + c.H > y1) Quad(c.X, y1, c.W, c.Y + c.H - y1);
+        if (x0 > c.X) Quad(c.X, y0, x0 - c.X, y1 - y0);
+        if (c.X + c.W > x1) Quad(x1, y0, c.X + c.W - x1, y1 - y0);
+    }
+
+    private void Quad(int x, int y, int w, int h)
+        => RL.DrawTexturePro(target.Texture, new Rectangle(x, height - y - h, w, -h), new Rectangle(x, y, w, h), Vector2.Zero, 0, RColor.White);
 
     private void Release()
     {
@@ -292,6 +346,8 @@ internal sealed class UICells : IDisposable
     public void Dispose()
     {
         Release();
+        copy?.Dispose();
+        copy = null;
         states.Clear();
         spare.Clear();
     }

@@ -22,8 +22,10 @@
 **                        pixels: graphic, source, version, box, clip, hole, tint, colours, fill, font
 **                        size, flags) two frames running is drawn once into a texture of the window's
 **                        size and from then on drawn from it as one quad; a change in any item redraws
-**                        it. A pixel-art sprite stays out of every cell: sampled to the nearest texel,
-**                        the texture and the window may round a texel edge on a pixel centre apart.
+**                        it. A pixel-art sprite with a texel edge near a pixel centre stays out of
+**                        every cell: sampled to the nearest texel, the texture and the window may
+**                        round that edge apart. A cell's opaque core is copied onto the window, not
+**                        drawn (FramebufferCopy); a fade over the field stays out of the cells.
 **   PictureAtlas         an item outside a cached cell that takes many quads (a text, a rounded or
 **                        bordered box, a smooth nine-slice panel) is kept as its own picture in one
 **                        shelf-packed atlas, keyed by everything its pixels depend on (PictureAtlas.Key,
@@ -84,11 +86,14 @@ public sealed class UIRenderer : IDisposable
 
     private sealed class LayoutEntry
     {
-        public string Text = "";
+        // The text's characters as of TextVersion: the layout is made again only when they or a setting change.
+        public int TextVersion;
         public float Width, Height, LineSpacing;
         public int FontSize, MinFontSize;
         public bool Rich, Wrap;
-        public TextLayoutResult Result = null!;
+        /// <summary>The layout, laid out again into the same buffers; <see cref="Generation"/> counts its layouts.</summary>
+        public readonly TextLayoutResult Result = new();
+        public int Generation;
         public int UsedSize;
         public int FaceMask;
         public int LastUsedFrame;
@@ -443,8 +448,7 @@ public sealed class UIRenderer : IDisposable
             }
             if (part.Kind == PartKind.Cell)
             {
-                var cell = cells.Cells[part.Item];
-                RL.DrawTexturePro(cells.Texture, cells.Source(cell), new Rectangle(cell.X, cell.Y, cell.W, cell.H), Vector2.Zero, 0, RColor.White);
+                cells.Draw(cells.Cells[part.Item]);
                 continue;
             }
             ref var d = ref data[part.Item];
@@ -489,18 +493,27 @@ public sealed class UIRenderer : IDisposable
         }
         cells.BeginFrame(RL.GetScreenWidth(), RL.GetScreenHeight(), items.Count);
         live.Clear();
+        int overlay = -1;
         for (int i = 0; i < items.Count; i++)
         {
             cellOf[i] = -1;
             ref var d = ref data[i];
             if (d.Kind == ItemKind.None) continue;
-            // A pixel-art sprite is drawn on its own: sampled to the nearest pixel, where a texel edge falls
-            // on a pixel's centre the texture and the window may each round it their own way.
+            // A pixel-art sprite is drawn on its own where a texel edge falls near a pixel's centre: sampled
+            // to the nearest pixel, there the texture and the window may each round it their own way.
             var img = d.Kind == ItemKind.Image ? (EngineImage)items[i].Graphic : null;
-            cells.SetBounds(i, d.Visible, d.Kind == ItemKind.Text ? d.Ink : d.Visible, img?.sprite != null && img.sprite.texture.PointFilter);
+            bool own = img?.sprite != null && img.sprite.texture.PointFilter && !EdgesClear(img, ref d);
+            cells.SetBounds(i, d.Visible, d.Kind == ItemKind.Text ? d.Ink : d.Visible, own);
             cells.SetLook(i, d.Hole.Width > 0 && d.Hole.Height > 0 ? LookOf(i, ref d) : looks[i]);
-            live.Add(i);
+            if (overlay < 0 && img != null && IsOverlay(img, ref d)) overlay = i;
         }
+        // A fade over the field changes every frame; cut in with the rest it would join everything it
+        // touches into one cell drawn direct while it fades. It stays out of the cells, drawn direct, and
+        // so does what comes before it in the list: every cell then holds only items drawn after it, and
+        // its quad, drawn in the place of its first item, comes after the fade as they do. (The game's
+        // fade is the first item of all.)
+        for (int i = overlay + 1; i < items.Count; i++)
+            if (data[i].Kind != ItemKind.None) live.Add(i);
         cells.Cut(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(live), frame);
         var list = cells.Cells;
         Array.Fill(leadOf, -1, 0, items.Count);
@@ -511,6 +524,38 @@ public sealed class UIRenderer : IDisposable
             leadOf[list[c].Lead] = c;
         }
     }
+
+    /// <summary>
+    /// Whether a pixel-art sprite draws the same pixels in a cell as on the window: drawn whole, and no
+    /// edge of its quad or of a texel in it lies near a pixel's centre. The texture's rows run the other
+    /// way from the window's, so the two roundings differ only at a tie, and the rasterizer places edges
+    /// to 1/256 of a pixel: a margin of twice that leaves no tie.
+    /// </summary>
+    private static bool EdgesClear(EngineImage img, ref ItemData d)
+    {
+        var sp = img.sprite!;
+        if (img.type != ImageType.Simple || d.Hole.Width > 0 || sp.Width <= 0 || sp.Height <= 0) return false;
+        var r = img.preserveAspect ? Fit(d.Dst, sp) : d.Dst;
+        return Clear(r.X, r.Width, sp.Width) && Clear(r.Y, r.Height, sp.Height);
+
+        static bool Clear(float start, float length, int texels)
+        {
+            float step = length / texels;
+            for (int k = 0; k <= texels; k++)
+            {
+                float e = start + k * step;
+                if (MathF.Abs(e - MathF.Floor(e) - 0.5f) < EdgeMargin) return false;
+            }
+            return true;
+        }
+    }
+
+    private const float EdgeMargin = 1f / 128;
+
+    /// <summary>A see-through plain box over a good part of the screen: a fade.</summary>
+    private bool IsOverlay(EngineImage img, ref ItemData d)
+        => img.sprite == null && img.type == ImageType.Simple && d.HasBody && !d.HasOutline && d.Color.A < 255
+           && d.Hole.Width <= 0 && d.Visible.Width * d.Visible.Height >= areaRect.Width * areaRect.Height / 4;
 
     /// <summary>What decides an item's pixels this frame.</summary>
     private UICells.Look LookOf(int i, ref ItemData d)
@@ -529,7 +574,7 @@ public sealed class UIRenderer : IDisposable
                                     img.fillAmount, img.cornerRadius, img.outlineWidth, scale, flags);
         }
         var e = d.Layout!;
-        return new UICells.Look(e.Owner, e.Result, 0, dst, clip, default, new Vector4(d.Tint.r, d.Tint.g, d.Tint.b, d.Tint.a),
+        return new UICells.Look(e.Owner, e.Result, e.Generation, dst, clip, default, new Vector4(d.Tint.r, d.Tint.g, d.Tint.b, d.Tint.a),
                                 PictureAtlas.Key.Pack(d.Color), d.Outlined ? PictureAtlas.Key.Pack(d.Outline) : 0,
                                 d.Size, d.Bold, d.Top, d.Alpha, (int)e.Owner.alignment | 1 << 13 | (d.Outlined ? 1 << 14 : 0));
     }
@@ -895,7 +940,7 @@ public sealed class UIRenderer : IDisposable
 
     private void MeasureText(int index, EngineText txt, UIDrawItem item, int clip)
     {
-        if (txt.text.Length == 0) return;
+        if (txt.IsEmpty) return;
         var rect = item.Rect;
         var entry = LayoutFor(txt, rect.width, rect.height);
         var layout = entry.Result;
@@ -906,7 +951,7 @@ public sealed class UIRenderer : IDisposable
         var box = ToScreen(rect);
         float size = entry.UsedSize * scale;
         float lineHeight = layout.LineHeight * scale;
-        float blockH = layout.Lines.Count * lineHeight;
+        float blockH = layout.LineCount * lineHeight;
         int column = (int)txt.alignment % 3, row = (int)txt.alignment / 3;
         float top = row switch { 0 => box.Y, 1 => box.Y + (box.Height - blockH) / 2, _ => box.Y + box.Height - blockH };
         float widest = layout.Width * scale;
@@ -918,7 +963,7 @@ public sealed class UIRenderer : IDisposable
             Dst = box, Layout = entry, Size = size, Top = top, Alpha = alpha, Tint = tint, Clip = clip,
             Bold = txt.bold ? TextPainter.BoldShift(size) : 0,
             Color = WorldRenderer.ToRaylib(txt.color * tint),
-            LineCount = layout.Lines.Count,
+            LineCount = layout.LineCount,
         };
         d.Outlined = txt.outline is EngineColor oc && (d.Outline = Final(oc, tint, alpha)).A > 0;
 
@@ -942,12 +987,12 @@ public sealed class UIRenderer : IDisposable
         var layout = entry.Result;
         float lineHeight = layout.LineHeight * scale;
         int column = (int)entry.Owner.alignment % 3;
-        int n = layout.Lines.Count;
+        int n = layout.LineCount;
         if (lineStarts.Length < 2 * n) lineStarts = new int[Math.Max(2 * n, lineStarts.Length * 2)];
         float y = d.Top;
         for (int li = 0; li < n; li++, y += lineHeight)
         {
-            float lw = layout.LineWidths[li] * scale;
+            float lw = layout.LineWidth(li) * scale;
             float x = column switch { 0 => d.Dst.X, 1 => d.Dst.X + (d.Dst.Width - lw) / 2, _ => d.Dst.X + d.Dst.Width - lw };
             lineStarts[2 * li] = (int)MathF.Round(x);
             lineStarts[2 * li + 1] = (int)MathF.Round(y);
@@ -974,7 +1019,7 @@ public sealed class UIRenderer : IDisposable
         var offsets = lineOffsets.AsSpan(0, 2 * (n - 1));
         var key = new PictureAtlas.Key
         {
-            Ref = entry.Result, A = d.Size, B = d.Bold, Tint = d.Tint, Alpha = d.Alpha,
+            Ref = entry.Result, Flags = entry.Generation, A = d.Size, B = d.Bold, Tint = d.Tint, Alpha = d.Alpha,
             Color = PictureAtlas.Key.Pack(d.Color), Outline = d.Outlined ? PictureAtlas.Key.Pack(d.Outline) : 0,
         };
         var slot = atlas.SlotFor(entry.Owner, frame);
@@ -1067,11 +1112,11 @@ public sealed class UIRenderer : IDisposable
         var layout = d.Layout!.Result;
         float reach = d.Outlined ? TextPainter.OutlineReach(d.Size) : 0;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        for (int li = 0; li < layout.Lines.Count; li++)
+        for (int li = 0; li < layout.LineCount; li++)
         {
             float x = lineStarts[2 * li] - lineStarts[0], top = lineStarts[2 * li + 1] - lineStarts[1];
-            foreach (var run in layout.Lines[li])
-                x = font.Extent(run.Text, x, top, d.Size, ref x0, ref y0, ref x1, ref y1);
+            foreach (var run in layout.Line(li))
+                x = font.Extent(layout.Chars(run), x, top, d.Size, ref x0, ref y0, ref x1, ref y1);
         }
         if (x1 < x0) return false;
         // Whole pixels round the glyphs' reach, and one more: nothing drawn may fall outside the region.
@@ -1129,28 +1174,29 @@ public sealed class UIRenderer : IDisposable
         int column = (int)txt.alignment % 3;
         bool onScreen = shiftX == 0 && shiftY == 0;
         float y = d.Top;
-        for (int li = 0; li < layout.Lines.Count; li++, y += lineHeight)
+        for (int li = 0; li < layout.LineCount; li++, y += lineHeight)
         {
             if (onScreen && (y > areaRect.Y + areaRect.Height || y + lineHeight < areaRect.Y)) continue;
-            var line = layout.Lines[li];
-            float lw = layout.LineWidths[li] * scale;
+            var line = layout.Line(li);
+            float lw = layout.LineWidth(li) * scale;
             float x = column switch { 0 => d.Dst.X, 1 => d.Dst.X + (d.Dst.Width - lw) / 2, _ => d.Dst.X + d.Dst.Width - lw };
             x = MathF.Round(x) + shiftX;
             float top = MathF.Round(y) + shiftY;
-            for (int ri = 0; ri < line.Count; ri++)
+            for (int ri = 0; ri < line.Length; ri++)
             {
                 var run = line[ri];
+                var chars = layout.Chars(run);
                 if (outline)
                 {
-                    TextPainter.DrawOutline(font, run.Text, x, top, d.Size, d.Outline, d.Bold, face);
-                    x += font.Width(run.Text, d.Size);
+                    TextPainter.DrawOutline(font, chars, x, top, d.Size, d.Outline, d.Bold, face);
+                    x += font.Width(chars, d.Size);
                     continue;
                 }
                 // A colour tag sets the colour; the text's alpha (fades) and the button's tint still apply.
                 RColor c = d.Color;
                 if (run.Color is EngineColor rc) c = WorldRenderer.ToRaylib(rc * d.Tint);
                 c.A = (byte)Math.Clamp((int)MathF.Round((run.Color is EngineColor rc2 ? rc2.a : 1f) * d.Alpha * 255f), 0, 255);
-                x = font.Draw(run.Text, x, top, d.Size, c, d.Bold, face);
+                x = font.Draw(chars, x, top, d.Size, c, d.Bold, face);
             }
         }
     }
@@ -1163,7 +1209,7 @@ public sealed class UIRenderer : IDisposable
             e = new LayoutEntry { Owner = txt };
             layouts[txt] = e;
         }
-        else if (ReferenceEquals(e.Text, txt.text) || e.Text == txt.text)
+        else if (e.TextVersion == txt.TextVersion)
         {
             if (e.Width == width && e.Height == height && e.FontSize == txt.fontSize && e.MinFontSize == txt.minFontSize
                 && e.LineSpacing == txt.lineSpacing && e.Rich == txt.supportRichText && e.Wrap == txt.wrap)
@@ -1173,17 +1219,16 @@ public sealed class UIRenderer : IDisposable
             }
         }
 
-        e.Text = txt.text; e.Width = width; e.Height = height; e.FontSize = txt.fontSize; e.MinFontSize = txt.minFontSize;
+        e.TextVersion = txt.TextVersion; e.Width = width; e.Height = height; e.FontSize = txt.fontSize; e.MinFontSize = txt.minFontSize;
         e.LineSpacing = txt.lineSpacing; e.Rich = txt.supportRichText; e.Wrap = txt.wrap; e.LastUsedFrame = frame;
 
-        var result = TextLayout.Fit(txt, width, height);
-        int size = (int)result.FontSize;
-        e.Result = result;
-        e.UsedSize = size;
+        var result = TextLayout.Fit(txt, width, height, e.Result);
+        e.Generation++;
+        e.UsedSize = (int)result.FontSize;
         int mask = 0;
-        foreach (var line in result.Lines)
-            foreach (var run in line)
-                mask |= font.FacesUsed(run.Text);
+        for (int li = 0; li < result.LineCount; li++)
+            foreach (var run in result.Line(li))
+                mask |= font.FacesUsed(result.Chars(run));
         e.FaceMask = mask;
         return e;
     }

@@ -18,8 +18,10 @@ public sealed unsafe class WindowHabits
     private readonly ILog log;
     private readonly string path;
     private readonly WindowPlacement? saved;
-    // The icon's pixels, drawn on a worker while the window opens: drawing them is most of what setting it costs.
-    private readonly Task<Stagefall.Engine.Texture[]> icons = Task.Run(() => IconSizes.Select(GameIcon.Draw).ToArray());
+    // The icon's pixels, drawn on a worker once the first picture is up (drawing them is most of what
+    // setting the icon costs), and whether they are set.
+    private Task<Stagefall.Engine.Texture[]>? icons;
+    private bool iconSet;
     // The window as it was before going fullscreen: what is kept when the game closes fullscreen.
     private WindowPlacement? windowed;
 
@@ -54,10 +56,9 @@ public sealed unsafe class WindowHabits
     public int StartWidth => saved?.Width ?? DesktopApp.DefaultWidth;
     public int StartHeight => saved?.Height ?? DesktopApp.DefaultHeight;
 
-    /// <summary>Once the window is open: the icon, then the remembered place (if still on a screen) and fullscreen.</summary>
+    /// <summary>Once the window is open: the remembered place (if still on a screen) and fullscreen.</summary>
     public void Opened()
     {
-        SetIcon();
         if (saved == null) return;
         if (saved.IsReachableOn(Monitors())) RL.SetWindowPosition(saved.X, saved.Y);
         else log.Write($"Window placement: {saved.X},{saved.Y} is on no screen now; the window opens where the desktop puts it.");
@@ -116,10 +117,23 @@ public sealed unsafe class WindowHabits
         }
     }
 
-    private void SetIcon()
+    /// <summary>
+    /// Called at every wake from the first picture on: begins drawing the icon, and sets it on the first wake
+    /// after it is drawn. The window system shows it a moment after the window; nothing on the way to the
+    /// first picture waits for it.
+    /// </summary>
+    public void FollowIcon()
+    {
+        if (iconSet) return;
+        icons ??= Task.Run(() => IconSizes.Select(GameIcon.Draw).ToArray());
+        if (!icons.IsCompleted) return;
+        iconSet = true;
+        SetIcon(icons.GetAwaiter().GetResult());
+    }
+
+    private static void SetIcon(Stagefall.Engine.Texture[] textures)
     {
         // The pixels are the game's own texture bytes (R, G, B, A), which the window system copies.
-        var textures = icons.GetAwaiter().GetResult();
         var handles = textures.Select(t => System.Runtime.InteropServices.GCHandle.Alloc(t.Pixels, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
         try
         {

@@ -348,7 +348,7 @@ public sealed class WorldRenderer
             else
             {
                 var wt = d.Text!;
-                if (wt.text.Length == 0 || !(wt.color.a > 0)) continue;
+                if (wt.Chars.IsEmpty || !(wt.color.a > 0)) continue;
                 order = wt.sortingOrder;
             }
             if (order < lastOrder || (order == lastOrder && d.Sequence < lastSequence)) inOrder = false;
@@ -488,21 +488,21 @@ public sealed class WorldRenderer
         float size = wt.characterSize * MathF.Abs(t.lossyScale.Y) * pixelsPerUnit;
         if (size < 1f) return false;
         var at = ToScreen(t.position);
-        string text = wt.text;
+        // The text's characters, read without making its string.
+        var text = wt.Chars;
         float lineHeight = font.LineHeight(size);
 
-        // Lines of the text, without splitting it into new strings.
         int lineCount = 1, faces = 0;
         float widest = 0;
         for (int start = 0; ;)
         {
-            int nl = text.IndexOf('\n', start);
-            var line = nl < 0 ? text.AsSpan(start) : text.AsSpan(start, nl - start);
+            int nl = text[start..].IndexOf('\n');
+            var line = nl < 0 ? text[start..] : text.Slice(start, nl);
             widest = MathF.Max(widest, font.Width(line, size));
             faces |= font.FacesUsed(line);
             if (nl < 0) break;
             lineCount++;
-            start = nl + 1;
+            start += nl + 1;
         }
         if (faces == 0) return false;
         float blockH = lineCount * lineHeight;
@@ -550,13 +550,13 @@ public sealed class WorldRenderer
     private void DrawWorldText(ref Part p)
     {
         var wt = p.Text!;
-        string text = wt.text;
+        var text = wt.Chars;
         float lineHeight = font.LineHeight(p.Size);
         float y = p.Top;
         for (int start = 0; ;)
         {
-            int nl = text.IndexOf('\n', start);
-            var line = nl < 0 ? text.AsSpan(start) : text.AsSpan(start, nl - start);
+            int nl = text[start..].IndexOf('\n');
+            var line = nl < 0 ? text[start..] : text.Slice(start, nl);
             float lw = font.Width(line, p.Size);
             float x = wt.anchor switch
             {
@@ -569,7 +569,7 @@ public sealed class WorldRenderer
             if (p.Kind == PartKind.TextOutline) TextPainter.DrawOutline(font, line, x, top, p.Size, p.Outline, p.Bold, p.Face);
             else font.Draw(line, x, top, p.Size, p.Color, p.Bold, p.Face);
             if (nl < 0) break;
-            start = nl + 1;
+            start += nl + 1;
             y += lineHeight;
         }
     }

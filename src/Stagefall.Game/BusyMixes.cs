@@ -23,7 +23,7 @@ public static class BusyMixes
     public static Result Render(string name, SoundBank bank, IReadOnlyList<Event> events, double seconds, double? musicAt)
     {
         var mixer = new Mixer();
-        if (musicAt is double at) mixer.SetLoop(MusicChannel, bank.Music, playing: true, restartAt: at);
+        if (musicAt is double at) mixer.SetLoop(MusicChannel, bank.WholeMusic, playing: true, restartAt: at);
         var output = new float[(int)(seconds * Mixer.SampleRate)];
         var ordered = events.OrderBy(e => e.At).ToList();
         int done = 0, next = 0;
@@ -46,7 +46,7 @@ public static class BusyMixes
 
     /// <summary>Where the music is loudest: the start of its loudest 400 ms.</summary>
     public static double MusicLoudestAt(SoundBank bank)
-        => Loudness.LoudestWindowAt(Loudness.KWeighted(Loudness.Samples(bank.Music), bank.Music.SampleRate), bank.Music.SampleRate, 0.4).at;
+        => Loudness.LoudestWindowAt(Loudness.KWeighted(Loudness.Samples(bank.WholeMusic), bank.WholeMusic.SampleRate), bank.WholeMusic.SampleRate, 0.4).at;
 
     /// <summary>The busy moments, each at the music's loudest moment; the kill the worst of its variants.</summary>
     public static IReadOnlyList<Result> All(SoundBank bank, double lateFightSeconds = 20)

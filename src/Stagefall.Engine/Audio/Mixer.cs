@@ -10,6 +10,10 @@ namespace Stagefall.Engine;
 /// voices, channels and buffers are made with the mixer. Gains glide over some fifteen milliseconds, voices that are
 /// cut fade over five, so nothing the game does to the mix clicks.
 /// </para>
+/// <para>
+/// A channel's loop may be a streamed clip (<see cref="SampleStream"/>): its samples are read from the stream's ring
+/// as they are made, a few seconds ahead on the maker's own thread, instead of from a clip held whole.
+/// </para>
 /// </summary>
 public sealed class Mixer
 {
@@ -92,6 +96,7 @@ public sealed class Mixer
     private readonly ChannelState[] channels = new ChannelState[MaxChannels];
     private readonly float[] mix = new float[Block];
     private readonly float[] shots = new float[Block];
+    private readonly short[] streamed = new short[Block];
     private readonly Limiter limiter = new(Ceiling, SampleRate);
     private long started, clock;
     private static readonly long RetriggerSamples = (long)(RetriggerSeconds * SampleRate);
@@ -161,7 +166,8 @@ public sealed class Mixer
                 ref var ch = ref channels[c];
                 float g0 = ch.Gain, g1 = Math.Clamp(ch.Target, g0 - GainStep, g0 + GainStep);
                 ch.Gain = g1;
-                if (ch.LoopPlaying && !AddVoice(ref ch.Loop, m, g0, g1, loop: true)) ch.LoopPlaying = false;
+                if (ch.LoopPlaying && !(ch.Loop.Clip!.Stream is { } stream ? AddStreamed(ref ch.Loop, stream, m, g0, g1) : AddVoice(ref ch.Loop, m, g0, g1, loop: true)))
+                    ch.LoopPlaying = false;
                 var sh = shots.AsSpan(0, n);
                 sh.Clear();
                 bool any = false;
@@ -233,6 +239,29 @@ public sealed class Mixer
         return true;
     }
 
+    /// <summary>
+    /// Adds a streamed loop's next samples, as <see cref="AddVoice"/> adds a held one's. Samples the stream has not
+    /// made yet are silence, and the loop takes up where it stopped once they come.
+    /// </summary>
+    private bool AddStreamed(ref Voice v, SampleStream stream, Span<float> m, float g0, float g1)
+    {
+        int n = m.Length, got = stream.Read(streamed.AsSpan(0, n));
+        var s = streamed;
+        float gain = v.Gain * (1f / 32768f), dg = (g1 - g0) / n, g = g0;
+        for (int i = 0; i < got; i++)
+        {
+            float fade = 1;
+            if (v.Fade > 0)
+            {
+                fade = (float)v.Fade / FadeSamples;
+                if (--v.Fade == 0) return false;
+            }
+            m[i] += s[i] * gain * g * fade;
+            g += dg;
+        }
+        return true;
+    }
+
     private void TakeCommands()
     {
         int h = head, t = Volatile.Read(ref tail);
@@ -256,7 +285,8 @@ public sealed class Mixer
                 break;
             case CommandKind.OneShot:
             case CommandKind.Play:
-                if (c.Clip != null && c.Clip.Frames > 0) Start(c.Clip, c.Channel, c.Gain, c.Kind == CommandKind.Play);
+                // A streamed clip has one place to read from: it plays only as a loop.
+                if (c.Clip != null && c.Clip.Frames > 0 && c.Clip.Stream == null) Start(c.Clip, c.Channel, c.Gain, c.Kind == CommandKind.Play);
                 break;
             case CommandKind.StopPlayed:
             case CommandKind.StopAll:
@@ -273,6 +303,7 @@ public sealed class Mixer
                     // A hair over, so a time that names a sample exactly is not read as the one before it.
                     double frame = (c.Seconds * c.Clip.SampleRate + 1e-6) % c.Clip.Frames;
                     ch.Loop.Position = (long)(Math.Max(0, frame) * 4294967296.0);
+                    c.Clip.Stream?.Seek((int)(ch.Loop.Position >> 32));
                 }
                 ch.LoopPlaying = c.Playing;
                 break;

@@ -13,6 +13,9 @@ public sealed class KeptText
     // Whether the characters are newer than `value`.
     private bool charsNewer;
 
+    /// <summary>Counts the changes of the text: what was worked out from it (a layout) is current while this is the same.</summary>
+    public int Version { get; private set; }
+
     /// <summary>The text as a string; made from the characters the first time it is read after they changed.</summary>
     public string Value
     {
@@ -28,6 +31,7 @@ public sealed class KeptText
         set
         {
             ArgumentNullException.ThrowIfNull(value);
+            if (!value.AsSpan().SequenceEqual(Chars)) Version++;
             this.value = value;
             charsNewer = false;
         }
@@ -56,6 +60,7 @@ public sealed class KeptText
         text.CopyTo(chars);
         count = text.Length;
         charsNewer = true;
+        Version++;
     }
 
     /// <summary>Sets the text to what <paramref name="builder"/> holds, as <see cref="Set(ReadOnlySpan{char})"/>.</summary>
@@ -66,6 +71,7 @@ public sealed class KeptText
         builder.CopyTo(0, chars, builder.Length);
         count = builder.Length;
         charsNewer = true;
+        Version++;
     }
 
     private bool Says(System.Text.StringBuilder builder)

@@ -9,7 +9,10 @@ public struct Color : IEquatable<Color>
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
     /// <summary>Parses "#rrggbb" or "#rrggbbaa".</summary>
-    public static bool TryParseHex(string hex, out Color color)
+    public static bool TryParseHex(string hex, out Color color) => TryParseHex(hex.AsSpan(), out color);
+
+    /// <summary>Parses "#rrggbb" or "#rrggbbaa" from characters.</summary>
+    public static bool TryParseHex(ReadOnlySpan<char> hex, out Color color)
     {
         color = White;
         var s = hex.StartsWith('#') ? hex[1..] : hex;

@@ -26,6 +26,12 @@ public sealed class Text : Graphic
     /// <summary>Whether the text is empty, asked without making its string.</summary>
     public bool IsEmpty => kept.Chars.IsEmpty;
 
+    /// <summary>The text's characters, without making its string.</summary>
+    public ReadOnlySpan<char> Chars => kept.Chars;
+
+    /// <summary>Counts the changes of the text's characters: a layout made from them is current while this is the same.</summary>
+    public int TextVersion => kept.Version;
+
     public int fontSize = 40;
     public TextAnchor alignment = TextAnchor.UpperLeft;
     public bool supportRichText = true;
@@ -45,9 +51,9 @@ public sealed class Text : Graphic
         {
             var r = GetComponent<RectTransform>();
             float width = r?.rect.width ?? 1e6f;
-            return TextLayout.Layout(this, width, fontSize).Height;
+            return TextLayout.PreferredHeight(this, width);
         }
     }
 
-    public float preferredWidth => TextLayout.Layout(this, 1e6f, fontSize).Width;
+    public float preferredWidth => TextLayout.PreferredWidth(this);
 }

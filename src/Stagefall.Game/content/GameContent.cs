@@ -95,7 +95,7 @@ public static class SoundExport
         var written = new List<string>();
         foreach (var name in SoundBank.ClipNames)
             written.Add(Write(directory, GameContent.Sounds.Clips[name]));
-        written.Add(Write(directory, GameContent.Sounds.Music));
+        written.Add(Write(directory, GameContent.Sounds.WholeMusic));
         return written;
     }
 

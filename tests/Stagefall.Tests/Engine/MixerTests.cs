@@ -76,6 +76,74 @@ public class MixerTests
         for (int i = 0; i + lat < o.Length; i++) Assert.Equal(expected[i], o[i + lat], 5);
     }
 
+    /// <summary>A loop of made-up samples, each a function of its frame, made a ring's worth ahead.</summary>
+    private sealed class CountingStream(int frames, int ahead) : SampleStream(frames, ahead)
+    {
+        private int at;
+        public static short At(int frame) => (short)(frame * 37 % 30000 + 100);
+        public short[] Whole() => Enumerable.Range(0, Frames).Select(At).ToArray();
+        protected override void Restart(int frame) => at = frame;
+        protected override void Make(Span<short> into)
+        {
+            for (int i = 0; i < into.Length; i++) { into[i] = At(at); at = (at + 1) % Frames; }
+        }
+    }
+
+    [Fact]
+    public void A_streamed_loop_sounds_as_the_same_samples_held_whole()
+    {
+        var stream = new CountingStream(30_000, 4_000);
+        var held = new Mixer();
+        var streamed = new Mixer();
+        var heldClip = new AudioClip("held", stream.Whole());
+        var streamedClip = new AudioClip("streamed", stream);
+        // Across the loop's end, paused and resumed, restarted at a place the ring holds and at one it does not,
+        // the gain gliding under it all.
+        var steps = new (double seconds, Action<Mixer, AudioClip> act)[]
+        {
+            (0.5, (m, c) => m.SetLoop(0, c, playing: true, restartAt: 25_000.0 / Mixer.SampleRate)),
+            (0.2, (m, c) => m.SetLoop(0, c, playing: false)),
+            (0.2, (m, c) => { m.SetLoop(0, c, playing: true); m.SetGain(0, 0.5f); }),
+            (0.1, (m, c) => m.SetLoop(0, c, playing: true, restartAt: 0.08 + 0.01)),
+            (0.3, (m, c) => m.SetLoop(0, c, playing: true, restartAt: 3_000.0 / Mixer.SampleRate)),
+        };
+        foreach (var (seconds, act) in steps)
+        {
+            act(held, heldClip);
+            act(streamed, streamedClip);
+            var expected = Render(held, seconds);
+            var got = new float[expected.Length];
+            for (int at = 0; at < got.Length; at += 441)
+            {
+                // The mixer takes its commands first (a seek among them), then the maker has its turn: a maker that
+                // keeps up.
+                streamed.Render(Span<float>.Empty);
+                stream.FillAhead();
+                streamed.Render(got.AsSpan(at, Math.Min(441, got.Length - at)));
+            }
+            Assert.Equal(expected, got);
+        }
+    }
+
+    [Fact]
+    public void A_streamed_loop_whose_maker_falls_behind_goes_silent_and_takes_up_where_it_stopped()
+    {
+        var stream = new CountingStream(30_000, 2_000);
+        var m = new Mixer();
+        m.SetLoop(0, new AudioClip("streamed", stream), playing: true, restartAt: 0);
+        stream.FillAhead();
+        var o = Render(m, 0.2);
+        stream.FillAhead();
+        o = o.Concat(Render(m, 0.2)).ToArray();
+        // What sounds is the loop's start, then silence once the ring is read out, then the loop from where it stopped.
+        var heard = o.Where(v => v != 0).ToArray();
+        var again = new Mixer();
+        again.SetLoop(0, new AudioClip("held", stream.Whole()), playing: true, restartAt: 0);
+        var expected = Render(again, 0.2).Where(v => v != 0).Take(heard.Length).ToArray();
+        Assert.Equal(4_000, heard.Length);
+        Assert.Equal(expected, heard);
+    }
+
     [Fact]
     public void A_clip_sounds_at_most_six_times_at_once_and_stopping_fades_rather_than_cuts()
     {
@@ -110,12 +178,16 @@ public class MixerTests
         Assert.True(once.MostDensityReductionDb < 1, $"one hit: {once.MostDensityReductionDb:F1} dB");
     }
 
-    [Fact]
-    public void Rendering_allocates_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Rendering_allocates_nothing(bool streamedLoop)
     {
         var m = new Mixer();
         var hit = Tone("hit", 0.2, 440, 0.5);
-        m.SetLoop(0, Tone("bed", 1, 110, 0.5), playing: true, restartAt: 0);
+        var stream = new CountingStream(44_100, 1_000_000);
+        stream.FillAhead();
+        m.SetLoop(0, streamedLoop ? new AudioClip("bed", stream) : Tone("bed", 1, 110, 0.5), playing: true, restartAt: 0);
         var block = new float[512];
         for (int i = 0; i < 50; i++) { m.PlayOneShot(1, hit, 1); m.Render(block); }
         // The least of three rounds: the runtime compiling the hot code again at a higher tier may allocate once,

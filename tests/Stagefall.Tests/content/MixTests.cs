@@ -34,7 +34,7 @@ public class MixTests : IClassFixture<RenderedBank>
     [Fact]
     public void The_music_loop_joins_without_a_silent_gap_as_the_mixer_plays_it()
     {
-        var music = bank.Music;
+        var music = bank.WholeMusic;
         // From two seconds before the end to two after the start, through the mixer's own loop.
         var r = BusyMixes.Render("seam", bank, Array.Empty<BusyMixes.Event>(), 4, music.length - 2);
         const float floor = 0.001f; // -60 dBFS

@@ -133,7 +133,7 @@ public class SoundBankTests : IClassFixture<RenderedBank>
             Assert.Equal(alone, SoundBank.Render(name).Samples);
             Assert.Equal(alone, bank.Clips[name].Samples);
         }
-        Assert.Equal(bank.Music.Samples, SoundBank.RenderMusic().Samples);
+        Assert.Equal(bank.WholeMusic.Samples, SoundBank.RenderMusic().Samples);
     }
 
     [Fact]
@@ -174,7 +174,7 @@ public class SoundBankTests : IClassFixture<RenderedBank>
     [Fact]
     public void The_music_is_a_mono_loop_of_two_minutes_at_minus_20_LUFS_with_headroom_and_no_offset()
     {
-        var m = bank.Music;
+        var m = bank.WholeMusic;
         Assert.Equal(44100, m.SampleRate);
         Assert.Equal(1, m.Channels);
         Assert.True(m.length >= 120, $"music is {m.length:F1} s");
@@ -188,7 +188,7 @@ public class SoundBankTests : IClassFixture<RenderedBank>
     [Fact]
     public void The_music_has_sections_that_differ_from_the_theme()
     {
-        var s = bank.Music.Samples;
+        var s = bank.WholeMusic.Samples;
         int section = s.Length / 4;
         var theme = s.AsSpan(0, section).ToArray();
         for (int k = 1; k < 3; k++)
@@ -201,7 +201,7 @@ public class SoundBankTests : IClassFixture<RenderedBank>
     [Fact]
     public void The_music_keeps_playing_through_every_second_of_the_loop()
     {
-        var s = bank.Music.Samples;
+        var s = bank.WholeMusic.Samples;
         for (int sec = 0; sec + 1 <= s.Length / 44100; sec++)
         {
             double rms = Rms(s.AsSpan(sec * 44100, 44100)) / FullScale;
@@ -212,7 +212,7 @@ public class SoundBankTests : IClassFixture<RenderedBank>
     [Fact]
     public void The_music_has_bass_and_drums_as_well_as_the_tune()
     {
-        var s = bank.Music.Samples;
+        var s = bank.WholeMusic.Samples;
         double total = Rms(s);
         // Below ~150 Hz only the bass and kick live; above ~6 kHz mostly the hats and snare.
         double low = Rms(OnePole(s, 150, highPass: false)), high = Rms(OnePole(s, 6000, highPass: true));
@@ -223,7 +223,7 @@ public class SoundBankTests : IClassFixture<RenderedBank>
     [Fact]
     public void The_music_loop_joins_its_end_to_its_start_without_a_jump()
     {
-        var s = bank.Music.Samples;
+        var s = bank.WholeMusic.Samples;
         int n = s.Length;
         var steps = new int[n - 1];
         for (int i = 1; i < n; i++) steps[i - 1] = Math.Abs(s[i] - s[i - 1]);
@@ -238,6 +238,51 @@ public class SoundBankTests : IClassFixture<RenderedBank>
         int before = s[^1] - s[^2], after = s[1] - s[0];
         Assert.True(Math.Abs(join - (before + after) / 2) <= Math.Max(typical / 4, 16),
             $"slope breaks at the join: {before}, {join}, {after}");
+    }
+
+    [Fact]
+    public void The_music_gain_kept_is_the_one_the_whole_loop_measures()
+    {
+        float measured = SoundBank.MeasureMusicGain();
+        Assert.True(measured == SoundBank.MusicGain, $"the loop measures a gain of {measured:R}f; keep that in SoundBank.MusicGain");
+    }
+
+    [Fact]
+    public void The_streamed_music_plays_the_whole_loop_from_any_place_and_on_around_its_end()
+    {
+        var whole = bank.WholeMusic.Samples;
+        var clip = SoundBank.StreamMusic();
+        var stream = clip.Stream!;
+        Assert.Empty(clip.Samples);
+        Assert.Equal(whole.Length, clip.Frames);
+
+        // From the start; from places the ring holds and places it does not; across the loop's end.
+        foreach (int from in new[] { 0, 1000, 5 * 44100 + 17, whole.Length - 3 * 44100, whole.Length - 1 })
+        {
+            stream.Seek(from);
+            var got = ReadStream(stream, 6 * 44100);
+            for (int i = 0; i < got.Length; i++)
+                if (got[i] != whole[(from + i) % whole.Length]) Assert.Fail($"from {from}: sample {i} is {got[i]}, not {whole[(from + i) % whole.Length]}");
+        }
+    }
+
+    // Reads as the mixer does, the maker filling the ring whenever it runs short.
+    private static short[] ReadStream(SampleStream stream, int count)
+    {
+        var got = new short[count];
+        for (int at = 0; at < count;)
+        {
+            int n = stream.Read(got.AsSpan(at, Math.Min(300, count - at)));
+            if (n == 0) Assert.True(stream.FillAhead(), "the stream made nothing for a reader waiting on it");
+            at += n;
+        }
+        return got;
+    }
+
+    [Fact]
+    public void A_streamed_clip_is_refused_as_a_wav_rather_than_written_empty()
+    {
+        Assert.Throws<ArgumentException>(() => SoundBank.ToWav(bank.Music));
     }
 
     [Theory]

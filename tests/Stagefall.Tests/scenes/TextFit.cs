@@ -51,7 +51,7 @@ internal static class TextFit
         if (layout.Width > box.width + 0.5f) return $"{what}: {layout.Width:F0} wide in a box {box.width:F0} wide";
         // A line box is a fifth taller than the glyphs: a text may reach that far past its box, never a whole line.
         if (layout.Height > box.height + 0.2f * layout.LineHeight)
-            return $"{what}: {layout.Lines.Count} lines ({layout.Height:F0} high) in a box {box.height:F0} high";
+            return $"{what}: {layout.LineCount} lines ({layout.Height:F0} high) in a box {box.height:F0} high";
         if (layout.FontSize < SmallestReadable) return $"{what}: drawn at size {layout.FontSize} (under {SmallestReadable})";
         // Laid out the same in every window (the faces are measured to scale); in the smallest it must still be whole.
         if (layout.FontSize * SmallestWindowScale < ReadablePixels)
@@ -110,13 +110,13 @@ internal static class TextFit
     {
         var layout = TextLayout.Fit(t, box.width, box.height);
         int column = (int)t.alignment % 3, row = (int)t.alignment / 3;
-        float blockH = layout.Lines.Count * layout.LineHeight;
+        float blockH = layout.LineCount * layout.LineHeight;
         float top = row switch { 0 => box.y, 1 => box.y + (box.height - blockH) / 2, _ => box.yMax - blockH };
         float inset = layout.LineHeight * 0.15f;
         var rects = new List<Rect>();
-        for (int i = 0; i < layout.Lines.Count; i++, top += layout.LineHeight)
+        for (int i = 0; i < layout.LineCount; i++, top += layout.LineHeight)
         {
-            float w = layout.LineWidths[i];
+            float w = layout.LineWidth(i);
             if (w <= 0) continue;
             float x = column switch { 0 => box.x, 1 => box.x + (box.width - w) / 2, _ => box.xMax - w };
             rects.Add(new Rect(x, top + inset, w, layout.LineHeight - 2 * inset));

@@ -38,10 +38,16 @@ public sealed class SoundBank
     {
         Clips = clips;
         Music = music;
+        wholeMusic = new(RenderMusic, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public IReadOnlyDictionary<string, AudioClip> Clips { get; }
+    /// <summary>The music as the game plays it: streamed (<see cref="StreamMusic"/>).</summary>
     public AudioClip Music { get; }
+
+    private readonly Lazy<AudioClip> wholeMusic;
+    /// <summary>The same music held whole, rendered on first use, for tools and tests that read its samples; the game never asks.</summary>
+    public AudioClip WholeMusic => wholeMusic.Value;
 
     public static IReadOnlyList<string> ClipNames { get; } = Array.AsReadOnly(SfxPatches.Names);
 
@@ -60,91 +66,191 @@ public sealed class SoundBank
     }
 
     /// <summary>
-    /// Renders the music loop. Notes that ring past the end are wrapped onto the start, so the last
-    /// sample flows into the first and the loop has no seam.
+    /// The music loop as the game plays it: made a few seconds ahead as it plays, never held whole. Notes that ring
+    /// past the end are wrapped onto the start, so the last sample flows into the first and the loop has no seam.
     /// </summary>
-    /// <remarks>
-    /// The loop is 128 s: as one float buffer it would be 22 MB on top of the 11 MB of samples kept, the largest
-    /// part of the game's peak memory. It is rendered instead a few seconds at a time, twice: once to carry the DC
-    /// block through it and measure its loudness, once more to write the samples at that loudness. Each window
-    /// adds the same notes in the same order as a whole-loop buffer would, so the samples are the same.
-    /// </remarks>
+    public static AudioClip StreamMusic() => new(MusicName, new MusicStream(), Synth.SampleRate);
+
+    /// <summary>
+    /// The music loop rendered whole (11 MB of samples), for tools and tests that read it as one clip: the very
+    /// samples the game's stream plays.
+    /// </summary>
     public static AudioClip RenderMusic()
     {
-        int frames = MusicTrack.Frames;
-        var notes = MusicNotes(MusicTrack.Channels(), frames);
-
-        // The DC block starts where the loop's end leaves it, so the filtered end flows into the filtered start.
-        float prevIn = 0, prevOut = 0;
-        int warm = Math.Min(frames, Synth.SampleRate / 2);
-        var tail = new float[warm];
-        RenderWindow(notes, frames - warm, tail, frames);
-        BlockDc(tail, ref prevIn, ref prevOut);
-        float startIn = prevIn, startOut = prevOut;
-
-        var meter = new Loudness.IntegratedMeter(Synth.SampleRate);
-        ForEachWindow(notes, frames, (_, w) =>
-        {
-            BlockDc(w, ref prevIn, ref prevOut);
-            meter.Add(w);
-        });
-        float gain = (float)Math.Pow(10, (MusicLoudness - meter.Result()) / 20);
-
-        var pcm = new short[frames];
-        prevIn = startIn;
-        prevOut = startOut;
-        ForEachWindow(notes, frames, (from, w) =>
-        {
-            BlockDc(w, ref prevIn, ref prevOut);
-            for (int i = 0; i < w.Length; i++) w[i] *= gain;
-            ToPcm(w, pcm.AsSpan(from));
-        });
+        var stream = new MusicStream(aheadFrames: MusicStream.PieceFrames);
+        var pcm = new short[stream.Frames];
+        stream.MakeAll(pcm);
         return new AudioClip(MusicName, pcm, Synth.SampleRate, 1);
     }
 
-    private const int MusicWindow = 4 * Synth.SampleRate;
+    /// <summary>
+    /// The gain that brings the loop to <see cref="MusicLoudness"/>, as measured over the whole loop
+    /// (<see cref="MeasureMusicGain"/>). Kept rather than measured at each start, which would make the whole loop
+    /// once more; a test measures it again.
+    /// </summary>
+    internal const float MusicGain = 0.43789756f;
 
-    private delegate void WindowAction(int from, Span<float> window);
+    /// <summary>Makes the whole loop, unlevelled, to measure the gain that brings it to <see cref="MusicLoudness"/>.</summary>
+    internal static float MeasureMusicGain()
+    {
+        var notes = new MusicNotes();
+        var (prevIn, prevOut) = notes.DcAtStart();
+        var meter = new Loudness.IntegratedMeter(Synth.SampleRate);
+        var piece = new float[MusicStream.PieceFrames];
+        for (int from = 0; from < notes.Frames; from += piece.Length)
+        {
+            var w = piece.AsSpan(0, Math.Min(piece.Length, notes.Frames - from));
+            notes.Mix(from, w);
+            BlockDc(w, ref prevIn, ref prevOut);
+            meter.Add(w);
+        }
+        return (float)Math.Pow(10, (MusicLoudness - meter.Result()) / 20);
+    }
 
     /// <summary>
-    /// Renders the loop window by window and hands each over in order: a few windows render side by side (each is
-    /// its own), then are handed over one after the other.
+    /// The loop's notes, mixed in order a piece at a time: each piece holds the sum of every note sounding in it,
+    /// added in one fixed order (so the sums are the same however the loop is cut into pieces), each tone carried
+    /// from one piece to the next by a <see cref="Synth.Cursor"/>.
     /// </summary>
-    private static void ForEachWindow((Tone tone, ulong seed, int start, int length)[] notes, int frames, WindowAction take)
+    private sealed class MusicNotes
     {
-        int count = (frames + MusicWindow - 1) / MusicWindow;
-        int batch = Math.Clamp(Environment.ProcessorCount, 1, 8);
-        var buffers = new float[Math.Min(batch, count)][];
-        for (int i = 0; i < buffers.Length; i++) buffers[i] = new float[MusicWindow];
-        for (int first = 0; first < count; first += batch)
+        private readonly (Tone tone, ulong seed, int start, int length, double[]? arp)[] notes;
+        private readonly Synth.Cursor?[] playing;
+        private readonly Stack<Synth.Cursor> spare = new();
+        private int next;
+
+        public int Frames { get; }
+
+        public MusicNotes()
         {
-            int n = Math.Min(batch, count - first);
-            Parallel.For(0, n, k =>
+            Frames = MusicTrack.Frames;
+            // Arpeggio steps made once per pattern, so starting a note allocates nothing.
+            var arps = new Dictionary<int[], double[]?>(ReferenceEqualityComparer.Instance);
+            notes = MusicNoteList(MusicTrack.Channels(), Frames)
+                .Select(n => (n.tone, n.seed, n.start, n.length, n.tone.Arp is { } a ? (arps.TryGetValue(a, out var s) ? s : arps[a] = Synth.Prepare(n.tone)) : null))
+                .ToArray();
+            playing = new Synth.Cursor?[notes.Length];
+        }
+
+        /// <summary>The next pieces start at <paramref name="from"/>: every tone is let go.</summary>
+        public void Restart(int from)
+        {
+            for (int i = 0; i < playing.Length; i++)
+                if (playing[i] is { } c) { spare.Push(c); playing[i] = null; }
+            next = from;
+        }
+
+        /// <summary>Fills <paramref name="piece"/>, the frames from <paramref name="from"/> on (within the loop), with every note sounding there.</summary>
+        public void Mix(int from, Span<float> piece)
+        {
+            if (from != next) Restart(from);
+            piece.Clear();
+            int frames = Frames, n = piece.Length;
+            for (int i = 0; i < notes.Length; i++)
             {
-                int from = (first + k) * MusicWindow;
-                var w = buffers[k].AsSpan(0, Math.Min(MusicWindow, frames - from));
-                w.Clear();
-                RenderWindow(notes, from, w, frames);
-            });
-            for (int k = 0; k < n; k++)
-            {
-                int from = (first + k) * MusicWindow;
-                take(from, buffers[k].AsSpan(0, Math.Min(MusicWindow, frames - from)));
+                var (tone, seed, start, length, arp) = notes[i];
+                // A note sounds in the piece if it rings into it from before (a loop back, for a wrapped tail) or
+                // starts in it.
+                int before = (from - start + frames) % frames, into = (start - from + frames) % frames;
+                int offset, at;
+                if (before < length) { offset = before; at = 0; }
+                else if (into < n) { offset = 0; at = into; }
+                else continue;
+                var c = playing[i];
+                if (c == null || offset == 0)
+                {
+                    c ??= spare.Count > 0 ? spare.Pop() : new Synth.Cursor();
+                    c.Start(tone, seed, arp);
+                    playing[i] = c;
+                }
+                c.AddTo(piece[at..], offset);
+                if (offset + n - at >= length) { spare.Push(c); playing[i] = null; }
             }
+            next = from + n == frames ? 0 : from + n;
+        }
+
+        /// <summary>
+        /// The DC block's state where the loop starts: where the loop's last half second leaves it, so the filtered
+        /// end flows into the filtered start.
+        /// </summary>
+        public (float prevIn, float prevOut) DcAtStart()
+        {
+            float prevIn = 0, prevOut = 0;
+            int warm = Math.Min(Frames, Synth.SampleRate / 2);
+            var piece = new float[MusicStream.PieceFrames];
+            for (int from = Frames - warm; from < Frames; from += piece.Length)
+            {
+                var w = piece.AsSpan(0, Math.Min(piece.Length, Frames - from));
+                Mix(from, w);
+                BlockDc(w, ref prevIn, ref prevOut);
+            }
+            Restart(0);
+            return (prevIn, prevOut);
         }
     }
 
-    /// <summary>Adds every note that sounds in a window of the loop, in the loop's order of adding.</summary>
-    private static void RenderWindow((Tone tone, ulong seed, int start, int length)[] notes, int from, Span<float> window, int frames)
+    /// <summary>
+    /// The music loop made as it plays, a few seconds ahead of the mixer: its notes mixed piece by piece, the DC block
+    /// carried through, at <see cref="MusicGain"/>. The samples are the whole loop's; what is held is the ring and the
+    /// tones that sound.
+    /// </summary>
+    private sealed class MusicStream : SampleStream
     {
-        for (int i = 0; i < notes.Length; i++)
+        public const int PieceFrames = 4096;
+        // Four seconds ahead: the maker wakes a few times a second, and a busy machine may keep it from its turn.
+        private const int AheadFrames = 4 * Synth.SampleRate;
+
+        private readonly MusicNotes notes;
+        private readonly float[] piece = new float[PieceFrames];
+        private readonly float startIn, startOut;
+        private float prevIn, prevOut;
+        private int at;
+
+        public MusicStream(int aheadFrames = AheadFrames) : this(new MusicNotes(), aheadFrames) { }
+
+        private MusicStream(MusicNotes notes, int aheadFrames) : base(notes.Frames, aheadFrames)
         {
-            var (tone, seed, start, length) = notes[i];
-            // A note reaches the window if it starts in it, or starts before it (a loop back, for a wrapped tail) and
-            // rings into it.
-            int before = (from - start + frames) % frames;
-            if (before < length || (start - from + frames) % frames < window.Length)
-                Synth.MixWindow(tone, window, from, frames, seed);
+            this.notes = notes;
+            (startIn, startOut) = notes.DcAtStart();
+            Restart(0);
+            FillAhead();
+        }
+
+        protected override int Piece => PieceFrames;
+
+        protected override void Restart(int frame)
+        {
+            at = 0;
+            prevIn = startIn;
+            prevOut = startOut;
+            notes.Restart(0);
+            // The DC block's state at a frame follows from every sample before it: those are made again, unkept.
+            Span<short> skip = stackalloc short[256];
+            while (at < frame) Make(skip[..Math.Min(skip.Length, frame - at)]);
+        }
+
+        protected override void Make(Span<short> into)
+        {
+            while (into.Length > 0)
+            {
+                int n = Math.Min(Math.Min(into.Length, piece.Length), Frames - at);
+                var w = piece.AsSpan(0, n);
+                notes.Mix(at, w);
+                if (at == 0) { prevIn = startIn; prevOut = startOut; }
+                BlockDc(w, ref prevIn, ref prevOut);
+                for (int i = 0; i < n; i++) w[i] *= MusicGain;
+                ToPcm(w, into);
+                into = into[n..];
+                at = at + n == Frames ? 0 : at + n;
+            }
+        }
+
+        /// <summary>The whole loop from its start, made straight into <paramref name="pcm"/>.</summary>
+        public void MakeAll(Span<short> pcm)
+        {
+            Restart(0);
+            for (int from = 0; from < pcm.Length; from += PieceFrames)
+                Make(pcm.Slice(from, Math.Min(PieceFrames, pcm.Length - from)));
         }
     }
 
@@ -153,7 +259,7 @@ public sealed class SoundBank
     /// the two-bar sections of even number, then of odd number (sections of one parity never overlap, a tail being
     /// far shorter than a section), section by section.
     /// </summary>
-    private static (Tone tone, ulong seed, int start, int length)[] MusicNotes(Tone[][] channels, int frames)
+    private static (Tone tone, ulong seed, int start, int length)[] MusicNoteList(Tone[][] channels, int frames)
     {
         var sections = MusicSections(channels);
         var notes = new List<(Tone, ulong, int, int)>();
@@ -189,7 +295,7 @@ public sealed class SoundBank
         var clips = new AudioClip[names.Length];
         AudioClip? music = null;
         Parallel.Invoke(
-            () => music = RenderMusic(),
+            () => music = StreamMusic(),
             () => Parallel.For(0, names.Length, i => clips[i] = Render(names[i])));
         var dict = new Dictionary<string, AudioClip>(names.Length);
         for (int i = 0; i < names.Length; i++) dict.Add(names[i], clips[i]);
@@ -199,6 +305,7 @@ public sealed class SoundBank
     /// <summary>The clip as a RIFF/WAVE file image: PCM, 16-bit, little-endian, 44-byte header.</summary>
     public static byte[] ToWav(AudioClip clip)
     {
+        if (clip.Stream != null) throw new ArgumentException($"{clip.name} is streamed: write the clip rendered whole", nameof(clip));
         int channels = clip.Channels;
         int dataBytes = clip.Samples.Length * 2;
         var wav = new byte[44 + dataBytes];

@@ -56,44 +56,54 @@ internal static class Synth
     public static int Length(Tone t, ulong seed) => new Voice(t, seed).Total;
 
     /// <summary>
-    /// Adds to <paramref name="window"/> the part of a looped tone that falls in it: the window holds the loop's
-    /// samples from <paramref name="from"/> on, of a loop <paramref name="loopLength"/> long. Every sample it adds is
-    /// the very one <see cref="Mix"/> with wrap would add there (the same blocks, computed from the tone's start),
-    /// so a loop rendered window by window sums to the same samples as one rendered whole.
+    /// A tone made in order, a piece at a time, as a stream makes a loop: the same blocks <see cref="Mix"/> computes,
+    /// from the tone's start, each once, so the pieces hold the very samples <see cref="Mix"/> adds. A cursor is
+    /// started again for each tone it plays; the tone's arpeggio steps are made by <see cref="Prepare"/>, so a
+    /// cursor allocates nothing once made.
     /// </summary>
-    public static void MixWindow(Tone t, Span<float> window, int from, int loopLength, ulong seed)
+    public sealed class Cursor
     {
-        int start = (int)Math.Round(t.At * Sr) % loopLength;
-        var v = new Voice(t, seed);
-        int total = v.Total;
-        if (total <= 0) return;
-        // The tone's offsets that land in the window: the window itself, and the window one loop on (a tail wrapped
-        // past the end onto the start).
-        int aFrom = from - start, bFrom = from + loopLength - start, w = window.Length;
-        int end = 0;
-        if (aFrom < total && aFrom + w > 0) end = Math.Min(total, aFrom + w);
-        if (bFrom < total && bFrom + w > 0) end = Math.Max(end, Math.Min(total, bFrom + w));
-        if (end <= 0) return;
+        private Voice v;
+        private readonly double[] sig = new double[Block], dt = new double[Block];
+        private int blockAt, blockLength, total;
 
-        Span<double> sig = stackalloc double[Block];
-        Span<double> dt = stackalloc double[Block];
-        for (int i0 = 0; i0 < end; i0 += Block)
+        /// <summary>The note this cursor plays, or -1; kept here for whoever hands the cursors out.</summary>
+        public int Note = -1;
+
+        public void Start(Tone t, ulong seed, double[]? arpSteps)
         {
-            int n = Math.Min(Block, total - i0);
-            var x = sig[..n];
-            var d = dt[..n];
-            RenderBlock(ref v, d, x, i0);
-            AddOverlap(x, i0, aFrom, window);
-            AddOverlap(x, i0, bFrom, window);
+            v = new Voice(t, seed, arpSteps);
+            total = v.Total;
+            blockAt = blockLength = 0;
+        }
+
+        /// <summary>
+        /// Adds the tone's samples at offsets <paramref name="offset"/> on (those it has) to <paramref name="into"/>.
+        /// Offsets only go forward between starts.
+        /// </summary>
+        public void AddTo(Span<float> into, int offset)
+        {
+            int end = Math.Min(total, offset + into.Length);
+            for (int k = Math.Max(0, offset); k < end;)
+            {
+                while (k >= blockAt + blockLength) NextBlock();
+                int stop = Math.Min(end, blockAt + blockLength);
+                var x = sig.AsSpan(0, blockLength);
+                for (; k < stop; k++) into[k - offset] += (float)x[k - blockAt];
+            }
+        }
+
+        private void NextBlock()
+        {
+            int i0 = blockAt + blockLength, n = Math.Min(Block, total - i0);
+            RenderBlock(ref v, dt.AsSpan(0, n), sig.AsSpan(0, n), i0);
+            blockAt = i0;
+            blockLength = n;
         }
     }
 
-    // Adds the samples of a block (offsets i0 on) that fall in the window, which begins at offset windowAt.
-    private static void AddOverlap(ReadOnlySpan<double> x, int i0, int windowAt, Span<float> window)
-    {
-        int lo = Math.Max(i0, windowAt), hi = Math.Min(i0 + x.Length, windowAt + window.Length);
-        for (int k = lo; k < hi; k++) window[k - windowAt] += (float)x[k - i0];
-    }
+    /// <summary>The arpeggio's pitch steps of a tone, made once for a <see cref="Cursor"/> to use.</summary>
+    public static double[]? Prepare(Tone t) => t.Arp is { Length: > 0 } arp ? arp.Select(a => Semis(a)).ToArray() : null;
 
     /// <summary>Everything a tone needs from one block to the next.</summary>
     private struct Voice
@@ -124,7 +134,9 @@ internal static class Synth
         public readonly double TremDepth, TremStep;
         public double TremPhase;
 
-        public Voice(Tone t, ulong seed)
+        public Voice(Tone t, ulong seed) : this(t, seed, Prepare(t)) { }
+
+        public Voice(Tone t, ulong seed, double[]? arpSteps)
         {
             Gate = Math.Max(1, (int)Math.Round(t.Length * Sr));
             int rel = Math.Max(1, (int)Math.Round(t.Env.Release * Sr));
@@ -133,7 +145,7 @@ internal static class Synth
             Freq = t.Freq;
             SweepN = t.FreqEnd > 0 ? Math.Max(1, (int)Math.Round((t.SweepTime > 0 ? t.SweepTime : t.Length) * Sr)) : 0;
             SweepMul = SweepN > 0 ? Math.Pow(t.FreqEnd / t.Freq, 1.0 / SweepN) : 1;
-            ArpSteps = t.Arp is { Length: > 0 } arp ? arp.Select(a => Semis(a)).ToArray() : null;
+            ArpSteps = arpSteps;
             ArpRate = t.ArpRate * InvSr;
             VibDepth = t.Vibrato * Math.Log(2) / 12;
             VibStep = t.VibratoRate * InvSr;

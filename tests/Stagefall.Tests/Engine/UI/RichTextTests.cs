@@ -54,7 +54,15 @@ public class RichTextTests
         }
     }
 
-    private static List<string> Lines(TextLayoutResult r) => r.Lines.Select(l => string.Concat(l.Select(x => x.Text))).ToList();
+    private static List<string> Lines(TextLayoutResult r) => Enumerable.Range(0, r.LineCount).Select(r.LineText).ToList();
+
+    /// <summary>A line's runs as <see cref="Show"/> writes them.</summary>
+    private static string ShowLine(TextLayoutResult r, int line)
+    {
+        var runs = new List<TextRun>();
+        foreach (var run in r.Line(line)) runs.Add(new TextRun(r.Chars(run).ToString(), run.Color));
+        return Show(runs);
+    }
 
     [Theory]
     // Estimated widths at size 10: a letter 5.5, a space 3; "aaaa" = 22, " bbbb" = 25.
@@ -98,9 +106,9 @@ public class RichTextTests
         using (world.Enter())
         {
             var layout = TextLayout.Layout(t, 50, t.fontSize);
-            Assert.Equal(2, layout.Lines.Count);
-            Assert.Equal("aaaa bbbb|ff0000ff", Show(layout.Lines[0]));
-            Assert.Equal("cccc|-", Show(layout.Lines[1]));
+            Assert.Equal(2, layout.LineCount);
+            Assert.Equal("aaaa bbbb|ff0000ff", ShowLine(layout, 0));
+            Assert.Equal("cccc|-", ShowLine(layout, 1));
         }
     }
 
@@ -113,7 +121,7 @@ public class RichTextTests
         {
             var layout = TextLayout.Layout(t, 30, t.fontSize);
             Assert.Equal(new[] { "abcde", "fghij", "kl" }, Lines(layout));
-            Assert.All(layout.LineWidths, w => Assert.True(w <= 30.5f));
+            Assert.All(Enumerable.Range(0, layout.LineCount), i => Assert.True(layout.LineWidth(i) <= 30.5f));
         }
     }
 
