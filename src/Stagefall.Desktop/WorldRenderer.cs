@@ -316,20 +316,14 @@ public sealed class WorldRenderer
             knownVersion = world.StructureVersion;
             Array.Clear(drawables, 0, drawableCount);
             drawableCount = 0;
+            // Thousands of objects, looked for again every few frames of play (shots and numbers come and
+            // go): read straight from the lists behind the read-only views where they are lists.
             var objects = world.AllObjects;
             int seq = 0;
-            for (int i = 0; i < objects.Count; i++)
-            {
-                var comps = objects[i].Components;
-                for (int j = 0; j < comps.Count; j++)
-                {
-                    var c = comps[j];
-                    seq++;
-                    if (c is not (SpriteRenderer or WorldText)) continue;
-                    if (drawableCount == drawables.Length) Array.Resize(ref drawables, drawables.Length * 2);
-                    drawables[drawableCount++] = new Drawable { Component = c, Object = c.gameObject, Sprite = c as SpriteRenderer, Text = c as WorldText, Sequence = seq };
-                }
-            }
+            if (objects is List<GameObject> objectList)
+                foreach (var o in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(objectList)) Find(o, ref seq);
+            else
+                for (int i = 0; i < objects.Count; i++) Find(objects[i], ref seq);
             SortDrawables();
         }
         bool inOrder = true;
@@ -359,6 +353,25 @@ public sealed class WorldRenderer
         // A sorting order moved: the items are sorted, and the drawables for the frames after.
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items).Sort();
         SortDrawables();
+    }
+
+    /// <summary>Adds the object's sprite renderers and world texts to the drawables; <paramref name="seq"/> counts every component seen.</summary>
+    private void Find(GameObject o, ref int seq)
+    {
+        var comps = o.Components;
+        if (comps is List<Component> list)
+        {
+            foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list)) Consider(c, ++seq);
+            return;
+        }
+        for (int j = 0; j < comps.Count; j++) Consider(comps[j], ++seq);
+
+        void Consider(Component c, int sequence)
+        {
+            if (c is not (SpriteRenderer or WorldText)) return;
+            if (drawableCount == drawables.Length) Array.Resize(ref drawables, drawables.Length * 2);
+            drawables[drawableCount++] = new Drawable { Component = c, Object = c.gameObject, Sprite = c as SpriteRenderer, Text = c as WorldText, Sequence = sequence };
+        }
     }
 
     /// <summary>Puts the drawables in the order their items are drawn in: by sorting order as it stands, then by sequence.</summary>
