@@ -9,8 +9,8 @@ namespace Stagefall.Desktop;
 /// textured quad over it: under software GL a 260 k pixel panel drawn from its texture costs as much as
 /// drawing 260 k pixels, and a copy costs a memory copy. The rasterizer copies rows as they are only when
 /// both sides hold the same pixel format in the same row order; the window's rows run top down, the
-/// cells' texture bottom up, so the core is copied once, when its cell is drawn, into a texture of its
-/// own held top down in the window's byte order, and from there each frame.
+/// cells' texture bottom up, so the core is read back once, when its cell is drawn, and put into a
+/// texture of its own held top down in the window's byte order, and copied from there each frame.
 /// <para>
 /// Only texels whose alpha is full are copied: drawing such a texel with the cells' blending, (1, 1 − α),
 /// gives the texel itself whatever lies under it, so the copy gives the same pixels as the quad. The
@@ -35,6 +35,7 @@ internal sealed unsafe class FramebufferCopy : IDisposable
     private readonly delegate* unmanaged<int, int, int, int, int, int, void*, void> readPixels;
     private readonly delegate* unmanaged<int, int*, void> getIntegerv;
     private readonly delegate* unmanaged<int, int, void> pixelStorei;
+    private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> texSubImage2D;
 
     private uint framebuffer, texture;
     private int width, height;
@@ -42,8 +43,9 @@ internal sealed unsafe class FramebufferCopy : IDisposable
     private int pixelBytes;
     private int[] heights = [], stack = [];
 
-    private FramebufferCopy(nint texImage2D, nint blitFramebuffer, nint readPixels, nint getIntegerv, nint pixelStorei)
+    private FramebufferCopy(nint texImage2D, nint blitFramebuffer, nint readPixels, nint getIntegerv, nint pixelStorei, nint texSubImage2D)
     {
+        this.texSubImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)texSubImage2D;
         this.texImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)texImage2D;
         this.blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)blitFramebuffer;
         this.readPixels = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)readPixels;
@@ -58,9 +60,9 @@ internal sealed unsafe class FramebufferCopy : IDisposable
         if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var lib)) return null;
         nint Entry(string name) => NativeLibrary.TryGetExport(lib, "glad_" + name, out var slot) ? *(nint*)slot : 0;
         nint tex = Entry("glTexImage2D"), blit = Entry("glBlitFramebuffer"), read = Entry("glReadPixels"), get = Entry("glGetIntegerv"),
-             store = Entry("glPixelStorei");
-        if (tex == 0 || blit == 0 || read == 0 || get == 0 || store == 0) return null;
-        var copy = new FramebufferCopy(tex, blit, read, get, store);
+             store = Entry("glPixelStorei"), sub = Entry("glTexSubImage2D");
+        if (tex == 0 || blit == 0 || read == 0 || get == 0 || store == 0 || sub == 0) return null;
+        var copy = new FramebufferCopy(tex, blit, read, get, store, sub);
         int samples = 0;
         copy.getIntegerv(SampleBuffers, &samples);
         return samples == 0 ? copy : null;
@@ -104,29 +106,33 @@ internal sealed unsafe class FramebufferCopy : IDisposable
     public Rectangle Keep(uint source, int x, int y, int w, int h)
     {
         if (framebuffer == 0 || w <= 0 || h <= 0 || w * h < MinArea) return default;
-        int bytes = w * h * 4;
-        if (bytes > pixelBytes)
+        int stride = w * 4, bytes = stride * h;
+        // One row more, to turn the rows over in.
+        if (bytes + stride > pixelBytes)
         {
             if (pixels != null) NativeMemory.Free(pixels);
-            pixels = (byte*)NativeMemory.Alloc((nuint)bytes);
-            pixelBytes = bytes;
+            pixels = (byte*)NativeMemory.Alloc((nuint)(bytes + stride));
+            pixelBytes = bytes + stride;
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, source);
         pixelStorei(PackAlignment, 1);
-        readPixels(x, height - y - h, w, h, Rgba, UnsignedByte, pixels);
-        var core = LargestOpaque(w, h);
-        if (core.Width * core.Height >= MinArea)
-        {
-            int x0 = x + (int)core.X, y0 = y + (int)core.Y, x1 = x0 + (int)core.Width, y1 = y0 + (int)core.Height;
-            // Turned over on the way: row r from the top lands on the texture's row r.
-            Rlgl.BindFramebuffer(DrawFramebuffer, framebuffer);
-            blitFramebuffer(x0, height - y0, x1, height - y1, x0, y0, x1, y1, ColorBufferBit, Nearest);
-            core = new Rectangle(x0, y0, x1 - x0, y1 - y0);
-        }
-        else core = default;
+        readPixels(x, height - y - h, w, h, Bgra, UnsignedByte, pixels);
         Rlgl.BindFramebuffer(Framebuffer, 0);
-        return core;
+        var core = LargestOpaque(w, h);
+        if (core.Width * core.Height < MinArea) return default;
+        // Turned over on the way (row r from the top onto the texture's row r), in the window's byte order.
+        byte* spare = pixels + bytes;
+        for (int top = 0, bottom = h - 1; top < bottom; top++, bottom--)
+        {
+            Buffer.MemoryCopy(pixels + top * stride, spare, stride, stride);
+            Buffer.MemoryCopy(pixels + bottom * stride, pixels + top * stride, stride, stride);
+            Buffer.MemoryCopy(spare, pixels + bottom * stride, stride, stride);
+        }
+        Rlgl.EnableTexture(texture);
+        texSubImage2D(Texture2D, 0, x, y, w, h, Bgra, UnsignedByte, pixels);
+        Rlgl.DisableTexture();
+        return new Rectangle(x + core.X, y + core.Y, core.Width, core.Height);
     }
 
     /// <summary>Copies a kept rectangle onto the window's back buffer, in its place; flushes the batch first.</summary>

@@ -22,8 +22,10 @@
 **                        pixels: graphic, source, version, box, clip, hole, tint, colours, fill, font
 **                        size, flags) two frames running is drawn once into a texture of the window's
 **                        size and from then on drawn from it as one quad; a change in any item redraws
-**                        it. A pixel-art sprite stays out of every cell: sampled to the nearest texel,
-**                        the texture and the window may round a texel edge on a pixel centre apart.
+**                        it. A pixel-art sprite with a texel edge near a pixel centre stays out of
+**                        every cell: sampled to the nearest texel, the texture and the window may
+**                        round that edge apart. A cell's opaque core is copied onto the window, not
+**                        drawn (FramebufferCopy); a fade over the field stays out of the cells.
 **   PictureAtlas         an item outside a cached cell that takes many quads (a text, a rounded or
 **                        bordered box, a smooth nine-slice panel) is kept as its own picture in one
 **                        shelf-packed atlas, keyed by everything its pixels depend on (PictureAtlas.Key,
@@ -497,10 +499,11 @@ public sealed class UIRenderer : IDisposable
             cellOf[i] = -1;
             ref var d = ref data[i];
             if (d.Kind == ItemKind.None) continue;
-            // A pixel-art sprite is drawn on its own: sampled to the nearest pixel, where a texel edge falls
-            // on a pixel's centre the texture and the window may each round it their own way.
+            // A pixel-art sprite is drawn on its own where a texel edge falls near a pixel's centre: sampled
+            // to the nearest pixel, there the texture and the window may each round it their own way.
             var img = d.Kind == ItemKind.Image ? (EngineImage)items[i].Graphic : null;
-            cells.SetBounds(i, d.Visible, d.Kind == ItemKind.Text ? d.Ink : d.Visible, img?.sprite != null && img.sprite.texture.PointFilter);
+            bool own = img?.sprite != null && img.sprite.texture.PointFilter && !EdgesClear(img, ref d);
+            cells.SetBounds(i, d.Visible, d.Kind == ItemKind.Text ? d.Ink : d.Visible, own);
             cells.SetLook(i, d.Hole.Width > 0 && d.Hole.Height > 0 ? LookOf(i, ref d) : looks[i]);
             if (overlay < 0 && img != null && IsOverlay(img, ref d)) overlay = i;
         }
@@ -521,6 +524,33 @@ public sealed class UIRenderer : IDisposable
             leadOf[list[c].Lead] = c;
         }
     }
+
+    /// <summary>
+    /// Whether a pixel-art sprite draws the same pixels in a cell as on the window: drawn whole, and no
+    /// edge of its quad or of a texel in it lies near a pixel's centre. The texture's rows run the other
+    /// way from the window's, so the two roundings differ only at a tie, and the rasterizer places edges
+    /// to 1/256 of a pixel: a margin of twice that leaves no tie.
+    /// </summary>
+    private static bool EdgesClear(EngineImage img, ref ItemData d)
+    {
+        var sp = img.sprite!;
+        if (img.type != ImageType.Simple || d.Hole.Width > 0 || sp.Width <= 0 || sp.Height <= 0) return false;
+        var r = img.preserveAspect ? Fit(d.Dst, sp) : d.Dst;
+        return Clear(r.X, r.Width, sp.Width) && Clear(r.Y, r.Height, sp.Height);
+
+        static bool Clear(float start, float length, int texels)
+        {
+            float step = length / texels;
+            for (int k = 0; k <= texels; k++)
+            {
+                float e = start + k * step;
+                if (MathF.Abs(e - MathF.Floor(e) - 0.5f) < EdgeMargin) return false;
+            }
+            return true;
+        }
+    }
+
+    private const float EdgeMargin = 1f / 128;
 
     /// <summary>A see-through plain box over a good part of the screen: a fade.</summary>
     private bool IsOverlay(EngineImage img, ref ItemData d)
