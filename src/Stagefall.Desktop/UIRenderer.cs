@@ -251,6 +251,7 @@ public sealed class UIRenderer : IDisposable
         for (int i = 0; i < items.Count; i++)
         {
             data[i] = default;
+            looks[i] = default;
             var item = items[i];
             if (item.Alpha <= 0) continue;
             int clip = ClipIndex(item.Clip);
@@ -276,9 +277,8 @@ public sealed class UIRenderer : IDisposable
         else if (keep)
         {
             // The last frame's parts, cells, pictures, occluders and order stand as they are.
+            // What was measured aside refers to nothing the kept frame does not, and is written over next frame.
             (data, lastData) = (lastData, data);
-            Array.Clear(lastData, 0, items.Count);
-            Array.Clear(looks, 0, items.Count);
             FullClip();
             foreach (var slot in slotsUsed) slot.LastUsedFrame = frame;
             FramesKept++;
@@ -673,11 +673,9 @@ public sealed class UIRenderer : IDisposable
         return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
-    private static EngineColor TintOf(Graphic g)
-    {
-        var b = g.gameObject.GetComponent<Button>();
-        return b != null && b.enabled && ReferenceEquals(b.targetGraphic, g) ? b.Tint : EngineColor.White;
-    }
+    /// <summary>The tint of the button the walk found on the item's object, when the item is its target graphic.</summary>
+    private static EngineColor TintOf(Graphic g, Button? b)
+        => b != null && b.enabled && ReferenceEquals(b.targetGraphic, g) ? b.Tint : EngineColor.White;
 
     private static RColor Final(EngineColor c, EngineColor tint, float alpha)
     {
@@ -690,7 +688,7 @@ public sealed class UIRenderer : IDisposable
 
     private void MeasureImage(int index, EngineImage img, UIDrawItem item, int clip)
     {
-        var tint = TintOf(img);
+        var tint = TintOf(img, item.Button);
         var dst = ToScreen(item.Rect);
         if (dst.Width <= 0 || dst.Height <= 0) return;
         ref var d = ref data[index];
@@ -948,7 +946,7 @@ public sealed class UIRenderer : IDisposable
         var rect = item.Rect;
         var entry = LayoutFor(txt, rect.width, rect.height);
         var layout = entry.Result;
-        var tint = TintOf(txt);
+        var tint = TintOf(txt, item.Button);
         float alpha = item.Alpha * txt.color.a * tint.a;
         if (alpha <= 0 || entry.FaceMask == 0) return;
 
