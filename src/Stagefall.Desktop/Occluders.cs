@@ -6,6 +6,11 @@ namespace Stagefall.Desktop;
 /// Opaque shapes drawn late in a frame, so that what lies wholly beneath one can be left out: under
 /// software GL every covered pixel costs as much as a visible one. A shape is a rectangle, possibly
 /// with rounded corners, cut by the clip it is drawn in; all in window pixels.
+/// <para>
+/// A draw lies under a shape only if its top-left corner does, so each shape is also listed in the cells of
+/// a coarse grid it reaches into, and a test looks only at the shapes of the cell that corner falls in: the
+/// world's pieces of sprites, a few hundred a frame, are each tested against a handful of shapes, not all.
+/// </para>
 /// </summary>
 public sealed class Occluders
 {
@@ -20,9 +25,32 @@ public sealed class Occluders
 
     private readonly List<Shape> shapes = new(64);
 
+    // The grid: cells of 64 pixels, 64 a side (a window of 4096 pixels; anything beyond falls in the edge
+    // cells), each with a list of the shapes reaching into it.
+    private const int GridCell = 64, GridSide = 64;
+    private readonly int[] cellHead = NewCells();
+    private int[] nodeShape = new int[512], nodeNext = new int[512];
+    private int nodeCount;
+    private readonly List<int> usedCells = new(256);
+
     public int Count => shapes.Count;
 
-    public void Clear() => shapes.Clear();
+    public void Clear()
+    {
+        shapes.Clear();
+        foreach (int c in usedCells) cellHead[c] = -1;
+        usedCells.Clear();
+        nodeCount = 0;
+    }
+
+    private static int[] NewCells()
+    {
+        var cells = new int[GridSide * GridSide];
+        Array.Fill(cells, -1);
+        return cells;
+    }
+
+    private static int CellOf(float v) => Math.Clamp((int)MathF.Floor(v / GridCell), 0, GridSide - 1);
 
     /// <summary>Adds an opaque box with corners of <paramref name="radius"/> pixels, drawn clipped to <paramref name="clip"/>.</summary>
     public void Add(Rectangle rect, float radius, Rectangle clip)
@@ -31,6 +59,24 @@ public sealed class Occluders
         // Raylib's corner radius is capped at half the shorter side.
         radius = MathF.Min(MathF.Max(0, radius), MathF.Min(rect.Width, rect.Height) / 2);
         shapes.Add(new Shape { Rect = rect, Clip = clip, Radius = radius });
+        // Listed where it can hide anything: within its box and its clip.
+        var reach = Intersect(rect, clip);
+        if (!(reach.Width > 0 && reach.Height > 0)) return;
+        int c0 = CellOf(reach.X), c1 = CellOf(reach.X + reach.Width), r0 = CellOf(reach.Y), r1 = CellOf(reach.Y + reach.Height);
+        for (int r = r0; r <= r1; r++)
+            for (int c = c0; c <= c1; c++)
+            {
+                if (nodeCount == nodeShape.Length)
+                {
+                    Array.Resize(ref nodeShape, nodeCount * 2);
+                    Array.Resize(ref nodeNext, nodeCount * 2);
+                }
+                int cell = r * GridSide + c;
+                if (cellHead[cell] < 0) usedCells.Add(cell);
+                nodeShape[nodeCount] = shapes.Count - 1;
+                nodeNext[nodeCount] = cellHead[cell];
+                cellHead[cell] = nodeCount++;
+            }
     }
 
     /// <summary>
@@ -41,9 +87,9 @@ public sealed class Occluders
     public bool Covers(Rectangle visible, Rectangle? sameShape = null, float sameRadius = 0)
     {
         if (visible.Width <= 0 || visible.Height <= 0) return true;
-        for (int i = 0; i < shapes.Count; i++)
+        for (int n = cellHead[CellOf(visible.Y) * GridSide + CellOf(visible.X)]; n >= 0; n = nodeNext[n])
         {
-            var s = shapes[i];
+            var s = shapes[nodeShape[n]];
             if (!Inside(visible, s.Clip)) continue;
             if (s.Radius <= 0 ? Inside(visible, s.Rect) : InsideRounded(visible, s.Rect, s.Radius)) return true;
             if (sameShape is Rectangle own && Same(own, s.Rect) && MathF.Min(sameRadius, MathF.Min(own.Width, own.Height) / 2) == s.Radius)

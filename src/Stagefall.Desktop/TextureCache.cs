@@ -52,7 +52,9 @@ public sealed unsafe class TextureCache : IDisposable
 
     public Texture2D Get(EngineTexture t)
     {
-        if (entries.TryGetValue(t, out var e))
+        // One look-up, the entry updated where it lies: this runs for every sprite and UI image every frame.
+        ref var e = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(entries, t);
+        if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref e))
         {
             if (e.Version != t.Version)
             {
@@ -65,7 +67,6 @@ public sealed unsafe class TextureCache : IDisposable
                 e.PointFilter = t.PointFilter;
             }
             e.LastUsed = frame;
-            entries[t] = e;
             return e.Gpu;
         }
 

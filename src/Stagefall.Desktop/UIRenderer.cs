@@ -22,8 +22,10 @@
 **                        pixels: graphic, source, version, box, clip, hole, tint, colours, fill, font
 **                        size, flags) two frames running is drawn once into a texture of the window's
 **                        size and from then on drawn from it as one quad; a change in any item redraws
-**                        it. A pixel-art sprite stays out of every cell: sampled to the nearest texel,
-**                        the texture and the window may round a texel edge on a pixel centre apart.
+**                        it. A pixel-art sprite with a texel edge near a pixel centre stays out of
+**                        every cell: sampled to the nearest texel, the texture and the window may
+**                        round that edge apart. A cell's opaque core is copied onto the window, not
+**                        drawn (FramebufferCopy); a fade over the field stays out of the cells.
 **   PictureAtlas         an item outside a cached cell that takes many quads (a text, a rounded or
 **                        bordered box, a smooth nine-slice panel) is kept as its own picture in one
 **                        shelf-packed atlas, keyed by everything its pixels depend on (PictureAtlas.Key,
@@ -153,6 +155,8 @@ public sealed class UIRenderer : IDisposable
     private int[] clipOf = new int[1024];
     private readonly Dictionary<EngineText, LayoutEntry> layouts = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineText> stale = new();
+    // Layouts given back, kept with their buffers for the next text that shows.
+    private readonly Stack<LayoutEntry> spareLayouts = new();
     private readonly Vector2[] sector = new Vector2[RadialFill.MaxPoints];
     private readonly PictureAtlas atlas = new();
     private readonly UICells cells = new();
@@ -247,6 +251,7 @@ public sealed class UIRenderer : IDisposable
         for (int i = 0; i < items.Count; i++)
         {
             data[i] = default;
+            looks[i] = default;
             var item = items[i];
             if (item.Alpha <= 0) continue;
             int clip = ClipIndex(item.Clip);
@@ -272,9 +277,8 @@ public sealed class UIRenderer : IDisposable
         else if (keep)
         {
             // The last frame's parts, cells, pictures, occluders and order stand as they are.
+            // What was measured aside refers to nothing the kept frame does not, and is written over next frame.
             (data, lastData) = (lastData, data);
-            Array.Clear(lastData, 0, items.Count);
-            Array.Clear(looks, 0, items.Count);
             FullClip();
             foreach (var slot in slotsUsed) slot.LastUsedFrame = frame;
             FramesKept++;
@@ -497,10 +501,11 @@ public sealed class UIRenderer : IDisposable
             cellOf[i] = -1;
             ref var d = ref data[i];
             if (d.Kind == ItemKind.None) continue;
-            // A pixel-art sprite is drawn on its own: sampled to the nearest pixel, where a texel edge falls
-            // on a pixel's centre the texture and the window may each round it their own way.
+            // A pixel-art sprite is drawn on its own where a texel edge falls near a pixel's centre: sampled
+            // to the nearest pixel, there the texture and the window may each round it their own way.
             var img = d.Kind == ItemKind.Image ? (EngineImage)items[i].Graphic : null;
-            cells.SetBounds(i, d.Visible, d.Kind == ItemKind.Text ? d.Ink : d.Visible, img?.sprite != null && img.sprite.texture.PointFilter);
+            bool own = img?.sprite != null && img.sprite.texture.PointFilter && !EdgesClear(img, ref d);
+            cells.SetBounds(i, d.Visible, d.Kind == ItemKind.Text ? d.Ink : d.Visible, own);
             cells.SetLook(i, d.Hole.Width > 0 && d.Hole.Height > 0 ? LookOf(i, ref d) : looks[i]);
             if (overlay < 0 && img != null && IsOverlay(img, ref d)) overlay = i;
         }
@@ -521,6 +526,33 @@ public sealed class UIRenderer : IDisposable
             leadOf[list[c].Lead] = c;
         }
     }
+
+    /// <summary>
+    /// Whether a pixel-art sprite draws the same pixels in a cell as on the window: drawn whole, and no
+    /// edge of its quad or of a texel in it lies near a pixel's centre. The texture's rows run the other
+    /// way from the window's, so the two roundings differ only at a tie, and the rasterizer places edges
+    /// to 1/256 of a pixel: a margin of twice that leaves no tie.
+    /// </summary>
+    private static bool EdgesClear(EngineImage img, ref ItemData d)
+    {
+        var sp = img.sprite!;
+        if (img.type != ImageType.Simple || d.Hole.Width > 0 || sp.Width <= 0 || sp.Height <= 0) return false;
+        var r = img.preserveAspect ? Fit(d.Dst, sp) : d.Dst;
+        return Clear(r.X, r.Width, sp.Width) && Clear(r.Y, r.Height, sp.Height);
+
+        static bool Clear(float start, float length, int texels)
+        {
+            float step = length / texels;
+            for (int k = 0; k <= texels; k++)
+            {
+                float e = start + k * step;
+                if (MathF.Abs(e - MathF.Floor(e) - 0.5f) < EdgeMargin) return false;
+            }
+            return true;
+        }
+    }
+
+    private const float EdgeMargin = 1f / 128;
 
     /// <summary>A see-through plain box over a good part of the screen: a fade.</summary>
     private bool IsOverlay(EngineImage img, ref ItemData d)
@@ -641,11 +673,9 @@ public sealed class UIRenderer : IDisposable
         return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
-    private static EngineColor TintOf(Graphic g)
-    {
-        var b = g.gameObject.GetComponent<Button>();
-        return b != null && b.enabled && ReferenceEquals(b.targetGraphic, g) ? b.Tint : EngineColor.White;
-    }
+    /// <summary>The tint of the button the walk found on the item's object, when the item is its target graphic.</summary>
+    private static EngineColor TintOf(Graphic g, Button? b)
+        => b != null && b.enabled && ReferenceEquals(b.targetGraphic, g) ? b.Tint : EngineColor.White;
 
     private static RColor Final(EngineColor c, EngineColor tint, float alpha)
     {
@@ -658,7 +688,7 @@ public sealed class UIRenderer : IDisposable
 
     private void MeasureImage(int index, EngineImage img, UIDrawItem item, int clip)
     {
-        var tint = TintOf(img);
+        var tint = TintOf(img, item.Button);
         var dst = ToScreen(item.Rect);
         if (dst.Width <= 0 || dst.Height <= 0) return;
         ref var d = ref data[index];
@@ -916,7 +946,7 @@ public sealed class UIRenderer : IDisposable
         var rect = item.Rect;
         var entry = LayoutFor(txt, rect.width, rect.height);
         var layout = entry.Result;
-        var tint = TintOf(txt);
+        var tint = TintOf(txt, item.Button);
         float alpha = item.Alpha * txt.color.a * tint.a;
         if (alpha <= 0 || entry.FaceMask == 0) return;
 
@@ -1178,7 +1208,8 @@ public sealed class UIRenderer : IDisposable
     {
         if (!layouts.TryGetValue(txt, out var e))
         {
-            e = new LayoutEntry { Owner = txt };
+            e = spareLayouts.Count > 0 ? spareLayouts.Pop() : new LayoutEntry();
+            e.Owner = txt;
             layouts[txt] = e;
         }
         else if (e.TextVersion == txt.TextVersion)
@@ -1211,7 +1242,13 @@ public sealed class UIRenderer : IDisposable
         stale.Clear();
         foreach (var kv in layouts)
             if (kv.Key.IsDestroyed || frame - kv.Value.LastUsedFrame > 300) stale.Add(kv.Key);
-        foreach (var t in stale) layouts.Remove(t);
+        foreach (var t in stale)
+        {
+            // Its generation goes on counting: what was kept of its last text cannot pass for the next one's.
+            layouts.Remove(t, out var given);
+            given!.Owner = null!;
+            spareLayouts.Push(given);
+        }
         stale.Clear();
         atlas.Prune(frame, static o => ((Component)o).IsDestroyed);
     }

@@ -16,9 +16,22 @@ public sealed class WorldRenderer
     {
         public int Order;
         public int Sequence;
-        public Component Component;
+        // One of the two, typed once when the drawables are found rather than cast each frame.
+        public SpriteRenderer? Sprite;
+        public WorldText? Text;
         // An IComparable struct sorts without allocating a comparison delegate each frame.
         public readonly int CompareTo(Item o) => Order != o.Order ? Order.CompareTo(o.Order) : Sequence.CompareTo(o.Sequence);
+    }
+
+    /// <summary>A sprite renderer or world text of the world, with its object and its place among the components.</summary>
+    private struct Drawable
+    {
+        public Component Component;
+        public GameObject Object;
+        public SpriteRenderer? Sprite;
+        public WorldText? Text;
+        public int Sequence;
+        public readonly int Order => Sprite != null ? Sprite.sortingOrder : Text!.sortingOrder;
     }
 
     private enum PartKind : byte { Sprite, TextOutline, TextFill }
@@ -41,7 +54,6 @@ public sealed class WorldRenderer
         public Rectangle Bounds;
         public uint TextureId;
         public bool Repeatable, Dropped;
-        public int Order;
         // For cutting off what is painted over later: an upright sprite, unflipped in y, its texture's
         // filtering, and its texture rows [OpaqueRow0, OpaqueRow1) opaque all across it.
         public bool Upright, PointFilter;
@@ -53,13 +65,18 @@ public sealed class WorldRenderer
     private readonly SpriteShapes shapes;
     private Occluders? occluders;
     private readonly List<Item> items = new(256);
-    private readonly List<(Component Component, int Sequence)> drawables = new(256);
+    // The drawables, kept in the order they were last drawn in (sorting order, then sequence), so that a
+    // frame whose sorting orders stand still finds its items in order and needs no sort.
+    private Drawable[] drawables = new Drawable[256];
+    private int drawableCount;
+    private long[] sortKeys = new long[256];
     private World? knownWorld;
     private int knownVersion;
     private readonly DrawOrder order = new();
     private Part[] parts = new Part[256];
-    private int[] byOrder = new int[256];
     private int partCount;
+    // The parts of each draw handed to the order: a run of parts in a row with one texture.
+    private int[] runFirst = new int[256], runLast = new int[256];
 
     // The view of the frame being drawn.
     private float areaX, areaY, areaW, areaH, pixelsPerUnit;
@@ -90,36 +107,30 @@ public sealed class WorldRenderer
         order.Clear(new Rectangle(areaX, areaY, areaW, areaH));
         partCount = 0;
         int sprites = 0, texts = 0;
-        for (int i = 0; i < items.Count; i++)
+        foreach (var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items))
         {
-            switch (items[i].Component)
-            {
-                case SpriteRenderer sr: if (BuildSprite(sr)) sprites++; break;
-                case WorldText wt: if (BuildWorldText(wt)) texts++; break;
-            }
+            if (item.Sprite != null) { if (BuildSprite(item.Sprite)) sprites++; }
+            else if (BuildWorldText(item.Text!)) texts++;
         }
         sprites -= DropRepeats();
         sprites -= CutCovered();
-        for (int k = 0; k < partCount; k++)
-        {
-            ref var p = ref parts[k];
-            p.Order = p.Dropped ? -1 : order.Add(p.Bounds, p.TextureId, 0);
-            if (p.Order >= 0) byOrder[p.Order] = k;
-        }
+        OrderRuns();
         foreach (int j in order.Solve())
-        {
-            ref var p = ref parts[byOrder[j]];
-            switch (p.Kind)
+            for (int k = runFirst[j]; k <= runLast[j]; k++)
             {
-                case PartKind.Sprite:
-                    RL.DrawTexturePro(p.Texture, p.Source, p.Dest, p.Origin, p.Rotation, p.Color);
-                    break;
-                case PartKind.TextOutline:
-                case PartKind.TextFill:
-                    DrawWorldText(ref p);
-                    break;
+                ref var p = ref parts[k];
+                if (p.Dropped) continue;
+                switch (p.Kind)
+                {
+                    case PartKind.Sprite:
+                        RL.DrawTexturePro(p.Texture, p.Source, p.Dest, p.Origin, p.Rotation, p.Color);
+                        break;
+                    case PartKind.TextOutline:
+                    case PartKind.TextFill:
+                        DrawWorldText(ref p);
+                        break;
+                }
             }
-        }
         LastSpriteCount = sprites;
         LastTextCount = texts;
         // Hold no references past the frame: a destroyed scene must be free to go.
@@ -128,13 +139,49 @@ public sealed class WorldRenderer
         occluders = null;
     }
 
+    /// <summary>
+    /// Hands the parts to the order as runs: parts in a row with one texture (the pieces of one sprite, a
+    /// text's passes) go as one draw covering all of theirs. Any two parts that overlap lie in runs that
+    /// overlap, which keep their order, so the picture is the same; the order has a tenth of the draws to place.
+    /// </summary>
+    private void OrderRuns()
+    {
+        int first = -1, last = -1;
+        var bounds = default(Rectangle);
+        uint texture = 0;
+        for (int k = 0; k < partCount; k++)
+        {
+            ref var p = ref parts[k];
+            if (p.Dropped) continue;
+            if (first >= 0 && p.TextureId == texture)
+            {
+                float x0 = MathF.Min(bounds.X, p.Bounds.X), y0 = MathF.Min(bounds.Y, p.Bounds.Y);
+                float x1 = MathF.Max(bounds.X + bounds.Width, p.Bounds.X + p.Bounds.Width), y1 = MathF.Max(bounds.Y + bounds.Height, p.Bounds.Y + p.Bounds.Height);
+                bounds = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+                last = k;
+                continue;
+            }
+            if (first >= 0) AddRun(first, last, bounds, texture);
+            (first, last, bounds, texture) = (k, k, p.Bounds, p.TextureId);
+        }
+        if (first >= 0) AddRun(first, last, bounds, texture);
+    }
+
+    private void AddRun(int first, int last, Rectangle bounds, uint texture)
+    {
+        int j = order.Add(bounds, texture, 0);
+        if (j >= runFirst.Length)
+        {
+            Array.Resize(ref runFirst, runFirst.Length * 2);
+            Array.Resize(ref runLast, runFirst.Length);
+        }
+        runFirst[j] = first;
+        runLast[j] = last;
+    }
+
     private void AddPart(in Part part, Rectangle bounds, uint texture, bool repeatable = false)
     {
-        if (partCount == parts.Length)
-        {
-            Array.Resize(ref parts, parts.Length * 2);
-            Array.Resize(ref byOrder, parts.Length);
-        }
+        if (partCount == parts.Length) Array.Resize(ref parts, parts.Length * 2);
         ref var p = ref parts[partCount++];
         p = part;
         p.Bounds = bounds;
@@ -267,7 +314,8 @@ public sealed class WorldRenderer
         {
             knownWorld = world;
             knownVersion = world.StructureVersion;
-            drawables.Clear();
+            Array.Clear(drawables, 0, drawableCount);
+            drawableCount = 0;
             var objects = world.AllObjects;
             int seq = 0;
             for (int i = 0; i < objects.Count; i++)
@@ -277,25 +325,48 @@ public sealed class WorldRenderer
                 {
                     var c = comps[j];
                     seq++;
-                    if (c is SpriteRenderer or WorldText) drawables.Add((c, seq));
+                    if (c is not (SpriteRenderer or WorldText)) continue;
+                    if (drawableCount == drawables.Length) Array.Resize(ref drawables, drawables.Length * 2);
+                    drawables[drawableCount++] = new Drawable { Component = c, Object = c.gameObject, Sprite = c as SpriteRenderer, Text = c as WorldText, Sequence = seq };
                 }
             }
+            SortDrawables();
         }
-        for (int i = 0; i < drawables.Count; i++)
+        bool inOrder = true;
+        int lastOrder = int.MinValue, lastSequence = int.MinValue;
+        foreach (ref readonly var d in drawables.AsSpan(0, drawableCount))
         {
-            var (c, sequence) = drawables[i];
-            var go = c.gameObject;
+            var c = d.Component;
+            var go = d.Object;
             if (go.IsDestroyed || c.IsDestroyed || !c.enabled || !go.activeInHierarchy) continue;
-            if (c is SpriteRenderer sr)
+            int order;
+            if (d.Sprite is { } sr)
             {
-                if (sr.sprite != null && sr.color.a > 0) items.Add(new Item { Order = sr.sortingOrder, Sequence = sequence, Component = c });
+                if (sr.sprite == null || !(sr.color.a > 0)) continue;
+                order = sr.sortingOrder;
             }
-            else if (c is WorldText wt)
+            else
             {
-                if (!wt.Chars.IsEmpty && wt.color.a > 0) items.Add(new Item { Order = wt.sortingOrder, Sequence = sequence, Component = c });
+                var wt = d.Text!;
+                if (wt.Chars.IsEmpty || !(wt.color.a > 0)) continue;
+                order = wt.sortingOrder;
             }
+            if (order < lastOrder || (order == lastOrder && d.Sequence < lastSequence)) inOrder = false;
+            (lastOrder, lastSequence) = (order, d.Sequence);
+            items.Add(new Item { Order = order, Sequence = d.Sequence, Sprite = d.Sprite, Text = d.Text });
         }
+        if (inOrder) return;
+        // A sorting order moved: the items are sorted, and the drawables for the frames after.
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items).Sort();
+        SortDrawables();
+    }
+
+    /// <summary>Puts the drawables in the order their items are drawn in: by sorting order as it stands, then by sequence.</summary>
+    private void SortDrawables()
+    {
+        if (sortKeys.Length < drawableCount) sortKeys = new long[drawables.Length];
+        for (int i = 0; i < drawableCount; i++) sortKeys[i] = ((long)drawables[i].Order << 32) + drawables[i].Sequence;
+        Array.Sort(sortKeys, drawables, 0, drawableCount);
     }
 
     private Vector2 ToScreen(Vector3 world)

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Stagefall.Engine;
 
 /// <summary>Draws a sprite at its object's transform. Higher <see cref="sortingOrder"/> draws later.</summary>
-public class SpriteRenderer : Component
+public sealed class SpriteRenderer : Component
 {
     public Sprite? sprite;
     public Color color = Color.White;

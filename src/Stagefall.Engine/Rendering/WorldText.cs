@@ -1,7 +1,7 @@
 namespace Stagefall.Engine;
 
 /// <summary>A text placed in the world (damage and coin numbers).</summary>
-public class WorldText : Component
+public sealed class WorldText : Component
 {
     // The characters, kept in a buffer of this text's own; the string is made only when read (the desktop as it
     // draws; headless play, never).

@@ -2,7 +2,7 @@ namespace Stagefall.Engine;
 
 /// <summary>The root of a panel. Shown = enabled; a hidden canvas draws nothing and takes no input,
 /// while the components under it keep running.</summary>
-public class Canvas : Component
+public sealed class Canvas : Component
 {
     public int sortingOrder;
     internal int creationIndex;

@@ -1,6 +1,6 @@
 namespace Stagefall.Engine;
 
-public class Image : Graphic
+public sealed class Image : Graphic
 {
     public Sprite? sprite;
     public ImageType type = ImageType.Simple;

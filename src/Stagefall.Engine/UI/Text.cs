@@ -1,7 +1,7 @@
 namespace Stagefall.Engine;
 
 /// <summary>A text box. Rich-text colour tags are honoured when <see cref="supportRichText"/> is set.</summary>
-public class Text : Graphic
+public sealed class Text : Graphic
 {
     // The characters, kept in a buffer of the text's own; the string is made only when read.
     private readonly KeptText kept = new();

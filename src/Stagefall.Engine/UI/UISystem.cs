@@ -133,7 +133,7 @@ public sealed class UISystem
     /// <summary>
     /// One object of the tree and then its children. <paramref name="parentRect"/> is the rectangle of the
     /// nearest ancestor with a RectTransform (or the canvas), so each rectangle is worked out once
-    /// rather than again up the whole chain; the four components needed come from one look at the
+    /// rather than again up the whole chain; the five components needed come from one look at the
     /// object's list, each the first of its kind as GetComponent would find it.
     /// <para>
     /// A subtree in which nothing changed since the last walk (no object of it marked by
@@ -177,6 +177,7 @@ public sealed class UISystem
         RectTransform? rt = null;
         Graphic? g = null;
         ScrollRect? scroll = null;
+        Button? button = null;
         var components = go.components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -188,12 +189,13 @@ public sealed class UISystem
                 case RectTransform r0: rt ??= r0; break;
                 case Graphic g0: g ??= g0; break;
                 case ScrollRect s0: scroll ??= s0; break;
+                case Button b0: button ??= b0; break;
             }
         }
         if (canvas != null && !canvas.enabled) return;
         Rect r = rt != null ? rt.RectIn(parentRect) : clip;
         // Items scrolled out of their view are neither drawn nor hit; their children may still show.
-        if (g != null && g.enabled && rt != null && Overlaps(r, clip)) walked.Add(new UIDrawItem(g, r, clip, 1f));
+        if (g != null && g.enabled && rt != null && Overlaps(r, clip)) walked.Add(new UIDrawItem(g, r, clip, 1f, button));
         var childClip = scroll != null && rt != null ? clip.Intersect(r) : clip;
         var childParent = rt != null ? r : parentRect;
         for (int i = 0; i < t.children.Count; i++) Walk(t.children[i], childClip, childParent);

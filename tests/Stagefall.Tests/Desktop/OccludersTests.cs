@@ -90,4 +90,37 @@ public class OccludersTests
 
         Assert.False(With(new Rectangle(0, 0, 200, 200)).Hole(new Rectangle(190, 190, 100, 100), 100, out _));
     }
+
+    /// <summary>
+    /// Many panels at once hide exactly what lies wholly under one of them, within its clip, wherever the
+    /// panels and the draw fall on the grid the panels are looked up by, past its edges too.
+    /// </summary>
+    [Fact]
+    public void Many_panels_hide_what_lies_wholly_under_one_of_them()
+    {
+        var random = new Random(11);
+        float Next(float max) => (float)random.NextDouble() * max;
+        var all = new Occluders();
+        var panels = new List<(Rectangle Rect, Rectangle Clip)>();
+        for (int i = 0; i < 120; i++)
+        {
+            var rect = new Rectangle(Next(5200) - 300, Next(5200) - 300, 50 + Next(700), 50 + Next(500));
+            var clip = i % 4 == 0 ? new Rectangle(rect.X + Next(200), rect.Y - 50, 200 + Next(600), 300 + Next(600)) : Everywhere;
+            all.Add(rect, 0, clip);
+            panels.Add((rect, clip));
+        }
+        int hidden = 0;
+        for (int q = 0; q < 20_000; q++)
+        {
+            var draw = new Rectangle(Next(5200) - 300, Next(5200) - 300, 1 + Next(q % 2 == 0 ? 60 : 400), 1 + Next(q % 2 == 0 ? 60 : 300));
+            bool expected = panels.Any(p => Inside(draw, p.Rect) && Inside(draw, p.Clip));
+            Assert.True(expected == all.Covers(draw), $"{draw}: {expected} expected");
+            if (expected) hidden++;
+        }
+        Assert.True(hidden > 1000, $"only {hidden} draws hidden: the case is too easy");
+        all.Clear();
+        Assert.False(all.Covers(new Rectangle(400, 400, 10, 10)));
+
+        static bool Inside(Rectangle a, Rectangle b) => a.X >= b.X && a.Y >= b.Y && a.X + a.Width <= b.X + b.Width && a.Y + a.Height <= b.Y + b.Height;
+    }
 }

@@ -66,7 +66,7 @@ public class KeptWalkTests
     public static TheoryData<string> Changes => new()
     {
         "moved", "resized", "anchored", "pivoted", "scaled", "hidden", "shown again", "graphic disabled",
-        "inner canvas hidden", "scrolled", "reparented", "made last sibling", "destroyed", "graphic added", "canvas resized",
+        "inner canvas hidden", "scrolled", "reparented", "made last sibling", "destroyed", "graphic added", "canvas resized", "button added",
     };
 
     private static void Change(Tree t, string change, World world)
@@ -88,6 +88,8 @@ public class KeptWalkTests
             case "destroyed": GameObject.Destroy(t.Row.gameObject); world.Frames(1); break;
             case "graphic added": new GameObject("New", t.Row.transform).AddComponent<RectTransform>().Fill().gameObject.AddComponent<Image>(); break;
             case "canvas resized": world.UI.SetAspect(3f); break;
+            // The row's item then carries the button that may tint it.
+            case "button added": t.Row.gameObject.AddComponent<Button>(); break;
         }
     }
 
