@@ -136,7 +136,7 @@ public sealed class DesktopApp
             var world = game.World;
 
             var shapes = new SpriteShapes();
-            var worldRenderer = new WorldRenderer(textures, font, shapes);
+            using var worldRenderer = new WorldRenderer(textures, font, shapes);
             // STAGEFALL_UI_CACHE=off draws the UI without its cache: to check it, or to tell whether a fault is its.
             // STAGEFALL_UI_CACHE=check prepares every frame in full and counts the kept frames that would have differed.
             string? cacheMode = Environment.GetEnvironmentVariable("STAGEFALL_UI_CACHE");
@@ -203,8 +203,9 @@ public sealed class DesktopApp
             for (int i = 0; i < plan.Ticks && !lastFrame; i++)
             {
                 game.Frame(1.0 / fps);
-                foreach (var (at, path) in options.Clicks)
-                    if (at == frames + 1) ScriptedClick(world, path);
+                // By index: walking the list as an enumerable would make an enumerator every frame.
+                for (int c = 0; c < options.Clicks.Count; c++)
+                    if (options.Clicks[c].Frame == frames + 1) ScriptedClick(world, options.Clicks[c].Path);
                 frames++;
                 stats.FrameRan();
                 lastFrame = limit is int n && frames >= n;

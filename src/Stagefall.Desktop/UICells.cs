@@ -214,8 +214,21 @@ internal sealed class UICells : IDisposable
                 s.SeenFrame = frame;
                 return s;
             }
+        // A spare state with room for the cell's looks if there is one, else the roomiest: a cell that moves
+        // takes another state every time, and a state too small for it would need a new array.
         State fresh;
-        if (spare.Count > 0) { fresh = spare[^1]; spare.RemoveAt(spare.Count - 1); }
+        if (spare.Count > 0)
+        {
+            int pick = spare.Count - 1;
+            for (int i = 0; i < spare.Count; i++)
+            {
+                int room = spare[i].Looks.Length, best = spare[pick].Looks.Length;
+                if (best >= cell.Count ? room >= cell.Count && room < best : room > best) pick = i;
+            }
+            fresh = spare[pick];
+            spare[pick] = spare[^1];
+            spare.RemoveAt(spare.Count - 1);
+        }
         else fresh = new State();
         fresh.X = cell.X; fresh.Y = cell.Y; fresh.W = cell.W; fresh.H = cell.H;
         fresh.Count = 0; fresh.Steady = 0; fresh.Drawn = false; fresh.SeenFrame = frame;

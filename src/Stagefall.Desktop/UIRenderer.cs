@@ -155,6 +155,8 @@ public sealed class UIRenderer : IDisposable
     private int[] clipOf = new int[1024];
     private readonly Dictionary<EngineText, LayoutEntry> layouts = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineText> stale = new();
+    // Layouts given back, kept with their buffers for the next text that shows.
+    private readonly Stack<LayoutEntry> spareLayouts = new();
     private readonly Vector2[] sector = new Vector2[RadialFill.MaxPoints];
     private readonly PictureAtlas atlas = new();
     private readonly UICells cells = new();
@@ -1206,7 +1208,8 @@ public sealed class UIRenderer : IDisposable
     {
         if (!layouts.TryGetValue(txt, out var e))
         {
-            e = new LayoutEntry { Owner = txt };
+            e = spareLayouts.Count > 0 ? spareLayouts.Pop() : new LayoutEntry();
+            e.Owner = txt;
             layouts[txt] = e;
         }
         else if (e.TextVersion == txt.TextVersion)
@@ -1239,7 +1242,13 @@ public sealed class UIRenderer : IDisposable
         stale.Clear();
         foreach (var kv in layouts)
             if (kv.Key.IsDestroyed || frame - kv.Value.LastUsedFrame > 300) stale.Add(kv.Key);
-        foreach (var t in stale) layouts.Remove(t);
+        foreach (var t in stale)
+        {
+            // Its generation goes on counting: what was kept of its last text cannot pass for the next one's.
+            layouts.Remove(t, out var given);
+            given!.Owner = null!;
+            spareLayouts.Push(given);
+        }
         stale.Clear();
         atlas.Prune(frame, static o => ((Component)o).IsDestroyed);
     }

@@ -10,7 +10,7 @@ namespace Stagefall.Desktop;
 /// Draws the world layer: every live sprite renderer and world text, ordered by sorting order and then
 /// by creation, seen through the main camera (its orthographic size is half the area's height in world units).
 /// </summary>
-public sealed class WorldRenderer
+public sealed class WorldRenderer : IDisposable
 {
     private struct Item : IComparable<Item>
     {
@@ -63,6 +63,7 @@ public sealed class WorldRenderer
     private readonly TextureCache textures;
     private readonly FontSet font;
     private readonly SpriteShapes shapes;
+    private readonly GlyphOutlines? outlines;
     private Occluders? occluders;
     private readonly List<Item> items = new(256);
     // The drawables, kept in the order they were last drawn in (sorting order, then sequence), so that a
@@ -93,6 +94,7 @@ public sealed class WorldRenderer
         this.textures = textures;
         this.font = font;
         this.shapes = shapes;
+        if (Environment.GetEnvironmentVariable("STAGEFALL_GLYPH_OUTLINES") != "off") outlines = new GlyphOutlines(font);
     }
 
     /// <summary>Draws the world; what lies wholly under one of <paramref name="hiddenBy"/> (the UI drawn over it) is left out.</summary>
@@ -579,7 +581,11 @@ public sealed class WorldRenderer
             };
             x = MathF.Round(x);
             float top = MathF.Round(y);
-            if (p.Kind == PartKind.TextOutline) TextPainter.DrawOutline(font, line, x, top, p.Size, p.Outline, p.Bold, p.Face);
+            if (p.Kind == PartKind.TextOutline)
+            {
+                if (outlines == null || !outlines.TryDraw(line, x, top, p.Size, p.Outline, p.Bold, p.Face))
+                    TextPainter.DrawOutline(font, line, x, top, p.Size, p.Outline, p.Bold, p.Face);
+            }
             else font.Draw(line, x, top, p.Size, p.Color, p.Bold, p.Face);
             if (nl < 0) break;
             start += nl + 1;
@@ -602,6 +608,8 @@ public sealed class WorldRenderer
         float c = MathF.Cos(r), s = MathF.Sin(r);
         return new Vector3(v.X * c - v.Y * s, v.X * s + v.Y * c, v.Z);
     }
+
+    public void Dispose() => outlines?.Dispose();
 
     public static RColor ToRaylib(Stagefall.Engine.Color c) => new(c.R8, c.G8, c.B8, c.A8);
 }

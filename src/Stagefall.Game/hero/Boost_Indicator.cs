@@ -51,12 +51,39 @@ public sealed class Boost_Indicator : Component
             if (i < texts.Length && texts[i] is Text text && seconds != shown[i])
             {
                 shown[i] = seconds;
-                text.text = (i < labels.Length ? labels[i] + " " : "") + Clock(seconds);
+                Show(text, i < labels.Length ? labels[i] ?? "" : null, seconds);
             }
         }
     }
 
+    /// <summary>Writes "label 9:41" as characters: a label that changes every second makes no string.</summary>
+    private static void Show(Text text, string? label, int seconds)
+    {
+        Span<char> chars = stackalloc char[(label?.Length ?? 0) + 17];
+        int n = 0;
+        if (label != null)
+        {
+            label.CopyTo(chars);
+            n = label.Length;
+            chars[n++] = ' ';
+        }
+        n += WriteClock(seconds, chars[n..]);
+        text.SetText(chars[..n]);
+    }
+
     /// <summary>Minutes and seconds: "9:41", "0:05".</summary>
     public static string Clock(int seconds)
-        => (seconds / 60).ToString(CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
+    {
+        Span<char> chars = stackalloc char[16];
+        return new string(chars[..WriteClock(seconds, chars)]);
+    }
+
+    /// <summary>Writes <see cref="Clock"/>'s text into <paramref name="into"/> (room for 16); returns its length.</summary>
+    private static int WriteClock(int seconds, Span<char> into)
+    {
+        (seconds / 60).TryFormat(into, out int n, default, CultureInfo.InvariantCulture);
+        into[n++] = ':';
+        (seconds % 60).TryFormat(into[n..], out int m, "00", CultureInfo.InvariantCulture);
+        return n + m;
+    }
 }
