@@ -9,7 +9,9 @@ public sealed class Texture
     public readonly string Name;
     public readonly int Width, Height;
     /// <summary>Pixels row by row from the top, packed as 0xAABBGGRR (byte order R, G, B, A).</summary>
-    public readonly uint[] Pixels;
+    public uint[] Pixels => Volatile.Read(ref pixels) ?? Paint();
+    /// <summary>Whether the pixels are there (a painted-when-first-read texture not yet read is not).</summary>
+    public bool Made => Volatile.Read(ref pixels) != null;
     public int Version;
     /// <summary>Pixel art is scaled with nearest-neighbour filtering; smooth art opts out.</summary>
     public bool PointFilter = true;
@@ -19,7 +21,39 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = new uint[width * height];
+        pixels = new uint[width * height];
+    }
+
+    /// <summary>
+    /// A texture whose pixels are painted by <paramref name="paint"/> the first time they are read, on the
+    /// reading thread: art that may never show (a theme not reached) costs no memory until it does. The
+    /// painter is handed a plain texture of the same name and size to paint; its pixels become these, and
+    /// other readers wait for it to finish.
+    /// </summary>
+    public Texture(string name, int width, int height, Action<Texture> paint)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        this.paint = paint;
+        gate = new object();
+    }
+
+    private uint[]? pixels;
+    private Action<Texture>? paint;
+    private readonly object? gate;
+
+    private uint[] Paint()
+    {
+        lock (gate!)
+        {
+            if (pixels != null) return pixels;
+            var canvas = new Texture(Name, Width, Height) { PointFilter = PointFilter };
+            paint!(canvas);
+            Volatile.Write(ref pixels, canvas.pixels);
+            paint = null;
+            return pixels!;
+        }
     }
 
     public void Set(int x, int y, Color c) => Pixels[y * Width + x] = Pack(c);

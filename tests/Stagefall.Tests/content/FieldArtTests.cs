@@ -293,6 +293,18 @@ public class FieldArtTests : IClassFixture<FieldArtSet>
     }
 
     [Fact]
+    public void A_background_layer_is_painted_when_first_read_and_as_the_strip_paints_it()
+    {
+        // Only one theme shows at a time: the others' layers cost nothing until they show.
+        var art = new Dictionary<string, object>();
+        foreach (var job in BackgroundArt.Jobs().Skip(6 * 3 + 2).Take(1)) job(art);
+        var s = Assert.IsType<Sprite>(art[FieldArtPaths.Background(3, 2)]);
+        Assert.False(s.texture.Made);
+        Assert.Equal(BackgroundArt.Render(3, 2, s.Width).Pixels, s.texture.Pixels);
+        Assert.True(s.texture.Made);
+    }
+
+    [Fact]
     public void The_ground_line_is_where_the_ground_layer_begins()
     {
         for (int t = 0; t < 10; t++)

@@ -62,7 +62,7 @@ internal static class BackgroundArt
             {
                 int theme = t, layer = k;
                 yield return into => into[FieldArtPaths.Background(theme, layer)] =
-                    Sprite.Whole(Render(theme, layer, W), FieldArtPaths.PixelsPerUnit, pivot);
+                    Sprite.Whole(new Texture(Name(theme, layer), W, H, t => PaintLayer(t, theme, layer)), FieldArtPaths.PixelsPerUnit, pivot);
             }
     }
 
@@ -72,7 +72,15 @@ internal static class BackgroundArt
     /// </summary>
     public static Texture Render(int theme, int layer, int width)
     {
-        var t = new Texture($"Theme{theme}_Layer{layer}", width, H);
+        var t = new Texture(Name(theme, layer), width, H);
+        PaintLayer(t, theme, layer);
+        return t;
+    }
+
+    private static string Name(int theme, int layer) => $"Theme{theme}_Layer{layer}";
+
+    private static void PaintLayer(Texture t, int theme, int layer)
+    {
         var th = Themes[theme];
         var p = new Painter(t, theme * 1000 + layer * 37 + 11);
         switch (layer)
@@ -84,7 +92,6 @@ internal static class BackgroundArt
             case 4: GroundStrip(p, theme, th); break;
             default: Foreground(p, theme, th); break;
         }
-        return t;
     }
 
     private static uint C(string hex) => Paint.Hex(hex);
