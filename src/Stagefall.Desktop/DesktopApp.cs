@@ -136,7 +136,7 @@ public sealed class DesktopApp
             var world = game.World;
 
             var shapes = new SpriteShapes();
-            var worldRenderer = new WorldRenderer(textures, font, shapes);
+            using var worldRenderer = new WorldRenderer(textures, font, shapes);
             // STAGEFALL_UI_CACHE=off draws the UI without its cache: to check it, or to tell whether a fault is its.
             // STAGEFALL_UI_CACHE=check prepares every frame in full and counts the kept frames that would have differed.
             string? cacheMode = Environment.GetEnvironmentVariable("STAGEFALL_UI_CACHE");

@@ -415,6 +415,41 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
         return x;
     }
 
+    /// <summary>The atlas of a face (its coverage, drawn white), for drawing its glyphs another way.</summary>
+    internal Texture2D FaceAtlas(int face) => faces[face].Font.Texture;
+
+    /// <summary>The padded source in its face's atlas of the glyph a code point is drawn with, if it draws anything.</summary>
+    internal bool GlyphSource(int codePoint, out int face, out Rectangle source)
+    {
+        bool found = glyphs.TryGetValue(codePoint, out var g) && g.Visible;
+        (face, source) = found ? (g.Face, g.Source) : (0, default);
+        return found;
+    }
+
+    /// <summary>
+    /// The quads <see cref="Draw"/> would draw for this line with <paramref name="onlyFace"/>'s glyphs (before
+    /// bold), into <paramref name="into"/>; how many, or -1 when they do not fit.
+    /// </summary>
+    internal int GlyphQuads(ReadOnlySpan<char> text, float x, float lineTop, float size, int onlyFace, Span<(Rectangle Source, Rectangle Dst)> into)
+    {
+        float top = lineTop + size * (LineHeightFactor - 1f) / 2f;
+        int n = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (!TryGlyph(rune.Value, out var g)) continue;
+            var face = faces[g.Face];
+            float scale = size / face.BaseSize;
+            if (g.Visible && rune.Value != ' ' && onlyFace == g.Face)
+            {
+                if (n == into.Length) return -1;
+                into[n++] = (g.Source, new Rectangle(x + (g.OffsetX - g.Pad) * scale, top + (g.OffsetY - g.Pad) * scale,
+                                                     g.Source.Width * scale, g.Source.Height * scale));
+            }
+            x += g.Advance * scale + face.SpacingFactor * size;
+        }
+        return n;
+    }
+
     /// <summary>
     /// Grows a box (x0, y0)–(x1, y1) to take in the quads <see cref="Draw"/> would draw for this line
     /// (before outline and bold) and returns the x where the next run would start.

@@ -246,15 +246,20 @@ public sealed class UIRenderer : IDisposable
             looks = new UICells.Look[data.Length];
         }
 
-        // What each item draws and where.
+        // What each item draws and where. Items in a row mostly share their clip: it is worked out once for them.
         clips.Clear();
+        var lastClipRect = new Stagefall.Engine.Rect(float.NaN, 0, 0, 0);
+        int lastClip = -1;
         for (int i = 0; i < items.Count; i++)
         {
             data[i] = default;
             looks[i] = default;
             var item = items[i];
             if (item.Alpha <= 0) continue;
-            int clip = ClipIndex(item.Clip);
+            var c = item.Clip;
+            int clip = c.x == lastClipRect.x && c.y == lastClipRect.y && c.width == lastClipRect.width && c.height == lastClipRect.height
+                ? lastClip : ClipIndex(c);
+            (lastClipRect, lastClip) = (c, clip);
             if (clip < 0) continue;
             switch (item.Graphic)
             {

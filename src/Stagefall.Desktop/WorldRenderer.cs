@@ -10,7 +10,7 @@ namespace Stagefall.Desktop;
 /// Draws the world layer: every live sprite renderer and world text, ordered by sorting order and then
 /// by creation, seen through the main camera (its orthographic size is half the area's height in world units).
 /// </summary>
-public sealed class WorldRenderer
+public sealed class WorldRenderer : IDisposable
 {
     private struct Item : IComparable<Item>
     {
@@ -63,6 +63,7 @@ public sealed class WorldRenderer
     private readonly TextureCache textures;
     private readonly FontSet font;
     private readonly SpriteShapes shapes;
+    private readonly GlyphOutlines? outlines;
     private Occluders? occluders;
     private readonly List<Item> items = new(256);
     // The drawables, kept in the order they were last drawn in (sorting order, then sequence), so that a
@@ -93,6 +94,7 @@ public sealed class WorldRenderer
         this.textures = textures;
         this.font = font;
         this.shapes = shapes;
+        if (Environment.GetEnvironmentVariable("STAGEFALL_GLYPH_OUTLINES") != "off") outlines = new GlyphOutlines(font);
     }
 
     /// <summary>Draws the world; what lies wholly under one of <paramref name="hiddenBy"/> (the UI drawn over it) is left out.</summary>
@@ -316,20 +318,14 @@ public sealed class WorldRenderer
             knownVersion = world.StructureVersion;
             Array.Clear(drawables, 0, drawableCount);
             drawableCount = 0;
+            // Thousands of objects, looked for again every few frames of play (shots and numbers come and
+            // go): read straight from the lists behind the read-only views where they are lists.
             var objects = world.AllObjects;
             int seq = 0;
-            for (int i = 0; i < objects.Count; i++)
-            {
-                var comps = objects[i].Components;
-                for (int j = 0; j < comps.Count; j++)
-                {
-                    var c = comps[j];
-                    seq++;
-                    if (c is not (SpriteRenderer or WorldText)) continue;
-                    if (drawableCount == drawables.Length) Array.Resize(ref drawables, drawables.Length * 2);
-                    drawables[drawableCount++] = new Drawable { Component = c, Object = c.gameObject, Sprite = c as SpriteRenderer, Text = c as WorldText, Sequence = seq };
-                }
-            }
+            if (objects is List<GameObject> objectList)
+                foreach (var o in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(objectList)) Find(o, ref seq);
+            else
+                for (int i = 0; i < objects.Count; i++) Find(objects[i], ref seq);
             SortDrawables();
         }
         bool inOrder = true;
@@ -359,6 +355,25 @@ public sealed class WorldRenderer
         // A sorting order moved: the items are sorted, and the drawables for the frames after.
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items).Sort();
         SortDrawables();
+    }
+
+    /// <summary>Adds the object's sprite renderers and world texts to the drawables; <paramref name="seq"/> counts every component seen.</summary>
+    private void Find(GameObject o, ref int seq)
+    {
+        var comps = o.Components;
+        if (comps is List<Component> list)
+        {
+            foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list)) Consider(c, ++seq);
+            return;
+        }
+        for (int j = 0; j < comps.Count; j++) Consider(comps[j], ++seq);
+
+        void Consider(Component c, int sequence)
+        {
+            if (c is not (SpriteRenderer or WorldText)) return;
+            if (drawableCount == drawables.Length) Array.Resize(ref drawables, drawables.Length * 2);
+            drawables[drawableCount++] = new Drawable { Component = c, Object = c.gameObject, Sprite = c as SpriteRenderer, Text = c as WorldText, Sequence = sequence };
+        }
     }
 
     /// <summary>Puts the drawables in the order their items are drawn in: by sorting order as it stands, then by sequence.</summary>
@@ -566,7 +581,11 @@ public sealed class WorldRenderer
             };
             x = MathF.Round(x);
             float top = MathF.Round(y);
-            if (p.Kind == PartKind.TextOutline) TextPainter.DrawOutline(font, line, x, top, p.Size, p.Outline, p.Bold, p.Face);
+            if (p.Kind == PartKind.TextOutline)
+            {
+                if (outlines == null || !outlines.TryDraw(line, x, top, p.Size, p.Outline, p.Bold, p.Face))
+                    TextPainter.DrawOutline(font, line, x, top, p.Size, p.Outline, p.Bold, p.Face);
+            }
             else font.Draw(line, x, top, p.Size, p.Color, p.Bold, p.Face);
             if (nl < 0) break;
             start += nl + 1;
@@ -589,6 +608,8 @@ public sealed class WorldRenderer
         float c = MathF.Cos(r), s = MathF.Sin(r);
         return new Vector3(v.X * c - v.Y * s, v.X * s + v.Y * c, v.Z);
     }
+
+    public void Dispose() => outlines?.Dispose();
 
     public static RColor ToRaylib(Stagefall.Engine.Color c) => new(c.R8, c.G8, c.B8, c.A8);
 }

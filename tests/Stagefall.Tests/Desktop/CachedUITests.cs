@@ -79,13 +79,53 @@ public class CachedUITests
         Assert.Equal("0", found.Groups[2].Value);
     }
 
+    /// <summary>
+    /// The numbers over the field draw their outlines from glyphs composed once (GlyphOutlines) instead of
+    /// sixteen copies a glyph: the same outline in the same place, its soft edge rounded and filtered once
+    /// instead of sixteen times. Off, the copies are drawn as before; the two last frames may differ only in a
+    /// few edge pixels, by less than half the range.
+    /// </summary>
+    [Fact]
+    public async Task Composed_outlines_draw_the_numbers_as_their_copies_do()
+    {
+        if (!OperatingSystem.IsLinux() || !OnPath("xvfb-run")) return;
+        using var dir = new TempDir();
+        // The bench's played save at speed 1: its last frame shows a number at full size over the fight.
+        var (composed, _) = await Screenshot(dir, "composed", "en", "", cache: true, played: true);
+        var (copies, _) = await Screenshot(dir, "copies", "en", "", cache: true, outlines: "off", played: true);
+        var a = RL.LoadImage(composed);
+        var b = RL.LoadImage(copies);
+        try
+        {
+            int worst = 0, differing = 0;
+            for (int y = 0; y < a.Height; y++)
+                for (int x = 0; x < a.Width; x++)
+                {
+                    var p = RL.GetImageColor(a, x, y);
+                    var q = RL.GetImageColor(b, x, y);
+                    int d = Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B)));
+                    if (d > MaxChannelDifference) differing++;
+                    worst = Math.Max(worst, d);
+                }
+            Assert.True(differing > 0, "no outline in the picture: nothing was compared");
+            Assert.True(worst <= 112 && differing <= a.Width * a.Height / 100, $"{differing} pixels differ by more than {MaxChannelDifference}, the worst by {worst} of 255");
+        }
+        finally
+        {
+            RL.UnloadImage(a);
+            RL.UnloadImage(b);
+        }
+    }
+
     /// <summary>The last frame of a seeded, scripted run on a played save, drawn with or without the cache.</summary>
-    private static async Task<(string Shot, string Log)> Screenshot(TempDir dir, string name, string language, string click, bool cache, string? mode = null)
+    private static async Task<(string Shot, string Log)> Screenshot(TempDir dir, string name, string language, string click, bool cache, string? mode = null,
+                                                                    string? outlines = null, bool played = false)
     {
         string save = dir.File($"{name}.db");
         using (var store = SqliteStore.Open(save, new MemoryLog()))
         {
-            foreach (var (key, value) in new[] { ("tutorial", 1), ("lv", 30), ("stage", 120), ("stage_best", 120), ("cash", 500), ("package_gamespeed", 2) })
+            if (played) PlayedSave.Write(store, 600, 1);
+            else foreach (var (key, value) in new[] { ("tutorial", 1), ("lv", 30), ("stage", 120), ("stage_best", 120), ("cash", 500), ("package_gamespeed", 2) })
                 store.SetInt(key, value);
             store.Save();
         }
@@ -97,7 +137,7 @@ public class CachedUITests
             UseShellExecute = false,
         };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", Stagefall.StoreCrashChild.KillHarness.DotnetHost(),
-                                  Path.Combine(AppContext.BaseDirectory, "stagefall.dll"), "--frames", "480", "--save", save,
+                                  Path.Combine(AppContext.BaseDirectory, "stagefall.dll"), "--frames", played ? "900" : "480", "--save", save,
                                   "--lang", language, "--seed", "7", "--screenshot", shot })
             start.ArgumentList.Add(a);
         if (click.Length > 0) { start.ArgumentList.Add("--click"); start.ArgumentList.Add($"360:{click}"); }
@@ -105,6 +145,7 @@ public class CachedUITests
             start.Environment[v] = Directory.CreateDirectory(dir.File($"{name}-{v}")).FullName;
         start.Environment["STAGEFALL_UI_CACHE"] = mode ?? (cache ? "on" : "off");
         start.Environment["STAGEFALL_LOG_STDERR"] = "1";
+        if (outlines != null) start.Environment["STAGEFALL_GLYPH_OUTLINES"] = outlines;
         using var process = Process.Start(start)!;
         var stderr = process.StandardError.ReadToEndAsync();
         var stdout = process.StandardOutput.ReadToEndAsync();
