@@ -21,7 +21,9 @@ namespace Stagefall.Desktop;
 /// </para>
 /// <para>
 /// Only the glyphs of printable ASCII are composed (the numbers' alphabet); a text with any other glyph,
-/// a smaller or plain text, or a set where the atlas cannot be read back, is drawn the old way.
+/// a smaller or plain text, or a set where the atlas cannot be read back, is drawn the old way. Composing
+/// takes some tens of milliseconds: it runs on a worker the first time a face's outline is asked for, and
+/// the copies are drawn until it is done.
 /// </para>
 /// </summary>
 internal sealed unsafe class GlyphOutlines : IDisposable
@@ -40,12 +42,24 @@ internal sealed unsafe class GlyphOutlines : IDisposable
     private readonly Dictionary<(int Face, float X, float Y), Rectangle> regions = new();
     private readonly Texture2D[] atlases;
     private readonly bool[] tried;
+    private readonly Pending?[] pending;
+    private delegate* unmanaged<int, int, int, void> texParameteri;
+
+    /// <summary>A face's outlines being composed on a worker: the face's atlas read back, and where each glyph goes.</summary>
+    private sealed class Pending
+    {
+        public nint Read, Composed;
+        public int SourceWidth, SourceHeight, Height;
+        public required List<(Rectangle Source, Rectangle Region)> Placed;
+        public Task? Work;
+    }
 
     public GlyphOutlines(FontSet font)
     {
         this.font = font;
         atlases = new Texture2D[font.FaceCount];
         tried = new bool[font.FaceCount];
+        pending = new Pending?[font.FaceCount];
     }
 
     /// <summary>Draws the outline of a line as <see cref="TextPainter.DrawOutline"/> would; false (nothing drawn) where it cannot.</summary>
@@ -55,7 +69,13 @@ internal sealed unsafe class GlyphOutlines : IDisposable
         if (!tried[face])
         {
             tried[face] = true;
-            atlases[face] = Build(face);
+            pending[face] = Start(face);
+        }
+        // Composing takes some tens of milliseconds: on a worker, the copies drawn meanwhile.
+        if (pending[face] is { Work.IsCompleted: true } done)
+        {
+            pending[face] = null;
+            atlases[face] = Finish(done);
         }
         var atlas = atlases[face];
         if (atlas.Id == 0) return false;
@@ -75,19 +95,19 @@ internal sealed unsafe class GlyphOutlines : IDisposable
         return true;
     }
 
-    /// <summary>The composed outlines of a face's printable ASCII glyphs, or no texture where the face's atlas cannot be read.</summary>
-    private Texture2D Build(int face)
+    /// <summary>Reads back a face's atlas, places its printable ASCII glyphs and starts composing them; null where it cannot.</summary>
+    private Pending? Start(int face)
     {
         var source = font.FaceAtlas(face);
-        if (!CoverageSwizzle.Available || source.Format != PixelFormat.UncompressedGrayscale || source.Mipmaps < Levels) return default;
+        if (!CoverageSwizzle.Available || source.Format != PixelFormat.UncompressedGrayscale || source.Mipmaps < Levels) return null;
         if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var lib)
             || !NativeLibrary.TryGetExport(lib, "glad_glGetTexImage", out var slot) || *(nint*)slot == 0
             || !NativeLibrary.TryGetExport(lib, "glad_glPixelStorei", out var storeSlot) || *(nint*)storeSlot == 0
             || !NativeLibrary.TryGetExport(lib, "glad_glTexParameteri", out var paramSlot) || *(nint*)paramSlot == 0)
-            return default;
+            return null;
         var getTexImage = (delegate* unmanaged<int, int, int, int, void*, void>)*(nint*)slot;
         var pixelStorei = (delegate* unmanaged<int, int, void>)*(nint*)storeSlot;
-        var texParameteri = (delegate* unmanaged<int, int, int, void>)*(nint*)paramSlot;
+        texParameteri = (delegate* unmanaged<int, int, int, void>)*(nint*)paramSlot;
 
         // Where each glyph goes: shelves of regions aligned to the coarsest level.
         var placed = new List<(Rectangle Source, Rectangle Region)>();
@@ -104,7 +124,7 @@ internal sealed unsafe class GlyphOutlines : IDisposable
             shelfH = Math.Max(shelfH, ah);
         }
         int height = shelfY + shelfH;
-        if (placed.Count == 0 || height == 0) return default;
+        if (placed.Count == 0 || height == 0) return null;
         height = (height + Align - 1) / Align * Align;
 
         // The face's atlas, level by level, and the composed atlas in one block of its levels.
@@ -116,72 +136,95 @@ internal sealed unsafe class GlyphOutlines : IDisposable
             outTexels += (long)(AtlasWidth >> l) * (height >> l);
         }
         byte* read = (byte*)NativeMemory.Alloc((nuint)sourceTexels);
-        byte* composed = (byte*)NativeMemory.AllocZeroed((nuint)outTexels);
+        Rlgl.EnableTexture(source.Id);
+        pixelStorei(PackAlignment, 1);
+        byte* level = read;
+        for (int l = 0; l < Levels; l++)
+        {
+            getTexImage(Texture2D, l, Red, UnsignedByte, level);
+            level += (long)Math.Max(1, sw >> l) * Math.Max(1, sh >> l);
+        }
+        Rlgl.DisableTexture();
+        var work = new Pending
+        {
+            Read = (nint)read, Composed = (nint)NativeMemory.AllocZeroed((nuint)outTexels),
+            SourceWidth = sw, SourceHeight = sh, Height = height, Placed = placed,
+        };
+        work.Work = Task.Run(() => Compose(work));
+        return work;
+    }
+
+    /// <summary>Each glyph's sixteen copies added up, level by level, from the read-back atlas (on a worker).</summary>
+    private static void Compose(Pending work)
+    {
+        byte* src = (byte*)work.Read, dst = (byte*)work.Composed;
+        int sw = work.SourceWidth, sh = work.SourceHeight, height = work.Height;
+        Span<Vector2> offsets = stackalloc Vector2[16];
+        int o = 0;
+        for (int dy = -1; dy <= 1; dy++)
+            for (int dx = -1; dx <= 1; dx++)
+                if (dx != 0 || dy != 0)
+                {
+                    offsets[o++] = new Vector2(dx * Reach, dy * Reach);
+                    offsets[o++] = new Vector2(dx * Reach + Shift, dy * Reach);
+                }
+        for (int l = 0; l < Levels; l++)
+        {
+            int lw = Math.Max(1, sw >> l), lh = Math.Max(1, sh >> l), ow = AtlasWidth >> l;
+            float k = 1f / (1 << l);
+            foreach (var (glyph, region) in work.Placed)
+            {
+                int rx0 = (int)region.X >> l, ry0 = (int)region.Y >> l;
+                int rx1 = ((int)(region.X + region.Width) + (1 << l) - 1) >> l, ry1 = ((int)(region.Y + region.Height) + (1 << l) - 1) >> l;
+                for (int j = ry0; j < ry1; j++)
+                    for (int i = rx0; i < rx1; i++)
+                    {
+                        // This texel's centre, in level-0 texels from the glyph's padded source's corner.
+                        float px = (i + 0.5f) * (1 << l) - region.X - Margin, py = (j + 0.5f) * (1 << l) - region.Y - Margin;
+                        float clear = 1;
+                        foreach (var off in offsets)
+                        {
+                            float qx = px - off.X, qy = py - off.Y;
+                            // A copy's quad covers its padded source only.
+                            if (qx < 0 || qy < 0 || qx >= glyph.Width || qy >= glyph.Height) continue;
+                            clear *= 1 - Sample(src, lw, lh, (glyph.X + qx) * k, (glyph.Y + qy) * k);
+                        }
+                        dst[j * ow + i] = (byte)Math.Clamp((int)MathF.Round((1 - clear) * 255), 0, 255);
+                    }
+            }
+            src += (long)lw * lh;
+            dst += (long)ow * (height >> l);
+        }
+    }
+
+    /// <summary>The composed outlines as a texture (none where composing failed); the buffers are let go.</summary>
+    private Texture2D Finish(Pending work)
+    {
         try
         {
-            Rlgl.EnableTexture(source.Id);
-            pixelStorei(PackAlignment, 1);
-            byte* level = read;
-            for (int l = 0; l < Levels; l++)
-            {
-                getTexImage(Texture2D, l, Red, UnsignedByte, level);
-                level += (long)Math.Max(1, sw >> l) * Math.Max(1, sh >> l);
-            }
-            Rlgl.DisableTexture();
-
-            byte* src = read, dst = composed;
-            Span<Vector2> offsets = stackalloc Vector2[16];
-            for (int l = 0; l < Levels; l++)
-            {
-                int lw = Math.Max(1, sw >> l), lh = Math.Max(1, sh >> l), ow = AtlasWidth >> l;
-                float k = 1f / (1 << l);
-                int o = 0;
-                for (int dy = -1; dy <= 1; dy++)
-                    for (int dx = -1; dx <= 1; dx++)
-                        if (dx != 0 || dy != 0)
-                        {
-                            offsets[o++] = new Vector2(dx * Reach, dy * Reach);
-                            offsets[o++] = new Vector2(dx * Reach + Shift, dy * Reach);
-                        }
-                foreach (var (glyph, region) in placed)
-                {
-                    int rx0 = (int)region.X >> l, ry0 = (int)region.Y >> l;
-                    int rx1 = ((int)(region.X + region.Width) + (1 << l) - 1) >> l, ry1 = ((int)(region.Y + region.Height) + (1 << l) - 1) >> l;
-                    for (int j = ry0; j < ry1; j++)
-                        for (int i = rx0; i < rx1; i++)
-                        {
-                            // This texel's centre, in level-0 texels from the glyph's padded source's corner.
-                            float px = (i + 0.5f) * (1 << l) - region.X - Margin, py = (j + 0.5f) * (1 << l) - region.Y - Margin;
-                            float clear = 1;
-                            foreach (var off in offsets)
-                            {
-                                float qx = px - off.X, qy = py - off.Y;
-                                // A copy's quad covers its padded source only.
-                                if (qx < 0 || qy < 0 || qx >= glyph.Width || qy >= glyph.Height) continue;
-                                clear *= 1 - Sample(src, lw, lh, (glyph.X + qx) * k, (glyph.Y + qy) * k);
-                            }
-                            dst[j * ow + i] = (byte)Math.Clamp((int)MathF.Round((1 - clear) * 255), 0, 255);
-                        }
-                }
-                src += (long)lw * lh;
-                dst += (long)ow * (height >> l);
-            }
-            uint id = Rlgl.LoadTexture(composed, AtlasWidth, height, PixelFormat.UncompressedGrayscale, Levels);
+            if (!work.Work!.IsCompletedSuccessfully) return default;
+            uint id = Rlgl.LoadTexture((void*)work.Composed, AtlasWidth, work.Height, PixelFormat.UncompressedGrayscale, Levels);
             if (id == 0) return default;
             CoverageSwizzle.Apply(id);
             // The chain stops at the coarsest level composed (a texture missing its finer levels would draw nothing).
             Rlgl.EnableTexture(id);
             texParameteri(Texture2D, MaxLevel, Levels - 1);
             Rlgl.DisableTexture();
-            var texture = new Texture2D { Id = id, Width = AtlasWidth, Height = height, Mipmaps = Levels, Format = PixelFormat.UncompressedGrayscale };
+            var texture = new Texture2D { Id = id, Width = AtlasWidth, Height = work.Height, Mipmaps = Levels, Format = PixelFormat.UncompressedGrayscale };
             RL.SetTextureFilter(texture, TextureFilter.Bilinear);
             return texture;
         }
         finally
         {
-            NativeMemory.Free(read);
-            NativeMemory.Free(composed);
+            Free(work);
         }
+    }
+
+    private static void Free(Pending work)
+    {
+        NativeMemory.Free((void*)work.Read);
+        NativeMemory.Free((void*)work.Composed);
+        work.Read = work.Composed = 0;
     }
 
     /// <summary>A level's coverage sampled bilinearly at (x, y) in its texels, as the GPU samples it (texel centres at +0.5, edges clamped).</summary>
@@ -199,6 +242,14 @@ internal sealed unsafe class GlyphOutlines : IDisposable
 
     public void Dispose()
     {
+        for (int f = 0; f < pending.Length; f++)
+            if (pending[f] is { } work)
+            {
+                // The worker writes into the buffers until it ends.
+                try { work.Work!.Wait(); } catch (AggregateException) { }
+                Free(work);
+                pending[f] = null;
+            }
         foreach (var t in atlases)
             if (t.Id != 0) RL.UnloadTexture(t);
         Array.Clear(atlases);

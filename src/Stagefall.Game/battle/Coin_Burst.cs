@@ -6,8 +6,9 @@ namespace Stagefall.Game.Battle;
 
 /// <summary>
 /// The coins that spring from a killed monster: <see cref="count"/> of them (at most 30) fly up in a fan,
-/// fall and fade. Shown by the monster's death, hidden by its reset. The coin pictures are made the first
-/// time a burst needs that many, and kept.
+/// fall and fade. Shown by the monster's death, hidden by its reset. The coin pictures are made with the field
+/// (<see cref="MakeCoins"/>), so that play makes none; a burst built without them makes them the first time it
+/// needs that many, and keeps them.
 /// </summary>
 public sealed class Coin_Burst : Component
 {
@@ -26,6 +27,12 @@ public sealed class Coin_Burst : Component
     private float age;
 
     public int CoinsMade => coins.Count;
+
+    /// <summary>Makes every coin a burst can show now, hidden.</summary>
+    public void MakeCoins()
+    {
+        while (coins.Count < MaxCoins) coins.Add(MakeCoin(coins.Count));
+    }
 
     protected override void OnEnable()
     {

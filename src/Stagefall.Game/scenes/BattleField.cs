@@ -370,7 +370,7 @@ public static class BattleField
 
         var particle = new GameObject("Particle", go.transform, active: false);
         particle.transform.localPosition = new Vector3(0, 0.7f, 0);
-        particle.Attach(new Coin_Burst { coinSprite = res.Load<Sprite>(FieldArtPaths.Coin), sortingOrder = OrderCoins });
+        particle.Attach(new Coin_Burst { coinSprite = res.Load<Sprite>(FieldArtPaths.Coin), sortingOrder = OrderCoins }).MakeCoins();
 
         go.Attach(new Monster
         {
