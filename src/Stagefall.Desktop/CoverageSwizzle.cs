@@ -43,10 +43,7 @@ internal static unsafe class CoverageSwizzle
     {
         try
         {
-            // Raylib keeps each GL function it loaded in an exported pointer named after it.
-            if (NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib)
-                && NativeLibrary.TryGetExport(raylib, "glad_glTexParameteriv", out var slot) && *(nint*)slot != 0)
-                return *(nint*)slot;
+            if (RaylibGl.Entry("glTexParameteriv") is var loaded and not 0) return loaded;
             // glTexParameteriv dates from GL 1.1, which every platform's GL library exports.
             string? system = OperatingSystem.IsWindows() ? "opengl32.dll"
                 : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"

@@ -57,10 +57,8 @@ internal sealed unsafe class FramebufferCopy : IDisposable
     public static FramebufferCopy? TryCreate()
     {
         if (Environment.GetEnvironmentVariable("STAGEFALL_CELL_COPY") == "off") return null;
-        if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var lib)) return null;
-        nint Entry(string name) => NativeLibrary.TryGetExport(lib, "glad_" + name, out var slot) ? *(nint*)slot : 0;
-        nint tex = Entry("glTexImage2D"), blit = Entry("glBlitFramebuffer"), read = Entry("glReadPixels"), get = Entry("glGetIntegerv"),
-             store = Entry("glPixelStorei"), sub = Entry("glTexSubImage2D");
+        nint tex = RaylibGl.Entry("glTexImage2D"), blit = RaylibGl.Entry("glBlitFramebuffer"), read = RaylibGl.Entry("glReadPixels"),
+             get = RaylibGl.Entry("glGetIntegerv"), store = RaylibGl.Entry("glPixelStorei"), sub = RaylibGl.Entry("glTexSubImage2D");
         if (tex == 0 || blit == 0 || read == 0 || get == 0 || store == 0 || sub == 0) return null;
         var copy = new FramebufferCopy(tex, blit, read, get, store, sub);
         int samples = 0;

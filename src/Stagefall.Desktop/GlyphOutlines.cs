@@ -100,14 +100,11 @@ internal sealed unsafe class GlyphOutlines : IDisposable
     {
         var source = font.FaceAtlas(face);
         if (!CoverageSwizzle.Available || source.Format != PixelFormat.UncompressedGrayscale || source.Mipmaps < Levels) return null;
-        if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var lib)
-            || !NativeLibrary.TryGetExport(lib, "glad_glGetTexImage", out var slot) || *(nint*)slot == 0
-            || !NativeLibrary.TryGetExport(lib, "glad_glPixelStorei", out var storeSlot) || *(nint*)storeSlot == 0
-            || !NativeLibrary.TryGetExport(lib, "glad_glTexParameteri", out var paramSlot) || *(nint*)paramSlot == 0)
-            return null;
-        var getTexImage = (delegate* unmanaged<int, int, int, int, void*, void>)*(nint*)slot;
-        var pixelStorei = (delegate* unmanaged<int, int, void>)*(nint*)storeSlot;
-        texParameteri = (delegate* unmanaged<int, int, int, void>)*(nint*)paramSlot;
+        nint get = RaylibGl.Entry("glGetTexImage"), store = RaylibGl.Entry("glPixelStorei"), param = RaylibGl.Entry("glTexParameteri");
+        if (get == 0 || store == 0 || param == 0) return null;
+        var getTexImage = (delegate* unmanaged<int, int, int, int, void*, void>)get;
+        var pixelStorei = (delegate* unmanaged<int, int, void>)store;
+        texParameteri = (delegate* unmanaged<int, int, int, void>)param;
 
         // Where each glyph goes: shelves of regions aligned to the coarsest level.
         var placed = new List<(Rectangle Source, Rectangle Region)>();
