@@ -82,13 +82,15 @@ internal sealed unsafe class GlyphOutlines : IDisposable
         Span<(Rectangle Source, Rectangle Dst)> quads = stackalloc (Rectangle, Rectangle)[32];
         int n = font.GlyphQuads(text, x, lineTop, size, face, quads);
         if (n < 0) return false;
+        // Every glyph composed, or the line is drawn the old way: each region looked up once.
+        Span<Rectangle> found = stackalloc Rectangle[quads.Length];
         for (int i = 0; i < n; i++)
-            if (!regions.ContainsKey((face, quads[i].Source.X, quads[i].Source.Y))) return false;
+            if (!regions.TryGetValue((face, quads[i].Source.X, quads[i].Source.Y), out found[i])) return false;
         float scale = size / FontSet.BaseSize;
         for (int i = 0; i < n; i++)
         {
-            var (source, dst) = quads[i];
-            var region = regions[(face, source.X, source.Y)];
+            var (_, dst) = quads[i];
+            var region = found[i];
             var at = new Rectangle(dst.X - Margin * scale, dst.Y - Margin * scale, region.Width * scale, region.Height * scale);
             RL.DrawTexturePro(atlas, region, at, Vector2.Zero, 0, color);
         }
