@@ -67,9 +67,6 @@ internal static class Synth
         private readonly double[] sig = new double[Block], dt = new double[Block];
         private int blockAt, blockLength, total;
 
-        /// <summary>The note this cursor plays, or -1; kept here for whoever hands the cursors out.</summary>
-        public int Note = -1;
-
         public void Start(Tone t, ulong seed, double[]? arpSteps)
         {
             v = new Voice(t, seed, arpSteps);
