@@ -1,6 +1,5 @@
 namespace Stagefall.Engine;
 
-
 /// <summary>
 /// Lines of runs laid out in a width; the host draws exactly these. The characters of every run sit in one buffer the
 /// result keeps, and a result laid out again reuses its buffers: a text whose characters change every frame is laid
