@@ -183,7 +183,18 @@ internal sealed class SaveWriter : IDisposable
     /// <summary>Files a job; under <see cref="gate"/>.</summary>
     private void EnqueueHeld(object job, bool wake)
     {
-        if (job is SaveBatch batch) batch.Generation = ++published;
+        if (job is SaveBatch batch)
+        {
+            batch.Generation = ++published;
+            // The store may have grown a text or a key since the waiting and pooled batches were given room: they
+            // get it now, in the frame the store grew in, not in whichever later frame the writer's timing next
+            // hands one of them to the frame. Only under the gate does the frame thread touch them.
+            if (batch.RoomOf is { } store)
+            {
+                foreach (var pooled in pool) pooled.MakeRoomFor(store);
+                foreach (var (_, queued) in queue) (queued as SaveBatch)?.MakeRoomFor(store);
+            }
+        }
         if (stopping)
         {
             (job as RestoreJob)?.Fail("the save is closing");

@@ -247,6 +247,44 @@ public class SteadyAllocationTests
     }
 
     [Fact]
+    public void A_store_that_gained_a_key_allocates_nothing_in_the_frames_after()
+    {
+        // One key, the writer caught up after every frame: both pooled batches carry it in turn. Then a frame saves
+        // a second key, and the frames after it save both: the batch that waited in the pool while the store grew
+        // is the next frame's, which must find room for the new key already made, not make it itself. (A batch
+        // left in the pool longer, while the writer runs ahead, is taken at a moment its timing chooses.)
+        using var dir = new Storage.TempDir();
+        using var store = SqliteStore.Open(dir.File("save.db"), new Stagefall.Game.Host.MemoryLog());
+        var list = new char[64];
+        void Frame(int n, bool both)
+        {
+            store.FrameStarted();
+            n.TryFormat(list, out int length);
+            store.SetString(both && n % 2 == 1 ? "quest" : "clicker", list.AsSpan(0, length));
+            store.Save();
+            store.FrameEnded();
+        }
+        for (int n = 0; n < 200; n++)
+        {
+            Frame(n, both: false);
+            Assert.True(store.WaitUntilSaved());
+        }
+        Frame(201, both: true);
+        Assert.True(store.WaitUntilSaved());
+        long allocated = 0;
+        for (int n = 202; n < 210; n++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frame(n, both: true);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(store.WaitUntilSaved());
+        }
+        Assert.Equal(0, allocated);
+        Assert.Equal("209", store.GetString("quest"));
+        Assert.Equal("208", store.GetString("clicker"));
+    }
+
+    [Fact]
     public void A_store_whose_writer_falls_behind_allocates_nothing_once_settled()
     {
         // Two keys in turn, the writer caught up after every frame: each pooled batch carries only one of them.
